@@ -1,0 +1,59 @@
+namespace Eraforge.Engine;
+
+/// <summary>The world's clock. Scaled time drives every wait, movement and physics step.</summary>
+public sealed class GameTime
+{
+    private double time;
+    private double unscaledTime;
+    private float fixedDeltaTime = 0.02f;
+    private float timeScale = 1f;
+
+    internal bool inFixedStep;
+
+    /// <summary>Scaled time of this frame; inside a fixed step it is the fixed step.</summary>
+    public float DeltaTime => inFixedStep ? fixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled time of this frame, also inside a fixed step.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the world started.</summary>
+    public float SinceStart => (float)time;
+
+    public double TimeAsDouble => time;
+
+    public float UnscaledSinceStart => (float)unscaledTime;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>The fixed physics step in seconds; 0 runs no fixed step.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = value < 0 || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>The longest frame time the clock accepts, so one slow frame runs a bounded number of steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>The frame rate the host aims for; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        if (float.IsNaN(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
+        unscaledDelta = MathF.Min(unscaledDelta, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        unscaledTime += unscaledDelta;
+        FrameDeltaTime = unscaledDelta * timeScale;
+        time += FrameDeltaTime;
+    }
+}

@@ -1,0 +1,204 @@
+using Eraforge.Engine.Animation;
+using Eraforge.Engine.Physics;
+using Eraforge.Engine.Platform;
+
+namespace Eraforge.Engine;
+
+/// <summary>
+/// The running game: its objects, clock, input, log, random numbers, settings, scenes and
+/// systems. The host steps it one frame at a time; static facades read the current world.
+/// </summary>
+public sealed partial class World
+{
+    [ThreadStatic]
+    private static World? current;
+
+    private readonly UpdateList updates = new(UpdatePhase.Update);
+    private readonly UpdateList fixedUpdates = new(UpdatePhase.FixedUpdate);
+    private readonly UpdateList lateUpdates = new(UpdatePhase.LateUpdate);
+    private readonly List<WorldSystem> systems = new();
+    private readonly Dictionary<Type, object> registries = new();
+    private readonly List<string> screenshotRequests = new();
+    private double fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        current = this;
+        Options = options;
+        Log = new EngineLog();
+        foreach (var sink in options.LogSinks) Log.AddSink(sink);
+        Random = new Rng(options.Seed);
+        Clock = options.Clock ?? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        DataDirectory = options.DataDirectory ?? Eraforge.Engine.Platform.DataDirectory.Default();
+        Settings = new SettingsStore(DataDirectory, Log, options.PersistSettings);
+        Input = new InputState();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = AddSystem(new PhysicsWorld(this));
+        Animation = AddSystem(new AnimationSystem(this));
+    }
+
+    /// <summary>The world the host has made current on this thread.</summary>
+    public static World? Current => current;
+
+    public WorldOptions Options { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; }
+
+    public EngineLog Log { get; }
+
+    public Rng Random { get; }
+
+    public SettingsStore Settings { get; }
+
+    public IClock Clock { get; set; }
+
+    /// <summary>The folder for settings, logs, screenshots and the analytics log.</summary>
+    public string DataDirectory { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public AnimationSystem Animation { get; }
+
+    /// <summary>Screenshot paths asked for this frame; the host writes them after drawing.</summary>
+    public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
+
+    public void MakeCurrent() => current = this;
+
+    public T AddSystem<T>(T system) where T : WorldSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    public Registry<T> Registry<T>() where T : Behaviour
+    {
+        if (!registries.TryGetValue(typeof(T), out var r))
+        {
+            r = new Registry<T>();
+            registries.Add(typeof(T), r);
+        }
+        return (Registry<T>)r;
+    }
+
+    /// <summary>Queues a screenshot to be written as a PNG at path after this frame is drawn.</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Add(path);
+
+    /// <summary>The host calls this after it has taken the screenshots.</summary>
+    public void ClearScreenshotRequests() => screenshotRequests.Clear();
+
+    /// <summary>Loads the scene at index at once, before the first frame; later loads go through Scenes.Load.</summary>
+    public void StartWithScene(int index)
+    {
+        current = this;
+        if (Scenes.Load(index)) LoadPendingScene();
+    }
+
+    /// <summary>One frame, in the engine's fixed order.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        current = this;
+        Input.BeginFrame();                       // 1. input
+        Time.BeginFrame(unscaledDeltaTime);
+        RunStarts();                              // 2. Start
+        RunFixedSteps();                          // 3. fixed steps, physics, contacts
+        RunPhase(updates, UpdatePhase.Update);    // 4. Update
+        Routines.ResumeDue();                     // 5. routines
+        float dt = Time.FrameDeltaTime;
+        for (int i = 0; i < systems.Count; i++)   // 6. animation
+        {
+            systems[i].Animate(dt);
+        }
+        RunPhase(lateUpdates, UpdatePhase.LateUpdate); // 7. LateUpdate
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterLateUpdate(dt);
+        }
+        ProcessDestroys();                        // 8. destroys, then a requested scene load
+        if (Scenes.LoadPending) LoadPendingScene();
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        if (step <= 0f || Time.TimeScale <= 0f) return;
+        fixedAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        const int maxSteps = 32;
+        Time.inFixedStep = true;
+        try
+        {
+            while (fixedAccumulator >= step - 1e-7)
+            {
+                fixedAccumulator -= step;
+                RunPhase(fixedUpdates, UpdatePhase.FixedUpdate);
+                for (int i = 0; i < systems.Count; i++)
+                {
+                    systems[i].FixedStep(step);
+                }
+                if (++steps >= maxSteps)
+                {
+                    fixedAccumulator = 0; // drop the backlog rather than spiral
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            Time.inFixedStep = false;
+        }
+    }
+
+    private void RunPhase(UpdateList list, UpdatePhase phase)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case UpdatePhase.Update: b.Update(); break;
+                    case UpdatePhase.FixedUpdate: b.FixedUpdate(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, b, phase.ToString());
+            }
+        }
+        list.Compact();
+    }
+
+    /// <summary>Logs a failure in one component's callback; the frame goes on.</summary>
+    public void ReportException(Exception e, Component? where, string callback)
+    {
+        string obj = where is null ? "?" : where.GameObject.Name;
+        string type = where?.GetType().Name ?? "?";
+        Log.Error($"{type}.{callback} on '{obj}' failed: {e.GetType().Name}: {e.Message}", where, e);
+    }
+
+    internal int LiveUpdateCount => updates.LiveCount;
+}

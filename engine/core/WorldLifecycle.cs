@@ -1,0 +1,321 @@
+namespace Eraforge.Engine;
+
+// The life cycle of objects and components: creation, activation, enabling, start, destroy.
+public sealed partial class World
+{
+    private readonly List<Behaviour> pendingAwake = new(256);
+    private readonly List<Behaviour> pendingStart = new(256);
+    private readonly List<EngineObject> endOfFrameDestroys = new(64);
+    private readonly List<(EngineObject Target, double Due)> delayedDestroys = new(64);
+    private int constructionDepth;
+    private Scene? defaultScene;
+
+    /// <summary>While building a scene or a template, components wake only when the outermost build ends.</summary>
+    internal void BeginConstruction() => constructionDepth++;
+
+    internal void EndConstruction()
+    {
+        if (--constructionDepth > 0) return;
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var b = pendingAwake[i];
+            if (b.Exists && b.GameObject.activeInHierarchy) Wake(b);
+        }
+        pendingAwake.Clear();
+    }
+
+    internal void ObjectCreated(GameObject go)
+    {
+        var scene = Scenes.Active ?? (defaultScene ??= new Scene(-1, "untitled"));
+        go.scene = scene;
+        scene.roots.Add(go);
+        go.activeInHierarchy = true;
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is not Behaviour b || !c.GameObject.activeInHierarchy) return;
+        if (constructionDepth > 0) pendingAwake.Add(b);
+        else Wake(b);
+    }
+
+    internal void Reparent(GameObject go, Transform? oldParent, Transform? newParent)
+    {
+        if (oldParent is null) go.scene?.roots.Remove(go);
+        if (newParent is null) go.scene?.roots.Add(go);
+        else go.scene = newParent.GameObject.scene;
+    }
+
+    /// <summary>Recomputes the object's active-in-hierarchy state and applies the change to its subtree.</summary>
+    internal void RefreshActivation(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        bool active = go.ActiveSelf && (parent is null || parent.GameObject.activeInHierarchy);
+        if (active != go.activeInHierarchy) SetHierarchyActive(go, active);
+    }
+
+    private void SetHierarchyActive(GameObject go, bool active)
+    {
+        go.activeInHierarchy = active;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            if (active)
+            {
+                if (!b.awoken)
+                {
+                    if (constructionDepth > 0) pendingAwake.Add(b);
+                    else Wake(b);
+                }
+                else if (b.Enabled && !b.live)
+                {
+                    Enable(b);
+                }
+            }
+            else
+            {
+                Routines.StopAll(b);
+                if (b.live) Disable(b);
+            }
+        }
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            bool childActive = active && child.ActiveSelf;
+            if (childActive != child.activeInHierarchy) SetHierarchyActive(child, childActive);
+        }
+    }
+
+    internal void BehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.GameObject.activeInHierarchy || !b.awoken) return;
+        if (b.Enabled && !b.live) Enable(b);
+        else if (!b.Enabled && b.live) Disable(b);
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        Invoke(b, LifeCall.Awake);
+        if (b.Exists && b.Enabled && b.GameObject.activeInHierarchy && !b.live) Enable(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.live = true;
+        if (b.started) Register(b);
+        else if (!b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStart.Add(b);
+        }
+        Invoke(b, LifeCall.OnEnable);
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.live = false;
+        Unregister(b);
+        Invoke(b, LifeCall.OnDisable);
+    }
+
+    private void Register(Behaviour b)
+    {
+        var info = b.TypeInfo;
+        if (info.HasUpdate) updates.Add(b);
+        if (info.HasFixedUpdate) fixedUpdates.Add(b);
+        if (info.HasLateUpdate) lateUpdates.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        updates.Remove(b);
+        fixedUpdates.Remove(b);
+        lateUpdates.Remove(b);
+    }
+
+    /// <summary>Frame step 2: Start for every component that is enabled and has not started.</summary>
+    private void RunStarts()
+    {
+        // Components created by a Start are started in this same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            b.startQueued = false;
+            if (!b.live || b.started) continue;
+            b.started = true;
+            Invoke(b, LifeCall.Start);
+            if (b.live) Register(b);
+        }
+        pendingStart.Clear();
+    }
+
+    internal void Destroy(EngineObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((target, Time.TimeAsDouble + delay));
+            return;
+        }
+        if (target is GameObject go)
+        {
+            if (go.destroyQueued || go.destroyed) return;
+            go.destroyQueued = true;
+        }
+        endOfFrameDestroys.Add(target);
+    }
+
+    /// <summary>Frame step 8: end-of-frame destroys, then delayed ones whose time is up.</summary>
+    private void ProcessDestroys()
+    {
+        for (int i = 0; i < endOfFrameDestroys.Count; i++)
+        {
+            DestroyTarget(endOfFrameDestroys[i]);
+        }
+        endOfFrameDestroys.Clear();
+        if (delayedDestroys.Count == 0) return;
+        double now = Time.TimeAsDouble;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (now < due - 1e-6) continue;
+            delayedDestroys.RemoveAt(i);
+            DestroyTarget(target);
+        }
+    }
+
+    private void DestroyTarget(EngineObject target)
+    {
+        switch (target)
+        {
+            case GameObject go: DestroyNow(go); break;
+            case Component c when c.Exists: DestroyComponentNow(c); break;
+        }
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        if (go.activeInHierarchy) SetHierarchyActive(go, false);
+        DestroySubtree(go);
+        var parent = go.Transform.Parent;
+        if (parent is null) go.scene?.roots.Remove(go);
+        go.Transform.DetachFromParentForDestroy();
+    }
+
+    private void DestroySubtree(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+                Unregister(b);
+                if (b.awoken && !b.destroyed) Invoke(b, LifeCall.OnDestroy);
+            }
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++) DestroySubtree(children[i].GameObject);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException("A transform goes with its object: destroy the object instead.");
+        if (c is Behaviour b)
+        {
+            if (b.live) Disable(b);
+            Routines.StopAll(b);
+            Unregister(b);
+            if (b.awoken) Invoke(b, LifeCall.OnDestroy);
+        }
+        c.destroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void LoadPendingScene()
+    {
+        int index = Scenes.TakePending();
+        if (index < 0) return;
+        UnloadActiveScene();
+        var def = Scenes.GetDefinition(index);
+        var scene = new Scene(index, def.Name);
+        Scenes.Active = scene;
+        BeginConstruction();
+        try
+        {
+            def.Build(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{def.Name}' (index {index}) failed to build: {e.GetType().Name}: {e.Message}", null, e);
+        }
+        finally
+        {
+            EndConstruction();
+        }
+    }
+
+    private void UnloadActiveScene()
+    {
+        var scene = Scenes.Active ?? defaultScene;
+        if (scene is not null)
+        {
+            var roots = scene.roots.ToArray();
+            foreach (var go in roots)
+            {
+                if (go.activeInHierarchy) SetHierarchyActive(go, false);
+            }
+            foreach (var go in roots)
+            {
+                if (!go.destroyed) DestroySubtree(go);
+            }
+            scene.roots.Clear();
+            defaultScene = null;
+        }
+        Routines.Clear();
+        pendingStart.Clear();
+        pendingAwake.Clear();
+        endOfFrameDestroys.Clear();
+        delayedDestroys.Clear();
+        updates.Compact();
+        fixedUpdates.Compact();
+        lateUpdates.Compact();
+        fixedAccumulator = 0;
+        foreach (var s in systems) s.SceneUnloaded();
+    }
+
+    private void Invoke(Behaviour b, LifeCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case LifeCall.Awake: b.Awake(); break;
+                case LifeCall.OnEnable: b.OnEnable(); break;
+                case LifeCall.Start: b.Start(); break;
+                case LifeCall.OnDisable: b.OnDisable(); break;
+                case LifeCall.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, b, call.ToString());
+        }
+    }
+
+    private enum LifeCall
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Eraforge.Engine.Platform;
+
+namespace Eraforge.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window: a fixed clock, scripted pointer and key input, the log
+/// open to assertions. Same seed and same script give the same frames every time.
+/// </summary>
+public sealed class HeadlessHost : FrameDriver
+{
+    private Vector2 pointer;
+    private bool held;
+
+    public HeadlessHost(IEnumerable<SceneDefinition> scenes, WorldOptions? options = null, float frameTime = 1f / 60f)
+        : base(scenes, options ?? new WorldOptions { PersistSettings = false, DataDirectory = Path.Combine(Path.GetTempPath(), "eraforge-headless") })
+    {
+        FrameTime = frameTime;
+    }
+
+    /// <summary>A host over one scene built by the given action.</summary>
+    public static HeadlessHost ForScene(Action<World> build, WorldOptions? options = null)
+    {
+        var host = new HeadlessHost([new SceneDefinition("test", build)], options);
+        host.Start();
+        return host;
+    }
+
+    public float FrameTime { get; set; }
+
+    public EngineLog Log => World.Log;
+
+    /// <summary>Every screenshot path the game asked for.</summary>
+    public List<string> Screenshots { get; } = new();
+
+    public void Step() => Step(FrameTime);
+
+    public override void Step(float deltaTime)
+    {
+        base.Step(deltaTime);
+        if (World.ScreenshotRequests.Count > 0)
+        {
+            Screenshots.AddRange(World.ScreenshotRequests);
+            World.ClearScreenshotRequests();
+        }
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps for the given scaled-clock seconds (rounded up to whole frames).</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Steps until the condition holds; false if it did not within maxFrames.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        pointer = position;
+        held = true;
+        World.Input.ReportPointer(true, position);
+    }
+
+    public void PointerMove(Vector2 position)
+    {
+        pointer = position;
+        World.Input.ReportPointer(held, position);
+    }
+
+    public void PointerUp()
+    {
+        held = false;
+        World.Input.ReportPointer(false, pointer);
+    }
+
+    /// <summary>Press and release at a point, one frame apart.</summary>
+    public void Tap(Vector2 position)
+    {
+        PointerDown(position);
+        Step();
+        PointerUp();
+        Step();
+    }
+
+    public void PressKey(Key key) => World.Input.ReportKeyPress(key);
+}
