@@ -36,7 +36,7 @@ public static class HtmlColor
 
     /// <summary>
     /// True when text is a colour. On failure the colour holds the channels read before the
-    /// fault (the rest 0, alpha 1), so a caller that ignores the result still gets a colour.
+    /// fault (the rest 0, alpha 1; a bad length reads nothing), so a caller that ignores the result still gets a colour.
     /// </summary>
     public static bool TryParse(string? text, out Color color)
     {
@@ -46,12 +46,7 @@ public static class HtmlColor
         if (text[0] != '#') return Named.TryGetValue(text, out color) || FailWith(out color);
         var hex = text.AsSpan(1);
         int perChannel = hex.Length switch { 3 or 4 => 1, 6 or 8 => 2, _ => 0 };
-        if (perChannel == 0)
-        {
-            // Read what whole channels there are, then report the bad length.
-            ReadChannels(hex, hex.Length >= 6 ? 2 : 1, ref color);
-            return false;
-        }
+        if (perChannel == 0) return false; // a length no form has: nothing is read
         return ReadChannels(hex, perChannel, ref color) == hex.Length / perChannel;
     }
 

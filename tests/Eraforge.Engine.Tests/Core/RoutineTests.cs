@@ -1,0 +1,148 @@
+using System.Collections;
+using Eraforge.Engine;
+using Eraforge.Engine.Hosting;
+
+namespace Eraforge.Engine.Tests.Core;
+
+public sealed class RoutineTests
+{
+    private sealed class Waiter : Behaviour
+    {
+        public int ResumedAtFrame = -1;
+        public int Ticks;
+
+        public IEnumerator WaitThenMark(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            ResumedAtFrame = World.Time.FrameCount;
+        }
+
+        public IEnumerator TickForever()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+
+        public IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine broke");
+        }
+    }
+
+    private static (HeadlessHost Host, Waiter Waiter) Make()
+    {
+        Waiter? w = null;
+        var host = HeadlessHost.ForScene(_ => w = new GameObject("W").AddComponent<Waiter>());
+        return (host, w!);
+    }
+
+    [Theory]
+    [InlineData(1.0f, 60)]   // one second at 60 frames a second
+    [InlineData(0.5f, 120)]  // half speed: twice the frames
+    public void Wait_Counts_Scaled_Seconds(float scale, int expectedFrame)
+    {
+        var (host, w) = Make();
+        host.World.Time.TimeScale = scale;
+        w.StartRoutine(w.WaitThenMark(1f));
+        host.StepUntil(() => w.ResumedAtFrame >= 0, 400);
+        Assert.InRange(w.ResumedAtFrame, expectedFrame, expectedFrame + 1);
+    }
+
+    [Fact]
+    public void Pause_Postpones_A_Wait_By_Its_Length()
+    {
+        var (host, w) = Make();
+        w.StartRoutine(w.WaitThenMark(1f));
+        host.Step(30);
+        host.World.Time.TimeScale = 0f;
+        host.Step(45);
+        Assert.Equal(-1, w.ResumedAtFrame);
+        host.World.Time.TimeScale = 1f;
+        host.StepUntil(() => w.ResumedAtFrame >= 0, 400);
+        Assert.InRange(w.ResumedAtFrame, 105, 106);
+    }
+
+    [Fact]
+    public void Body_Runs_At_Once_Up_To_Its_First_Wait()
+    {
+        var (host, w) = Make();
+        w.StartRoutine(w.TickForever());
+        Assert.Equal(1, w.Ticks);
+        host.Step(3);
+        Assert.Equal(4, w.Ticks);
+    }
+
+    [Fact]
+    public void Stopping_By_Handle_And_All_At_Once()
+    {
+        var (host, w) = Make();
+        var a = w.StartRoutine(w.TickForever());
+        w.StartRoutine(w.TickForever());
+        host.Step();
+        w.StopRoutine(a);
+        Assert.False(a.IsRunning);
+        host.Step();
+        Assert.Equal(2 + 2 + 1, w.Ticks); // both started, both ticked once, then only one
+        w.StopAllRoutines();
+        host.Step(3);
+        Assert.Equal(5, w.Ticks);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Fact]
+    public void Deactivation_Ends_Routines_But_Disabling_Does_Not()
+    {
+        var (host, w) = Make();
+        var r = w.StartRoutine(w.TickForever());
+        w.Enabled = false;
+        host.Step(2);
+        Assert.True(r.IsRunning);
+        Assert.Equal(3, w.Ticks);
+        w.Enabled = true;
+        w.GameObject.SetActive(false);
+        Assert.False(r.IsRunning);
+        w.GameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(3, w.Ticks);
+    }
+
+    [Fact]
+    public void Destroying_The_Component_Ends_Its_Routines()
+    {
+        var (host, w) = Make();
+        var r = w.StartRoutine(w.TickForever());
+        GameObject.Destroy(w);
+        host.Step();
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void A_Throwing_Routine_Ends_And_Is_Logged()
+    {
+        var (host, w) = Make();
+        var r = w.StartRoutine(w.Throws());
+        host.Step(2);
+        Assert.False(r.IsRunning);
+        Assert.True(host.Log.Contains("routine broke", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_Routine_Can_Wait_For_Another()
+    {
+        var (host, w) = Make();
+        IEnumerator Outer()
+        {
+            yield return w.WaitThenMark(0.5f);
+            w.Ticks = 100;
+        }
+        w.StartRoutine(Outer());
+        host.StepSeconds(0.4f);
+        Assert.Equal(0, w.Ticks);
+        host.StepSeconds(0.2f);
+        Assert.Equal(100, w.Ticks);
+    }
+}

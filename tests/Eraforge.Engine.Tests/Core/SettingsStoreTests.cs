@@ -1,0 +1,64 @@
+using Eraforge.Engine;
+using Eraforge.Engine.Platform;
+
+namespace Eraforge.Engine.Tests.Core;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "eraforge-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Values_Survive_A_Restart()
+    {
+        var a = new SettingsStore(dir, new EngineLog());
+        Assert.False(a.HasKey("lastPlayedLevel"));
+        Assert.Equal(1, a.GetInt("lastPlayedLevel", 1));
+        a.SetInt("lastPlayedLevel", 3);
+        a.SetInt("fakeLevel", -7);
+
+        var b = new SettingsStore(dir, new EngineLog());
+        Assert.True(b.HasKey("lastPlayedLevel"));
+        Assert.Equal(3, b.GetInt("lastPlayedLevel", 1));
+        Assert.Equal(-7, b.GetInt("fakeLevel", 1));
+    }
+
+    [Fact]
+    public void A_Crash_In_The_Middle_Of_A_Write_Keeps_The_Last_Whole_File()
+    {
+        var a = new SettingsStore(dir, new EngineLog());
+        a.SetInt("fakeLevel", 4);
+        a.BeforeReplace = () => throw new IOException("power cut");
+        a.SetInt("fakeLevel", 5); // the temporary file is written but never replaces the store
+
+        var log = new EngineLog();
+        var b = new SettingsStore(dir, log);
+        Assert.Equal(4, b.GetInt("fakeLevel"));
+        Assert.Equal(0, log.WarningCount);
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json.corrupt")));
+    }
+
+    [Theory]
+    [InlineData("{ \"fakeLevel\": 3")]       // torn
+    [InlineData("not json at all")]
+    [InlineData("{ \"fakeLevel\": \"three\" }")] // wrong type
+    [InlineData("null")]
+    public void A_Corrupt_File_Gives_Defaults_And_Is_Kept_Aside(string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), content);
+        var log = new EngineLog();
+        var s = new SettingsStore(dir, log);
+
+        Assert.Equal(1, s.GetInt("fakeLevel", 1));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(dir, "settings.json.corrupt")));
+        Assert.True(log.Contains("settings.json", LogLevel.Warning));
+
+        s.SetInt("fakeLevel", 2); // and the store works again
+        Assert.Equal(2, new SettingsStore(dir, new EngineLog()).GetInt("fakeLevel"));
+    }
+}
