@@ -1,0 +1,10 @@
+namespace Eraforge.Bench;
+
+/// <summary>Every frame-loop measurement, run by `--frames`. Add yours here.</summary>
+public static class FrameLoops
+{
+    public static readonly Func<int, FrameLoop.Result>[] All =
+    [
+        CoreFrameBench.Smoke,
+    ];
+}
