@@ -1,6 +1,54 @@
+using Eraforge.Content;
+using Eraforge.Content.Gallery;
+using Eraforge.Content.Showcase;
+using Eraforge.Engine;
+using Eraforge.Engine.Hosting;
+
 namespace Eraforge.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Eraforge: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        string dataDirectory = options.DataDirectory ?? Engine.Platform.DataDirectory.Default();
+        using var logFile = new LogFileSink(Path.Combine(dataDirectory, "eraforge.log"));
+        var worldOptions = new WorldOptions
+        {
+            DataDirectory = dataDirectory,
+            Clock = new Engine.Platform.SystemClock(),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            LogSinks = [new ConsoleLogSink(), logFile],
+        };
+        IReadOnlyList<SceneDefinition> scenes = options.Mode switch
+        {
+            StartMode.Showcase => [ShowcaseScene.Definition],
+            StartMode.Gallery => [GalleryScene.Definition],
+            _ => SceneList.Build(),
+        };
+        var driver = new FrameDriver(scenes, worldOptions);
+        try
+        {
+            new DesktopHost(driver, options).Run(0);
+            return driver.World.Log.ErrorCount == 0 ? 0 : 1;
+        }
+        catch (InvalidOperationException e)
+        {
+            driver.World.Log.Error(e.Message);
+            return 1;
+        }
+    }
 }

@@ -38,6 +38,7 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Physics = AddSystem(new PhysicsWorld(this));
         Animation = AddSystem(new AnimationSystem(this));
+        Sdk = options.Sdk ?? new RecordingPublisherSdk();
     }
 
     /// <summary>The world the host has made current on this thread.</summary>
@@ -69,6 +70,9 @@ public sealed partial class World
     public PhysicsWorld Physics { get; }
 
     public AnimationSystem Animation { get; }
+
+    /// <summary>The publisher's SDK; a recorder unless the host gives the real one.</summary>
+    public IPublisherSdk Sdk { get; set; }
 
     /// <summary>Screenshot paths asked for this frame; the host writes them after drawing.</summary>
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;

@@ -21,4 +21,7 @@ public sealed class WorldOptions
     public int ScreenHeight { get; init; } = 960;
 
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>The publisher's SDK; null gives the world a <see cref="RecordingPublisherSdk"/>.</summary>
+    public IPublisherSdk? Sdk { get; init; }
 }

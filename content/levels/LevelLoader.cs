@@ -1,0 +1,171 @@
+using System.Text.Json;
+namespace Eraforge.Content.Levels;
+
+/// <summary>Reads and checks level files; see README.md beside them for the format.</summary>
+public static class LevelLoader
+{
+    public const string FolderName = "levels";
+    public const string Pattern = "*.json";
+
+    public static readonly IReadOnlyList<string> Themes = ["meadow", "desert", "snow", "canyon"];
+    public static readonly IReadOnlyList<string> Hints = ["drag", "tap"];
+
+    /// <summary>The levels folder shipped beside the game's assemblies.</summary>
+    public static string DefaultDirectory
+    {
+        get
+        {
+            var dir = Path.GetDirectoryName(typeof(LevelLoader).Assembly.Location);
+            return Path.Combine(string.IsNullOrEmpty(dir) ? AppContext.BaseDirectory : dir, FolderName);
+        }
+    }
+
+    /// <summary>
+    /// Every level file of the folder in name order. A bad file is kept as an entry with its error,
+    /// so its scene can show the message instead of the level.
+    /// </summary>
+    public static IReadOnlyList<LevelEntry> LoadAll(string directory)
+    {
+        var entries = new List<LevelEntry>();
+        if (!Directory.Exists(directory)) return entries;
+        var files = Directory.GetFiles(directory, Pattern);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            string name = Path.GetFileName(path);
+            try
+            {
+                var data = Parse(name, File.ReadAllText(path));
+                if (data.Tutorial && entries.Count > 0)
+                {
+                    throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
+                }
+                entries.Add(new LevelEntry(name, data, null));
+            }
+            catch (LevelFileException e)
+            {
+                entries.Add(new LevelEntry(name, null, e));
+            }
+            catch (IOException e)
+            {
+                entries.Add(new LevelEntry(name, null, new LevelFileException(name, "", "could not be read: " + e.Message, e)));
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                entries.Add(new LevelEntry(name, null, new LevelFileException(name, "", "could not be read: " + e.Message, e)));
+            }
+        }
+        return entries;
+    }
+
+    /// <summary>Parses one level file's text; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
+    public static LevelData Parse(string file, string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? $" (line {line + 1}, column {e.BytePositionInLine + 1})" : "";
+            throw new LevelFileException(file, "", "is not valid JSON" + where + ": " + FirstSentence(e.Message), e);
+        }
+        using (doc)
+        {
+            var root = JsonFields.Root(doc.RootElement, file);
+            string name = root.Text("name", 40);
+            bool tutorial = root.Bool("tutorial", false);
+            int fps = root.Integer("fps", 15, 240, 60);
+            var track = ReadTrack(root.Object("track"));
+            var player = ReadPlayer(root.Object("player"), track);
+            var cameras = ReadCameras(root.Object("cameras"));
+            var screen = ReadScreen(root.OptionalObject("screen"), tutorial);
+            root.Done();
+            return new LevelData(file, name, tutorial, fps, track, player, cameras, screen);
+        }
+    }
+
+    private static TrackData ReadTrack(JsonFields f)
+    {
+        float length = f.Number("length", 60, 5000);
+        float width = f.Number("width", 4, 20);
+        float finish = f.Number("finish", 30, 5000);
+        if (finish > length - 10) throw f.Fail("finish", $"must stand at least 10 units before the track's end (length {length}), not at {finish}");
+        var look = ReadLook(f.Object("look"));
+        var scenery = ReadScenery(f.Object("scenery"));
+        f.Done();
+        return new TrackData(length, width, finish, look, scenery);
+    }
+
+    private static TrackLook ReadLook(JsonFields f)
+    {
+        var look = new TrackLook(
+            f.Colour("surface"),
+            f.Colour("stripe"),
+            f.Colour("rim"),
+            f.Colour("ground"),
+            f.Colour("skyTop"),
+            f.Colour("skyHorizon"));
+        f.Done();
+        return look;
+    }
+
+    private static SceneryData ReadScenery(JsonFields f)
+    {
+        var s = new SceneryData(f.Choice("theme", Themes), f.Number("density", 0, 1), f.Integer("seed", 0, int.MaxValue, 1));
+        f.Done();
+        return s;
+    }
+
+    private static PlayerData ReadPlayer(JsonFields f, TrackData track)
+    {
+        float speed = f.Number("speed", 0.5f, 40);
+        float swerve = f.Number("swerveSpeed", 0, 1000);
+        float maxX = f.Number("maxX", 0, 10);
+        if (maxX > track.Width / 2 - 0.5f) throw f.Fail("maxX", $"must keep the platform on the track: at most {track.Width / 2 - 0.5f} for a track {track.Width} wide, not {maxX}");
+        f.Done();
+        return new PlayerData(speed, swerve, maxX);
+    }
+
+    private static CameraSetups ReadCameras(JsonFields f)
+    {
+        var setups = new CameraSetups(
+            ReadCamera(f.Object("startup")),
+            ReadCamera(f.Object("default")),
+            ReadCamera(f.Object("fight")),
+            f.Number("blendTime", 0, 5, 1f));
+        f.Done();
+        return setups;
+    }
+
+    private static CameraSetup ReadCamera(JsonFields f)
+    {
+        var offset = f.Vector("offset", 100);
+        var lookAt = f.Vector("lookAt", 100);
+        if (offset == lookAt) throw f.Fail("lookAt", "must differ from offset, or the camera has nowhere to look");
+        var setup = new CameraSetup(offset, lookAt, f.Number("fieldOfView", 20, 100, 60));
+        f.Done();
+        return setup;
+    }
+
+    private static LevelScreenData ReadScreen(JsonFields? f, bool tutorial)
+    {
+        if (f is null) return new LevelScreenData("drag", "tap to start", tutorial ? "drag to steer" : "");
+        var screen = new LevelScreenData(
+            f.Choice("hint", Hints, "drag"),
+            f.Text("tapText", 24, "tap to start"),
+            f.Text("tutorialText", 60, tutorial ? "drag to steer" : ""));
+        f.Done();
+        return screen;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int dot = message.IndexOf(". ", StringComparison.Ordinal);
+        return dot > 0 ? message[..(dot + 1)] : message;
+    }
+}
+
+/// <summary>One level file of the build: its data, or the reason it cannot be played.</summary>
+public sealed record LevelEntry(string File, LevelData? Data, LevelFileException? Error);

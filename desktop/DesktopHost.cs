@@ -1,0 +1,63 @@
+using Eraforge.Desktop.Rendering;
+using Eraforge.Engine;
+using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Platform;
+using Raylib_cs;
+
+namespace Eraforge.Desktop;
+
+/// <summary>
+/// Runs the game in a window: input in, one engine frame with the real clock, then the frame
+/// drawn and the requested screenshots written, until the window closes or the frame budget runs out.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private readonly FrameDriver driver;
+    private readonly HostOptions options;
+    private readonly InputMapper input = new();
+
+    public DesktopHost(FrameDriver driver, HostOptions options)
+    {
+        this.driver = driver;
+        this.options = options;
+    }
+
+    public World World => driver.World;
+
+    public void Run(int startScene)
+    {
+        var world = World;
+        using var window = Window.Open(options.Width, options.Height, world.Log);
+        using var audio = new AudioDevice(world.Log);
+        using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
+        world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, MSAA {(window.Msaa ? "on" : "off")}, audio {(audio.IsOpen ? "on" : "off")}.");
+        UpdateScreen(window);
+        driver.Start(startScene);
+        int frame = 0;
+        while (!window.ShouldClose)
+        {
+            window.ApplyFrameRate(world.Time.TargetFrameRate);
+            UpdateScreen(window);
+            input.Feed(world.Input, window.PointerSpace);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+            frame++;
+            if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
+            driver.Step(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world, window.PixelWidth, window.PixelHeight);
+            ScreenCapture.TakeRequested(world);
+            Raylib.EndDrawing();
+            if (options.Frames > 0 && frame >= options.Frames) break;
+        }
+        world.Log.Info($"Window closed after {frame} frames.");
+    }
+
+    private void UpdateScreen(Window window)
+    {
+        var screen = World.Screen;
+        int w = window.PixelWidth, h = window.PixelHeight;
+        float dpi = window.ContentScale.X;
+        if (screen.Width != w || screen.Height != h || MathF.Abs(screen.DpiScale - dpi) > 1e-3f) screen.Resize(w, h, dpi);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace Eraforge.Desktop;
+
+/// <summary>Which scene set to open and the few switches that tests and benchmarks need.</summary>
+internal enum StartMode
+{
+    Game,
+    Showcase,
+    Gallery,
+}
+
+/// <summary>The command line, parsed and checked. Errors name the option and what was wrong.</summary>
+internal sealed class HostOptions
+{
+    public const string Usage =
+        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH]\n" +
+        "  --showcase            open the renderer showcase instead of the game\n" +
+        "  --gallery             open the art gallery instead of the game\n" +
+        "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
+        "  --size WxH            window size in pixels (default 540x960)\n" +
+        "  --frames N            quit after N frames\n" +
+        "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture)";
+
+    public StartMode Mode { get; private set; } = StartMode.Game;
+
+    public string? DataDirectory { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Frame at which the screenshot is asked for; 0 for none.</summary>
+    public int ScreenshotFrame { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a fault returns null and sets the message.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--showcase":
+                case "--gallery":
+                    if (o.Mode != StartMode.Game)
+                    {
+                        error = "--showcase and --gallery cannot be combined";
+                        return null;
+                    }
+                    o.Mode = a == "--showcase" ? StartMode.Showcase : StartMode.Gallery;
+                    break;
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, a, out string? dir, out error)) return null;
+                    o.DataDirectory = Path.GetFullPath(dir!);
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, a, out string? size, out error)) return null;
+                    if (!TryParseSize(size!, out int w, out int h))
+                    {
+                        error = $"--size wants WIDTHxHEIGHT with each between 64 and 8192, got '{size}'";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, a, out string? frames, out error)) return null;
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames wants a whole number of at least 1, got '{frames}'";
+                        return null;
+                    }
+                    o.Frames = n;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out string? shot, out error)) return null;
+                    int colon = shot!.IndexOf(':', StringComparison.Ordinal);
+                    if (colon <= 0 || colon == shot.Length - 1
+                        || !int.TryParse(shot.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
+                    {
+                        error = $"--screenshot wants FRAME:PATH with a frame of at least 1, got '{shot}'";
+                        return null;
+                    }
+                    string path = shot[(colon + 1)..];
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes PNG files: the path must end in .png, got '{path}'";
+                        return null;
+                    }
+                    o.ScreenshotFrame = f;
+                    o.ScreenshotPath = Path.GetFullPath(path);
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.Frames > 0 && o.ScreenshotFrame > o.Frames)
+        {
+            error = $"--screenshot frame {o.ScreenshotFrame} comes after the last frame ({o.Frames})";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = null;
+            error = $"{option} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192;
+    }
+}

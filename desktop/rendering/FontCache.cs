@@ -1,0 +1,85 @@
+using Eraforge.Engine;
+using Raylib_cs;
+
+namespace Eraforge.Desktop.Rendering;
+
+/// <summary>
+/// The shipped TrueType font, baked at the pixel sizes labels are drawn at (rounded up to a
+/// few steps), so text is sharp at every window size. A size is baked the first time it is
+/// asked for; after that, asking allocates nothing.
+/// </summary>
+internal sealed unsafe class FontCache : IDisposable
+{
+    public const string FileName = "Manrope-ExtraBold.ttf";
+
+    private static readonly int[] Steps = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256];
+
+    private readonly Font?[] baked = new Font?[Steps.Length];
+    private readonly byte[]? data;
+    private readonly int[] codepoints;
+    private readonly EngineLog log;
+
+    public FontCache(string path, EngineLog log)
+    {
+        this.log = log;
+        codepoints = BuildCodepoints();
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException e)
+        {
+            log.Error($"The font '{path}' could not be read ({e.Message}); text falls back to raylib's built-in font.");
+        }
+    }
+
+    /// <summary>The font baked at the smallest step at or above pixelSize.</summary>
+    public Font Get(float pixelSize)
+    {
+        if (data is null) return Raylib.GetFontDefault();
+        int i = 0;
+        while (i < Steps.Length - 1 && Steps[i] < pixelSize) i++;
+        var f = baked[i];
+        if (f is null)
+        {
+            f = Bake(Steps[i]);
+            baked[i] = f;
+        }
+        return f.Value;
+    }
+
+    private Font Bake(int size)
+    {
+        Font font;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+        fixed (byte* ext = ".ttf\0"u8)
+        {
+            font = Raylib.LoadFontFromMemory((sbyte*)ext, d, data!.Length, size, cp, codepoints.Length);
+        }
+        if (font.Texture.Id == 0)
+        {
+            log.Error($"The font could not be baked at {size} px; using raylib's built-in font.");
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        foreach (char c in "×°•…–—’‘“”éèàçüöäßñ") list.Add(c);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < baked.Length; i++)
+        {
+            if (baked[i] is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+            baked[i] = null;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+#version 330
+// One warm directional light with a shadow map, a cool sky/ground ambient, emission, and fog
+// that fades into the horizon colour with distance.
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in vec3 fragNormal;
+in vec4 fragLightSpace;
+
+uniform sampler2D texture0;
+uniform sampler2D shadowMap;
+uniform vec4 colDiffuse;
+uniform vec3 emission;
+uniform vec3 lightDir;      // the way the light travels, normalised
+uniform vec3 lightColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform vec2 fogRange;      // start, end distance
+uniform float shadowTexel;  // 1 / shadow map size
+uniform float shadowStrength;
+
+out vec4 finalColor;
+
+float shadowFactor(vec3 n)
+{
+    vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
+    float bias = 0.0015 + 0.004 * slope;
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+    {
+        for (int y = -1; y <= 1; y++)
+        {
+            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+            lit += p.z - bias > d ? 0.0 : 1.0;
+        }
+    }
+    return lit / 9.0;
+}
+
+void main()
+{
+    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec3 n = normalize(fragNormal);
+    float ndl = max(dot(n, -lightDir), 0.0);
+    float shadow = ndl > 0.0 ? shadowFactor(n) : 1.0;
+    float sun = ndl * mix(1.0, shadow, shadowStrength);
+    vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+    vec3 color = albedo.rgb * (ambient + lightColor * sun) + emission;
+    float dist = length(viewPos - fragPosition);
+    float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    color = mix(color, fogColor, fog * fog);
+    finalColor = vec4(color, albedo.a);
+}

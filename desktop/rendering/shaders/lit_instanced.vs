@@ -1,0 +1,29 @@
+#version 330
+// Lit meshes drawn instanced: the per-instance model matrix comes in as an attribute, bound at
+// the shader's MatrixModel location so that raylib's DrawMeshInstanced feeds it.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+in mat4 instanceTransform;
+
+uniform mat4 mvp; // view * projection here: raylib leaves the model out for instanced draws
+uniform mat4 lightViewProj;
+uniform vec4 texTransform;
+
+out vec3 fragPosition;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out vec3 fragNormal;
+out vec4 fragLightSpace;
+
+void main()
+{
+    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+    fragPosition = world.xyz;
+    fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+    fragColor = vertexColor;
+    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    fragLightSpace = lightViewProj * world;
+    gl_Position = mvp * world;
+}

@@ -1,0 +1,22 @@
+namespace Eraforge.Engine.Cameras;
+
+/// <summary>Runs the camera brains after LateUpdate, once the objects they follow have moved.</summary>
+internal sealed class CameraBrainSystem(World world) : WorldSystem(world)
+{
+    protected internal override void AfterLateUpdate(float dt)
+    {
+        var brains = World.Registry<CameraBrain>();
+        for (int i = 0; i < brains.Count; i++)
+        {
+            var b = brains[i];
+            try
+            {
+                b.Drive(dt);
+            }
+            catch (Exception e)
+            {
+                World.ReportException(e, b, "camera brain");
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Eraforge.Engine.Platform;
+
+public enum SdkEventKind
+{
+    LevelStarted = 0,
+    LevelCompleted = 1,
+    LevelFailed = 2,
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Cameras;
+
+namespace Eraforge.Game.Player;
+
+/// <summary>
+/// The player's platform: runs forward on its own and swerves sideways while the pointer is
+/// dragged, within a band of ±maxX, but only while input is allowed.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    /// <summary>How far in front of the camera the pointer is placed to read its world x.</summary>
+    public const float PointerDepth = 15f;
+
+    public static PlayerController? Instance;
+
+    public float speed = 7f;
+    public float swerveSpeed = 50f;
+    public float maxX = 3f;
+    public float lastMouseX;
+    public float xAxis;
+    public bool allowInput;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Lets the platform move, or stops it. (The time gun joins in here once it exists.)</summary>
+    public void SetAllowInput(bool allow) => allowInput = allow;
+
+    /// <summary>Kept for the level screen's wiring; it has no effect.</summary>
+    public void TeleportToArmy()
+    {
+    }
+
+    // Update: swerve on the drag, then run forward.
+    protected override void Update()
+    {
+        if (!allowInput) return;
+        if (Input.PointerDown) lastMouseX = GetMouseX();
+        if (Input.PointerHeld) Swerve();
+        if (Input.PointerUp)
+        {
+            lastMouseX = 0f;
+            xAxis = 0f;
+        }
+        Move();
+    }
+
+    private float GetMouseX()
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera to read the pointer with.");
+        var p = Input.PointerPosition;
+        return camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, PointerDepth)).X;
+    }
+
+    private void Swerve()
+    {
+        xAxis = GetMouseX() - lastMouseX;
+        var t = Transform;
+        // The fixed step, not the frame time: the offset follows the pointer's travel whatever the frame rate.
+        var next = t.Position + t.Right * (xAxis * Time.FixedDeltaTime * swerveSpeed);
+        t.Position = Clamp(next);
+        lastMouseX = GetMouseX();
+    }
+
+    private void Move()
+    {
+        var t = Transform;
+        t.Position += t.Forward * (speed * Time.DeltaTime);
+    }
+
+    private Vector3 Clamp(Vector3 position) => position with { X = Math.Clamp(position.X, -maxX, maxX) };
+}

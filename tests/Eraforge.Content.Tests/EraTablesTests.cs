@@ -1,0 +1,74 @@
+using Eraforge.Content.Eras;
+using Eraforge.Game.Weapons;
+
+namespace Eraforge.Content.Tests;
+
+public class EraTablesTests
+{
+    public static TheoryData<string> Tables => new() { "weapons", "helmets" };
+
+    private static int[] Table(string name) => name == "weapons" ? EraTables.AgeUpYearsWeapons() : EraTables.AgeUpYearsHelmets();
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void EraTable_HasEightErasInStrictlyAscendingYears_FromBeforeTheCommonEra(string name)
+    {
+        var years = Table(name);
+        Assert.Equal(8, years.Length);
+        for (int i = 1; i < years.Length; i++) Assert.True(years[i] > years[i - 1], $"{name}[{i}] = {years[i]} is not above {years[i - 1]}");
+        Assert.True(years[0] < 0);
+        Assert.True(years[0] < years[^1]);
+    }
+
+    [Fact]
+    public void EraTable_IsAFreshCopy_SoALevelCannotSpoilTheShippedTable()
+    {
+        EraTables.AgeUpYearsWeapons()[0] = 12345;
+        Assert.NotEqual(12345, EraTables.AgeUpYearsWeapons()[0]);
+    }
+
+    [Fact]
+    public void WeaponEras_CoverEveryKindOfWeapon_MeleeFirstAndRiflesLast()
+    {
+        var kinds = new HashSet<WeaponType>();
+        foreach (var era in EraTables.Weapons) kinds.Add(era.Type);
+        Assert.Equal([WeaponType.Melee, WeaponType.Throwable, WeaponType.Pistol, WeaponType.Rifle, WeaponType.Bow], kinds.Order());
+        Assert.Equal(WeaponType.Melee, EraTables.Weapons[0].Type);
+        Assert.Equal(WeaponType.Rifle, EraTables.Weapons[^1].Type);
+    }
+
+    [Fact]
+    public void YearColors_GiveEachWeaponEraItsOwnLabelColour_AtItsFirstYear()
+    {
+        var gradient = EraTables.YearColors();
+        var years = EraTables.AgeUpYearsWeapons();
+        var seen = new HashSet<Engine.Color>();
+        for (int i = 0; i < years.Length; i++)
+        {
+            float progress = (years[i] - (float)years[0]) / (years[^1] - years[0]);
+            var c = gradient.Evaluate(progress);
+            AssertClose(EraTables.YearLabelColors[i], c);
+            Assert.Equal(1f, c.A);
+            Assert.True(seen.Add(EraTables.YearLabelColors[i]));
+        }
+        AssertClose(EraTables.YearLabelColors[0], gradient.Evaluate(-1f));
+        AssertClose(EraTables.YearLabelColors[^1], gradient.Evaluate(2f));
+    }
+
+    [Theory]
+    [InlineData(-5000, "5000 BCE")]
+    [InlineData(-1, "1 BCE")]
+    [InlineData(0, "0 AD")]
+    [InlineData(999, "999 AD")]
+    [InlineData(1000, "1000")]
+    [InlineData(12000, "12000")]
+    [InlineData(int.MinValue, "2147483648 BCE")]
+    public void YearText_WritesTheYearAsTheLabelShowsIt(int year, string text) => Assert.Equal(text, EraTables.YearText(year));
+
+    private static void AssertClose(Engine.Color expected, Engine.Color actual)
+    {
+        Assert.InRange(actual.R, expected.R - 1e-4f, expected.R + 1e-4f);
+        Assert.InRange(actual.G, expected.G - 1e-4f, expected.G + 1e-4f);
+        Assert.InRange(actual.B, expected.B - 1e-4f, expected.B + 1e-4f);
+    }
+}

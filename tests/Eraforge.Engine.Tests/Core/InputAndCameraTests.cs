@@ -1,0 +1,79 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Cameras;
+using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Platform;
+
+namespace Eraforge.Engine.Tests.Core;
+
+public sealed class InputAndCameraTests
+{
+    [Fact]
+    public void Pointer_Edges_Last_One_Frame_And_A_Quick_Tap_Is_Not_Lost()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        var input = host.World.Input;
+        host.PointerDown(new Vector2(10, 20));
+        host.Step();
+        Assert.Equal((true, true, false), (input.PointerDown, input.PointerHeld, input.PointerUp));
+        Assert.Equal(new Vector2(10, 20), input.PointerPosition);
+        host.Step();
+        Assert.Equal((false, true, false), (input.PointerDown, input.PointerHeld, input.PointerUp));
+        host.PointerUp();
+        host.Step();
+        Assert.Equal((false, false, true), (input.PointerDown, input.PointerHeld, input.PointerUp));
+
+        // Down and up between two frames: down this frame, up the next.
+        host.PointerDown(new Vector2(5, 5));
+        host.PointerUp();
+        host.Step();
+        Assert.True(input.PointerDown);
+        host.Step();
+        Assert.True(input.PointerUp);
+        host.Step();
+        Assert.False(input.PointerUp);
+    }
+
+    [Fact]
+    public void Keys_Count_Only_In_The_Frame_After_The_Press()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        host.PressKey(Key.F);
+        host.Step();
+        Assert.True(host.World.Input.KeyPressed(Key.F));
+        Assert.False(host.World.Input.KeyPressed(Key.H));
+        host.Step();
+        Assert.False(host.World.Input.KeyPressed(Key.F));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]   // portrait 9:16
+    [InlineData(1920, 1080)] // landscape
+    [InlineData(800, 800)]
+    public void Camera_Screen_And_World_Round_Trip(int width, int height)
+    {
+        Camera? cam = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            var go = new GameObject("cam") { Tag = Camera.MainCameraTag };
+            go.Transform.Position = new Vector3(0, 8, -9);
+            go.Transform.Rotation = MathX.Euler(35, 0, 0);
+            cam = go.AddComponent<Camera>();
+            new GameObject("other").AddComponent<Camera>();
+        });
+        host.World.Screen.Resize(width, height);
+        Assert.Same(cam, Camera.FindMain(host.World));
+
+        var world = new Vector3(1.5f, 0, 6);
+        var screen = cam!.WorldToScreenPoint(world);
+        Assert.InRange(screen.X, width / 2f, width);   // +x is to the right of centre
+        Assert.InRange(screen.Y, 0, height);
+        var back = cam.ScreenToWorldPoint(screen);
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} came back as {back}");
+
+        var centre = cam.WorldToScreenPoint(cam.Transform.Position + cam.Transform.Forward * 10);
+        Assert.Equal(width / 2f, centre.X, 1);
+        Assert.Equal(height / 2f, centre.Y, 1);
+        Assert.Equal(10f, centre.Z, 3);
+    }
+}
