@@ -141,7 +141,7 @@ public sealed class Animator : Behaviour
     protected internal override void OnDisable() => World.Registry<Animator>().Remove(this);
 
     /// <summary>Frame step 6: advance time and transitions, apply the pose, then fire the passed events.</summary>
-    internal void Step(float dt, List<PendingEvent> events)
+    internal void Step(float dt, List<PendingEvent> events, PoseScratch scratch)
     {
         if (compiled is null) return;
         if (!bound)
@@ -154,7 +154,7 @@ public sealed class Animator : Behaviour
         {
             for (int l = 0; l < layers.Length; l++) Advance(l, dt, events);
         }
-        binding.ResetPose();
+        binding.BeginPose(scratch);
         for (int l = 0; l < layers.Length; l++)
         {
             ref var p = ref layers[l];
