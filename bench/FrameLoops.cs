@@ -7,5 +7,6 @@ public static class FrameLoops
     [
         CoreFrameBench.Smoke,
         AnimatorBench.Smoke,
+        AnimatorBench.SmokeContentSoldiers,
     ];
 }
