@@ -6,6 +6,8 @@ namespace Eraforge.Engine.Animation;
 /// The animation system steps it in frame step 6 (scaled time), applies the pose and fires the
 /// events. Bone paths and event receivers are bound once, on the first step after the controller
 /// is set (call <see cref="Rebind"/> after changing the bones or the receiving components).
+/// Disabling it stops it touching the bones (a ragdoll takes over); enabling it again resumes
+/// where it was.
 /// </summary>
 public sealed class Animator : Behaviour
 {

@@ -37,6 +37,23 @@ public sealed class AnimatorStateTests
     }
 
     [Fact]
+    public void CrossFade_BlendsFromThePlayingStateOverItsSeconds()
+    {
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base");
+        layer.AddState("Low", AnimationRig.ArmAt("Low", 2f, loop: true));
+        layer.AddState("High", AnimationRig.ArmAt("High", 6f, loop: true));
+        var rig = AnimationRig.Create(c);
+        rig.Host.Step();
+        rig.Animator.CrossFade("High", 0.4f);
+        rig.Seconds(0.2f);
+        Assert.Equal(4f, rig.Arm.LocalPosition.X, 3);
+        rig.Seconds(0.25f);
+        Assert.Equal("High", rig.Animator.GetCurrentStateName());
+        Assert.Equal(6f, rig.Arm.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void Trigger_FiresAnAnyStateTransitionOnce_AndIsConsumed()
     {
         var c = new AnimatorController().AddTrigger("cheer").AddFloat("speed");
