@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
+using Eraforge.Content.Soldiers;
 using Eraforge.Engine.Hosting;
 
 namespace Eraforge.Bench;
@@ -9,7 +10,8 @@ namespace Eraforge.Bench;
 /// <summary>
 /// 200 soldiers' animators on a 15-bone humanoid: idle, run and attack states on a base layer
 /// (the attack's speed from "weaponSpeed", its blow an event), a hit layer over it, and a driver
-/// that keeps them switching states and cross-fading, as a fight does.
+/// that keeps them switching states and cross-fading, as a fight does. With <see cref="ContentSoldier"/>
+/// the soldiers are the game's own: its skeleton and its three-layer controller.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimatorBench
@@ -39,6 +41,9 @@ public class AnimatorBench
     [Params(200)]
     public int Soldiers { get; set; }
 
+    [Params(false, true)]
+    public bool ContentSoldier { get; set; }
+
     /// <summary>Receives the clips' events, as the soldier does.</summary>
     public sealed class StrikeCounter : Behaviour
     {
@@ -47,6 +52,8 @@ public class AnimatorBench
 
         public void MeleeStrike() => Strikes++;
 
+        public void PressTrigger() => Strikes++;
+
         public void Footstep(string foot) => Steps += foot.Length;
     }
 
@@ -54,6 +61,8 @@ public class AnimatorBench
     private sealed class FightDriver : Behaviour
     {
         public readonly List<Animator> Animators = new();
+        public string Attack = "Attack";
+        public int HitLayer = 1;
         private int frame;
 
         protected internal override void Update()
@@ -65,8 +74,8 @@ public class AnimatorBench
                 var a = Animators[i];
                 if (beat == 0) a.SetBool("run", true);
                 else if (beat == 30) a.SetBool("run", false);
-                else if (beat == 50) a.Play("Attack", 0, 0f);
-                else if (beat == 70 && (i & 3) == 0) a.Play("Get Hit", 1, 0f);
+                else if (beat == 50) a.Play(Attack, 0, 0f);
+                else if (beat == 70 && (i & 3) == 0) a.Play("Get Hit", HitLayer, 0f);
             }
         }
     }
@@ -108,15 +117,21 @@ public class AnimatorBench
     [GlobalSetup]
     public void Setup()
     {
-        var controller = BuildController();
+        var controller = ContentSoldier ? SoldierAnimator.Controller : BuildController();
         host = HeadlessHost.ForScene(_ =>
         {
             var driver = new GameObject("Driver").AddComponent<FightDriver>();
+            if (ContentSoldier)
+            {
+                driver.Attack = SoldierAnimatorNames.Melee;
+                driver.HitLayer = SoldierAnimatorNames.GetHitLayerIndex;
+            }
             for (int s = 0; s < Soldiers; s++)
             {
                 var root = new GameObject("Soldier " + s);
                 root.Transform.Position = new Vector3(s % 20, 0, s / 20);
-                for (int b = 0; b < Bones.Length; b++)
+                if (ContentSoldier) SkeletonBuilder.Build(root);
+                for (int b = 0; b < Bones.Length && !ContentSoldier; b++)
                 {
                     var bone = new GameObject(Bones[b].Name);
                     var parent = Bones[b].Parent.Length == 0 ? root.Transform : root.Transform.Find(Bones[b].Parent)!;
@@ -136,13 +151,18 @@ public class AnimatorBench
     [Benchmark]
     public void Frame() => host.Step();
 
-    public static FrameLoop.Result Smoke(int frames)
+    public static FrameLoop.Result Smoke(int frames) => Smoke(frames, contentSoldier: false);
+
+    public static FrameLoop.Result SmokeContentSoldiers(int frames) => Smoke(frames, contentSoldier: true);
+
+    private static FrameLoop.Result Smoke(int frames, bool contentSoldier)
     {
-        var b = new AnimatorBench { Soldiers = 200 };
+        var b = new AnimatorBench { Soldiers = 200, ContentSoldier = contentSoldier };
         b.Setup();
-        var result = FrameLoop.Measure("animation: 200 soldiers, 15 bones, 2 layers", b.Frame, 120, frames);
-        // A broken set-up would be fast for nothing: the soldiers must have struck and stepped.
-        if (b.first.Strikes == 0 || b.first.Steps == 0) throw new InvalidOperationException("The bench soldiers did not animate.");
+        string name = contentSoldier ? "animation: 200 game soldiers, 3 layers" : "animation: 200 soldiers, 15 bones, 2 layers";
+        var result = FrameLoop.Measure(name, b.Frame, 120, frames);
+        // A broken set-up would be fast for nothing: the soldiers must have struck (and stepped).
+        if (b.first.Strikes == 0 || (!contentSoldier && b.first.Steps == 0)) throw new InvalidOperationException("The bench soldiers did not animate.");
         return result;
     }
 }

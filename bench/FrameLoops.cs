@@ -7,5 +7,7 @@ public static class FrameLoops
     [
         CoreFrameBench.Smoke,
         AnimatorBench.Smoke,
+        AnimatorBench.SmokeContentSoldiers,
+        ParticleBench.Smoke,
     ];
 }
