@@ -6,5 +6,8 @@ public static class FrameLoops
     public static readonly Func<int, FrameLoop.Result>[] All =
     [
         CoreFrameBench.Smoke,
+        AnimatorBench.Smoke,
+        AnimatorBench.SmokeContentSoldiers,
+        ParticleBench.Smoke,
     ];
 }

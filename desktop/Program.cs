@@ -30,6 +30,7 @@ internal static class Program
         {
             DataDirectory = dataDirectory,
             Clock = new Engine.Platform.SystemClock(),
+            Sdk = new Engine.Platform.JsonLinesPublisherSdk(dataDirectory, new Engine.Platform.SystemClock()),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSinks = [new ConsoleLogSink(), logFile],

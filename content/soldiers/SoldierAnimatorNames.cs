@@ -19,7 +19,8 @@ public static class SoldierAnimatorNames
 
     /// <summary>States the soldier's code never names: the animator reaches them through its parameters.</summary>
     public const string RunState = "Run";
-    public const string RunHoldingState = "Run - Holding";
+    public const string RunPistolState = "Run - Pistol";
+    public const string RunRifleState = "Run - Rifle";
     public const string CheerState = "Cheer";
     public const string HoldMeleeState = "Hold - Melee";
     public const string EmptyState = "Empty";

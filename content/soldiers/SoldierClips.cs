@@ -34,7 +34,10 @@ public static class SoldierClips
 
     public static ClipSpec Run { get; } = RunCycle(N.RunState, holding: false);
 
-    public static ClipSpec RunHolding { get; } = RunCycle(N.RunHoldingState, holding: true);
+    public static ClipSpec RunRifle { get; } = RunCycle(N.RunRifleState, holding: true);
+
+    /// <summary>Running with the pistol held out ahead.</summary>
+    public static ClipSpec RunPistol { get; } = RunCycle(N.RunPistolState, holding: false, pistol: true);
 
     public static ClipSpec Melee { get; } = new ClipSpec(N.Melee, 0.8f, false)
         .Key(0f, p => MeleeGuard(Stand(p)))
@@ -115,7 +118,7 @@ public static class SoldierClips
         .Key(1f, MeleeGuard);
 
     public static IReadOnlyList<ClipSpec> All { get; } =
-        [Idle, IdlePistol, IdleRifle, Run, RunHolding, Melee, Throw, ShootPistol, ShootRifle, ShootArrow, GetHit, Taunt, Cheer, HoldMelee];
+        [Idle, IdlePistol, IdleRifle, Run, RunPistol, RunRifle, Melee, Throw, ShootPistol, ShootRifle, ShootArrow, GetHit, Taunt, Cheer, HoldMelee];
 
     private static PoseKey Stand(PoseKey p) => Stand(p, 0f);
 
@@ -147,7 +150,7 @@ public static class SoldierClips
             .Rot(Spine, 10).Lift(-depth);
 
     /// <summary>A 0.6 s stride: contact, passing, contact on the other foot, passing.</summary>
-    private static ClipSpec RunCycle(string name, bool holding)
+    private static ClipSpec RunCycle(string name, bool holding, bool pistol = false)
     {
         var clip = new ClipSpec(name, 0.6f, true);
         for (int i = 0; i <= 4; i++)
@@ -155,12 +158,12 @@ public static class SoldierClips
             float t = i * 0.15f;
             bool mirror = i % 4 >= 2;
             bool passing = i % 2 == 1;
-            clip.Key(t, p => Stride(p, mirror, passing, holding));
+            clip.Key(t, p => Stride(p, mirror, passing, holding, pistol));
         }
         return clip;
     }
 
-    private static PoseKey Stride(PoseKey p, bool mirror, bool passing, bool holding)
+    private static PoseKey Stride(PoseKey p, bool mirror, bool passing, bool holding, bool pistol)
     {
         var (frontLeg, frontKnee, backLeg, backKnee) = passing ? (-5f, 25f, -12f, 95f) : (-38f, 12f, 30f, 55f);
         var (ul, ll, ur, lr) = mirror ? (backLeg, backKnee, frontLeg, frontKnee) : (frontLeg, frontKnee, backLeg, backKnee);
@@ -170,6 +173,7 @@ public static class SoldierClips
         p.Rot(Spine, 12, mirror ? 8 : -8);
         float swing = passing ? 0 : 35;
         float left = mirror ? -swing : swing;
-        return p.Rot(UpperArmL, left, 0, -8).Rot(LowerArmL, -65).Rot(UpperArmR, -left, 0, 8).Rot(LowerArmR, -70);
+        p.Rot(UpperArmL, left, 0, -8).Rot(LowerArmL, -65);
+        return pistol ? PistolAim(p, passing ? 4 : 0) : p.Rot(UpperArmR, -left, 0, 8).Rot(LowerArmR, -70);
     }
 }

@@ -7,6 +7,7 @@ namespace Eraforge.Engine.Animation;
 public sealed class AnimationSystem : WorldSystem
 {
     private readonly List<PendingEvent> events = new(16);
+    private readonly PoseScratch scratch = new();
     private Animator?[] animatorSnapshot = new Animator?[64];
     private LegacyAnimation?[] legacySnapshot = new LegacyAnimation?[16];
 
@@ -33,7 +34,7 @@ public sealed class AnimationSystem : WorldSystem
             if (!a.IsActiveAndEnabled) continue;
             try
             {
-                a.Step(dt, events);
+                a.Step(dt, events, scratch);
             }
             catch (Exception e)
             {
@@ -52,7 +53,7 @@ public sealed class AnimationSystem : WorldSystem
             if (!a.IsActiveAndEnabled) continue;
             try
             {
-                a.Step(dt, events);
+                a.Step(dt, events, scratch);
             }
             catch (Exception e)
             {

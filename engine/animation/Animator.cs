@@ -6,6 +6,8 @@ namespace Eraforge.Engine.Animation;
 /// The animation system steps it in frame step 6 (scaled time), applies the pose and fires the
 /// events. Bone paths and event receivers are bound once, on the first step after the controller
 /// is set (call <see cref="Rebind"/> after changing the bones or the receiving components).
+/// Disabling it stops it touching the bones (a ragdoll takes over); enabling it again resumes
+/// where it was.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -141,7 +143,7 @@ public sealed class Animator : Behaviour
     protected internal override void OnDisable() => World.Registry<Animator>().Remove(this);
 
     /// <summary>Frame step 6: advance time and transitions, apply the pose, then fire the passed events.</summary>
-    internal void Step(float dt, List<PendingEvent> events)
+    internal void Step(float dt, List<PendingEvent> events, PoseScratch scratch)
     {
         if (compiled is null) return;
         if (!bound)
@@ -154,7 +156,7 @@ public sealed class Animator : Behaviour
         {
             for (int l = 0; l < layers.Length; l++) Advance(l, dt, events);
         }
-        binding.ResetPose();
+        binding.BeginPose(scratch);
         for (int l = 0; l < layers.Length; l++)
         {
             ref var p = ref layers[l];

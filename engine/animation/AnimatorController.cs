@@ -26,6 +26,7 @@ public sealed class AnimatorController
 {
     private readonly List<AnimatorParameter> parameters = new();
     private readonly List<AnimatorLayer> layers = new();
+    private readonly Lock compileLock = new();
     private CompiledController? compiled;
 
     public AnimatorController(string name = "Controller") => Name = name;
@@ -54,7 +55,15 @@ public sealed class AnimatorController
         return layer;
     }
 
-    internal CompiledController Compile() => compiled ??= new CompiledController(this);
+    /// <summary>Compiles once; controllers are often shared statics, so threads may race here.</summary>
+    internal CompiledController Compile()
+    {
+        if (compiled is not null) return compiled;
+        lock (compileLock)
+        {
+            return compiled ??= new CompiledController(this);
+        }
+    }
 
     internal void ThrowIfFrozen()
     {

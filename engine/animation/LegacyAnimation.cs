@@ -112,7 +112,7 @@ public sealed class LegacyAnimation : Behaviour
     protected internal override void OnDisable() => World.Registry<LegacyAnimation>().Remove(this);
 
     /// <summary>Frame step 6: advance the playing clip, apply it, fire the passed events.</summary>
-    internal void Step(float dt, List<PendingEvent> events)
+    internal void Step(float dt, List<PendingEvent> events, PoseScratch scratch)
     {
         if (playing < 0) return;
         if (!bound) Bind();
@@ -126,7 +126,7 @@ public sealed class LegacyAnimation : Behaviour
             EventCursor.Collect(map, prev, time, fresh, events);
             fresh = false;
         }
-        binding.SampleOver(map, time);
+        binding.SampleOnly(scratch, map, time);
         binding.Apply(map);
         if (!map.Loop && time >= map.Length && !wasFresh) playing = -1;
         for (int i = 0; i < events.Count; i++) binding.Fire(events[i].Function, events[i].Event);

@@ -16,12 +16,7 @@ internal sealed class PoseBinding
     private Transform?[] targets = [];
     private Vector3[] restEuler = [];
     private Vector4[] rest = [];
-    private Vector4[] pose = [];
-    private Vector4[] bufA = [];
-    private Vector4[] bufB = [];
-    private int[] stampA = [];
-    private int[] stampB = [];
-    private int stamp;
+    private PoseScratch work = null!;
     private EventReceiver[][] receivers = [];
     private bool[] reported = [];
 
@@ -36,11 +31,6 @@ internal sealed class PoseBinding
         targets = new Transform?[paths];
         restEuler = new Vector3[paths];
         rest = new Vector4[channels];
-        pose = new Vector4[channels];
-        bufA = new Vector4[channels];
-        bufB = new Vector4[channels];
-        stampA = new int[channels];
-        stampB = new int[channels];
         var root = animated.Transform;
         for (int p = 0; p < paths; p++)
         {
@@ -64,9 +54,12 @@ internal sealed class PoseBinding
         }
     }
 
-    /// <summary>Starts a frame's pose from the rest pose, for every channel the layout animates.</summary>
-    public void ResetPose()
+    /// <summary>Starts a frame's pose in the shared buffers from the rest pose, for every channel the layout animates.</summary>
+    public void BeginPose(PoseScratch scratch)
     {
+        work = scratch;
+        scratch.Ensure(layout.ChannelCount);
+        var pose = scratch.Pose;
         var channels = layout.Channels;
         for (int i = 0; i < channels.Length; i++) pose[channels[i]] = rest[channels[i]];
     }
@@ -77,8 +70,14 @@ internal sealed class PoseBinding
     /// </summary>
     public void BlendLayer(ClipMap? a, float ta, ClipMap? b, float tb, float fade, float weight)
     {
-        int sa = ++stamp;
-        int sb = ++stamp;
+        var w = work;
+        var pose = w.Pose;
+        var bufA = w.BufA;
+        var bufB = w.BufB;
+        var stampA = w.StampA;
+        var stampB = w.StampB;
+        int sa = ++w.Stamp;
+        int sb = ++w.Stamp;
         if (a is not null) Sample(a, ta, bufA, stampA, sa);
         if (b is not null) Sample(b, tb, bufB, stampB, sb);
         else fade = 0f;
@@ -108,11 +107,12 @@ internal sealed class PoseBinding
         }
     }
 
-    /// <summary>Samples one clip straight over the pose (legacy playback: no rest pose, no layers).</summary>
-    public void SampleOver(ClipMap clip, float time)
+    /// <summary>Samples one clip into the shared pose (legacy playback: no rest pose, no layers).</summary>
+    public void SampleOnly(PoseScratch scratch, ClipMap clip, float time)
     {
-        int s = ++stamp;
-        Sample(clip, time, pose, stampA, s);
+        work = scratch;
+        scratch.Ensure(layout.ChannelCount);
+        Sample(clip, time, scratch.Pose, scratch.StampA, ++scratch.Stamp);
     }
 
     /// <summary>Writes the pose to the transforms: every channel the layout animates.</summary>
@@ -205,7 +205,7 @@ internal sealed class PoseBinding
     {
         var t = targets[c / 3];
         if (t is null) return;
-        var v = pose[c];
+        var v = work.Pose[c];
         switch (c % 3)
         {
             case 0: t.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;

@@ -28,8 +28,6 @@ public sealed class CameraBrain : Behaviour
     /// <summary>0..1 progress of the running blend (1 when none runs).</summary>
     public float BlendProgress => blending && blend.Duration > 0f ? Math.Clamp(blendElapsed / blend.Duration, 0f, 1f) : 1f;
 
-    protected internal override void Awake() => camera = GetComponent<Camera>();
-
     protected internal override void OnEnable()
     {
         World.Registry<CameraBrain>().Add(this);
@@ -41,6 +39,7 @@ public sealed class CameraBrain : Behaviour
     /// <summary>After LateUpdate: pick the live set-up, update it, place the camera.</summary>
     internal void Drive(float dt)
     {
+        if (!camera.IsAlive()) camera = GetComponent<Camera>();
         var next = VirtualCamera.FindLive(World);
         if (next is null)
         {

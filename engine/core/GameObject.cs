@@ -7,6 +7,7 @@ public sealed class GameObject : EngineObject
 
     private readonly List<Component> components = new(4);
     private string tag = Untagged;
+    private int layer;
     private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool destroyed;
@@ -37,6 +38,18 @@ public sealed class GameObject : EngineObject
     {
         get => tag;
         set => tag = string.IsNullOrEmpty(value) ? Untagged : value;
+    }
+
+    /// <summary>The object's layer, 0..31, which ray-cast layer masks select by bit.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            layer = value;
+        }
     }
 
     public bool ActiveSelf => activeSelf;

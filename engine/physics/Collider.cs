@@ -1,7 +1,88 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
 namespace Eraforge.Engine.Physics;
 
-/// <summary>Base of the colliders. (Placeholder until the physics adapter lands.)</summary>
+/// <summary>
+/// Base of the colliders. A collider follows its object's transform every fixed step and belongs
+/// to the nearest enabled <see cref="Rigidbody"/> on its object or above it; without one it is
+/// static (and may still be moved by code). A trigger meets everything and stops nothing; it
+/// reports each new overlap once to both sides (see <see cref="Behaviour.OnTriggerEnter"/>).
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private Vector3 center;
+    private bool isTrigger;
+
+    // Kept by the physics world.
+    internal int id;
+    internal int liveSlot = -1;
+    internal bool pendingResolve;
+    internal ColliderShape? shape;
+    internal Rigidbody? owner;
+    internal Jitter2.Dynamics.RigidBody? carrier;
+    internal Jitter2.Dynamics.RigidBody? ownCarrier;
+    internal Transform? cachedParent;
+    internal int seenVersion = int.MinValue;
+    internal Vector3 localPosition;
+    internal Quaternion localRotation = Quaternion.Identity;
+    internal JVector previousPosition;
+    internal JQuaternion previousRotation = JQuaternion.Identity;
+    internal JVector currentPosition;
+    internal JQuaternion currentRotation = JQuaternion.Identity;
+    internal bool hasPreviousPose;
+    internal bool moved;
+    internal bool poseDirty;
+    internal Vector3 cachedScale;
+    internal bool shapeDirty = true;
+    internal float minHalfExtent;
+
+    /// <summary>The collider's centre in its object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>A trigger stops nothing and reports entries instead of collisions.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider belongs to, or null when it is static.</summary>
+    public Rigidbody? AttachedRigidbody => owner;
+
+    /// <summary>Enabled, awake and on an object that is active in the hierarchy.</summary>
+    internal bool IsLive => liveSlot >= 0;
+
+    /// <summary>The shape at the origin, sized by the object's world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out float smallestHalfExtent);
+
+    /// <summary>The shape's own rotation inside the object's frame (a capsule's axis).</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    protected void ShapeChanged()
+    {
+        shapeDirty = true;
+        if (IsLive) World.Physics.ColliderChanged(this);
+    }
+
+    protected internal sealed override void OnEnable() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
+
+    protected internal sealed override void OnDestroy() => World.Physics.Forget(this);
 }

@@ -1,0 +1,24 @@
+using Eraforge.Engine;
+
+namespace Eraforge.Content.Soldiers;
+
+/// <summary>Builds the soldier's bone objects under a root, at their rest offsets.</summary>
+public static class SkeletonBuilder
+{
+    /// <summary>Makes the "Skeleton" child of root and every bone below it; returns the bones by <see cref="SoldierBone"/>.</summary>
+    public static Transform[] Build(GameObject root)
+    {
+        var skeleton = new GameObject(SoldierSkeleton.RootName, root.World);
+        skeleton.Transform.SetParent(root.Transform, false);
+        var bones = new Transform[SoldierSkeleton.Count];
+        foreach (var spec in SoldierSkeleton.Bones)
+        {
+            var bone = new GameObject(spec.Name, root.World);
+            var parent = spec.Parent is { } p ? bones[(int)p] : skeleton.Transform;
+            bone.Transform.SetParent(parent, false);
+            bone.Transform.LocalPosition = spec.Offset;
+            bones[(int)spec.Bone] = bone.Transform;
+        }
+        return bones;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Eraforge.Engine.Physics;
+
+/// <summary>
+/// A simulated body. Dynamic bodies fall, collide and write their placement back to the
+/// object after each physics step; kinematic ones follow the object's transform, push dynamic
+/// ones and ignore forces. Moving a dynamic body's transform from code moves the body there.
+/// The colliders on this object and below it (up to the next body) make its shape.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    private float mass = 1f;
+    private bool isKinematic;
+    private bool useGravity = true;
+    private RigidbodyConstraints constraints;
+    private bool sleepingAllowed;
+    private bool continuousCollision;
+    private float friction = 0.6f;
+    private float restitution;
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
+
+    // Kept by the physics world.
+    internal int id;
+    internal int liveSlot = -1;
+    internal Jitter2.Dynamics.RigidBody? body;
+    internal readonly List<Collider> colliders = new(2);
+    internal int seenVersion = int.MinValue;
+    internal int depth;
+    internal bool massDirty;
+    internal bool movedThisStep;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            mass = value;
+            massDirty = true;
+            Changed();
+        }
+    }
+
+    /// <summary>Kinematic bodies follow their transform and are not moved by the simulation.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            Changed();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            if (useGravity == value) return;
+            useGravity = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Frozen position and rotation axes (world axes).</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            if (constraints == value) return;
+            constraints = value;
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// Off by default: a body at rest keeps being simulated, so it still meets what moves into it
+    /// and reports it. Switch on for many resting bodies that need not report.
+    /// </summary>
+    public bool SleepingAllowed
+    {
+        get => sleepingAllowed;
+        set
+        {
+            if (sleepingAllowed == value) return;
+            sleepingAllowed = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Sweeps fast dynamic bodies against solid colliders so they do not pass through.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            if (continuousCollision == value) return;
+            continuousCollision = value;
+            Changed();
+        }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Bounciness, 0 (none) to 1.</summary>
+    public float Restitution
+    {
+        get => restitution;
+        set
+        {
+            restitution = value;
+            Changed();
+        }
+    }
+
+    /// <summary>World-space velocity in units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => body is { } b ? b.Velocity.ToNumerics() : velocity;
+        set
+        {
+            velocity = value;
+            if (body is { } b && !isKinematic)
+            {
+                b.Velocity = value.ToJitter();
+                WakeUp();
+            }
+        }
+    }
+
+    /// <summary>World-space angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => body is { } b ? b.AngularVelocity.ToNumerics() : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (body is { } b && !isKinematic)
+            {
+                b.AngularVelocity = value.ToJitter();
+                WakeUp();
+            }
+        }
+    }
+
+    /// <summary>True while the simulation has put the body to sleep (only when sleeping is allowed).</summary>
+    public bool IsSleeping => body is { } b && !b.IsActive;
+
+    /// <summary>The body's world position as the simulation last placed it.</summary>
+    public Vector3 Position => body is { } b ? b.Position.ToNumerics() : Transform.Position;
+
+    /// <summary>
+    /// Changes the velocity of a dynamic body at once (<see cref="ForceMode.Impulse"/>,
+    /// <see cref="ForceMode.VelocityChange"/>) or over the next fixed step (the other modes).
+    /// Kinematic bodies ignore it.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic) return;
+        float step = World.Time.FixedDeltaTime;
+        Vector3 change = mode switch
+        {
+            ForceMode.Force => force * step / mass,
+            ForceMode.Acceleration => force * step,
+            ForceMode.Impulse => force / mass,
+            _ => force,
+        };
+        Velocity += change;
+    }
+
+    /// <summary>An instant change of velocity, independent of the mass.</summary>
+    public void AddVelocityChange(Vector3 change) => AddForce(change, ForceMode.VelocityChange);
+
+    public void WakeUp() => body?.SetActivationState(true);
+
+    internal Vector3 PendingVelocity => velocity;
+
+    internal Vector3 PendingAngularVelocity => angularVelocity;
+
+    private void Changed()
+    {
+        if (body is not null) World.Physics.ApplySettings(this);
+    }
+
+    protected internal override void OnEnable() => World.Physics.Register(this);
+
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    protected internal override void OnDestroy() => World.Physics.Forget(this);
+}

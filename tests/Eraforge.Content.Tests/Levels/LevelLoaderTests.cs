@@ -1,0 +1,107 @@
+using Eraforge.Content.Levels;
+
+namespace Eraforge.Content.Tests.Levels;
+
+public sealed class LevelLoaderTests
+{
+    private const string Good = """
+    {
+      "name": "Test Track",
+      "fps": 30,
+      "track": {
+        "length": 200, "width": 8, "finish": 180,
+        "look": { "surface": "#EEEEEE", "stripe": "#3FA7F5", "rim": "#CCCCCC", "ground": "#88CC66", "skyTop": "#6FB8F2", "skyHorizon": "#FFE9C7" },
+        "scenery": { "theme": "meadow", "density": 0.5 }
+      },
+      "player": { "speed": 7, "swerveSpeed": 60, "maxX": 3 },
+      "cameras": {
+        "startup": { "offset": [4, 3, 7], "lookAt": [0, 1, 0] },
+        "default": { "offset": [0, 9, -9], "lookAt": [0, 0, 7], "fieldOfView": 60 },
+        "fight": { "offset": [0, 15, -15], "lookAt": [0, 0, 4] }
+      }
+    }
+    """;
+
+    [Fact]
+    public void Every_Shipped_Level_Loads_And_Only_The_First_Is_The_Tutorial()
+    {
+        var entries = LevelLoader.LoadAll(LevelLoader.DefaultDirectory);
+        Assert.True(entries.Count >= 3, $"expected at least three level files in {LevelLoader.DefaultDirectory}");
+        Assert.All(entries, e => Assert.Null(e.Error));
+        Assert.True(entries[0].Data!.Tutorial);
+        Assert.All(entries.Skip(1), e => Assert.False(e.Data!.Tutorial));
+    }
+
+    [Fact]
+    public void A_Good_File_Gives_Its_Values_And_The_Defaults()
+    {
+        var level = LevelLoader.Parse("t.json", Good);
+        Assert.Equal(("Test Track", 30, false), (level.Name, level.Fps, level.Tutorial));
+        Assert.Equal((200f, 8f, 180f), (level.Track.Length, level.Track.Width, level.Track.Finish));
+        Assert.Equal(("meadow", 1), (level.Track.Scenery.Theme, level.Track.Scenery.Seed));
+        Assert.Equal((7f, 60f, 3f), (level.Player.Speed, level.Player.SwerveSpeed, level.Player.MaxX));
+        Assert.Equal(60f, level.Cameras.Startup.FieldOfView);
+        Assert.Equal(1f, level.Cameras.BlendTime);
+        Assert.Equal(new LevelScreenData("drag", "tap to start", ""), level.Screen);
+    }
+
+    [Theory]
+    [InlineData("\"length\": 200", "\"length\": \"long\"", "track.length", "must be a number, not the text \"long\"")]
+    [InlineData("\"length\": 200", "\"length\": 20", "track.length", "must be between 60 and 5000, not 20")]
+    [InlineData("\"length\": 200, ", "", "track.length", "is missing")]
+    [InlineData("\"finish\": 180", "\"finish\": 195", "track.finish", "at least 10 units before the track's end")]
+    [InlineData("\"maxX\": 3", "\"maxX\": 4", "player.maxX", "must keep the platform on the track")]
+    [InlineData("\"stripe\": \"#3FA7F5\"", "\"stripe\": \"#3FA7F\"", "track.look.stripe", "must be a colour")]
+    [InlineData("\"theme\": \"meadow\"", "\"theme\": \"jungle\"", "track.scenery.theme", "must be one of meadow, desert, snow, canyon")]
+    [InlineData("\"offset\": [0, 9, -9]", "\"offset\": [0, 9]", "cameras.default.offset", "must be three numbers")]
+    [InlineData("\"lookAt\": [0, 1, 0]", "\"lookAt\": [4, 3, 7]", "cameras.startup.lookAt", "must differ from offset")]
+    [InlineData("\"fps\": 30", "\"fps\": 29.5", "fps", "must be a whole number")]
+    [InlineData("\"fps\": 30", "\"fsp\": 30", "fsp", "is not a field of this object")]
+    [InlineData("\"speed\": 7", "\"speed\": 7, \"spede\": 8", "player.spede", "is not a field of this object")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": true", "name", "must be a text in quotes, not true")]
+    public void A_Bad_Field_Is_Named_With_Its_File_And_Reason(string find, string replace, string field, string reason)
+    {
+        Assert.Contains(find, Good, StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("07-bad.json", Good.Replace(find, replace, StringComparison.Ordinal)));
+        Assert.Equal("07-bad.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
+        Assert.Contains($"'07-bad.json', field '{field}'", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": ", "is not valid JSON")]
+    [InlineData("[1, 2]", "the file must hold one JSON object")]
+    [InlineData("", "is not valid JSON")]
+    public void A_File_That_Is_Not_A_Level_Object_Is_Named_As_A_Whole(string text, string reason)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("x.json", text));
+        Assert.Equal("", e.Field);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Level file 'x.json': ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_Folder_Keeps_Bad_Files_As_Entries_In_Name_Order_And_Allows_One_Tutorial_First()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-levels").FullName;
+        try
+        {
+            var tutorial = Good.Replace("\"fps\": 30", "\"fps\": 30, \"tutorial\": true", StringComparison.Ordinal);
+            File.WriteAllText(Path.Combine(dir, "02-b.json"), "{ broken");
+            File.WriteAllText(Path.Combine(dir, "01-a.json"), tutorial);
+            File.WriteAllText(Path.Combine(dir, "03-c.json"), tutorial);
+            File.WriteAllText(Path.Combine(dir, "notes.txt"), "not a level");
+            var entries = LevelLoader.LoadAll(dir);
+            Assert.Equal(["01-a.json", "02-b.json", "03-c.json"], entries.Select(e => e.File));
+            Assert.True(entries[0].Data!.Tutorial);
+            Assert.Contains("is not valid JSON", entries[1].Error!.Message, StringComparison.Ordinal);
+            Assert.Equal("tutorial", entries[2].Error!.Field);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+        Assert.Empty(LevelLoader.LoadAll(dir)); // a missing folder holds no levels
+    }
+}

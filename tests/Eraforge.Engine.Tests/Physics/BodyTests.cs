@@ -1,0 +1,152 @@
+using System.Numerics;
+using Eraforge.Engine.Physics;
+
+namespace Eraforge.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    private static GameObject Ground() => PhysicsFixture.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(8f)]
+    public void VelocityChange_OnARestingBody_IsIndependentOfMass(float mass)
+    {
+        Rigidbody rb = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            Ground();
+            var box = PhysicsFixture.Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+            rb = box.Body();
+            rb.Mass = mass;
+        });
+        host.StepSeconds(1f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        rb.AddForce(new Vector3(2.5f, 0, 0), ForceMode.VelocityChange);
+        Assert.Equal(2.5f, rb.Velocity.X, 3);
+        host.StepSeconds(0.5f);
+        Assert.InRange(rb.Transform.Position.X, 0.3f, 1.3f); // slid, slowed by friction
+    }
+
+    [Fact]
+    public void VelocityChange_IsIgnoredByAKinematicBody()
+    {
+        Rigidbody rb = null!;
+        var host = PhysicsFixture.Scene(_ => rb = PhysicsFixture.Box("bone", Vector3.Zero, Vector3.One).Body(kinematic: true));
+        host.Step();
+        rb.AddVelocityChange(new Vector3(0, 5, 0));
+        host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, rb.Transform.Position);
+    }
+
+    [Fact]
+    public void FrozenAxes_HoldTheirPositionAndRotation()
+    {
+        Rigidbody free = null!, held = null!, frozen = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            free = PhysicsFixture.Box("free", new Vector3(-3, 5, 0), Vector3.One).Body();
+            held = PhysicsFixture.Box("held", new Vector3(0, 5, 0), Vector3.One).Body();
+            held.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotation;
+            frozen = PhysicsFixture.Box("frozen", new Vector3(3, 5, 0), Vector3.One).Body();
+            frozen.Constraints = RigidbodyConstraints.FreezeAll;
+        });
+        host.Step();
+        foreach (var rb in new[] { free, held, frozen })
+        {
+            rb.Velocity = new Vector3(2, 0, 1);
+            rb.AngularVelocity = new Vector3(1, 2, 3);
+        }
+        host.StepSeconds(0.5f);
+        Assert.True(free.Transform.Position.X > -2.5f && free.Transform.Position.Y < 4f);
+        Assert.Equal(0f, held.Transform.Position.X, 3);
+        Assert.True(held.Transform.Position.Y < 4f && held.Transform.Position.Z > 0.3f);
+        Assert.True(Quaternion.Dot(held.Transform.Rotation, Quaternion.Identity) > 0.9999f);
+        Assert.Equal(new Vector3(3, 5, 0), frozen.Transform.Position);
+        Assert.False(Quaternion.Dot(free.Transform.Rotation, Quaternion.Identity) > 0.9999f);
+    }
+
+    [Fact]
+    public void Gravity_Off_AndPaused_HoldABodyStill()
+    {
+        Rigidbody floating = null!, falling = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            floating = PhysicsFixture.Sphere("floating", new Vector3(0, 5, 0), 0.5f).Body(gravity: false);
+            falling = PhysicsFixture.Sphere("falling", new Vector3(3, 5, 0), 0.5f).Body();
+        });
+        host.StepSeconds(0.25f);
+        float y = falling.Transform.Position.Y;
+        Assert.True(y < 4.9f);
+        Assert.Equal(5f, floating.Transform.Position.Y);
+        host.World.Time.TimeScale = 0f;
+        host.StepSeconds(1f);
+        Assert.Equal(y, falling.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void DynamicBody_MovedByCode_ContinuesFromThere()
+    {
+        Rigidbody rb = null!;
+        var host = PhysicsFixture.Scene(_ => rb = PhysicsFixture.Sphere("soldier", Vector3.Zero, 0.5f).Body(gravity: false));
+        host.Step(3);
+        rb.Transform.Position = new Vector3(4, 0, 0);
+        rb.Velocity = new Vector3(0, 0, 1);
+        host.StepSeconds(1f);
+        Assert.Equal(4f, rb.Transform.Position.X, 3);
+        Assert.InRange(rb.Transform.Position.Z, 0.9f, 1.1f);
+    }
+
+    private sealed class Belt : Behaviour
+    {
+        public readonly List<string> Landed = new();
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.GameObject.CompareTag("Collectible")) Landed.Add(collision.GameObject.Name);
+        }
+    }
+
+    // A collectible's body is on its root and its collider on the model below: the belt is told
+    // about the body's object, once, when the collectible lands.
+    [Fact]
+    public void CompoundBody_LandingOnTheBelt_ReportsItsRootOnce()
+    {
+        Belt belt = null!;
+        GameObject item = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            var beltGo = PhysicsFixture.Box("belt", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 20));
+            belt = beltGo.AddComponent<Belt>();
+            item = new GameObject("helmet") { Tag = "Collectible" };
+            item.Transform.Position = new Vector3(0, 2, 0);
+            item.Body();
+            var model = PhysicsFixture.Box("model", new Vector3(0, 2.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            model.Transform.SetParent(item.Transform);
+        });
+        host.StepSeconds(3f);
+        Assert.Equal(["helmet"], belt.Landed);
+        Assert.InRange(item.Transform.Position.Y, -0.05f, 0.05f); // the model rests on the belt, 0.25 above the root
+    }
+
+    [Fact]
+    public void SceneLoad_DropsEveryBody()
+    {
+        var scenes = new[]
+        {
+            new SceneDefinition("a", _ => { Ground(); PhysicsFixture.Sphere("ball", new Vector3(0, 1, 0), 0.5f).Body(); }),
+            new SceneDefinition("b", _ => { }),
+        };
+        var host = new Eraforge.Engine.Hosting.HeadlessHost(scenes);
+        host.Start();
+        host.Step(5);
+        Assert.Equal(1, host.World.Physics.BodyCount);
+        Assert.Equal(2, host.World.Physics.ColliderCount);
+        host.World.Scenes.Load(1);
+        host.Step(2);
+        Assert.Equal(0, host.World.Physics.BodyCount);
+        Assert.Equal(0, host.World.Physics.ColliderCount);
+        Assert.False(host.World.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        Assert.False(Jitter2.Parallelization.ThreadPool.InstanceInitialized);
+    }
+}
