@@ -27,7 +27,7 @@ internal sealed class Window : IDisposable
     /// <summary>Opens the window, asking for 4x MSAA first and going without it when that fails.</summary>
     public static Window Open(int width, int height, EngineLog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         const ConfigFlags baseFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(baseFlags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);
