@@ -8,5 +8,7 @@ public static class FrameLoops
         CoreFrameBench.Smoke,
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
+        ParticleBench.Smoke,
+        UiBench.Smoke,
     ];
 }

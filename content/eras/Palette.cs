@@ -37,6 +37,8 @@ public static class Palette
     public static readonly Color Feather = Rgb(0xF4, 0xEE, 0xE0);
 
     public static readonly Color Skin = Rgb(0xF2, 0xC2, 0x96);
+    public static readonly Color SkinShade = Rgb(0xE2, 0xA6, 0x7C);
+    public static readonly Color HairBrown = Rgb(0x5A, 0x3A, 0x22);
     public static readonly Color Eye = Rgb(0x1E, 0x1E, 0x24);
     public static readonly Color Boots = Rgb(0x3A, 0x2C, 0x24);
     public static readonly Color Belt = Rgb(0x6A, 0x48, 0x28);

@@ -32,30 +32,34 @@ public static class LevelLoader
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {
-            string name = Path.GetFileName(path);
             try
             {
-                var data = Parse(name, File.ReadAllText(path));
-                if (data.Tutorial && entries.Count > 0)
-                {
-                    throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
-                }
-                entries.Add(new LevelEntry(name, data, null));
+                entries.Add(new LevelEntry(path, LoadFile(path, first: entries.Count == 0), null));
             }
             catch (LevelFileException e)
             {
-                entries.Add(new LevelEntry(name, null, e));
-            }
-            catch (IOException e)
-            {
-                entries.Add(new LevelEntry(name, null, new LevelFileException(name, "", "could not be read: " + e.Message, e)));
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                entries.Add(new LevelEntry(name, null, new LevelFileException(name, "", "could not be read: " + e.Message, e)));
+                entries.Add(new LevelEntry(path, null, e));
             }
         }
         return entries;
+    }
+
+    /// <summary>Reads and checks one level file; only the build's first level may be the tutorial.</summary>
+    public static LevelData LoadFile(string path, bool first)
+    {
+        string name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
+        }
+        var data = Parse(name, text);
+        if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
+        return data;
     }
 
     /// <summary>Parses one level file's text; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
@@ -167,5 +171,8 @@ public static class LevelLoader
     }
 }
 
-/// <summary>One level file of the build: its data, or the reason it cannot be played.</summary>
-public sealed record LevelEntry(string File, LevelData? Data, LevelFileException? Error);
+/// <summary>One level file of the build (its full path): its data, or the reason it cannot be played.</summary>
+public sealed record LevelEntry(string Path, LevelData? Data, LevelFileException? Error)
+{
+    public string File => System.IO.Path.GetFileName(Path);
+}

@@ -20,6 +20,9 @@ public static class SoldierSkeleton
 
     public const float HeadRadius = 0.18f;
 
+    /// <summary>The head's centre above the head bone (the neck); helmets sit there.</summary>
+    public const float HeadCenter = 0.18f;
+
     private static readonly BoneSpec[] Specs =
     [
         new(SoldierBone.Hips, "Hips", null, new(0, 0.74f, 0)),

@@ -65,7 +65,7 @@ public class SoldierClipsTests
     public void Skeleton_StandsAboutOnePointSixTall_WithPathsFromItsRoot()
     {
         Assert.Equal("Skeleton/Hips/Spine/UpperArm.R/LowerArm.R/Hand.R", SoldierSkeleton.Path(SoldierBone.HandR));
-        float headTop = SoldierSkeleton.RestPosition(SoldierBone.Head).Y + 0.2f + SoldierSkeleton.HeadRadius;
+        float headTop = SoldierSkeleton.RestPosition(SoldierBone.Head).Y + SoldierSkeleton.HeadCenter + SoldierSkeleton.HeadRadius;
         Assert.InRange(headTop, 1.55f, 1.72f);
         Assert.InRange(SoldierSkeleton.RestPosition(SoldierBone.FootL).Y, 0f, 0.1f);
     }

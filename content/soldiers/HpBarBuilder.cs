@@ -1,0 +1,68 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.UI;
+
+namespace Eraforge.Content.Soldiers;
+
+/// <summary>
+/// The soldier's HP bar: a small world-space card above the head that turns to the camera, a dark
+/// rounded track, a fill that empties from the right, and the "current/max" text above it.
+/// </summary>
+public static class HpBarBuilder
+{
+    public const float Height = 2.0f;
+
+    public static readonly Color AllyFill = Color.FromBytes(0x5C, 0xE0, 0x4A);
+    public static readonly Color EnemyFill = Color.FromBytes(0xFF, 0x4A, 0x3A);
+    public static readonly Color Track = Color.FromBytes(0x20, 0x22, 0x2A, 0xD0);
+    public static readonly Color Flash = Color.FromBytes(0xFF, 0xF4, 0xC0);
+
+    public static (Canvas Canvas, Image Fill, Text Text) Build(Transform parent, bool enemy)
+    {
+        var world = parent.GameObject.World;
+        var root = new GameObject("HP Bar", world);
+        root.Transform.SetParent(parent, false);
+        root.Transform.LocalPosition = new Vector3(0, Height, 0);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldScale = 0.01f;
+        canvas.Billboard = true;
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(110, 50);
+
+        var track = Child(root, "Track");
+        track.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 0f), new Vector2(96, 16));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = Track;
+        trackImage.CornerRadius = 8;
+        trackImage.RaycastTarget = false;
+
+        var fillObject = Child(track, "Fill");
+        fillObject.AddComponent<RectTransform>().Fill(2.5f);
+        var fill = fillObject.AddComponent<Image>();
+        fill.Color = enemy ? EnemyFill : AllyFill;
+        fill.CornerRadius = 6;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        fill.FillAmount = 1f;
+        fill.RaycastTarget = false;
+
+        var label = Child(root, "HP Text");
+        label.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 1f), new Vector2(110, 30));
+        var text = label.AddComponent<Text>();
+        text.Value = "";
+        text.FontSize = 24;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.OutlineColor = Color.FromBytes(0x18, 0x1A, 0x22);
+        text.OutlineWidth = 2.5f;
+        text.RaycastTarget = false;
+        return (canvas, fill, text);
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name, parent.World);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

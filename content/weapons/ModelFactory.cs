@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Eraforge.Content.Eras;
+using Eraforge.Engine;
+using Eraforge.Engine.Rendering;
+
+namespace Eraforge.Content.Weapons;
+
+/// <summary>
+/// Turns model specs into flat-shaded meshes (built once per spec and shared) and puts them on
+/// objects. A mesh's submesh 0 holds the lit parts, painted in vertex colours under the shared
+/// white <see cref="Lit"/> material; submesh 1 the glowing parts under the unlit
+/// <see cref="Glow"/> material, so they stay bright whatever emission a flash sets and resets.
+/// </summary>
+public static class ModelFactory
+{
+    private const int RoundSegments = 10;
+    private const int SphereRings = 7;
+
+    private static readonly ConcurrentDictionary<ModelSpec, Mesh> Meshes = new();
+    private static readonly ConcurrentDictionary<(ModelSpec, Color), Mesh> WhiteMeshes = new();
+    private static readonly ConcurrentDictionary<Color, Material> Paints = new();
+
+    /// <summary>The shared lit material: white, so the vertex colours show as authored.</summary>
+    public static Material Lit { get; } = new("Lit") { Smoothness = 0.25f };
+
+    /// <summary>The shared material of glowing parts.</summary>
+    public static Material Glow { get; } = new("Glow", Material.UnlitShader);
+
+    /// <summary>The dead body's material: desaturated grey, lit.</summary>
+    public static Material Dead { get; } = new("Dead") { Color = Palette.Dead, Smoothness = 0.1f };
+
+    public static Mesh MeshOf(ModelSpec spec) => Meshes.GetOrAdd(spec, Build);
+
+    /// <summary>The materials for a renderer of the spec's mesh, one per submesh.</summary>
+    public static Material[] MaterialsOf(ModelSpec spec) => spec.HasGlow ? [Lit, Glow] : [Lit];
+
+    /// <summary>Adds a mesh renderer that draws the spec on the object.</summary>
+    public static MeshRenderer Attach(GameObject go, ModelSpec spec)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshOf(spec);
+        r.SharedMaterials = MaterialsOf(spec);
+        return r;
+    }
+
+    /// <summary>A new child object named after the spec, drawing it at a local placement.</summary>
+    public static GameObject Create(ModelSpec spec, Transform parent, Vector3 position = default, Vector3 euler = default, string? name = null)
+    {
+        var go = new GameObject(name ?? spec.Name, parent.GameObject.World);
+        go.Transform.SetParent(parent, false);
+        go.Transform.SetLocalPositionAndRotation(position, MathX.Euler(euler));
+        Attach(go, spec);
+        return go;
+    }
+
+    /// <summary>A lit material of one colour, shared by every part painted in it.</summary>
+    public static Material Paint(Color color) =>
+        Paints.GetOrAdd(color, static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
+
+    /// <summary>
+    /// Draws the spec as one child per colour, each a white mesh under a material of that colour,
+    /// so that swapping a renderer's one material (the dead look) recolours the whole part. The
+    /// meshes and materials are shared by every object built from the same spec and colours.
+    /// </summary>
+    public static void AttachByColor(GameObject go, ModelSpec spec, List<MeshRenderer>? renderers = null)
+    {
+        var colors = new List<Color>();
+        foreach (var p in spec.Parts)
+        {
+            if (!colors.Contains(p.Color)) colors.Add(p.Color);
+        }
+        foreach (var c in colors)
+        {
+            var part = new GameObject($"{spec.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}", go.World);
+            part.Transform.SetParent(go.Transform, false);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = WhiteMeshes.GetOrAdd((spec, c), static key => Build(key.Item1, key.Item2));
+            r.SharedMaterial = Paint(c);
+            renderers?.Add(r);
+        }
+    }
+
+    /// <summary>The whole spec in its colours: lit parts in submesh 0, glowing ones in submesh 1.</summary>
+    private static Mesh Build(ModelSpec spec)
+    {
+        var b = new MeshBuilder(spec.Name) { Faceted = true };
+        foreach (var p in spec.Parts)
+        {
+            if (!p.Glow) AddPart(b, p, p.Color);
+        }
+        b.SubMesh = 1;
+        foreach (var p in spec.Parts)
+        {
+            if (p.Glow) AddPart(b, p, p.Color);
+        }
+        return b.Build();
+    }
+
+    /// <summary>Only the parts of one colour, in white, for a material to paint.</summary>
+    private static Mesh Build(ModelSpec spec, Color only)
+    {
+        var b = new MeshBuilder(spec.Name) { Faceted = true };
+        foreach (var p in spec.Parts)
+        {
+            if (p.Color == only) AddPart(b, p, Color.White);
+        }
+        return b.Build();
+    }
+
+    private static void AddPart(MeshBuilder b, ModelPart p, Color color)
+    {
+        var placement = MeshBuilder.Placement(p.Center, p.Euler, p.Size);
+        switch (p.Shape)
+        {
+            case PartShape.Box:
+                b.Box(Vector3.One, color, placement);
+                break;
+            case PartShape.Sphere:
+                b.Sphere(0.5f, color, placement, RoundSegments, SphereRings);
+                break;
+            case PartShape.Cylinder:
+                b.Cylinder(0.5f, 1f, color, placement, RoundSegments);
+                break;
+            case PartShape.Cone:
+                b.Cone(0.5f, 1f, color, placement, RoundSegments);
+                break;
+            case PartShape.Capsule:
+                b.Capsule(p.Size.X * 0.5f, p.Size.Y, color, MeshBuilder.Placement(p.Center, p.Euler), RoundSegments, SphereRings);
+                break;
+        }
+    }
+}
