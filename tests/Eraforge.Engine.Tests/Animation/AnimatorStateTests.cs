@@ -160,6 +160,25 @@ public sealed class AnimatorStateTests
         Assert.Equal(1f, rig.Arm.LocalPosition.X, 4);
     }
 
+    [Fact]
+    public void FadingIntoAnEmptyState_FadesTheLayerOutOverTheLayersBelow()
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Pose", AnimationRig.ArmAt("Pose", 1f, loop: true));
+        var top = c.AddLayer("Top");
+        var empty = top.AddState("Empty");
+        top.AddState("Up", AnimationRig.ArmAt("Up", 3f, length: 0.2f)).AddTransition(empty).AfterExitTime(1f).Fade(0.4f);
+        var rig = AnimationRig.Create(c);
+        rig.Animator.Play("Up", 1);
+        rig.Seconds(0.2f);
+        Assert.Equal(3f, rig.Arm.LocalPosition.X, 4);
+        rig.Seconds(0.2f);
+        Assert.Equal(2f, rig.Arm.LocalPosition.X, 3);
+        rig.Seconds(0.25f);
+        Assert.Equal("Empty", rig.Animator.GetCurrentStateName(1));
+        Assert.Equal(1f, rig.Arm.LocalPosition.X, 4);
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(1f)]
