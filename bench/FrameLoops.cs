@@ -9,5 +9,6 @@ public static class FrameLoops
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
         ParticleBench.Smoke,
+        UiBench.Smoke,
     ];
 }

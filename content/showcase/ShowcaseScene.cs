@@ -115,7 +115,7 @@ public static class ShowcaseScene
         ps.StartLifetime = new FloatRange(1.0f, 1.6f);
         ps.StartSpeed = new FloatRange(3.5f, 5f);
         ps.StartSize = new FloatRange(0.18f, 0.32f);
-        ps.StartColor = new ColorRange(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.45f, 0.15f));
+        ps.StartColor = new ColorRange(new Color(1f, 0.75f, 0.2f), new Color(1f, 0.35f, 0.1f));
         ps.GravityModifier = 0.8f;
         ps.RateOverTime = 60f;
         ps.Shape = ParticleShape.Cone;
@@ -123,7 +123,7 @@ public static class ShowcaseScene
         ps.ShapeRadius = 0.2f;
         ps.SimulationSpace = SimulationSpace.World;
         ps.SizeOverLifetime = Curve.Linear(0, 1, 1, 0.2f);
-        ps.Material = new Material("Spark", Material.UnlitShader) { BlendMode = BlendMode.Additive };
+        ps.Material = new Material("Spark", Material.UnlitShader) { BlendMode = BlendMode.Transparent };
         Place("Fountain pad", Primitives.Cylinder(0.5f, 0.16f, new Color(0.3f, 0.3f, 0.34f), 10), Lit("Dark", Color.White, 0.3f), new Vector3(Layout.Fountain.X, 0.08f, Layout.Fountain.Z));
 
         var orb = new GameObject("Comet");
@@ -137,8 +137,8 @@ public static class ShowcaseScene
         orbMesh.Mesh = Primitives.Sphere(0.22f, null, 10, 8);
         orbMesh.SharedMaterial = orbGlow;
         var trail = orb.AddComponent<TrailRenderer>();
-        trail.Lifetime = 0.7f;
-        trail.StartWidth = 0.35f;
+        trail.Lifetime = 1.1f;
+        trail.StartWidth = 0.4f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.08f;
         trail.StartColor = new Color(1f, 0.85f, 0.4f, 0.95f);
