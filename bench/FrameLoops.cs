@@ -10,5 +10,6 @@ public static class FrameLoops
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
         ParticleBench.Smoke,
+        UiBench.Smoke,
     ];
 }

@@ -3,6 +3,7 @@ using Eraforge.Content.Gallery;
 using Eraforge.Content.Showcase;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Platform;
 
 namespace Eraforge.Desktop;
 
@@ -41,6 +42,7 @@ internal static class Program
             _ => SceneList.Build(),
         };
         var driver = new FrameDriver(scenes, worldOptions);
+        driver.World.Sdk = new JsonLinesPublisherSdk(dataDirectory, driver.World.Clock, driver.World.Log);
         try
         {
             new DesktopHost(driver, options).Run(0);

@@ -10,7 +10,7 @@ namespace Eraforge.Content.Soldiers;
 /// <summary>
 /// The soldier: a jointed skeleton whose bones carry the body's parts, the animator with the
 /// soldier's controller, the helmet and weapon sets by level, the HP bar, and the ragdoll's
-/// bodies. Everything the soldier's components need is listed on the root's <see cref="SoldierRig"/>.
+/// jointed bodies (built alive: see <see cref="RagdollSetup"/>). Everything the soldier's components need is listed on the root's <see cref="SoldierRig"/>.
 /// The root stands at the feet and faces +z; the boss is half again as big.
 /// </summary>
 public static class SoldierTemplates
@@ -42,6 +42,7 @@ public static class SoldierTemplates
         var (weapons, muzzles) = BuildWeapons(hand, weaponLevel);
         if (look.Crowned) ModelFactory.Create(SoldierBody.Crown(), head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
 
+        RagdollSetup.Build(root, bones);
         var animator = root.AddComponent<Animator>();
         animator.Controller = SoldierAnimator.Controller;
 

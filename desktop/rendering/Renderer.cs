@@ -1,35 +1,141 @@
+using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
+using Eraforge.Engine.UI;
 using Raylib_cs;
+using Transform = Eraforge.Engine.Transform;
 
 namespace Eraforge.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world as it stands after the frame's last phase: sky, then the 3D view through the
-/// main camera, then the screen-space canvases on top.
+/// Draws the world as it stands after the frame's last phase: the sky, the sun's shadow map,
+/// the lit meshes, effects and transparent surfaces through the main camera, the world-space
+/// canvases in the scene, and the screen-space canvases on top.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
-    private readonly EngineLog log;
+    public const int ShadowMapSize = 1024;
+
+    private readonly ShaderLibrary shaders;
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly MeshPass meshPass;
+    private readonly EffectPass effectPass;
+    private readonly ShadowMap shadowMap;
+    private readonly TextBuffers textBuffers = new();
+    private readonly UiPass uiPass;
+    private FrameLighting lighting;
 
     public Renderer(EngineLog log, string baseDirectory)
     {
-        this.log = log;
+        shaders = new ShaderLibrary(Path.Combine(baseDirectory, "rendering", "shaders"), log);
         Fonts = new FontCache(Path.Combine(baseDirectory, "assets", "fonts", FontCache.FileName), log);
+        meshPass = new MeshPass(shaders, meshes, textures);
+        effectPass = new EffectPass(shaders, textures);
+        shadowMap = new ShadowMap(ShadowMapSize);
+        uiPass = new UiPass(Fonts, textures, textBuffers);
+        TextMeasurer = new FontTextMeasurer(Fonts, textBuffers);
+        if (!shadowMap.Valid) log.Warning("No depth framebuffer for shadows on this GL; drawing without shadows.");
     }
 
     public FontCache Fonts { get; }
 
+    /// <summary>The UI's text measurement, with the font the labels are drawn in.</summary>
+    public FontTextMeasurer TextMeasurer { get; }
+
+    public TextBuffers TextBuffers => textBuffers;
+
+    public UiPass UiPass => uiPass;
+
+    public SceneLighting Lighting { get; } = new();
+
+    public MeshCache Meshes => meshes;
+
+    public MeshPass MeshPass => meshPass;
+
+    public EffectPass EffectPass => effectPass;
+
     public void Draw(World world, int width, int height)
     {
+        meshes.BeginFrame();
+        textBuffers.BeginFrame();
+        uiPass.BeginFrame();
+        var ui = UiSystem.Of(world);
         var camera = Camera.FindMain(world);
-        var sky = camera?.Background ?? new Engine.Color(0.55f, 0.75f, 0.95f);
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(sky));
+        var sky = camera?.Background ?? Lighting.DefaultSky;
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(Lighting.Horizon));
+        if (camera is null)
+        {
+            uiPass.DrawScreenCanvases(ui, width, height);
+            return;
+        }
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        var ct = camera.Transform;
+        DrawSky(sky, view * projection, ct, width, height);
+
+        meshPass.Collect(world, ct.Position);
+        var lightDir = Vector3.Normalize(Lighting.SunDirection);
+        bool shadows = shadowMap.Valid;
+        if (shadows)
+        {
+            shadowMap.Fit(ct.Position, ct.Forward, lightDir);
+            shadowMap.Begin();
+            meshPass.DrawShadowCasters();
+            shadowMap.End();
+        }
+        lighting = new FrameLighting
+        {
+            LightViewProjection = shadowMap.ViewProjection,
+            LightDirection = lightDir,
+            LightColor = Lighting.SunColor,
+            AmbientSky = Lighting.AmbientSky,
+            AmbientGround = Lighting.AmbientGround,
+            ViewPosition = ct.Position,
+            FogColor = ToVector3(Lighting.Horizon),
+            FogRange = new Vector2(Lighting.FogStart, MathF.Min(Lighting.FogEnd, camera.FarClip)),
+            ShadowTexel = 1f / shadowMap.Size,
+            ShadowStrength = shadows ? Lighting.ShadowStrength : 0f,
+        };
+
+        RendererMath.Begin3D(view, projection);
+        meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId);
+        effectPass.Draw(world, ct, lighting);
+        meshPass.DrawTransparent(shadowMap.DepthTextureId);
+        float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
+        uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
+        Raylib.EndMode3D();
+        RendererMath.CullDefault();
+        uiPass.DrawScreenCanvases(ui, width, height);
     }
+
+    /// <summary>A vertical gradient from the camera's sky colour down to the horizon, where the fog meets it.</summary>
+    private void DrawSky(Engine.Color sky, Matrix4x4 viewProjection, Transform camera, int width, int height)
+    {
+        var flat = new Vector3(camera.Forward.X, 0, camera.Forward.Z);
+        float horizonY = height;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = camera.Position + Vector3.Normalize(flat) * 1000f;
+            var clip = Vector4.Transform(new Vector4(far, 1), viewProjection);
+            if (clip.W > 0) horizonY = (1f - (clip.Y / clip.W * 0.5f + 0.5f)) * height;
+        }
+        horizonY = Math.Clamp(horizonY, 0f, height);
+        ScreenSpace.Begin(width, height);
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), RaylibConvert.ToRaylib(sky), RaylibConvert.ToRaylib(Lighting.Horizon));
+        ScreenSpace.End();
+    }
+
+    private static Vector3 ToVector3(Engine.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
+        meshPass.Dispose();
+        effectPass.Dispose();
+        shadowMap.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
         Fonts.Dispose();
-        _ = log;
     }
 }

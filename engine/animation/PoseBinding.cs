@@ -79,8 +79,7 @@ internal sealed class PoseBinding
         int sa = ++w.Stamp;
         int sb = ++w.Stamp;
         if (a is not null) Sample(a, ta, bufA, stampA, sa);
-        if (b is not null) Sample(b, tb, bufB, stampB, sb);
-        else fade = 0f;
+        if (b is not null) Sample(b, tb, bufB, stampB, sb); // fading to an empty state fades to the layers below
         if (a is not null)
         {
             var ch = a.TrackChannels;

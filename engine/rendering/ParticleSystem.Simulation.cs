@@ -15,7 +15,7 @@ public sealed partial class ParticleSystem
 
     private void Advance(float dt)
     {
-        var gravity = Gravity * GravityModifier;
+        var gravity = GravityModifier == 0f ? Vector3.Zero : World.Physics.Gravity * GravityModifier;
         if (SimulationSpace == SimulationSpace.Local && gravity != Vector3.Zero)
         {
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(Transform.Rotation));

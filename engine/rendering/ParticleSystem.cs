@@ -11,9 +11,6 @@ namespace Eraforge.Engine.Rendering;
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
-    /// <summary>World gravity that GravityModifier scales, in units per second squared.</summary>
-    public static readonly Vector3 Gravity = new(0, -9.81f, 0);
-
     private Particle[] particles = [];
     private int count;
     private int maxParticles = 1000;
@@ -55,7 +52,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Multiplier on the start colour over a particle's life (0..1).</summary>
     public Gradient? ColorOverLifetime { get; set; }
 
-    /// <summary>Scale of world gravity on the particles: 0 none, 1 full.</summary>
+    /// <summary>Scale of the physics world's gravity on the particles: 0 none, 1 full.</summary>
     public float GravityModifier { get; set; }
 
     /// <summary>Fraction of speed lost per second.</summary>

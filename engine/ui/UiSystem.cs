@@ -17,6 +17,7 @@ public sealed class UiSystem : WorldSystem
     private long sequence;
     private Button? pressed;
     private int layoutFrame;
+    private Camera? layoutCamera;
 
     private UiSystem(World world) : base(world)
     {
@@ -95,6 +96,7 @@ public sealed class UiSystem : WorldSystem
     public void UpdateLayout()
     {
         layoutFrame = World.Time.FrameCount;
+        layoutCamera = Camera.FindMain(World);
         SortCanvases();
         screenCanvases.Clear();
         worldCanvases.Clear();
@@ -158,7 +160,7 @@ public sealed class UiSystem : WorldSystem
         canvas.ScaleFactor = 1f;
         canvas.CanvasRect = root;
         var t = canvas.Transform;
-        var cam = canvas.Billboard ? Camera.FindMain(World) : null;
+        var cam = canvas.Billboard ? layoutCamera : null;
         canvas.CanvasToWorld = cam is null
             ? Matrix4x4.CreateScale(canvas.WorldScale) * t.LocalToWorldMatrix
             : Matrix4x4.CreateScale(canvas.WorldScale) * Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(cam.Transform.Rotation) * Matrix4x4.CreateTranslation(t.Position);

@@ -1,7 +1,9 @@
 #version 330
 // Shadow pass, instanced: the instance transform is bound at the MatrixModel location.
 in vec3 vertexPosition;
-in mat4 instanceTransform;
+// An explicit location keeps the four instance columns clear of the mesh attributes (0..7) in every
+// shader, so the VAO state one instanced pass leaves behind cannot feed another attribute.
+layout(location = 10) in mat4 instanceTransform;
 uniform mat4 mvp;
 
 void main()

@@ -20,6 +20,8 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;      // start, end distance
 uniform float shadowTexel;  // 1 / shadow map size
 uniform float shadowStrength;
+uniform float smoothness;    // 0 matte .. 1 glossy
+uniform float unlit;         // 1: colour and texture only
 
 out vec4 finalColor;
 
@@ -49,7 +51,12 @@ void main()
     float shadow = ndl > 0.0 ? shadowFactor(n) : 1.0;
     float sun = ndl * mix(1.0, shadow, shadowStrength);
     vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-    vec3 color = albedo.rgb * (ambient + lightColor * sun) + emission;
+    vec3 v = normalize(viewPos - fragPosition);
+    vec3 h = normalize(v - lightDir);
+    float gloss = exp2(2.0 + smoothness * 8.0);
+    float spec = pow(max(dot(n, h), 0.0), gloss) * smoothness * 0.6 * sun;
+    vec3 lit = albedo.rgb * (ambient + lightColor * sun) + lightColor * spec;
+    vec3 color = mix(lit, albedo.rgb, unlit) + emission;
     float dist = length(viewPos - fragPosition);
     float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     color = mix(color, fogColor, fog * fog);

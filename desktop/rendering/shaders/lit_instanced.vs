@@ -5,7 +5,9 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
-in mat4 instanceTransform;
+// An explicit location keeps the four instance columns clear of the mesh attributes (0..7) in every
+// shader, so the VAO state one instanced pass leaves behind cannot feed another attribute.
+layout(location = 10) in mat4 instanceTransform;
 
 uniform mat4 mvp; // view * projection here: raylib leaves the model out for instanced draws
 uniform mat4 lightViewProj;

@@ -160,6 +160,25 @@ public sealed class AnimatorStateTests
         Assert.Equal(1f, rig.Arm.LocalPosition.X, 4);
     }
 
+    [Fact]
+    public void FadingIntoAnEmptyState_FadesTheLayerOutOverTheLayersBelow()
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Pose", AnimationRig.ArmAt("Pose", 1f, loop: true));
+        var top = c.AddLayer("Top");
+        var empty = top.AddState("Empty");
+        top.AddState("Up", AnimationRig.ArmAt("Up", 3f, length: 0.2f)).AddTransition(empty).AfterExitTime(1f).Fade(0.4f);
+        var rig = AnimationRig.Create(c);
+        rig.Animator.Play("Up", 1);
+        rig.Seconds(0.2f);
+        Assert.Equal(3f, rig.Arm.LocalPosition.X, 4);
+        rig.Seconds(0.2f);
+        Assert.Equal(2f, rig.Arm.LocalPosition.X, 3);
+        rig.Seconds(0.25f);
+        Assert.Equal("Empty", rig.Animator.GetCurrentStateName(1));
+        Assert.Equal(1f, rig.Arm.LocalPosition.X, 4);
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(1f)]
@@ -193,6 +212,28 @@ public sealed class AnimatorStateTests
         Assert.Equal("Idle", rig.Animator.GetCurrentStateName());
         Assert.False(rig.Animator.GetBool("run"));
         Assert.Equal(2, rig.Host.Log.WarningCount);
+    }
+
+    [Fact]
+    public void AtTimeScaleZero_PlaybackHolds_EventsWait_AndPlayStillShowsTheFirstFrame()
+    {
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle");
+        layer.AddState("Swing", new AnimationClip("Swing", 1f).Position("Arm", Curve.Linear(0f, 2f, 1f, 12f), null, null).Event(0.3f, "Hit"));
+        var rig = AnimationRig.Create(c);
+        rig.Animator.Play("Swing");
+        rig.Seconds(0.25f);
+        rig.Host.World.Time.TimeScale = 0f;
+        rig.Seconds(1f);
+        Assert.Equal(0.25f, rig.Animator.GetNormalizedTime(), 4);
+        Assert.Equal(0, rig.Probe.CountOf("Hit"));
+        rig.Animator.Play("Swing");
+        rig.Host.Step();
+        Assert.Equal(2f, rig.Arm.LocalPosition.X, 4);
+        rig.Host.World.Time.TimeScale = 1f;
+        rig.Seconds(0.35f);
+        Assert.Equal(1, rig.Probe.CountOf("Hit"));
     }
 
     [Fact]

@@ -234,4 +234,13 @@ public sealed class ButtonTests
         s.Tap(s.TopLeft.ScreenRect.Center);
         Assert.Equal(1, s.Clicks["tl"]);
     }
+
+    [Fact]
+    public void Buttons_StillWorkWhileTheGameIsPaused()
+    {
+        var s = Screen.Build(1080, 1920);
+        s.Host.World.Time.TimeScale = 0f;
+        s.Tap(s.Centre.ScreenRect.Center);
+        Assert.Equal(1, s.Clicks["c"]);
+    }
 }

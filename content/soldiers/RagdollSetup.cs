@@ -1,0 +1,105 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Physics;
+
+namespace Eraforge.Content.Soldiers;
+
+public enum RagdollJoint
+{
+    None,
+    Ball,
+    Hinge,
+}
+
+/// <summary>One ragdoll body: its bone, its collider (a box, or a capsule along y when Size.Z is 0, or a sphere when Size.Y is 0), its mass and how it joins its parent body.</summary>
+public readonly record struct RagdollBody(SoldierBone Bone, Vector3 Center, Vector3 Size, float Mass, RagdollJoint Joint, SoldierBone Parent, float Limit);
+
+/// <summary>
+/// The soldier's ragdoll: eleven jointed bodies on the bones (hands and feet ride on their
+/// forearms and shins), ball sockets at hips, shoulders, waist and neck, hinges at elbows and
+/// knees. The template builds it alive: the root's own capsule and body carry the soldier, the
+/// bones' bodies are kinematic and their colliders off, until the ragdoll is switched on.
+/// </summary>
+public static class RagdollSetup
+{
+    public static IReadOnlyList<RagdollBody> Bodies { get; } =
+    [
+        new(SoldierBone.Hips, new(0, -0.02f, 0), new(0.4f, 0.22f, 0.26f), 3f, RagdollJoint.None, SoldierBone.Hips, 0),
+        new(SoldierBone.Spine, new(0, 0.22f, 0), new(0.48f, 0.44f, 0.3f), 3f, RagdollJoint.Ball, SoldierBone.Hips, 30),
+        new(SoldierBone.Head, new(0, SoldierSkeleton.HeadCenter, 0), new(SoldierSkeleton.HeadRadius * 2, 0, 0), 1f, RagdollJoint.Ball, SoldierBone.Spine, 35),
+        new(SoldierBone.UpperArmL, new(0, -0.13f, 0), new(0.14f, 0.3f, 0), 0.7f, RagdollJoint.Ball, SoldierBone.Spine, 80),
+        new(SoldierBone.LowerArmL, new(0, -0.15f, 0), new(0.13f, 0.34f, 0), 0.5f, RagdollJoint.Hinge, SoldierBone.UpperArmL, 100),
+        new(SoldierBone.UpperArmR, new(0, -0.13f, 0), new(0.14f, 0.3f, 0), 0.7f, RagdollJoint.Ball, SoldierBone.Spine, 80),
+        new(SoldierBone.LowerArmR, new(0, -0.15f, 0), new(0.13f, 0.34f, 0), 0.5f, RagdollJoint.Hinge, SoldierBone.UpperArmR, 100),
+        new(SoldierBone.UpperLegL, new(0, -0.17f, 0), new(0.17f, 0.38f, 0), 1.2f, RagdollJoint.Ball, SoldierBone.Hips, 50),
+        new(SoldierBone.LowerLegL, new(0, -0.18f, 0), new(0.16f, 0.4f, 0), 0.8f, RagdollJoint.Hinge, SoldierBone.UpperLegL, 90),
+        new(SoldierBone.UpperLegR, new(0, -0.17f, 0), new(0.17f, 0.38f, 0), 1.2f, RagdollJoint.Ball, SoldierBone.Hips, 50),
+        new(SoldierBone.LowerLegR, new(0, -0.18f, 0), new(0.16f, 0.4f, 0), 0.8f, RagdollJoint.Hinge, SoldierBone.UpperLegR, 90),
+    ];
+
+    /// <summary>The living soldier's own capsule: it stands on the ground and meets bullets.</summary>
+    public const float CapsuleRadius = 0.32f;
+
+    public const float CapsuleHeight = 1.65f;
+
+    public static void Build(GameObject root, Transform[] bones)
+    {
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 60f;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0, CapsuleHeight * 0.5f, 0);
+
+        var rigidbodies = new Rigidbody?[bones.Length];
+        foreach (var spec in Bodies)
+        {
+            var bone = bones[(int)spec.Bone].GameObject;
+            var rb = bone.AddComponent<Rigidbody>();
+            rb.Mass = spec.Mass;
+            rb.IsKinematic = true;
+            rigidbodies[(int)spec.Bone] = rb;
+            Collider col;
+            if (spec.Size.Y == 0)
+            {
+                var s = bone.AddComponent<SphereCollider>();
+                s.Radius = spec.Size.X * 0.5f;
+                col = s;
+            }
+            else if (spec.Size.Z == 0)
+            {
+                var c = bone.AddComponent<CapsuleCollider>();
+                c.Radius = spec.Size.X * 0.5f;
+                c.Height = spec.Size.Y;
+                col = c;
+            }
+            else
+            {
+                var b = bone.AddComponent<BoxCollider>();
+                b.Size = spec.Size;
+                col = b;
+            }
+            col.Center = spec.Center;
+            col.Enabled = false;
+
+            if (spec.Joint == RagdollJoint.Ball)
+            {
+                var j = bone.AddComponent<BallSocketJoint>();
+                j.ConnectedBody = rigidbodies[(int)spec.Parent];
+                j.Axis = Vector3.UnitY;
+                j.SwingLimit = spec.Limit;
+                j.TwistMin = -25f;
+                j.TwistMax = 25f;
+            }
+            else if (spec.Joint == RagdollJoint.Hinge)
+            {
+                var j = bone.AddComponent<HingeJoint>();
+                j.ConnectedBody = rigidbodies[(int)spec.Parent];
+                j.Axis = Vector3.UnitX;
+                j.MinAngle = -spec.Limit;
+                j.MaxAngle = spec.Limit;
+            }
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Raylib_cs;
+using EngineMesh = Eraforge.Engine.Rendering.Mesh;
+
+namespace Eraforge.Desktop.Rendering;
+
+/// <summary>An engine mesh on the GPU: one raylib mesh per submesh, each with only the vertices it uses.</summary>
+internal sealed class GpuMesh
+{
+    public GpuMesh(int id) => Id = id;
+
+    /// <summary>Stable number for batching; never reused while the mesh lives.</summary>
+    public int Id { get; }
+
+    public int Version { get; set; } = -1;
+
+    public Mesh[] Parts { get; set; } = [];
+
+    /// <summary>False for submeshes that have no triangles: nothing to draw.</summary>
+    public bool[] PartDrawable { get; set; } = [];
+
+    public int LastUsedFrame { get; set; }
+
+    public int PartCount => Parts.Length;
+
+    public static int PartIndex(EngineMesh mesh, int subMesh) => Math.Min(subMesh, mesh.SubMeshCount - 1);
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Eraforge.Desktop.Rendering;
+
+/// <summary>One submesh drawn with one look at many places: a single instanced draw.</summary>
+internal sealed class MeshBatch
+{
+    public GpuMesh Gpu = null!;
+    public int Part;
+    public SurfaceLook Look;
+    public bool CastShadows;
+    public Matrix4x4[] Transforms = new Matrix4x4[8];
+    public int Count;
+
+    /// <summary>Adds a placement, already in raylib's matrix layout.</summary>
+    public void Add(in Matrix4x4 raylibMatrix)
+    {
+        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = raylibMatrix;
+    }
+}
+
+/// <summary>What decides whether two submesh draws can share an instanced draw.</summary>
+internal readonly record struct BatchKey(int MeshId, int Part, SurfaceLook Look, bool CastShadows);
+
+/// <summary>A transparent submesh, drawn on its own after the opaque ones, far to near.</summary>
+internal struct TransparentDraw
+{
+    public float Distance;
+    public GpuMesh Gpu;
+    public int Part;
+    public SurfaceLook Look;
+    public bool Additive;
+    public Matrix4x4 Transform;
+}
+
+/// <summary>Far to near, without allocating.</summary>
+internal sealed class FarToNear : IComparer<TransparentDraw>
+{
+    public static readonly FarToNear Instance = new();
+
+    public int Compare(TransparentDraw x, TransparentDraw y) => y.Distance.CompareTo(x.Distance);
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Eraforge.Engine.Rendering.Mesh;
+
+namespace Eraforge.Desktop.Rendering;
+
+/// <summary>
+/// Uploads each engine mesh once and keeps it on the GPU while it is drawn; a mesh whose Version
+/// changed is uploaded again, and one not drawn for a while is freed. Raylib meshes index with
+/// 16 bits, so a submesh of more than 65,535 vertices is uploaded without an index buffer.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> evictScratch = new();
+    private int[] remap = new int[1024];
+    private int nextId = 1;
+    private int frame;
+
+    public int Count => meshes.Count;
+
+    /// <summary>Uploads in this frame, for the benchmarks and tests.</summary>
+    public int UploadsThisFrame { get; private set; }
+
+    public void BeginFrame()
+    {
+        frame++;
+        UploadsThisFrame = 0;
+        if (frame % 300 == 0) EvictUnused();
+    }
+
+    public GpuMesh Get(EngineMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(nextId++);
+            meshes.Add(mesh, gpu);
+        }
+        if (gpu.Version != mesh.Version) Upload(mesh, gpu);
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    private void Upload(EngineMesh mesh, GpuMesh gpu)
+    {
+        Unload(gpu);
+        int subs = Math.Max(1, mesh.SubMeshCount);
+        var parts = new Mesh[subs];
+        var drawable = new bool[subs];
+        for (int s = 0; s < subs; s++)
+        {
+            ReadOnlySpan<int> idx = mesh.SubMeshCount == 0 ? mesh.Indices : mesh.GetIndices(s);
+            if (idx.Length < 3) continue;
+            parts[s] = Build(mesh, idx);
+            Raylib.UploadMesh(ref parts[s], false);
+            drawable[s] = true;
+        }
+        gpu.Parts = parts;
+        gpu.PartDrawable = drawable;
+        gpu.Version = mesh.Version;
+        UploadsThisFrame++;
+    }
+
+    private Mesh Build(EngineMesh mesh, ReadOnlySpan<int> idx)
+    {
+        int n = mesh.VertexCount;
+        if (remap.Length < n) remap = new int[Math.Max(n, remap.Length * 2)];
+        Array.Fill(remap, -1, 0, n);
+        int used = 0;
+        for (int i = 0; i < idx.Length; i++)
+        {
+            if (remap[idx[i]] < 0) remap[idx[i]] = used++;
+        }
+        bool indexed = used <= ushort.MaxValue;
+        int vcount = indexed ? used : idx.Length;
+        var m = new Mesh
+        {
+            VertexCount = vcount,
+            TriangleCount = idx.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vcount * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vcount * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vcount * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(vcount * 4)),
+        };
+        var pos = mesh.Positions;
+        var nor = mesh.Normals;
+        var uv = mesh.Uvs;
+        var col = mesh.Colors;
+        if (indexed)
+        {
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
+            for (int v = 0; v < n; v++)
+            {
+                int at = remap[v];
+                if (at >= 0) WriteVertex(ref m, at, pos[v], nor[v], uv[v], col[v]);
+            }
+            for (int i = 0; i < idx.Length; i++) m.Indices[i] = (ushort)remap[idx[i]];
+        }
+        else
+        {
+            for (int i = 0; i < idx.Length; i++)
+            {
+                int v = idx[i];
+                WriteVertex(ref m, i, pos[v], nor[v], uv[v], col[v]);
+            }
+        }
+        return m;
+    }
+
+    private static void WriteVertex(ref Mesh m, int at, Vector3 p, Vector3 n, Vector2 uv, Engine.Color c)
+    {
+        m.Vertices[at * 3] = p.X;
+        m.Vertices[at * 3 + 1] = p.Y;
+        m.Vertices[at * 3 + 2] = p.Z;
+        m.Normals[at * 3] = n.X;
+        m.Normals[at * 3 + 1] = n.Y;
+        m.Normals[at * 3 + 2] = n.Z;
+        m.TexCoords[at * 2] = uv.X;
+        m.TexCoords[at * 2 + 1] = uv.Y;
+        m.Colors[at * 4] = c.R8;
+        m.Colors[at * 4 + 1] = c.G8;
+        m.Colors[at * 4 + 2] = c.B8;
+        m.Colors[at * 4 + 3] = c.A8;
+    }
+
+    private void EvictUnused()
+    {
+        evictScratch.Clear();
+        foreach (var kv in meshes)
+        {
+            if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictScratch.Add(kv.Key);
+        }
+        foreach (var key in evictScratch)
+        {
+            Unload(meshes[key]);
+            meshes.Remove(key);
+        }
+        evictScratch.Clear();
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        for (int i = 0; i < gpu.Parts.Length; i++)
+        {
+            if (gpu.PartDrawable[i]) Raylib.UnloadMesh(gpu.Parts[i]);
+        }
+        gpu.Parts = [];
+        gpu.PartDrawable = [];
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) Unload(gpu);
+        meshes.Clear();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Rendering;
+using Raylib_cs;
+
+namespace Eraforge.Desktop.Rendering;
+
+/// <summary>
+/// The live mesh renderers of a frame, gathered into instanced batches (same submesh, same look)
+/// and drawn twice: depth from the sun, then lit through the camera. Transparent surfaces are
+/// drawn one by one after the opaque ones, far to near.
+/// </summary>
+internal sealed class MeshPass : IDisposable
+{
+    private readonly MeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly LitShader lit;
+    private readonly LitShader litInstanced;
+    private readonly Shader depthShader;
+    private readonly Shader depthInstancedShader;
+    private Raylib_cs.Material depthMaterial;
+    private Raylib_cs.Material depthInstancedMaterial;
+    private readonly Dictionary<BatchKey, int> batchIndex = new();
+    private readonly List<MeshBatch> batches = new();
+    private int batchCount;
+    private TransparentDraw[] transparent = new TransparentDraw[64];
+    private int transparentCount;
+
+    public unsafe MeshPass(ShaderLibrary shaders, MeshCache meshes, TextureCache textures)
+    {
+        this.meshes = meshes;
+        this.textures = textures;
+        lit = new LitShader(shaders.Load("lit.vs", "lit.fs"), instanced: false);
+        litInstanced = new LitShader(shaders.Load("lit_instanced.vs", "lit.fs"), instanced: true);
+        depthShader = shaders.Load("depth.vs", "depth.fs");
+        depthInstancedShader = shaders.Load("depth_instanced.vs", "depth.fs");
+        depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        depthInstancedMaterial.Shader = depthInstancedShader;
+    }
+
+    public int BatchCount => batchCount;
+
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Gathers this frame's visible mesh renderers into batches.</summary>
+    public void Collect(World world, Vector3 viewPosition)
+    {
+        for (int i = 0; i < batchCount; i++) batches[i].Count = 0;
+        batchIndex.Clear();
+        batchCount = 0;
+        transparentCount = 0;
+        DrawnRenderers = 0;
+        var renderers = world.Registry<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0 || !r.IsVisible) continue;
+            var gpu = meshes.Get(mesh);
+            var world4 = r.Transform.LocalToWorldMatrix;
+            var rl = RaylibConvert.ToRaylib(world4);
+            DrawnRenderers++;
+            for (int s = 0; s < gpu.PartCount; s++)
+            {
+                if (!gpu.PartDrawable[s]) continue;
+                var material = r.MaterialForSubMesh(s);
+                var look = SurfaceLook.Of(material);
+                if (material is not null && material.IsTransparent)
+                {
+                    AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, rl, Vector3.Distance(viewPosition, world4.Translation));
+                    continue;
+                }
+                var key = new BatchKey(gpu.Id, s, look, r.CastShadows);
+                if (!batchIndex.TryGetValue(key, out int b))
+                {
+                    b = batchCount++;
+                    if (b == batches.Count) batches.Add(new MeshBatch());
+                    var batch = batches[b];
+                    batch.Gpu = gpu;
+                    batch.Part = s;
+                    batch.Look = look;
+                    batch.CastShadows = r.CastShadows;
+                    batchIndex.Add(key, b);
+                }
+                batches[b].Add(rl);
+            }
+        }
+        if (transparentCount > 1) Array.Sort(transparent, 0, transparentCount, FarToNear.Instance);
+    }
+
+    private void AddTransparent(GpuMesh gpu, int part, SurfaceLook look, bool additive, in Matrix4x4 rl, float distance)
+    {
+        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
+        transparent[transparentCount++] = new TransparentDraw { Gpu = gpu, Part = part, Look = look, Additive = additive, Transform = rl, Distance = distance };
+    }
+
+    /// <summary>Depth of every shadow caster; call between ShadowMap.Begin and End.</summary>
+    public void DrawShadowCasters()
+    {
+        for (int i = 0; i < batchCount; i++)
+        {
+            var b = batches[i];
+            if (!b.CastShadows || b.Look.Unlit) continue;
+            var mesh = b.Gpu.Parts[b.Part];
+            if (b.Count == 1) Raylib.DrawMesh(mesh, depthMaterial, b.Transforms[0]);
+            else Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, b.Transforms, b.Count);
+        }
+    }
+
+    /// <summary>The opaque batches, lit; call inside the camera's 3D pass.</summary>
+    public void DrawOpaque(in FrameLighting lighting, uint shadowTexture)
+    {
+        BindShadowMap(shadowTexture);
+        lit.SetFrame(lighting);
+        litInstanced.SetFrame(lighting);
+        RendererMath.CullInsides();
+        for (int i = 0; i < batchCount; i++)
+        {
+            var b = batches[i];
+            var mesh = b.Gpu.Parts[b.Part];
+            if (b.Look.DoubleSided) RendererMath.CullNothing();
+            if (b.Count == 1)
+            {
+                lit.SetSurface(b.Look, textures.Get(b.Look.Texture));
+                Raylib.DrawMesh(mesh, lit.Material, b.Transforms[0]);
+            }
+            else
+            {
+                litInstanced.SetSurface(b.Look, textures.Get(b.Look.Texture));
+                Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
+            }
+            if (b.Look.DoubleSided) RendererMath.CullInsides();
+        }
+    }
+
+    /// <summary>Transparent surfaces, far to near, without writing depth.</summary>
+    public void DrawTransparent(uint shadowTexture)
+    {
+        if (transparentCount == 0) return;
+        BindShadowMap(shadowTexture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var d = ref transparent[i];
+            Raylib.BeginBlendMode(d.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            if (d.Look.DoubleSided) RendererMath.CullNothing();
+            else RendererMath.CullInsides();
+            lit.SetSurface(d.Look, textures.Get(d.Look.Texture));
+            Raylib.DrawMesh(d.Gpu.Parts[d.Part], lit.Material, d.Transform);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+        RendererMath.CullInsides();
+    }
+
+    private static void BindShadowMap(uint texture)
+    {
+        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+        Rlgl.EnableTexture(texture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public unsafe void Dispose()
+    {
+        lit.Dispose();
+        litInstanced.Dispose();
+        Raylib.UnloadShader(depthShader);
+        Raylib.UnloadShader(depthInstancedShader);
+        Raylib.MemFree(depthMaterial.Maps);
+        Raylib.MemFree(depthInstancedMaterial.Maps);
+    }
+}

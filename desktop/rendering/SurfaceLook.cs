@@ -1,0 +1,35 @@
+using System.Numerics;
+using Eraforge.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Eraforge.Desktop.Rendering;
+
+/// <summary>
+/// What a material looks like when drawn: the values the shader takes. Renderers whose materials
+/// look the same batch together, even when each has its own material instance.
+/// </summary>
+internal readonly record struct SurfaceLook(
+    RlColor Color,
+    Vector3 Emission,
+    Vector4 TexTransform,
+    float Smoothness,
+    bool Unlit,
+    bool DoubleSided,
+    Texture? Texture)
+{
+    public static readonly SurfaceLook Default = new(new RlColor(230, 230, 230, 255), Vector3.Zero, new Vector4(1, 1, 0, 0), 0.2f, false, false, null);
+
+    public static SurfaceLook Of(Material? m)
+    {
+        if (m is null) return Default;
+        var e = m.EmissionEnabled ? m.EmissionColor : Engine.Color.Black;
+        return new SurfaceLook(
+            RaylibConvert.ToRaylib(m.Color),
+            new Vector3(e.R, e.G, e.B),
+            new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y),
+            m.Smoothness,
+            m.ShaderName == Material.UnlitShader,
+            m.DoubleSided,
+            m.MainTexture);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Eraforge.Content.Soldiers;
+using Eraforge.Engine;
+using Eraforge.Engine.Animation;
+using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Physics;
+
+namespace Eraforge.Content.Tests;
+
+public class RagdollSetupTests
+{
+    private static (HeadlessHost Host, SoldierRig Rig) SpawnOnGround()
+    {
+        SoldierRig? rig = null;
+        var host = HeadlessHost.ForScene(world =>
+        {
+            var ground = new GameObject("Ground", world);
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+            rig = SoldierTemplates.Enemy.Instantiate().GetComponent<SoldierRig>();
+        });
+        host.Step();
+        return (host, rig!);
+    }
+
+    [Fact]
+    public void LivingSoldier_StandsOnItsCapsule_WithKinematicBonesAndTheirCollidersOff()
+    {
+        var (host, rig) = SpawnOnGround();
+        host.StepSeconds(1f);
+        Assert.InRange(rig.Transform.Position.Y, -0.05f, 0.05f);
+        var root = rig.GameObject;
+        Assert.False(root.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(root.GetComponent<CapsuleCollider>()!.Enabled);
+        var bodies = new List<Rigidbody>();
+        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
+        Assert.Equal(RagdollSetup.Bodies.Count, bodies.Count);
+        Assert.All(bodies, b => Assert.True(b.IsKinematic));
+        var colliders = new List<Collider>();
+        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
+        Assert.Equal(RagdollSetup.Bodies.Count, colliders.Count);
+        Assert.All(colliders, c => Assert.False(c.Enabled));
+    }
+
+    [Fact]
+    public void SwitchedOn_TheRagdollFallsInOnePieceOntoTheGround_AlongThePush()
+    {
+        var (host, rig) = SpawnOnGround();
+        var root = rig.GameObject;
+        root.GetComponent<Rigidbody>()!.IsKinematic = true;
+        root.GetComponent<CapsuleCollider>()!.Enabled = false;
+        root.GetComponent<Animator>()!.Enabled = false;
+        var bodies = new List<Rigidbody>();
+        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
+        var colliders = new List<Collider>();
+        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
+        foreach (var b in bodies) b.IsKinematic = false;
+        foreach (var c in colliders) c.Enabled = true;
+        foreach (var b in bodies) b.AddVelocityChange(new Vector3(0, 0, 2.5f));
+        host.StepSeconds(3f);
+        var hips = rig.Bone(SoldierBone.Hips).Position;
+        Assert.True(hips.Z > 0.3f, $"pushed along +z: {hips}");
+        foreach (var b in bodies)
+        {
+            var p = b.Transform.Position;
+            Assert.InRange(p.Y, -0.05f, 0.8f);
+            Assert.True(Vector3.Distance(p, hips) < 1.3f, $"{b.GameObject.Name} came apart: {p} vs hips {hips}");
+        }
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+}
