@@ -41,6 +41,8 @@ public sealed class ShowcaseWindowTests
         };
     }
 
+    private static readonly Vector3[] OpenTrack = [new(0, 0, 3.5f), new(0, 0, 5f), new(0.8f, 0, 4.2f)];
+
     private static bool Greyish(Raylib_cs.Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40;
 
     [Theory]
@@ -86,11 +88,13 @@ public sealed class ShowcaseWindowTests
             var s = project(onFloor);
             var c = image.AtEngine(s.X, s.Y);
             if (Greyish(c)) darkest = MathF.Min(darkest, Screenshot.Luminance(c));
-            var open = project(onFloor + new Vector3(0, 0, 3.5f));
-            var o = image.AtEngine(open.X, open.Y);
-            seen.Append($" {c}@{s} / {o}@{open};");
-            if (Greyish(o))
+            // Open track further on; the comet's trail may cross some of these, and colour rules it out.
+            foreach (var offset in OpenTrack)
             {
+                var open = project(onFloor + offset);
+                var o = image.AtEngine(open.X, open.Y);
+                seen.Append($" {c}@{s} / {o}@{open};");
+                if (!Greyish(o)) continue;
                 lit += Screenshot.Luminance(o);
                 litSamples++;
             }
