@@ -6,6 +6,7 @@ public static class FrameLoops
     public static readonly Func<int, FrameLoop.Result>[] All =
     [
         CoreFrameBench.Smoke,
+        PhysicsBench.Smoke,
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
         ParticleBench.Smoke,

@@ -1,12 +1,34 @@
+using Eraforge.Content.Levels;
+using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 
 namespace Eraforge.Content;
 
-/// <summary>The build's scene list: the loading scene at index 0, then the level scenes.</summary>
+/// <summary>
+/// The build's scene list: the loading scene at index 0, then one level scene per level file
+/// in content/levels (name order). The first level is the tutorial when its file says so.
+/// </summary>
 public static class SceneList
 {
-    public static IReadOnlyList<SceneDefinition> Build() =>
-    [
-        new SceneDefinition("Loading", static _ => { }),
-    ];
+    public static IReadOnlyList<SceneDefinition> Build() => Build(LevelLoader.DefaultDirectory);
+
+    public static IReadOnlyList<SceneDefinition> Build(string levelDirectory)
+    {
+        var entries = LevelLoader.LoadAll(levelDirectory);
+        var scenes = new List<SceneDefinition>(entries.Count + 1) { LoadingScene.Definition };
+        bool hasTutorialLevel = entries.Count > 0 && entries[0].Data is { Tutorial: true };
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            scenes.Add(LevelScene.Definition(e.Path, e.Data?.Name ?? e.File, i == 0, hasTutorialLevel));
+        }
+        if (entries.Count == 0)
+        {
+            string message = $"No level files (*.json) were found in '{levelDirectory}'.";
+            scenes.Add(new SceneDefinition("No Levels", world => ErrorScreenScene(world, message)));
+        }
+        return scenes;
+    }
+
+    private static void ErrorScreenScene(World world, string message) => ErrorScreen.Build(world, message, false);
 }

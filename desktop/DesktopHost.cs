@@ -1,7 +1,7 @@
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
-using Eraforge.Engine.Platform;
+using Eraforge.Engine.UI;
 using Raylib_cs;
 
 namespace Eraforge.Desktop;
@@ -32,6 +32,7 @@ internal sealed class DesktopHost
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
         world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, MSAA {(window.Msaa ? "on" : "off")}, audio {(audio.IsOpen ? "on" : "off")}.");
         UpdateScreen(window);
+        UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
         driver.Start(startScene);
         int frame = 0;
         while (!window.ShouldClose)

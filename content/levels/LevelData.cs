@@ -17,8 +17,8 @@ public sealed record LevelData(
 /// <summary>The track: how long and wide, where the finish line stands, its look and the scenery beside it.</summary>
 public sealed record TrackData(float Length, float Width, float Finish, TrackLook Look, SceneryData Scenery);
 
-/// <summary>The colours of the track and the sky.</summary>
-public sealed record TrackLook(Color Surface, Color Stripe, Color Rim, Color Ground, Color SkyTop, Color SkyHorizon);
+/// <summary>The colours of the track, the ground beside it and the sky overhead.</summary>
+public sealed record TrackLook(Color Surface, Color Stripe, Color Rim, Color Ground, Color Sky);
 
 /// <summary>Low-poly shapes off the track: a theme, how thickly they stand, and the seed that places them.</summary>
 public sealed record SceneryData(string Theme, float Density, int Seed);

@@ -109,8 +109,7 @@ public static class LevelLoader
             f.Colour("stripe"),
             f.Colour("rim"),
             f.Colour("ground"),
-            f.Colour("skyTop"),
-            f.Colour("skyHorizon"));
+            f.Colour("sky"));
         f.Done();
         return look;
     }

@@ -25,6 +25,7 @@ public static class ShowcaseScene
         public static readonly Vector3 LitBox = new(-2.2f, 0.9f, 1.2f);
         public static readonly Vector3 Sphere = new(1.9f, 1.1f, 2.4f);
         public static readonly Vector3 Crystal = new(0f, 1.6f, 5.2f);
+        public static readonly Vector3 Pillar = new(-1.6f, 1.4f, 5.6f);
         public static readonly Vector3 Fountain = new(2.6f, 0f, -1.2f);
         public static readonly Vector3 LabelAnchor = new(1.9f, 2.9f, 2.4f);
         public const string LabelText = "1200 AD";
@@ -93,7 +94,7 @@ public static class ShowcaseScene
 
         Place("Sphere", Primitives.Sphere(1.1f, null, 20, 14), Lit("Ally blue", new Color(0.22f, 0.5f, 0.98f), 0.6f), Layout.Sphere);
         Place("Pedestal", Primitives.Cylinder(0.9f, 0.35f, new Color(0.85f, 0.85f, 0.88f), 16), Lit("Stone", Color.White, 0.15f), new Vector3(Layout.Sphere.X, 0.17f, Layout.Sphere.Z));
-        Place("Pillar", Primitives.Cylinder(0.45f, 2.8f, null, 8, faceted: true), Lit("Enemy red", new Color(0.9f, 0.25f, 0.25f)), new Vector3(-1.6f, 1.4f, 5.6f));
+        Place("Pillar", Primitives.Cylinder(0.45f, 2.8f, null, 8, faceted: true), Lit("Enemy red", new Color(0.9f, 0.25f, 0.25f)), Layout.Pillar);
 
         var crystalMesh = new MeshBuilder("Crystal") { Faceted = true }
             .Cone(0.55f, 1.2f, Color.White, new Vector3(0, 0.6f, 0), default, 6)
@@ -115,7 +116,7 @@ public static class ShowcaseScene
         ps.StartLifetime = new FloatRange(1.0f, 1.6f);
         ps.StartSpeed = new FloatRange(3.5f, 5f);
         ps.StartSize = new FloatRange(0.18f, 0.32f);
-        ps.StartColor = new ColorRange(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.45f, 0.15f));
+        ps.StartColor = new ColorRange(new Color(1f, 0.75f, 0.2f), new Color(1f, 0.35f, 0.1f));
         ps.GravityModifier = 0.8f;
         ps.RateOverTime = 60f;
         ps.Shape = ParticleShape.Cone;
@@ -123,7 +124,7 @@ public static class ShowcaseScene
         ps.ShapeRadius = 0.2f;
         ps.SimulationSpace = SimulationSpace.World;
         ps.SizeOverLifetime = Curve.Linear(0, 1, 1, 0.2f);
-        ps.Material = new Material("Spark", Material.UnlitShader) { BlendMode = BlendMode.Additive };
+        ps.Material = new Material("Spark", Material.UnlitShader) { BlendMode = BlendMode.Transparent };
         Place("Fountain pad", Primitives.Cylinder(0.5f, 0.16f, new Color(0.3f, 0.3f, 0.34f), 10), Lit("Dark", Color.White, 0.3f), new Vector3(Layout.Fountain.X, 0.08f, Layout.Fountain.Z));
 
         var orb = new GameObject("Comet");
@@ -137,8 +138,8 @@ public static class ShowcaseScene
         orbMesh.Mesh = Primitives.Sphere(0.22f, null, 10, 8);
         orbMesh.SharedMaterial = orbGlow;
         var trail = orb.AddComponent<TrailRenderer>();
-        trail.Lifetime = 0.7f;
-        trail.StartWidth = 0.35f;
+        trail.Lifetime = 1.1f;
+        trail.StartWidth = 0.4f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.08f;
         trail.StartColor = new Color(1f, 0.85f, 0.4f, 0.95f);

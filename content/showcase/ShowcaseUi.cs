@@ -1,12 +1,126 @@
+using System.Numerics;
 using Eraforge.Engine;
+using Eraforge.Engine.UI;
 
 namespace Eraforge.Content.Showcase;
 
-/// <summary>The showcase's world-space label and its screen-space panel with a button.</summary>
+/// <summary>The showcase's world-space label (a year over the sphere, with a fill bar) and its screen-space panel with a button.</summary>
 internal static class ShowcaseUi
 {
+    public static readonly Color Ink = new(0.16f, 0.18f, 0.27f);
+    public static readonly Color Accent = new(1f, 0.58f, 0.16f);
+
     public static void Build(World world)
     {
         _ = world;
+        WorldLabel();
+        Screen();
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    private static void WorldLabel()
+    {
+        var root = new GameObject("Year label");
+        root.Transform.Position = ShowcaseScene.Layout.LabelAnchor;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldScale = 0.01f;
+        canvas.Billboard = true;
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(320, 150);
+
+        var label = Child(root, "Year");
+        label.AddComponent<RectTransform>().Stretch(new Vector2(0, 0.35f), Vector2.One);
+        var text = label.AddComponent<Text>();
+        text.Value = ShowcaseScene.Layout.LabelText;
+        text.FontSize = 72;
+        text.Bold = true;
+        text.Color = new Color(1f, 0.86f, 0.3f);
+        text.OutlineColor = Ink;
+        text.OutlineWidth = 5f;
+
+        var back = Child(root, "Bar back");
+        back.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 0.15f), new Vector2(240, 30));
+        back.AddComponent<Image>().Color = Ink.WithAlpha(0.85f);
+        back.GetComponent<Image>()!.CornerRadius = 15;
+        var fill = Child(back, "Bar fill");
+        fill.AddComponent<RectTransform>().Fill(5);
+        var bar = fill.AddComponent<Image>();
+        bar.Color = new Color(0.35f, 0.9f, 0.45f);
+        bar.CornerRadius = 10;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.7f;
+    }
+
+    private static void Screen()
+    {
+        var root = new GameObject("Screen UI");
+        root.AddComponent<Canvas>();
+
+        var title = Child(root, "Title");
+        title.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopCenter, new Vector2(900, 140), new Vector2(0, -150));
+        var t = title.AddComponent<Text>();
+        t.Value = "showcase";
+        t.FontSize = 110;
+        t.Bold = true;
+        t.Color = Color.White;
+        t.OutlineColor = Ink;
+        t.OutlineWidth = 6;
+
+        var pause = Child(root, "Pause");
+        pause.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopLeft, new Vector2(130, 130), new Vector2(105, -105));
+        var pauseBack = pause.AddComponent<Image>();
+        pauseBack.Color = Color.White.WithAlpha(0.92f);
+        pauseBack.CornerRadius = 32;
+        pause.AddComponent<Button>();
+        for (int i = 0; i < 2; i++)
+        {
+            var barGo = Child(pause, "Bar " + i);
+            barGo.AddComponent<RectTransform>().Pin(RectTransform.Anchors.Center, new Vector2(20, 60), new Vector2(i == 0 ? -17 : 17, 0));
+            var b = barGo.AddComponent<Image>();
+            b.Color = Ink;
+            b.CornerRadius = 6;
+        }
+
+        var shadow = Child(root, "Card shadow");
+        shadow.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(860, 440), new Vector2(0, 262));
+        var sh = shadow.AddComponent<Image>();
+        sh.Color = Ink.WithAlpha(0.25f);
+        sh.CornerRadius = 56;
+
+        var card = Child(root, "Card");
+        card.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(860, 440), new Vector2(0, 280));
+        var ci = card.AddComponent<Image>();
+        ci.Color = new Color(1f, 0.99f, 0.96f, 0.97f);
+        ci.CornerRadius = 56;
+
+        var heading = Child(card, "Heading");
+        heading.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopCenter, new Vector2(800, 110), new Vector2(0, -95));
+        var h = heading.AddComponent<Text>();
+        h.Value = "level complete";
+        h.FontSize = 84;
+        h.Bold = true;
+        h.Color = Ink;
+
+        var button = Child(card, "Continue");
+        button.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(520, 140), new Vector2(0, 110));
+        var bi = button.AddComponent<Image>();
+        bi.Color = Accent;
+        bi.CornerRadius = 75;
+        button.AddComponent<Button>().OnClick = static () => Log.Info("showcase: continue pressed");
+        var label = Child(button, "Label");
+        label.AddComponent<RectTransform>().Fill();
+        var lt = label.AddComponent<Text>();
+        lt.Value = "continue";
+        lt.FontSize = 72;
+        lt.Bold = true;
+        lt.Color = Color.White;
+        lt.ShadowColor = new Color(0.55f, 0.25f, 0f, 0.6f);
+        lt.ShadowOffset = new Vector2(0, -5);
     }
 }

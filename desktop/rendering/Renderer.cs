@@ -1,6 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
+using Eraforge.Engine.UI;
 using Raylib_cs;
 using Transform = Eraforge.Engine.Transform;
 
@@ -21,6 +22,8 @@ internal sealed class Renderer : IDisposable
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass;
     private readonly ShadowMap shadowMap;
+    private readonly TextBuffers textBuffers = new();
+    private readonly UiPass uiPass;
     private FrameLighting lighting;
 
     public Renderer(EngineLog log, string baseDirectory)
@@ -30,10 +33,19 @@ internal sealed class Renderer : IDisposable
         meshPass = new MeshPass(shaders, meshes, textures);
         effectPass = new EffectPass(shaders, textures);
         shadowMap = new ShadowMap(ShadowMapSize);
+        uiPass = new UiPass(Fonts, textures, textBuffers);
+        TextMeasurer = new FontTextMeasurer(Fonts, textBuffers);
         if (!shadowMap.Valid) log.Warning("No depth framebuffer for shadows on this GL; drawing without shadows.");
     }
 
     public FontCache Fonts { get; }
+
+    /// <summary>The UI's text measurement, with the font the labels are drawn in.</summary>
+    public FontTextMeasurer TextMeasurer { get; }
+
+    public TextBuffers TextBuffers => textBuffers;
+
+    public UiPass UiPass => uiPass;
 
     public SceneLighting Lighting { get; } = new();
 
@@ -46,10 +58,17 @@ internal sealed class Renderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         meshes.BeginFrame();
+        textBuffers.BeginFrame();
+        uiPass.BeginFrame();
+        var ui = UiSystem.Of(world);
         var camera = Camera.FindMain(world);
         var sky = camera?.Background ?? Lighting.DefaultSky;
         Raylib.ClearBackground(RaylibConvert.ToRaylib(Lighting.Horizon));
-        if (camera is null) return;
+        if (camera is null)
+        {
+            uiPass.DrawScreenCanvases(ui, width, height);
+            return;
+        }
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
@@ -84,8 +103,11 @@ internal sealed class Renderer : IDisposable
         meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId);
         effectPass.Draw(world, ct, lighting);
         meshPass.DrawTransparent(shadowMap.DepthTextureId);
+        float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
+        uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();
         RendererMath.CullDefault();
+        uiPass.DrawScreenCanvases(ui, width, height);
     }
 
     /// <summary>A vertical gradient from the camera's sky colour down to the horizon, where the fog meets it.</summary>

@@ -17,6 +17,7 @@ public sealed class Animator : Behaviour
     private LayerPlayback[] layers = [];
     private readonly PoseBinding binding = new();
     private bool bound;
+    private bool poseChanged = true;
     private HashSet<string>? reportedNames;
 
     /// <summary>Setting it resets parameters, layer weights and states to the controller's defaults.</summary>
@@ -28,6 +29,7 @@ public sealed class Animator : Behaviour
             controller = value;
             compiled = value?.Compile();
             bound = false;
+            poseChanged = true;
             ResetState();
         }
     }
@@ -92,6 +94,7 @@ public sealed class Animator : Behaviour
         if (!FindState(stateName, ref layer, out int state)) return;
         var s = compiled!.Layers[layer].States[state];
         layers[layer].Start(state, normalizedTime * s.Length);
+        poseChanged = true;
     }
 
     /// <summary>Cross-fades from the current state to the named one over the given seconds.</summary>
@@ -99,11 +102,14 @@ public sealed class Animator : Behaviour
     {
         if (!FindState(stateName, ref layer, out int state)) return;
         StartTransition(layer, state, seconds, normalizedTime);
+        poseChanged = true;
     }
 
     public void SetLayerWeight(int layer, float weight)
     {
-        if ((uint)layer < (uint)layers.Length) layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+        if ((uint)layer >= (uint)layers.Length) return;
+        layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+        poseChanged = true;
     }
 
     public float GetLayerWeight(int layer) =>
@@ -136,9 +142,17 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Finds the bones and event receivers again on the next step; the rest pose is re-read then.</summary>
-    public void Rebind() => bound = false;
+    public void Rebind()
+    {
+        bound = false;
+        poseChanged = true;
+    }
 
-    protected internal override void OnEnable() => World.Registry<Animator>().Add(this);
+    protected internal override void OnEnable()
+    {
+        poseChanged = true;
+        World.Registry<Animator>().Add(this);
+    }
 
     protected internal override void OnDisable() => World.Registry<Animator>().Remove(this);
 
@@ -151,6 +165,8 @@ public sealed class Animator : Behaviour
             binding.Bind(GameObject, compiled.Layout);
             bound = true;
         }
+        if (dt <= 0f && !poseChanged) return; // paused and untouched: the pose would come out the same
+        poseChanged = false;
         events.Clear();
         if (dt > 0f)
         {

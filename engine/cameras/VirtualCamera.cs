@@ -9,6 +9,22 @@ namespace Eraforge.Engine.Cameras;
 /// highest <see cref="Priority"/>, and among equals the one switched on last. While live, the
 /// set-up moves its own object to the follow and look targets, late in the frame.
 /// </summary>
+/// <example>
+/// <code>
+/// // A track view behind the player, and a fight view that looks at an anchor moved per fight.
+/// var run = new GameObject("vCam Default").AddComponent&lt;VirtualCamera&gt;();
+/// run.Follow = player.Transform;
+/// run.FollowOffset = new Vector3(0, 9, -8);
+/// run.LookAt = player.Transform;
+/// run.LookAtOffset = new Vector3(0, 0, 6);
+/// var fight = new GameObject("vCam Fight").AddComponent&lt;VirtualCamera&gt;();
+/// fight.Transform.Position = new Vector3(0, 12, 40);
+/// fight.LookAt = fightAnchor.Transform;
+/// fight.BlendIn = new CameraBlend(CameraBlendStyle.EaseInOut, 1.5f);
+/// fight.GameObject.SetActive(false); // switch set-ups by activating their objects
+/// // On the main camera: cameraObject.AddComponent&lt;CameraBrain&gt;();
+/// </code>
+/// </example>
 public sealed class VirtualCamera : Behaviour
 {
     private static long activationCounter;

@@ -174,8 +174,15 @@ public sealed partial class PhysicsWorld
             rb.movedThisStep = false;
             if (t.Version == rb.seenVersion) continue;
             var b = rb.body!;
-            b.Position = t.Position.ToJitter();
-            b.Orientation = t.Rotation.ToJitter();
+            if (rb.IsKinematic)
+            {
+                Place(b, t);
+            }
+            else
+            {
+                b.Position = t.Position.ToJitter();
+                b.Orientation = t.Rotation.ToJitter();
+            }
             if (!b.IsActive) b.SetActivationState(true);
             rb.seenVersion = t.Version;
             rb.movedThisStep = true;
@@ -201,10 +208,7 @@ public sealed partial class PhysicsWorld
                     MarkResolve(c);
                     continue;
                 }
-                var carrier = c.carrier!;
-                carrier.Position = t.Position.ToJitter();
-                carrier.Orientation = t.Rotation.ToJitter();
-                Sim.DynamicTree.Update(c.shape);
+                MoveCarrier(c.carrier!, t);
                 c.poseDirty = true;
             }
             else if (c.GameObject != owner.GameObject)
@@ -223,6 +227,34 @@ public sealed partial class PhysicsWorld
             }
         }
         if (pendingColliders.Count > 0) ResolvePending();
+    }
+
+    /// <summary>
+    /// A static collider moved by code: its carrier turns kinematic (and stays awake) at the first
+    /// move, so Jitter2 refreshes its tree entry in the step; colliders that never move stay static
+    /// and cost nothing per step.
+    /// </summary>
+    private static void MoveCarrier(Jitter2.Dynamics.RigidBody carrier, Transform t)
+    {
+        if (carrier.MotionType == MotionType.Static)
+        {
+            carrier.MotionType = MotionType.Kinematic;
+            carrier.DeactivationTime = NeverSleep;
+        }
+        Place(carrier, t);
+        if (!carrier.IsActive) carrier.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Places a kinematic body by writing its pose directly: the property setters redo bounding
+    /// boxes and tree entries at once (about 1 µs a body), which the step does anyway for bodies
+    /// that are awake.
+    /// </summary>
+    private static void Place(Jitter2.Dynamics.RigidBody body, Transform t)
+    {
+        ref var data = ref body.Data;
+        data.Position = t.Position.ToJitter();
+        data.Orientation = t.Rotation.ToJitter();
     }
 
     /// <summary>After the step: dynamic bodies place their objects, parents before children.</summary>

@@ -10,7 +10,7 @@ public sealed class LevelLoaderTests
       "fps": 30,
       "track": {
         "length": 200, "width": 8, "finish": 180,
-        "look": { "surface": "#EEEEEE", "stripe": "#3FA7F5", "rim": "#CCCCCC", "ground": "#88CC66", "skyTop": "#6FB8F2", "skyHorizon": "#FFE9C7" },
+        "look": { "surface": "#EEEEEE", "stripe": "#3FA7F5", "rim": "#CCCCCC", "ground": "#88CC66", "sky": "#6FB8F2" },
         "scenery": { "theme": "meadow", "density": 0.5 }
       },
       "player": { "speed": 7, "swerveSpeed": 60, "maxX": 3 },

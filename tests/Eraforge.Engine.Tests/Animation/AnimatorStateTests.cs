@@ -215,6 +215,28 @@ public sealed class AnimatorStateTests
     }
 
     [Fact]
+    public void AtTimeScaleZero_PlaybackHolds_EventsWait_AndPlayStillShowsTheFirstFrame()
+    {
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle");
+        layer.AddState("Swing", new AnimationClip("Swing", 1f).Position("Arm", Curve.Linear(0f, 2f, 1f, 12f), null, null).Event(0.3f, "Hit"));
+        var rig = AnimationRig.Create(c);
+        rig.Animator.Play("Swing");
+        rig.Seconds(0.25f);
+        rig.Host.World.Time.TimeScale = 0f;
+        rig.Seconds(1f);
+        Assert.Equal(0.25f, rig.Animator.GetNormalizedTime(), 4);
+        Assert.Equal(0, rig.Probe.CountOf("Hit"));
+        rig.Animator.Play("Swing");
+        rig.Host.Step();
+        Assert.Equal(2f, rig.Arm.LocalPosition.X, 4);
+        rig.Host.World.Time.TimeScale = 1f;
+        rig.Seconds(0.35f);
+        Assert.Equal(1, rig.Probe.CountOf("Hit"));
+    }
+
+    [Fact]
     public void DisabledAnimator_LeavesTheBonesAlone()
     {
         var c = new AnimatorController();

@@ -7,7 +7,10 @@ public sealed class MeshBuilderTests
 {
     private static readonly Color Tint = new(0.2f, 0.4f, 0.6f);
 
-    public static TheoryData<string> ClosedShapes => ["box", "sphere", "cylinder", "cone", "capsule", "frustum", "faceted sphere", "faceted capsule", "mirrored composite", "rotated box"];
+    public static TheoryData<string> ClosedShapes => ["box", "sphere", "cylinder", "cone", "capsule", "frustum", "faceted sphere", "faceted capsule", "mirrored composite", "rotated box",
+        "lathe vase", "lathe tube", "dome", "torus", "extruded L", "extruded L clockwise", "wedge"];
+
+    private static readonly Vector2[] LShape = [new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 3), new(0, 3)];
 
     private static (Mesh Mesh, float Volume) Closed(string name) => name switch
     {
@@ -24,6 +27,13 @@ public sealed class MeshBuilderTests
             .Add(Primitives.Box(Vector3.One), MeshBuilder.Placement(new Vector3(-5, 0, 0), default, new Vector3(-1, 1, 2)))
             .Build(), 3f),
         "rotated box" => (new MeshBuilder().Box(new Vector3(1, 2, 3), Tint, new Vector3(1, 2, 3), new Vector3(30, 45, 60)).Build(), 6f),
+        "lathe vase" => (new MeshBuilder().Lathe([new(0, 0), new(0.5f, 0), new(0.8f, 1), new(0.3f, 2), new(0.4f, 2.5f), new(0, 2.5f)], Tint, Matrix4x4.Identity, 64).Build(), VaseVolume()),
+        "lathe tube" => (new MeshBuilder().Lathe([new(1, 0), new(1, 2)], Tint, Matrix4x4.Identity, 64).Build(), MathF.PI * 2f),
+        "dome" => (new MeshBuilder().Dome(1f, Tint, Matrix4x4.Identity, 48, 16).Build(), 2f / 3f * MathF.PI),
+        "torus" => (new MeshBuilder().Torus(2f, 0.5f, Tint, Matrix4x4.Identity, 64, 32).Build(), 2f * MathF.PI * MathF.PI * 2f * 0.25f),
+        "extruded L" => (new MeshBuilder().Extrude(LShape, 0.5f, Tint).Build(), 4f * 0.5f),
+        "extruded L clockwise" => (new MeshBuilder().Extrude(LShape.Reverse().ToArray(), 0.5f, Tint, new Vector3(1, 1, 1), new Vector3(0, 90, 0)).Build(), 4f * 0.5f),
+        "wedge" => (new MeshBuilder().Wedge(new Vector3(2, 1, 3), Tint).Build(), 3f),
         _ => throw new ArgumentException(name),
     };
 
@@ -60,6 +70,31 @@ public sealed class MeshBuilderTests
         {
             var face = Vector3.Normalize(Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]));
             for (int k = 0; k < 3; k++) Assert.True(Vector3.Dot(face, n[idx[t + k]]) > 0.2f, $"{shape}: vertex normal turns away from its triangle");
+        }
+    }
+
+    // Frustum pieces of the vase's profile, the sum of their volumes.
+    private static float VaseVolume()
+    {
+        (float R, float Y)[] p = [(0.5f, 0), (0.8f, 1), (0.3f, 2), (0.4f, 2.5f)];
+        float v = 0;
+        for (int i = 0; i < p.Length - 1; i++)
+        {
+            float h = p[i + 1].Y - p[i].Y, a = p[i].R, b = p[i + 1].R;
+            v += MathF.PI * h / 3f * (a * a + a * b + b * b);
+        }
+        return v;
+    }
+
+    [Fact]
+    public void Wedge_RisesTowardsPlusZ()
+    {
+        var mesh = new MeshBuilder().Wedge(new Vector3(2, 1, 3), Tint).Build();
+        Assert.Equal(new Vector3(-1, -0.5f, -1.5f), mesh.BoundsMin);
+        Assert.Equal(new Vector3(1, 0.5f, 1.5f), mesh.BoundsMax);
+        foreach (var p in mesh.Positions)
+        {
+            if (p.Y > 0.4f) Assert.Equal(1.5f, p.Z, 4);
         }
     }
 

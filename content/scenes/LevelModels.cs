@@ -1,0 +1,163 @@
+using System.Numerics;
+using Eraforge.Content.Levels;
+using Eraforge.Engine;
+using Eraforge.Engine.Rendering;
+
+namespace Eraforge.Content.Scenes;
+
+/// <summary>
+/// Every model a level scene shows, in one place so that better art can replace a piece without
+/// touching the scene's wiring: the track, the scenery beside it, the player's platform and the
+/// finish line. All are low-poly meshes in vertex colours.
+/// </summary>
+internal static class LevelModels
+{
+    private static readonly Material Lit = new("level lit") { Smoothness = 0.15f };
+    private static readonly Material Glow = CreateGlow();
+
+    private static Material CreateGlow()
+    {
+        var m = new Material("level glow") { Color = Color.White, EmissionColor = Color.FromBytes(90, 235, 255) };
+        m.EnableKeyword(Material.EmissionKeyword);
+        return m;
+    }
+
+    /// <summary>Adds a mesh to an object under parent (or on the object itself when name is null).</summary>
+    public static MeshRenderer Show(GameObject parent, string? name, Mesh mesh, params Material[] materials)
+    {
+        var go = parent;
+        if (name is not null)
+        {
+            go = new GameObject(name, parent.World);
+            go.Transform.SetParent(parent.Transform, false);
+        }
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterials = materials.Length > 0 ? materials : [Lit];
+        return r;
+    }
+
+    /// <summary>The track from a little behind the start to its end, with rims, lane dashes and the ground.</summary>
+    public static void Track(GameObject root, TrackData track)
+    {
+        var look = track.Look;
+        float w = track.Width, half = w / 2f;
+        float start = -20f, end = track.Length;
+        float len = end - start, mid = (start + end) / 2f;
+
+        var b = new MeshBuilder("track");
+        b.Box(new Vector3(w, 0.5f, len), look.Surface, new Vector3(0, -0.25f, mid));
+        // Side stripes, and a low rim that keeps the eye on the lane.
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.Box(new Vector3(0.28f, 0.03f, len), look.Stripe, new Vector3(side * (half - 0.45f), 0.015f, mid));
+            b.Box(new Vector3(0.35f, 0.32f, len), look.Rim, new Vector3(side * (half + 0.17f), -0.09f, mid));
+            b.Box(new Vector3(0.36f, 0.05f, len), look.Stripe, new Vector3(side * (half + 0.17f), 0.09f, mid));
+        }
+        // Lane dashes: they stream past and show the speed.
+        var dash = Tint(look.Surface, 0.86f);
+        for (float z = 2f; z < end - 2f; z += 6f)
+        {
+            b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(-w / 6f, 0.01f, z));
+            b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(w / 6f, 0.01f, z));
+        }
+        // The start pad.
+        b.Box(new Vector3(w - 1.2f, 0.025f, 3f), Tint(look.Stripe, 1.1f).WithAlpha(1f), new Vector3(0, 0.012f, -2.5f));
+        Show(root, "track", b.Build()).CastShadows = false;
+
+        var g = new MeshBuilder("ground");
+        g.Box(new Vector3(260f, 0.4f, len + 300f), look.Ground, new Vector3(0, -0.9f, mid + 60f));
+        Show(root, "ground", g.Build()).CastShadows = false;
+    }
+
+    /// <summary>A checkered strip across the track under an arch with a banner.</summary>
+    public static void FinishLine(GameObject root, TrackData track)
+    {
+        float w = track.Width;
+        var b = new MeshBuilder("finish");
+        int cols = 16;
+        float cell = w / cols;
+        for (int row = 0; row < 3; row++)
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                var color = ((row + c) & 1) == 0 ? Color.FromBytes(30, 32, 40) : Color.White;
+                b.Box(new Vector3(cell, 0.03f, cell), color, new Vector3(-w / 2f + cell * (c + 0.5f), 0.02f, (row - 1) * cell));
+            }
+        }
+        var post = Color.FromBytes(250, 250, 252);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.Cylinder(0.28f, 4.2f, post, new Vector3(side * (w / 2f + 0.4f), 2.1f, 0));
+            b.Sphere(0.42f, track.Look.Stripe, new Vector3(side * (w / 2f + 0.4f), 4.35f, 0));
+        }
+        b.Box(new Vector3(w + 0.8f, 0.9f, 0.3f), track.Look.Stripe, new Vector3(0, 3.75f, 0));
+        for (int c = 0; c < 12; c++)
+        {
+            var color = (c & 1) == 0 ? Color.FromBytes(30, 32, 40) : Color.White;
+            b.Box(new Vector3((w + 0.8f) / 12f, 0.22f, 0.32f), color, new Vector3(-(w + 0.8f) / 2f + (w + 0.8f) / 12f * (c + 0.5f), 3.2f, 0));
+        }
+        Show(root, null, b.Build());
+    }
+
+    /// <summary>
+    /// The player's hover-sled, about 2.2 wide and 1.2 deep: a hull, a deck, two side pods with
+    /// glowing strips and a low mount where the time gun will sit.
+    /// </summary>
+    public static void Platform(GameObject player)
+    {
+        var model = new GameObject("model", player.World);
+        model.Transform.SetParent(player.Transform, false);
+        model.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+        var hull = Color.FromBytes(38, 52, 88);
+        var deck = Color.FromBytes(240, 244, 250);
+        var accent = Color.FromBytes(255, 176, 46);
+        var b = new MeshBuilder("platform") { Faceted = true };
+        b.Box(new Vector3(1.7f, 0.34f, 1.2f), hull, new Vector3(0, 0, 0));
+        b.Box(new Vector3(1.5f, 0.1f, 1.05f), deck, new Vector3(0, 0.22f, 0));
+        b.Box(new Vector3(1.2f, 0.14f, 0.16f), accent, new Vector3(0, 0.05f, 0.62f));
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.Capsule(0.24f, 1.3f, hull, new Vector3(side * 0.98f, -0.02f, 0), new Vector3(90, 0, 0), segments: 10, rings: 4);
+            b.Box(new Vector3(0.18f, 0.12f, 0.5f), accent, new Vector3(side * 0.98f, 0.2f, 0.1f));
+        }
+        b.Cylinder(0.34f, 0.18f, Color.FromBytes(70, 84, 120), new Vector3(0, 0.36f, -0.05f), segments: 10);
+        b.SubMesh = 1;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.Box(new Vector3(0.06f, 0.06f, 1.1f), Color.White, new Vector3(side * 1.2f, -0.02f, 0));
+        }
+        b.Box(new Vector3(1.3f, 0.05f, 0.9f), Color.White, new Vector3(0, -0.2f, 0));
+        Show(model, null, b.Build(), Lit, Glow);
+    }
+
+    /// <summary>Low-poly props of the level's theme off both sides of the track, placed from its seed.</summary>
+    public static void Scenery(GameObject root, TrackData track)
+    {
+        var props = SceneryProps.For(track.Scenery.Theme);
+        var rng = new Rng(track.Scenery.Seed);
+        float half = track.Width / 2f;
+        float density = track.Scenery.Density;
+        int perSide = (int)(track.Length / 5f * density) + 4;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 0; i < perSide; i++)
+            {
+                float z = rng.Range(-20f, track.Length + 60f);
+                // Most props near the track, where they pass the camera; a few far out for depth.
+                float near = rng.Value;
+                float x = side * (half + 1.6f + near * near * 26f);
+                var prop = props[rng.Range(0, props.Length)];
+                var go = new GameObject(prop.Name, root.World);
+                go.Transform.SetParent(root.Transform, false);
+                go.Transform.LocalPosition = new Vector3(x, 0, z);
+                go.Transform.LocalRotation = MathX.Euler(0, rng.Range(0f, 360f), 0);
+                float s = rng.Range(0.75f, 1.35f) * (1f + near * 0.8f);
+                go.Transform.LocalScale = new Vector3(s, s, s);
+                Show(go, null, prop);
+            }
+        }
+    }
+
+    private static Color Tint(Color c, float k) => new(MathF.Min(1, c.R * k), MathF.Min(1, c.G * k), MathF.Min(1, c.B * k), c.A);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Eraforge.Content.Effects;
+using Eraforge.Content.Levels;
+using Eraforge.Engine;
+using Eraforge.Engine.Cameras;
+using Eraforge.Engine.Physics;
+using Eraforge.Game.Flow;
+using Eraforge.Game.Player;
+using Eraforge.Game.Services;
+
+namespace Eraforge.Content.Scenes;
+
+/// <summary>
+/// Builds a level scene from its level file: the services, the cameras, the player's platform,
+/// the track with its scenery and finish line, and the level screen. The file is read when the
+/// scene loads, so a fixed file plays on the next try; a bad one shows its message instead.
+/// </summary>
+public static class LevelScene
+{
+    public const string PlayerTag = "Player";
+
+    public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel) =>
+        new(name, world => Build(world, path, first, hasTutorialLevel));
+
+    private static void Build(World world, string path, bool first, bool hasTutorialLevel)
+    {
+        LevelData level;
+        try
+        {
+            level = LevelLoader.LoadFile(path, first);
+        }
+        catch (LevelFileException e)
+        {
+            ErrorScreen.Build(world, e.Message, hasTutorialLevel);
+            return;
+        }
+        Build(world, level, hasTutorialLevel);
+    }
+
+    /// <summary>The scene of a level whose data is already loaded.</summary>
+    public static void Build(World world, LevelData level, bool hasTutorialLevel)
+    {
+        var services = new GameObject("Game", world);
+        var main = services.AddComponent<Main>();
+        main.fps = level.Fps;
+        services.AddComponent<TimeManager>();
+        SharedCurves.Apply(services.AddComponent<CurveManager>());
+        services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
+
+        var player = Player(world, level.Player);
+        Cameras(world, level, player);
+
+        var track = new GameObject("Track", world);
+        LevelModels.Track(track, level.Track);
+        var scenery = new GameObject("Scenery", world);
+        LevelModels.Scenery(scenery, level.Track);
+        var finish = new GameObject("Finish Line", world);
+        finish.Transform.Position = new Vector3(0, 0, level.Track.Finish);
+        LevelModels.FinishLine(finish, level.Track);
+        finish.AddComponent<FinishLine>();
+
+        LevelScreen.Build(world, level, hasTutorialLevel);
+    }
+
+    private static GameObject Player(World world, PlayerData data)
+    {
+        var go = new GameObject("Player", world) { Tag = PlayerTag };
+        var controller = go.AddComponent<PlayerController>();
+        controller.speed = data.Speed;
+        controller.swerveSpeed = data.SwerveSpeed;
+        controller.maxX = data.MaxX;
+        // Gates and collectibles know the player by this tag on the collider that meets their triggers.
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.SleepingAllowed = false;
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(2.2f, 1.2f, 1.2f);
+        collider.Center = new Vector3(0, 0.6f, 0);
+        LevelModels.Platform(go);
+        return go;
+    }
+
+    /// <summary>The main camera with its brain, and the three set-ups below the camera manager.</summary>
+    private static void Cameras(World world, LevelData level, GameObject player)
+    {
+        var cams = level.Cameras;
+        var camera = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.Background = level.Track.Look.Sky;
+        cam.FarClip = 400f;
+        var brain = camera.AddComponent<CameraBrain>();
+        brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, cams.BlendTime);
+
+        var rig = new GameObject("Cameras", world);
+        var manager = rig.AddComponent<CameraManager>();
+        // The start-up view comes first: it is the set-up in use until the tap switches to Default.
+        var startup = SetUp(rig, "CM Startup", cams.Startup, player.Transform, true);
+        var defaultCam = SetUp(rig, "CM Default", cams.Default, player.Transform, false);
+        var anchor = new GameObject("Fight Anchor", world);
+        anchor.Transform.Position = new Vector3(0, 0, level.Track.Finish);
+        var fight = SetUp(rig, "CM Fight", cams.Fight, anchor.Transform, false);
+        manager.camAngles =
+        [
+            new CameraAngle(startup, null, Angle.None),
+            new CameraAngle(defaultCam, null, Angle.Default),
+            new CameraAngle(fight, anchor, Angle.Fight),
+        ];
+        camera.Transform.Position = player.Transform.Position + cams.Startup.Offset;
+    }
+
+    private static VirtualCamera SetUp(GameObject rig, string name, CameraSetup setup, Transform target, bool on)
+    {
+        var go = new GameObject(name, rig.World);
+        go.Transform.SetParent(rig.Transform, false);
+        var v = go.AddComponent<VirtualCamera>();
+        v.FieldOfView = setup.FieldOfView;
+        v.Follow = target;
+        v.FollowOffset = setup.Offset;
+        v.LookAt = target;
+        v.LookAtOffset = setup.LookAt;
+        go.SetActive(on);
+        return v;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Eraforge.Content.Levels;
+using Eraforge.Engine;
+using Eraforge.Engine.UI;
+using Eraforge.Game.Flow;
+
+namespace Eraforge.Content.Scenes;
+
+/// <summary>
+/// The level screen: the level label with the run's progress, the pause button, and the tap,
+/// tutorial, pause, complete and fail panels, wired to the UIManager. Laid out on a 1080 × 1920
+/// canvas that scales to fit; the top controls hang from the safe area's corners, the cards
+/// sit in the middle, so nothing is cut off or stretched at any aspect.
+/// </summary>
+internal static class LevelScreen
+{
+    public static UIManager Build(World world, LevelData level, bool hasTutorialLevel)
+    {
+        var root = new GameObject("Level Screen", world);
+        UiKit.ScreenCanvas(root, 10);
+        var ui = root.AddComponent<UIManager>();
+        ui.hasTutorialLevel = hasTutorialLevel;
+        var safe = UiKit.Node(root, "safe area");
+        safe.GameObject.AddComponent<SafeArea>();
+        var area = safe.GameObject;
+
+        ui.levelLabel = LevelLabel(area, level);
+        ui.pauseButton = PauseButton(area, ui);
+        ui.tutorialPanel = TutorialPanel(area, level);
+        ui.tapPanel = TapPanel(area, level, ui);
+        ui.pausePanel = PausePanel(root, ui);
+        ui.completePanel = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy);
+        ui.failPanel = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge);
+        return ui;
+    }
+
+    private static GameObject LevelLabel(GameObject area, LevelData level)
+    {
+        var label = UiKit.Pinned(area, "level label", RectTransform.Anchors.TopCenter, new Vector2(620, 130), new Vector2(0, -54));
+        UiKit.Label(label, "level 1", 92f, Color.White, outlined: true);
+        // The run's progress to the finish, under the number.
+        var track = UiKit.Centered(label.GameObject, "progress", new Vector2(460, 30), new Vector2(0, -92));
+        UiKit.Shape(track, new Color(0.06f, 0.08f, 0.18f, 0.45f), 15);
+        var fill = UiKit.Node(track.GameObject, "fill").Fill(5);
+        var fillImage = UiKit.Shape(fill, UiKit.Gold, 10);
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        var progress = track.GameObject.AddComponent<LevelProgress>();
+        progress.fill = fillImage;
+        progress.finishZ = level.Track.Finish;
+        return label.GameObject;
+    }
+
+    private static GameObject PauseButton(GameObject area, UIManager ui)
+    {
+        var (button, face) = UiKit.IconButton(area, "pause button", RectTransform.Anchors.TopLeft, 132f, new Vector2(40, -40), UiKit.Blue, ui.Pause);
+        UiKit.PauseIcon(face, Color.White);
+        button.GameObject.SetActive(false); // shown when play starts
+        return button.GameObject;
+    }
+
+    private static GameObject TapPanel(GameObject area, LevelData level, UIManager ui)
+    {
+        var panel = UiKit.Node(area, "tap panel").Fill();
+        var button = panel.GameObject.AddComponent<Button>();
+        button.PressedScale = 1f;
+        button.PressedBrightness = 1f;
+        // Nothing in the game hides the tap panel: its own control does, then starts play.
+        var go = panel.GameObject;
+        button.OnClick = () =>
+        {
+            go.SetActive(false);
+            ui.StartGame();
+        };
+        var hint = UiKit.Centered(go, "hint", new Vector2(720, 360), new Vector2(0, -330));
+        if (level.Screen.Hint == "drag") DragHint(hint.GameObject);
+        else TapHint(hint.GameObject);
+        var text = UiKit.Centered(go, "tap text", new Vector2(900, 130), new Vector2(0, -600));
+        UiKit.Label(text, level.Screen.TapText, 86f, Color.White, outlined: true);
+        text.GameObject.AddComponent<Pulse>();
+        return go;
+    }
+
+    /// <summary>A hand sliding from side to side along a track with arrows at both ends.</summary>
+    private static void DragHint(GameObject hint)
+    {
+        var rail = UiKit.Centered(hint, "rail", new Vector2(520, 26), new Vector2(0, 40));
+        UiKit.Shape(rail, new Color(1, 1, 1, 0.7f), 13);
+        UiKit.Label(hint, "left arrow", "<", 110f, Color.White, new Vector2(120, 140), new Vector2(-340, 46), outlined: true);
+        UiKit.Label(hint, "right arrow", ">", 110f, Color.White, new Vector2(120, 140), new Vector2(340, 46), outlined: true);
+        var hand = Hand(hint, new Vector2(0, -60));
+        hand.GameObject.AddComponent<HandHint>().swing = 220f;
+    }
+
+    /// <summary>A hand tapping on a ring that pulses.</summary>
+    private static void TapHint(GameObject hint)
+    {
+        var ring = UiKit.Centered(hint, "ring", new Vector2(150, 150), new Vector2(-6, 92));
+        UiKit.Shape(ring, new Color(1, 1, 1, 0.55f), 75);
+        var inner = UiKit.Node(ring.GameObject, "inner").Fill(16);
+        UiKit.Shape(inner, new Color(1, 1, 1, 0.35f), 60);
+        ring.GameObject.AddComponent<Pulse>().amount = 0.18f;
+        var hand = Hand(hint, new Vector2(16, -60));
+        hand.GameObject.AddComponent<HandHint>().swing = 0f;
+    }
+
+    /// <summary>A pointing hand drawn in rounded shapes: palm, thumb, the index finger up and three folded fingers.</summary>
+    private static RectTransform Hand(GameObject parent, Vector2 offset)
+    {
+        var hand = UiKit.Centered(parent, "hand", new Vector2(200, 260), offset);
+        var skin = Color.FromBytes(255, 224, 196);
+        var edge = UiKit.Outline;
+        void Part(string name, Vector2 size, Vector2 at, float radius)
+        {
+            var o = UiKit.Centered(hand.GameObject, name + " edge", size + new Vector2(14, 14), at);
+            UiKit.Shape(o, edge, radius + 7);
+        }
+        void Fill(string name, Vector2 size, Vector2 at, float radius) =>
+            UiKit.Shape(UiKit.Centered(hand.GameObject, name, size, at), skin, radius);
+        (string Name, Vector2 Size, Vector2 At, float Radius)[] parts =
+        [
+            ("index", new Vector2(48, 150), new Vector2(-22, 70), 24),
+            ("thumb", new Vector2(44, 96), new Vector2(-74, -26), 22),
+            ("palm", new Vector2(140, 130), new Vector2(8, -60), 40),
+            ("middle", new Vector2(44, 74), new Vector2(24, 4), 22),
+            ("ring", new Vector2(42, 66), new Vector2(62, -2), 21),
+        ];
+        foreach (var p in parts) Part(p.Name, p.Size, p.At, p.Radius);
+        foreach (var p in parts) Fill(p.Name, p.Size, p.At, p.Radius);
+        UiKit.Shape(UiKit.Centered(hand.GameObject, "nail", new Vector2(28, 26), new Vector2(-22, 124)), Color.FromBytes(255, 240, 228), 12);
+        return hand;
+    }
+
+    private static GameObject TutorialPanel(GameObject area, LevelData level)
+    {
+        var card = UiKit.Pinned(area, "tutorial panel", RectTransform.Anchors.TopCenter, new Vector2(860, 170), new Vector2(0, -290));
+        var face = UiKit.Node(card.GameObject, "face").Fill();
+        UiKit.Shape(face, new Color(0.07f, 0.1f, 0.22f, 0.72f), 60);
+        var text = UiKit.Node(face.GameObject, "text").Fill(24);
+        UiKit.Label(text, level.Screen.TutorialText, 58f, Color.White);
+        card.GameObject.AddComponent<TutorialHint>();
+        // Only the tutorial level shows it; the level screen's own wiring hides it once the player steers.
+        card.GameObject.SetActive(level.Tutorial);
+        return card.GameObject;
+    }
+
+    private static GameObject PausePanel(GameObject root, UIManager ui)
+    {
+        var panel = UiKit.Dim(root, "pause panel");
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(820, 700));
+        var badge = UiKit.Centered(face.GameObject, "badge", new Vector2(170, 170), new Vector2(0, 185));
+        UiKit.Shape(badge, UiKit.Blue, 85);
+        UiKit.PauseIcon(badge, Color.White);
+        UiKit.Label(face.GameObject, "title", "paused", UiKit.Title, UiKit.Ink, new Vector2(700, 140), new Vector2(0, 20));
+        UiKit.PillButton(face.GameObject, "continue button", "continue", UiKit.Blue, new Vector2(560, 150), new Vector2(0, -200), ui.Continue);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static GameObject ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge)
+    {
+        var panel = UiKit.Dim(root, name);
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 820));
+        badge(face.GameObject);
+        UiKit.Label(face.GameObject, "title", title, UiKit.Title, UiKit.Ink, new Vector2(760, 140), new Vector2(0, 0));
+        var button = UiKit.PillButton(face.GameObject, name + " button", action, color, new Vector2(600, 156), new Vector2(0, -250), onClick);
+        button.GameObject.AddComponent<Pulse>().amount = 0.04f;
+        panel.GameObject.SetActive(false);
+        panel.GameObject.AddComponent<PopIn>();
+        return panel.GameObject;
+    }
+
+    /// <summary>A gold cup on a stand, drawn in shapes.</summary>
+    private static void Trophy(GameObject face)
+    {
+        var cup = UiKit.Centered(face, "trophy", new Vector2(260, 260), new Vector2(0, 215));
+        var g = cup.GameObject;
+        var dark = UiKit.Darker(UiKit.Gold, 0.78f);
+        UiKit.Shape(UiKit.Centered(g, "glow", new Vector2(250, 250), new Vector2(0, 10)), new Color(1f, 0.85f, 0.3f, 0.22f), 125);
+        UiKit.Shape(UiKit.Centered(g, "handle left", new Vector2(84, 90), new Vector2(-78, 40)), dark, 40);
+        UiKit.Shape(UiKit.Centered(g, "handle left hole", new Vector2(44, 50), new Vector2(-78, 40)), UiKit.CardFace, 22);
+        UiKit.Shape(UiKit.Centered(g, "handle right", new Vector2(84, 90), new Vector2(78, 40)), dark, 40);
+        UiKit.Shape(UiKit.Centered(g, "handle right hole", new Vector2(44, 50), new Vector2(78, 40)), UiKit.CardFace, 22);
+        UiKit.Shape(UiKit.Centered(g, "bowl", new Vector2(150, 150), new Vector2(0, 40)), UiKit.Gold, 60);
+        UiKit.Shape(UiKit.Centered(g, "rim", new Vector2(170, 30), new Vector2(0, 108)), dark, 15);
+        UiKit.Shape(UiKit.Centered(g, "shine", new Vector2(26, 80), new Vector2(-40, 46)), new Color(1, 1, 1, 0.55f), 13);
+        UiKit.Shape(UiKit.Centered(g, "stem", new Vector2(36, 56), new Vector2(0, -52)), dark, 8);
+        UiKit.Shape(UiKit.Centered(g, "base", new Vector2(130, 36), new Vector2(0, -90)), UiKit.Gold, 14);
+    }
+
+    /// <summary>A red disc with a bold cross.</summary>
+    private static void FailBadge(GameObject face)
+    {
+        var disc = UiKit.Centered(face, "badge", new Vector2(200, 200), new Vector2(0, 215));
+        UiKit.Shape(disc, UiKit.Red, 100);
+        var inner = UiKit.Node(disc.GameObject, "ring").Fill(14);
+        UiKit.Shape(inner, UiKit.Darker(UiKit.Red, 0.86f), 86);
+        UiKit.Label(UiKit.Node(disc.GameObject, "cross").Fill(), "×", 190f, Color.White);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.UI;
+
+namespace Eraforge.Content.Scenes;
+
+/// <summary>
+/// The game's UI pieces: rounded cards, chunky pill buttons with a lip that press down, and bold
+/// labels that stay legible over the 3D scene. Sizes are canvas units of a 1080 × 1920 layout.
+/// </summary>
+internal static class UiKit
+{
+    public static readonly Color Ink = Color.FromBytes(28, 36, 58);
+    public static readonly Color InkSoft = Color.FromBytes(92, 104, 132);
+    public static readonly Color CardFace = Color.FromBytes(255, 255, 255);
+    public static readonly Color Shade = new(0.05f, 0.07f, 0.14f, 0.55f);
+    public static readonly Color Outline = new(0.08f, 0.1f, 0.2f, 0.9f);
+    public static readonly Color Green = Color.FromBytes(52, 199, 105);
+    public static readonly Color Orange = Color.FromBytes(255, 150, 40);
+    public static readonly Color Blue = Color.FromBytes(47, 155, 255);
+    public static readonly Color Red = Color.FromBytes(240, 72, 86);
+    public static readonly Color Gold = Color.FromBytes(255, 196, 48);
+
+    public const float Title = 112f;
+    public const float Body = 48f;
+    public const float ButtonText = 64f;
+
+    /// <summary>A screen-space canvas laid out at 1080 × 1920 and scaled to fit any window.</summary>
+    public static Canvas ScreenCanvas(GameObject go, int order = 0)
+    {
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.SortingOrder = order;
+        return canvas;
+    }
+
+    /// <summary>An empty UI object under parent.</summary>
+    public static RectTransform Node(GameObject parent, string name)
+    {
+        var go = new GameObject(name, parent.World);
+        go.Transform.SetParent(parent.Transform, false);
+        return go.AddComponent<RectTransform>();
+    }
+
+    public static RectTransform Pinned(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default) =>
+        Node(parent, name).Pin(anchor, size, offset);
+
+    public static RectTransform Centered(GameObject parent, string name, Vector2 size, Vector2 offset = default)
+    {
+        var rt = Node(parent, name);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = offset;
+        return rt;
+    }
+
+    /// <summary>A plain rounded rectangle of a colour.</summary>
+    public static Image Shape(RectTransform rt, Color color, float radius, bool hits = false)
+    {
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.RaycastTarget = hits;
+        return img;
+    }
+
+    /// <summary>A full-screen shade that dims the scene and takes every press (so nothing behind is steered).</summary>
+    public static RectTransform Dim(GameObject parent, string name)
+    {
+        var rt = Node(parent, name).Fill();
+        Shape(rt, Shade, 0, hits: true);
+        return rt;
+    }
+
+    /// <summary>A white card with a soft drop shadow; content goes under the returned face.</summary>
+    public static RectTransform Card(GameObject parent, string name, Vector2 size, Vector2 offset = default)
+    {
+        var root = Centered(parent, name, size, offset);
+        var shadow = Node(root.GameObject, "shadow").Fill();
+        shadow.AnchoredPosition = new Vector2(0, -18);
+        Shape(shadow, new Color(0, 0, 0.1f, 0.28f), 64);
+        var face = Node(root.GameObject, "face").Fill();
+        Shape(face, CardFace, 64, hits: true);
+        return face;
+    }
+
+    /// <summary>Bold text; over the 3D scene give it an outline so it reads on any background.</summary>
+    public static Text Label(RectTransform rt, string value, float size, Color color, bool outlined = false, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Color = color;
+        t.Alignment = align;
+        t.AutoSize = true;
+        t.MinFontSize = size * 0.5f;
+        if (outlined)
+        {
+            t.OutlineColor = Outline;
+            t.OutlineWidth = MathF.Max(3f, size * 0.07f);
+            t.ShadowColor = new Color(0, 0, 0.1f, 0.45f);
+            t.ShadowOffset = new Vector2(0, -size * 0.08f);
+        }
+        return t;
+    }
+
+    public static Text Label(GameObject parent, string name, string value, float size, Color color, Vector2 rectSize, Vector2 offset, bool outlined = false)
+    {
+        var rt = Centered(parent, name, rectSize, offset);
+        return Label(rt, value, size, color, outlined);
+    }
+
+    /// <summary>
+    /// A chunky pill button: a darker lip under the face gives it depth; pressed, the button
+    /// darkens and shrinks (the engine's press feedback), and a release inside acts.
+    /// </summary>
+    public static Button PillButton(GameObject parent, string name, string text, Color color, Vector2 size, Vector2 offset, Action onClick)
+    {
+        var root = Centered(parent, name, size, offset);
+        var button = root.GameObject.AddComponent<Button>();
+        button.OnClick = onClick;
+        button.PressedScale = 0.93f;
+        button.PressedBrightness = 0.82f;
+        float radius = size.Y * 0.5f;
+        var lip = Node(root.GameObject, "lip").Fill();
+        lip.AnchoredPosition = new Vector2(0, -14);
+        Shape(lip, Darker(color, 0.72f), radius, hits: true);
+        var face = Node(root.GameObject, "face").Fill();
+        Shape(face, color, radius, hits: true);
+        var shine = Node(face.GameObject, "shine").Stretch(new Vector2(0, 0.5f), new Vector2(1, 1), 22, 4, 22, 10);
+        Shape(shine, new Color(1, 1, 1, 0.18f), radius * 0.8f);
+        var label = Node(face.GameObject, "label").Fill(12);
+        var t = Label(label, text, ButtonText, Color.White);
+        t.ShadowColor = new Color(0, 0, 0.1f, 0.3f);
+        t.ShadowOffset = new Vector2(0, -5);
+        return button;
+    }
+
+    /// <summary>A square button with an icon drawn by the caller on the returned face.</summary>
+    public static (Button Button, RectTransform Face) IconButton(GameObject parent, string name, Vector2 anchor, float size, Vector2 offset, Color color, Action onClick)
+    {
+        var root = Pinned(parent, name, anchor, new Vector2(size, size), offset);
+        var button = root.GameObject.AddComponent<Button>();
+        button.OnClick = onClick;
+        var lip = Node(root.GameObject, "lip").Fill();
+        lip.AnchoredPosition = new Vector2(0, -10);
+        Shape(lip, Darker(color, 0.7f), size * 0.28f, hits: true);
+        var face = Node(root.GameObject, "face").Fill();
+        Shape(face, color, size * 0.28f, hits: true);
+        return (button, face);
+    }
+
+    /// <summary>The pause sign: two rounded bars.</summary>
+    public static void PauseIcon(RectTransform face, Color color)
+    {
+        var size = face.SizeDelta;
+        _ = size;
+        Shape(Centered(face.GameObject, "bar left", new Vector2(26, 78), new Vector2(-22, 0)), color, 10);
+        Shape(Centered(face.GameObject, "bar right", new Vector2(26, 78), new Vector2(22, 0)), color, 10);
+    }
+
+    public static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    /// <summary>Breaks text into lines of at most width characters, at spaces where it can.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        int line = 0;
+        foreach (var word in text.Split(' '))
+        {
+            var w = word;
+            while (w.Length > width)
+            {
+                if (line > 0) sb.Append('\n');
+                sb.Append(w, 0, width);
+                w = w[width..];
+                line = width;
+            }
+            if (line > 0 && line + 1 + w.Length > width)
+            {
+                sb.Append('\n');
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                sb.Append(' ');
+                line++;
+            }
+            sb.Append(w);
+            line += w.Length;
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.UI;
+using Raylib_cs;
+using EngineColor = Eraforge.Engine.Color;
+using Image = Eraforge.Engine.UI.Image;
+
+namespace Eraforge.Desktop.Rendering;
+
+/// <summary>
+/// Draws canvases: world-space ones in their plane inside the 3D view (depth-tested, so the scene
+/// can hide them), screen-space ones on top in framebuffer pixels. Rounded rectangles, fills,
+/// sprites, and text with its outline or shadow.
+/// </summary>
+internal sealed unsafe class UiPass
+{
+    private const int CornerSegments = 10;
+
+    private readonly FontCache fonts;
+    private readonly TextureCache textures;
+    private readonly TextBuffers buffers;
+    // y of the top edge in drawing space: the screen height, or 0 on a world canvas (whose matrix flips y).
+    private float flipHeight;
+    // Pixels per draw unit, to bake fonts at the size they reach the screen.
+    private float pixelsPerUnit = 1f;
+
+    public UiPass(FontCache fonts, TextureCache textures, TextBuffers buffers)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+        this.buffers = buffers;
+    }
+
+    public int ElementsDrawn { get; private set; }
+
+    public void BeginFrame() => ElementsDrawn = 0;
+
+    /// <summary>World-space canvases; call inside the camera's 3D pass.</summary>
+    public void DrawWorldCanvases(UiSystem ui, Vector3 cameraPosition, float pixelsPerUnitAtOneMetre)
+    {
+        var list = ui.WorldCanvases;
+        if (list.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        RendererMath.CullNothing();
+        Rlgl.DisableDepthMask();
+        flipHeight = 0f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            if (!canvas.IsActiveAndEnabled || canvas.Elements.Count == 0) continue;
+            var m = canvas.CanvasToWorld;
+            float distance = MathF.Max(0.1f, Vector3.Distance(cameraPosition, m.Translation));
+            pixelsPerUnit = canvas.WorldScale * pixelsPerUnitAtOneMetre / distance;
+            var flipped = Matrix4x4.CreateScale(1, -1, 1) * m;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(RaylibConvert.ToRaylib(flipped));
+            DrawElements(canvas);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        Rlgl.EnableDepthMask();
+        RendererMath.CullInsides();
+    }
+
+    /// <summary>Screen-space canvases, back to front, over everything.</summary>
+    public void DrawScreenCanvases(UiSystem ui, int width, int height)
+    {
+        var list = ui.ScreenCanvases;
+        if (list.Count == 0) return;
+        ScreenSpace.Begin(width, height);
+        flipHeight = height;
+        pixelsPerUnit = 1f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            if (canvas.IsActiveAndEnabled) DrawElements(canvas);
+        }
+        ScreenSpace.End();
+    }
+
+    private void DrawElements(Canvas canvas)
+    {
+        var elements = canvas.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var g = elements[i];
+            if (g is Image image) DrawImage(image);
+            else if (g is Text text) DrawText(text);
+            ElementsDrawn++;
+        }
+    }
+
+    private Rectangle ToDrawing(Rect r) => new(r.X, flipHeight - (r.Y + r.Height), r.Width, r.Height);
+
+    private void DrawImage(Image image)
+    {
+        if (image.IsEmpty) return;
+        var color = RaylibConvert.ToRaylib(image.DrawColor);
+        if (image.Sprite is { } sprite)
+        {
+            var tex = textures.Get(sprite);
+            var uv = image.FillUv;
+            // Engine row 0 is v = 0, the bottom of the image: a negative source height turns it upright.
+            var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, (uv.Z - uv.X) * tex.Width, -(uv.W - uv.Y) * tex.Height);
+            Raylib.DrawTexturePro(tex, src, ToDrawing(image.DrawFillRect), Vector2.Zero, 0f, color);
+            return;
+        }
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            var r = image.DrawRect;
+            var c = new Vector2(r.Center.X, flipHeight - r.Center.Y);
+            float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+            float start = -image.RadialStartDegrees;
+            float end = -(image.RadialStartDegrees + image.RadialSweepDegrees);
+            Raylib.DrawCircleSector(c, radius, MathF.Min(start, end), MathF.Max(start, end), 48, color);
+            return;
+        }
+        var rect = ToDrawing(image.DrawFillRect);
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (image.DrawCornerRadius > 0.5f && shortSide > 0f)
+        {
+            float radius = MathF.Min(image.DrawCornerRadius, shortSide * 0.5f);
+            Raylib.DrawRectangleRounded(rect, radius * 2f / shortSide, CornerSegments, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, color);
+        }
+    }
+
+    private void DrawText(Text text)
+    {
+        string value = text.Value;
+        if (value.Length == 0 || text.DrawColor.A <= 0f) return;
+        float size = text.DrawFontSize;
+        if (size <= 0f) return;
+        var font = fonts.Get(size * pixelsPerUnit);
+        float spacing = size * FontTextMeasurer.LetterSpacing;
+        Raylib.SetTextLineSpacing(FontTextMeasurer.LineSpacingFor(size));
+        var topLeft = text.DrawTextTopLeft;
+        var at = new Vector2(topLeft.X, flipHeight - topLeft.Y);
+        float alpha = text.DrawColor.A;
+        fixed (byte* p = buffers.For(text, value))
+        {
+            var s = (sbyte*)p;
+            if (text.HasShadow)
+            {
+                var o = text.DrawShadowOffset;
+                Raylib.DrawTextEx(font, s, at + new Vector2(o.X, -o.Y), size, spacing, Tint(text.ShadowColor, alpha));
+            }
+            if (text.HasOutline)
+            {
+                float w = text.DrawOutlineWidth;
+                var oc = Tint(text.OutlineColor, alpha);
+                // Eight offsets around the glyphs read as an outline at the thicknesses labels use.
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI * 0.25f;
+                    Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(font, s, at, size, spacing, RaylibConvert.ToRaylib(text.DrawColor));
+        }
+    }
+
+    private static Raylib_cs.Color Tint(EngineColor c, float alpha) => RaylibConvert.ToRaylib(c, alpha);
+}

@@ -1,0 +1,108 @@
+using Eraforge.Engine;
+using Eraforge.Engine.UI;
+
+namespace Eraforge.Game.Flow;
+
+/// <summary>
+/// The level screen, on the object that carries its canvas: the panels, the level label, the
+/// level-progression events, the next scene, pause and continue. The screen's controls call
+/// StartGame, Pause, Continue, NextLevel and RestartLevel.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    public const string LevelStartedValue = "Level Started";
+    public const string LevelCompletedValue = "Level Completed";
+    public const string LevelFailedValue = "Level Failed";
+
+    public static UIManager? instance;
+
+    public GameObject tapPanel = null!;
+    public GameObject failPanel = null!;
+    public GameObject completePanel = null!;
+    public GameObject pausePanel = null!;
+    public GameObject tutorialPanel = null!;
+    public GameObject levelLabel = null!;
+    public GameObject pauseButton = null!;
+    public bool hasTutorialLevel;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // Start: report the start, show the number, run at normal speed. Input stays off until the tap.
+    protected override void Start()
+    {
+        int level = PlayerPrefsManager.GetFakeLevel();
+        PublisherSdk.LevelStarted(level, Parameters(level, LevelStartedValue));
+        var label = levelLabel.GetComponentInChildren<Text>(includeInactive: true)
+            ?? throw new InvalidOperationException("The level label has no text.");
+        label.Value = "level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        TimeManager.SetScale(1);
+    }
+
+    public void StartGame()
+    {
+        pauseButton.SetActive(true);
+        Main.Init();
+    }
+
+    public void CompleteLevel()
+    {
+        levelLabel.SetActive(false);
+        pauseButton.SetActive(false);
+        completePanel.SetActive(true);
+        FireEvents(true);
+    }
+
+    public void FailLevel()
+    {
+        levelLabel.SetActive(false);
+        pauseButton.SetActive(false);
+        failPanel.SetActive(true);
+        FireEvents(false);
+    }
+
+    private static void FireEvents(bool levelCompleted)
+    {
+        int level = PlayerPrefsManager.GetFakeLevel();
+        if (levelCompleted) PublisherSdk.LevelCompleted(Parameters(level, LevelCompletedValue));
+        else PublisherSdk.LevelFailed(Parameters(level, LevelFailedValue));
+    }
+
+    /// <summary>The one-entry dictionary of a level event: "Level_" and the number, and what happened.</summary>
+    public static Dictionary<string, object> Parameters(int level, string value) =>
+        new(1) { ["Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = value };
+
+    /// <summary>Plays the active scene again; the counters stay as they are.</summary>
+    public void RestartLevel() => Scenes.Load(Scenes.ActiveIndex);
+
+    /// <summary>Counts the level up, then opens the next scene, wrapping past the tutorial after the last.</summary>
+    public void NextLevel()
+    {
+        PlayerPrefsManager.IncreaseFakeLevel();
+        int next = NextSceneIndex(Scenes.ActiveIndex, Scenes.Count, hasTutorialLevel);
+        PlayerPrefsManager.SaveLastPlayedLevel(next);
+        Scenes.Load(next);
+    }
+
+    /// <summary>The scene after current in a build of count scenes; after the last, 1, or 2 past a tutorial.</summary>
+    public static int NextSceneIndex(int current, int count, bool hasTutorialLevel) =>
+        current == count - 1 ? 1 + (hasTutorialLevel ? 1 : 0) : current + 1;
+
+    public void Pause()
+    {
+        pausePanel.SetActive(true);
+        pauseButton.SetActive(false);
+        TimeManager.SetScale(0);
+    }
+
+    public void Continue()
+    {
+        pausePanel.SetActive(false);
+        pauseButton.SetActive(true);
+        TimeManager.SetScale(1);
+    }
+}
