@@ -25,6 +25,7 @@ public static class ShowcaseScene
         public static readonly Vector3 LitBox = new(-2.2f, 0.9f, 1.2f);
         public static readonly Vector3 Sphere = new(1.9f, 1.1f, 2.4f);
         public static readonly Vector3 Crystal = new(0f, 1.6f, 5.2f);
+        public static readonly Vector3 Pillar = new(-1.6f, 1.4f, 5.6f);
         public static readonly Vector3 Fountain = new(2.6f, 0f, -1.2f);
         public static readonly Vector3 LabelAnchor = new(1.9f, 2.9f, 2.4f);
         public const string LabelText = "1200 AD";
@@ -93,7 +94,7 @@ public static class ShowcaseScene
 
         Place("Sphere", Primitives.Sphere(1.1f, null, 20, 14), Lit("Ally blue", new Color(0.22f, 0.5f, 0.98f), 0.6f), Layout.Sphere);
         Place("Pedestal", Primitives.Cylinder(0.9f, 0.35f, new Color(0.85f, 0.85f, 0.88f), 16), Lit("Stone", Color.White, 0.15f), new Vector3(Layout.Sphere.X, 0.17f, Layout.Sphere.Z));
-        Place("Pillar", Primitives.Cylinder(0.45f, 2.8f, null, 8, faceted: true), Lit("Enemy red", new Color(0.9f, 0.25f, 0.25f)), new Vector3(-1.6f, 1.4f, 5.6f));
+        Place("Pillar", Primitives.Cylinder(0.45f, 2.8f, null, 8, faceted: true), Lit("Enemy red", new Color(0.9f, 0.25f, 0.25f)), Layout.Pillar);
 
         var crystalMesh = new MeshBuilder("Crystal") { Faceted = true }
             .Cone(0.55f, 1.2f, Color.White, new Vector3(0, 0.6f, 0), default, 6)

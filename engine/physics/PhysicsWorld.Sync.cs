@@ -164,9 +164,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Before the step: bodies and static colliders take the placements code gave their objects.</summary>
-    private void SyncFromTransforms(float dt)
+    private void SyncFromTransforms()
     {
-        _ = dt;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -267,7 +266,13 @@ public sealed partial class PhysicsWorld
             if (rb.IsKinematic) continue;
             var b = rb.body!;
             if (!b.IsActive) continue;
-            rb.Transform.SetPositionAndRotation(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+            var p = b.Position;
+            var r = b.Orientation;
+            // A body at rest (bodies that report never sleep) leaves its object untouched.
+            if (!rb.movedThisStep && p.Equals(rb.writtenPosition) && r.Equals(rb.writtenRotation)) continue;
+            rb.Transform.SetPositionAndRotation(p.ToNumerics(), r.ToNumerics());
+            rb.writtenPosition = p;
+            rb.writtenRotation = r;
             rb.movedThisStep = true;
         }
         for (int i = 0; i < bodiesByDepth.Count; i++)

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
                     overlapPairs.Add(pair);
                     entered.Add(pair);
                 }
-                else if (SweptThrough(c, o))
+                else if (SweptThrough(c, o, SweepLimit))
                 {
                     sweptKeys.Add(key);
                     entered.Add(pair);
@@ -119,13 +119,14 @@ public sealed partial class PhysicsWorld
     /// that moved further relative to each other than their thinnest halves are swept: slower
     /// ones cannot skip over each other between two steps.
     /// </summary>
-    private static bool SweptThrough(Collider a, Collider b)
+    private static bool SweptThrough(Collider a, Collider b, float limit)
     {
         var da = a.currentPosition - a.previousPosition;
         var db = b.currentPosition - b.previousPosition;
         var relative = da - db;
         float reach = a.minHalfExtent + b.minHalfExtent;
         if (relative.LengthSquared() <= reach * reach) return false;
+        if (da.LengthSquared() > limit * limit || db.LengthSquared() > limit * limit) return false;
         var sa = a.shape!.Inner;
         var sb = b.shape!.Inner;
         bool hit = NarrowPhase.Sweep(sa, sb, a.currentRotation, b.currentRotation, a.previousPosition, b.previousPosition,

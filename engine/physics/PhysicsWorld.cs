@@ -63,6 +63,12 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// A collider that moves further than this in one fixed step was placed, not moved: it is
+    /// not swept along the way (a pooled object put back at its start, say).
+    /// </summary>
+    public float SweepLimit { get; set; } = 10f;
+
     /// <summary>Enabled bodies, colliders on active objects, and trigger overlaps, for tests and tools.</summary>
     public int BodyCount => bodies.Count;
 
@@ -86,14 +92,26 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
     protected internal override void FixedStep(float dt)
     {
         if (sim is null || dt <= 0f) return;
-        ResolvePending();
-        SyncFromTransforms(dt);
-        int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-4f));
-        float slice = dt / slices;
-        bool multi = workerThreads > 1;
-        for (int i = 0; i < slices; i++) sim.Step(slice, multi);
-        WriteBack();
-        FindTriggerOverlaps();
+        try
+        {
+            ResolvePending();
+            SyncFromTransforms();
+            int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-4f));
+            float slice = dt / slices;
+            bool multi = workerThreads > 1;
+            for (int i = 0; i < slices; i++) sim.Step(slice, multi);
+            WriteBack();
+            FindTriggerOverlaps();
+        }
+        catch (Exception e)
+        {
+            // Bad data (a NaN placement, say) must not take the frame down; this step reports nothing.
+            World.Log.Error($"Physics step failed: {e.GetType().Name}: {e.Message}", null, e);
+            entered.Clear();
+            began.Clear();
+            return;
+        }
+        // Each callback is wrapped on its own: one failing component does not stop the others.
         DispatchTriggerEntries();
         DispatchCollisionBegins();
     }

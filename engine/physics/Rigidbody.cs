@@ -30,6 +30,8 @@ public sealed class Rigidbody : Behaviour
     internal int depth;
     internal bool massDirty;
     internal bool movedThisStep;
+    internal Jitter2.LinearMath.JVector writtenPosition;
+    internal Jitter2.LinearMath.JQuaternion writtenRotation;
 
     public float Mass
     {

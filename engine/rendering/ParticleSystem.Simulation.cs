@@ -145,6 +145,18 @@ public sealed partial class ParticleSystem
                 direction = Vector3.Normalize(Vector3.UnitZ * MathF.Cos(tilt) + radial * MathF.Sin(tilt));
                 break;
             }
+            case ParticleShape.Hemisphere:
+                direction = RandomDirection(r);
+                if (direction.Z < 0) direction.Z = -direction.Z;
+                position = direction * (ShapeRadius * MathF.Cbrt(r.Value));
+                break;
+            case ParticleShape.Circle:
+            {
+                float a = r.Value * MathF.Tau;
+                direction = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                position = direction * (ShapeRadius * MathF.Sqrt(r.Value));
+                break;
+            }
             case ParticleShape.Box:
             {
                 var s = ShapeBoxSize;

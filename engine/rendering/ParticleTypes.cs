@@ -15,6 +15,12 @@ public enum ParticleShape
 
     /// <summary>From inside a box of ShapeBoxSize, along the object's forward axis.</summary>
     Box,
+
+    /// <summary>From inside the forward half of a sphere of ShapeRadius, outward from its centre.</summary>
+    Hemisphere,
+
+    /// <summary>From a circle of ShapeRadius across the forward axis, outward within that plane: flat rings.</summary>
+    Circle,
 }
 
 public enum SimulationSpace

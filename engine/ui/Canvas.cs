@@ -45,6 +45,12 @@ public sealed class Canvas : Behaviour
 
     public bool IsScreenSpace => RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
 
+    /// <summary>Screen-space canvases: a screen point in pixels (as the pointer reports it) in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / (ScaleFactor > 0 ? ScaleFactor : 1f);
+
+    /// <summary>Screen-space canvases: a point in canvas units in screen pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
     internal UiSystem Ui { get; private set; } = null!;
 
     internal long Sequence { get; set; }

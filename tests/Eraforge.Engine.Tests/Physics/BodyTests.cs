@@ -149,4 +149,28 @@ public sealed class BodyTests
         Assert.False(host.World.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
         Assert.False(Jitter2.Parallelization.ThreadPool.InstanceInitialized);
     }
+
+    [Fact]
+    public void BodyAddedLater_TakesTheColliders_AndReleasesThemWhenDestroyed()
+    {
+        GameObject crate = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            Ground();
+            crate = new GameObject("crate");
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            PhysicsFixture.Box("side", new Vector3(0, 3, 0), Vector3.One).Transform.SetParent(crate.Transform);
+        });
+        host.StepSeconds(0.5f);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+        var rb = crate.Body();
+        host.StepSeconds(2f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Same(rb, crate.GetComponentInChildren<BoxCollider>()!.AttachedRigidbody);
+        GameObject.DestroyImmediate(rb);
+        host.Step(2);
+        Assert.Null(crate.GetComponentInChildren<BoxCollider>()!.AttachedRigidbody);
+        Assert.True(host.World.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
+        Assert.Equal("side", h.Collider.GameObject.Name);
+    }
 }

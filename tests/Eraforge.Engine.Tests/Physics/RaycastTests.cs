@@ -62,4 +62,26 @@ public sealed class RaycastTests
         far.SetActive(false);
         Assert.False(host.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
     }
+
+    [Fact]
+    public void Ray_MeetsTheShapeAsScaledAndResized()
+    {
+        GameObject wall = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            var parent = new GameObject("parent");
+            parent.Transform.LocalScale = new Vector3(1, 1, 4);
+            wall = PhysicsFixture.Box("wall", Vector3.Zero, Vector3.One);
+            wall.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            wall.Transform.LocalPosition = new Vector3(0, 0, 2.5f);
+            wall.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, 0.25f);
+        });
+        host.Step();
+        Assert.True(host.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(9f, h.Distance, 3); // 4 units deep, centred one unit further on
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 2);
+        host.Step();
+        Assert.True(host.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(7f, h.Distance, 3);
+    }
 }

@@ -248,4 +248,20 @@ public sealed class TriggerTests
         Assert.True(bullet.Transform.Position.Z > 20f && body.Transform.Position.Z > 20f);
         Assert.Equal(["body", "bullet"], gate.Log().Triggers.Order());
     }
+
+    [Fact]
+    public void PlacedFarInOneStep_IsNotSweptAlongTheWay()
+    {
+        GameObject gate = null!, bullet = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            gate = PhysicsFixture.Box("gate", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f), trigger: true);
+            gate.Log();
+            bullet = PhysicsFixture.Sphere("bullet", Vector3.Zero, 0.1f, trigger: true);
+        });
+        host.Step(2);
+        bullet.Transform.Position = new Vector3(0, 0, 30);
+        host.Step(2);
+        Assert.Empty(gate.Log().Triggers);
+    }
 }

@@ -225,22 +225,60 @@ public sealed class ParticleSystemTests
         Assert.Equal(Run(), Run());
     }
 
-    [Fact]
-    public void ConeShape_EmitsAlongForward_WithinItsAngle()
+    [Theory]
+    [InlineData(ParticleShape.Cone)]
+    [InlineData(ParticleShape.Sphere)]
+    [InlineData(ParticleShape.Hemisphere)]
+    [InlineData(ParticleShape.Circle)]
+    [InlineData(ParticleShape.Box)]
+    [InlineData(ParticleShape.Point)]
+    public void Shapes_EmitFromTheirVolume_InTheirDirections(ParticleShape shape)
     {
         var (host, ps) = Make(p =>
         {
-            p.Shape = ParticleShape.Cone;
+            p.Shape = shape;
             p.ShapeAngle = 20f;
-            p.ShapeRadius = 0f;
+            p.ShapeRadius = 0.5f;
+            p.ShapeBoxSize = new Vector3(1, 2, 3);
+            p.StartSpeed = 1f;
             p.RateOverTime = 0;
-            p.Bursts = [new ParticleBurst(0, 50)];
+            p.Bursts = [new ParticleBurst(0, 200)];
         });
+        // Emitted in the frame's emission step: positions are where they were born.
         host.Step();
+        var sumDir = Vector3.Zero;
         foreach (var p in ps.Particles)
         {
-            float angle = MathF.Acos(Vector3.Normalize(p.Velocity).Z) * MathX.Rad2Deg;
-            Assert.InRange(angle, 0f, 20.01f);
+            var dir = p.Velocity;
+            var at = p.Position;
+            Assert.InRange(dir.Length(), 0.999f, 1.001f);
+            sumDir += dir;
+            switch (shape)
+            {
+                case ParticleShape.Cone:
+                    Assert.InRange(MathF.Acos(dir.Z) * MathX.Rad2Deg, 0f, 20.01f);
+                    Assert.True(MathF.Abs(at.Z) < 1e-5f && new Vector2(at.X, at.Y).Length() <= 0.5001f);
+                    break;
+                case ParticleShape.Sphere:
+                    Assert.True(at.Length() <= 0.5001f && Vector3.Dot(at, dir) >= 0);
+                    break;
+                case ParticleShape.Hemisphere:
+                    Assert.True(at.Length() <= 0.5001f && dir.Z >= 0);
+                    break;
+                case ParticleShape.Circle:
+                    Assert.True(MathF.Abs(at.Z) < 1e-5f && MathF.Abs(dir.Z) < 1e-5f && at.Length() <= 0.5001f);
+                    break;
+                case ParticleShape.Box:
+                    Assert.True(MathF.Abs(at.X) <= 0.5f && MathF.Abs(at.Y) <= 1f && MathF.Abs(at.Z) <= 1.5f && dir == Vector3.UnitZ);
+                    break;
+                default:
+                    Assert.Equal(Vector3.Zero, at);
+                    break;
+            }
         }
+        // Round shapes spread evenly; the forward ones lean forward.
+        var mean = sumDir / ps.ParticleCount;
+        if (shape is ParticleShape.Sphere or ParticleShape.Point or ParticleShape.Circle) Assert.True(mean.Length() < 0.2f, $"{shape} leans {mean}");
+        else Assert.True(mean.Z > 0.4f);
     }
 }

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Eraforge.Content.Weapons;
+using Eraforge.Engine;
+using Eraforge.Engine.Animation;
+using Eraforge.Engine.Physics;
+using Eraforge.Engine.Rendering;
+using Eraforge.Engine.UI;
+using static Eraforge.Content.Eras.Palette;
+
+namespace Eraforge.Content.SetPieces;
+
+public enum UpgradeKind
+{
+    Range,
+    RateOfFire,
+}
+
+/// <summary>
+/// What an upgrade gate template provides for the gate's component on the same object: its label,
+/// its legacy animation whose default clip is the bounce, and the label's suggested prefix and suffix.
+/// </summary>
+public sealed class UpgradeGateRig : Behaviour
+{
+    public UpgradeKind kind;
+
+    public bool positive;
+
+    public Text valueText = null!;
+
+    public LegacyAnimation anim = null!;
+
+    public string prefix = "";
+
+    public string suffix = "";
+}
+
+/// <summary>
+/// The gates across the track. Upgrade gates take half the track each (3.8 wide, 3 tall): two
+/// posts, a beam, a tinted glass panel (blue when it helps, red when it hurts) with the kind on top
+/// and the big number in the middle, a trigger box, and the bounce clip played when a bullet hits.
+/// The fight gate spans the whole track in red and steel with crossed swords; the finish gate in
+/// gold and black checks with a crown. Each root stands at the track's surface, its triggers
+/// covering the opening.
+/// </summary>
+public static class Gates
+{
+    public const float UpgradeWidth = 3.8f;
+    public const float Height = 3f;
+    public const string BounceClip = "Gate Bounce";
+
+    private static readonly Color Good = Rgb(0x2E, 0x9C, 0xFF);
+    private static readonly Color Bad = Rgb(0xF0, 0x40, 0x3A);
+
+    private static readonly Lazy<AnimationClip> Bounce = new(() => new AnimationClip(BounceClip, 0.32f)
+        .ScaleKeys("", (0f, Vector3.One), (0.07f, new Vector3(1.1f, 0.9f, 1.1f)), (0.18f, new Vector3(0.96f, 1.05f, 0.96f)), (0.32f, Vector3.One)));
+
+    private static readonly Dictionary<Color, Material> Glass = [];
+
+    public static AnimationClip BounceAnimation => Bounce.Value;
+
+    public static Template Upgrade(UpgradeKind kind, bool positive) =>
+        new($"{(kind == UpgradeKind.Range ? "Range" : "Rate Of Fire")} Gate {(positive ? "+" : "-")}", root => BuildUpgrade(root, kind, positive));
+
+    public static Template Fight { get; } = new("Fight Gate", root => BuildArch(root, finish: false));
+
+    public static Template Finish { get; } = new("Finish Gate", root => BuildArch(root, finish: true));
+
+    public static UpgradeGateRig BuildUpgrade(GameObject root, UpgradeKind kind, bool positive)
+    {
+        var tint = positive ? Good : Bad;
+        const float half = UpgradeWidth * 0.5f;
+        var frame = new ModelSpec($"Upgrade Gate Frame {(positive ? "Good" : "Bad")}")
+            .Box(new(-half + 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
+            .Box(new(half - 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
+            .Box(new(-half + 0.15f, 0.1f, 0), new(0.45f, 0.2f, 0.45f), tint)
+            .Box(new(half - 0.15f, 0.1f, 0), new(0.45f, 0.2f, 0.45f), tint)
+            .Box(new(0, Height - 0.15f, 0), new(UpgradeWidth, 0.34f, 0.36f), tint)
+            .Box(new(0, 0.7f, 0), new(UpgradeWidth - 0.6f, 0.08f, 0.12f), White);
+        ModelFactory.Create(frame, root.Transform, name: "Frame");
+        var panel = new GameObject("Panel", root.World);
+        panel.Transform.SetParent(root.Transform, false);
+        panel.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
+        var panelRenderer = panel.AddComponent<MeshRenderer>();
+        panelRenderer.Mesh = PanelMesh.Value;
+        panelRenderer.SharedMaterial = GlassOf(tint);
+        panelRenderer.CastShadows = false;
+        panel.Transform.LocalScale = new Vector3(UpgradeWidth - 0.6f, 1.9f, 0.06f);
+
+        string header = kind == UpgradeKind.Range ? "RANGE" : "FIRE RATE";
+        LabelBuilder.Build(root.Transform, "Header", new Vector3(0, Height - 0.15f, -0.25f), new Vector2(340, 40), 30, header);
+        var value = LabelBuilder.Build(root.Transform, "Value", new Vector3(0, 1.75f, -0.2f), new Vector2(320, 150), 120, positive ? "+" : "-");
+
+        var anim = root.AddComponent<LegacyAnimation>();
+        anim.PlayAutomatically = false;
+        anim.Clip = BounceAnimation;
+        var box = root.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(UpgradeWidth, Height, 0.6f);
+        box.Center = new Vector3(0, Height * 0.5f, 0);
+
+        var rig = root.AddComponent<UpgradeGateRig>();
+        rig.kind = kind;
+        rig.positive = positive;
+        rig.valueText = value;
+        rig.anim = anim;
+        rig.suffix = kind == UpgradeKind.Range ? "m" : "";
+        return rig;
+    }
+
+    /// <summary>The fight gate or the finish gate: an arch across the track with a trigger in its opening.</summary>
+    public static GameObject BuildArch(GameObject root, bool finish)
+    {
+        var main = finish ? Gold : Rgb(0xE0, 0x3A, 0x2E);
+        var trim = finish ? Black : SteelDark;
+        var m = new ModelSpec(finish ? "Finish Arch" : "Fight Arch")
+            .Box(new(-4.35f, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
+            .Box(new(4.35f, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
+            .Cone(new(-4.35f, 3.85f, 0), new(0.8f, 0.7f, 0.8f), main)
+            .Cone(new(4.35f, 3.85f, 0), new(0.8f, 0.7f, 0.8f), main)
+            .Box(new(0, 3.2f, 0), new(9.4f, 0.55f, 0.5f), main)
+            .Box(new(0, 3.2f, -0.26f), new(9.0f, 0.12f, 0.04f), trim)
+            .Box(new(0, 2.35f, 0), new(3.2f, 1.1f, 0.08f), finish ? White : Rgb(0xFF, 0xE8, 0xC8));
+        if (finish)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                for (int j = 0; j < 2; j++)
+                {
+                    if ((i + j) % 2 == 0) m.Box(new(-1.4f + i * 0.4f, 2.1f + j * 0.5f, -0.05f), new(0.4f, 0.5f, 0.02f), Black);
+                }
+            }
+            m.Cylinder(new(0, 4.0f, 0), new(0.9f, 0.35f, 0.9f), Gold);
+            for (int i = 0; i < 5; i++) m.Cone(new(-0.34f + i * 0.17f, 4.33f, -0.3f), new(0.14f, 0.3f, 0.14f), Gold);
+            m.Sphere(new(0, 4.0f, -0.45f), new(0.2f, 0.2f, 0.1f), RedCloth);
+        }
+        else
+        {
+            m.Box(new(0, 4.0f, -0.1f), new(0.14f, 1.3f, 0.06f), Steel, new(0, 0, 40));
+            m.Box(new(0, 4.0f, -0.1f), new(0.14f, 1.3f, 0.06f), Steel, new(0, 0, -40));
+            m.Box(new(-0.42f, 3.5f, -0.1f), new(0.34f, 0.08f, 0.08f), Brass, new(0, 0, 40));
+            m.Box(new(0.42f, 3.5f, -0.1f), new(0.34f, 0.08f, 0.08f), Brass, new(0, 0, -40));
+        }
+        ModelFactory.Create(m, root.Transform, name: "Arch");
+        LabelBuilder.Build(root.Transform, "Title", new Vector3(0, finish ? 2.35f : 2.35f, -0.2f), new Vector2(300, 100), 70, finish ? "BOSS" : "FIGHT",
+            finish ? Gold : Rgb(0xFF, 0x4A, 0x3A));
+        var box = root.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8f, Height, 0.6f);
+        box.Center = new Vector3(0, Height * 0.5f, 0);
+        return root;
+    }
+
+    private static readonly Lazy<Mesh> PanelMesh = new(() => new MeshBuilder("Gate Panel").Box(Vector3.One, Color.White).Build());
+
+    private static Material GlassOf(Color tint)
+    {
+        lock (Glass)
+        {
+            if (!Glass.TryGetValue(tint, out var m))
+            {
+                m = new Material("Gate Glass") { Color = tint.WithAlpha(0.55f), BlendMode = BlendMode.Transparent, Smoothness = 0.6f };
+                Glass[tint] = m;
+            }
+            return m;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.UI;
+
+namespace Eraforge.Content.SetPieces;
+
+/// <summary>World-space labels: bold white text with a dark outline on a small canvas that faces the camera.</summary>
+public static class LabelBuilder
+{
+    public static readonly Color Outline = Color.FromBytes(0x18, 0x1A, 0x22);
+
+    /// <summary>A canvas object under parent with one text filling it; size in canvas units (100 per world unit).</summary>
+    public static Text Build(Transform parent, string name, Vector3 position, Vector2 size, float fontSize, string value, Color? color = null)
+    {
+        var world = parent.GameObject.World;
+        var root = new GameObject(name, world);
+        root.Transform.SetParent(parent, false);
+        root.Transform.LocalPosition = position;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldScale = 0.01f;
+        canvas.Billboard = true;
+        root.AddComponent<RectTransform>().SizeDelta = size;
+        var label = new GameObject("Text", world);
+        label.Transform.SetParent(root.Transform, false);
+        label.AddComponent<RectTransform>().Fill();
+        var text = label.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Bold = true;
+        text.Color = color ?? Color.White;
+        text.OutlineColor = Outline;
+        text.OutlineWidth = MathF.Max(2f, fontSize * 0.08f);
+        text.RaycastTarget = false;
+        return text;
+    }
+}

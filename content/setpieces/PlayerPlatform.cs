@@ -1,0 +1,64 @@
+using System.Numerics;
+using Eraforge.Content.Gun;
+using Eraforge.Content.Weapons;
+using Eraforge.Engine;
+using Eraforge.Engine.Physics;
+using static Eraforge.Content.Eras.Palette;
+
+namespace Eraforge.Content.SetPieces;
+
+/// <summary>
+/// The player's hover-sled, 2.2 wide and 1.2 deep, tagged "Player": a white and blue deck on
+/// glowing hover pads with yellow bumpers, the time gun's mount on top. It carries a kinematic
+/// body and a low trigger box, so what it drives into (collectibles, gates) reports the touch and
+/// nothing is shoved aside. Its forward is +z.
+/// </summary>
+public static class PlayerPlatform
+{
+    public const string Tag = "Player";
+
+    public static readonly Vector3 Size = new(2.2f, 0.5f, 1.2f);
+
+    public static readonly Vector3 GunMountPosition = new(0, 0.42f, 0.05f);
+
+    public static ModelSpec Model { get; } = new ModelSpec("Hover sled")
+        .Box(new(0, 0.22f, 0), new(2.2f, 0.24f, 1.2f), White)
+        .Box(new(0, 0.35f, -0.05f), new(1.7f, 0.1f, 0.9f), AllyMain)
+        .Box(new(0, 0.22f, 0.63f), new(2.1f, 0.14f, 0.08f), Gold)
+        .Box(new(0, 0.22f, -0.63f), new(2.1f, 0.14f, 0.08f), Gold)
+        .Box(new(-1.13f, 0.22f, 0), new(0.1f, 0.2f, 1.1f), AllyDark)
+        .Box(new(1.13f, 0.22f, 0), new(0.1f, 0.2f, 1.1f), AllyDark)
+        .Cylinder(new(-0.75f, 0.06f, 0.3f), new(0.4f, 0.08f, 0.4f), Slate)
+        .Cylinder(new(0.75f, 0.06f, 0.3f), new(0.4f, 0.08f, 0.4f), Slate)
+        .Cylinder(new(-0.75f, 0.06f, -0.3f), new(0.4f, 0.08f, 0.4f), Slate)
+        .Cylinder(new(0.75f, 0.06f, -0.3f), new(0.4f, 0.08f, 0.4f), Slate)
+        .Cylinder(new(-0.75f, 0.01f, 0.3f), new(0.3f, 0.03f, 0.3f), Cyan, glow: true)
+        .Cylinder(new(0.75f, 0.01f, 0.3f), new(0.3f, 0.03f, 0.3f), Cyan, glow: true)
+        .Cylinder(new(-0.75f, 0.01f, -0.3f), new(0.3f, 0.03f, 0.3f), Cyan, glow: true)
+        .Cylinder(new(0.75f, 0.01f, -0.3f), new(0.3f, 0.03f, 0.3f), Cyan, glow: true)
+        .Cylinder(new(-0.55f, 0.24f, -0.66f), new(0.22f, 0.12f, 0.22f), Slate, new(90, 0, 0))
+        .Cylinder(new(0.55f, 0.24f, -0.66f), new(0.22f, 0.12f, 0.22f), Slate, new(90, 0, 0))
+        .Cylinder(new(-0.55f, 0.24f, -0.72f), new(0.16f, 0.02f, 0.16f), Cyan, new(90, 0, 0), glow: true)
+        .Cylinder(new(0.55f, 0.24f, -0.72f), new(0.16f, 0.02f, 0.16f), Cyan, new(90, 0, 0), glow: true)
+        .Cylinder(new(0, 0.41f, 0.05f), new(0.6f, 0.04f, 0.6f), SteelDark);
+
+    public static Template Template { get; } = new("Player Platform", root => Build(root));
+
+    /// <summary>Builds the platform on root with the time gun on its mount; returns the gun's rig.</summary>
+    public static TimeGunRig Build(GameObject root)
+    {
+        root.Tag = Tag;
+        ModelFactory.Create(Model, root.Transform, name: "Sled");
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = Size;
+        box.Center = new Vector3(0, Size.Y * 0.5f, 0);
+        box.IsTrigger = true;
+        var mount = new GameObject("Gun Mount", root.World);
+        mount.Transform.SetParent(root.Transform, false);
+        mount.Transform.LocalPosition = GunMountPosition;
+        return TimeGunTemplate.Build(mount);
+    }
+}

@@ -1,0 +1,50 @@
+using Eraforge.Desktop;
+
+namespace Eraforge.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void NoArguments_PlayTheGameIn540x960()
+    {
+        var o = HostOptions.Parse([], out var error);
+        Assert.Null(error);
+        Assert.Equal(StartMode.Game, o!.Mode);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.ScreenshotPath);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead()
+    {
+        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png"], out var error);
+        Assert.Null(error);
+        Assert.Equal(StartMode.Showcase, o!.Mode);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal(90, o.Frames);
+        Assert.Equal(80, o.ScreenshotFrame);
+        Assert.Equal("/tmp/d/s.png", o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--showcase and --gallery cannot be combined", "--showcase", "--gallery")]
+    [InlineData("--size needs a value", "--size")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "big")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "10x10")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "-540x960")]
+    [InlineData("--frames wants a whole number of at least 1", "--frames", "0")]
+    [InlineData("--frames wants a whole number of at least 1", "--frames", "ten")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--showcase")]
+    [InlineData("--screenshot wants FRAME:PATH", "--screenshot", "shot.png")]
+    [InlineData("--screenshot wants FRAME:PATH", "--screenshot", "0:shot.png")]
+    [InlineData("the path must end in .png", "--screenshot", "5:shot.jpg")]
+    [InlineData("comes after the last frame", "--frames", "10", "--screenshot", "20:s.png")]
+    public void BadArguments_AreRefusedWithAReason(string reason, params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+}

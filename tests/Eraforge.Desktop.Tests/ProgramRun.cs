@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Eraforge.Desktop.Tests;
+
+/// <summary>Runs the real program (the Eraforge assembly beside the tests) under a virtual X server.</summary>
+internal static class ProgramRun
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    public static Result UnderXvfb(int screenWidth, int screenHeight, params string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Eraforge.dll");
+        Assert.True(File.Exists(program), $"The program is missing at {program}.");
+        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: scripts/setup installs it (apt package xvfb).");
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24", "dotnet", program }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not quit within two minutes.");
+        }
+        return new Result(p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+}
