@@ -86,10 +86,17 @@ public class ParticleBench
         var b = new ParticleBench { Systems = 50, ParticlesEach = 300 };
         b.Setup();
         var result = FrameLoop.Measure("particles: 50 systems x 300 particles", b.Frame, 120, frames);
-        int live = 0;
-        foreach (var s in b.systems) live += s.ParticleCount;
-        // A broken set-up would be fast for nothing: the pools must be (nearly) full.
-        if (live < b.Systems * b.ParticlesEach * 9 / 10) throw new InvalidOperationException($"Only {live} particles were alive.");
+        // A broken set-up would be fast for nothing: the pools must be (nearly) full at their peak.
+        // The bursting half empties and refills, so look over a few cycles, not at one frame.
+        int peak = 0;
+        for (int f = 0; f < 60; f++)
+        {
+            b.Frame();
+            int live = 0;
+            foreach (var s in b.systems) live += s.ParticleCount;
+            peak = Math.Max(peak, live);
+        }
+        if (peak < b.Systems * b.ParticlesEach * 9 / 10) throw new InvalidOperationException($"Only {peak} particles were alive at the peak.");
         return result;
     }
 }
