@@ -10,6 +10,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == RendererFrameBench.ChildSwitch) return RendererFrameBench.RunChild(args);
         if (args.Length > 0 && args[0] == "--frames")
         {
             int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;

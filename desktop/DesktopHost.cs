@@ -33,15 +33,21 @@ internal sealed class DesktopHost
         world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, MSAA {(window.Msaa ? "on" : "off")}, audio {(audio.IsOpen ? "on" : "off")}.");
         UpdateScreen(window);
         UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
+        InputScript? script = null;
+        if (options.InputScriptPath is { } scriptPath)
+        {
+            script = InputScript.Load(scriptPath, out string? error) ?? throw new InvalidOperationException(error);
+        }
         driver.Start(startScene);
         int frame = 0;
         while (!window.ShouldClose)
         {
             window.ApplyFrameRate(world.Time.TargetFrameRate);
             UpdateScreen(window);
-            input.Feed(world.Input, window.PointerSpace);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             frame++;
+            if (script is null) input.Feed(world.Input, window.PointerSpace);
+            else script.Apply(frame, world);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
             driver.Step(Raylib.GetFrameTime());
 

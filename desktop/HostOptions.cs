@@ -14,13 +14,14 @@ internal enum StartMode
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH]\n" +
+        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
         "  --size WxH            window size in pixels (default 540x960)\n" +
         "  --frames N            quit after N frames\n" +
-        "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture)";
+        "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture)\n" +
+        "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)";
 
     public StartMode Mode { get; private set; } = StartMode.Game;
 
@@ -39,6 +40,9 @@ internal sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>A scripted-input file for window tests, or none.</summary>
+    public string? InputScriptPath { get; private set; }
 
     /// <summary>Parses the arguments; on a fault returns null and sets the message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -103,6 +107,10 @@ internal sealed class HostOptions
                     }
                     o.ScreenshotFrame = f;
                     o.ScreenshotPath = Path.GetFullPath(path);
+                    break;
+                case "--input":
+                    if (!TakeValue(args, ref i, a, out string? script, out error)) return null;
+                    o.InputScriptPath = Path.GetFullPath(script!);
                     break;
                 default:
                     error = $"unknown option '{a}'";

@@ -29,8 +29,11 @@ public sealed record PlayerData(float Speed, float SwerveSpeed, float MaxX);
 /// <summary>A camera set-up: where it sits relative to what it watches, where it looks, and its field of view.</summary>
 public sealed record CameraSetup(Vector3 Offset, Vector3 LookAt, float FieldOfView);
 
-/// <summary>The view at load, the view while running the track, the view over a fight, and the blend between them.</summary>
-public sealed record CameraSetups(CameraSetup Startup, CameraSetup Default, CameraSetup Fight, float BlendTime);
+/// <summary>
+/// The view at load, the view while running the track, the view over a fight, the blend between
+/// them, and how much of the platform's sideways movement the running views follow (0 none, 1 all).
+/// </summary>
+public sealed record CameraSetups(CameraSetup Startup, CameraSetup Default, CameraSetup Fight, float BlendTime, float SideFollow);
 
 /// <summary>The level screen: what the tap panel shows, and the tutorial panel's text on a tutorial level.</summary>
 public sealed record LevelScreenData(string Hint, string TapText, string TutorialText);

@@ -137,7 +137,8 @@ public static class LevelLoader
             ReadCamera(f.Object("startup")),
             ReadCamera(f.Object("default")),
             ReadCamera(f.Object("fight")),
-            f.Number("blendTime", 0, 5, 1f));
+            f.Number("blendTime", 0, 5, 1f),
+            f.Number("sideFollow", 0, 1, 0.5f));
         f.Done();
         return setups;
     }

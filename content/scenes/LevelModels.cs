@@ -42,7 +42,8 @@ internal static class LevelModels
     {
         var look = track.Look;
         float w = track.Width, half = w / 2f;
-        float start = -20f, end = track.Length;
+        // The surface runs on past the end into the fog, so the view ahead never shows its edge.
+        float start = -20f, end = track.Length + 60f;
         float len = end - start, mid = (start + end) / 2f;
 
         var b = new MeshBuilder("track");
@@ -56,7 +57,7 @@ internal static class LevelModels
         }
         // Lane dashes: they stream past and show the speed.
         var dash = Tint(look.Surface, 0.86f);
-        for (float z = 2f; z < end - 2f; z += 6f)
+        for (float z = 2f; z < track.Length; z += 6f)
         {
             b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(-w / 6f, 0.01f, z));
             b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(w / 6f, 0.01f, z));
@@ -138,7 +139,7 @@ internal static class LevelModels
         var rng = new Rng(track.Scenery.Seed);
         float half = track.Width / 2f;
         float density = track.Scenery.Density;
-        int perSide = (int)(track.Length / 5f * density) + 4;
+        int perSide = (int)(track.Length / 2f * density) + 6;
         for (int side = -1; side <= 1; side += 2)
         {
             for (int i = 0; i < perSide; i++)

@@ -92,11 +92,19 @@ public static class LevelScene
         var brain = camera.AddComponent<CameraBrain>();
         brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, cams.BlendTime);
 
+        // The running views watch a point that keeps the platform's z but only part of its swerve,
+        // so the platform visibly moves across the lane instead of the world sliding under it.
+        var watch = new GameObject("Camera Target", world);
+        var follow = watch.AddComponent<CameraTarget>();
+        follow.target = player.Transform;
+        follow.sideFollow = cams.SideFollow;
+        watch.Transform.Position = player.Transform.Position;
+
         var rig = new GameObject("Cameras", world);
         var manager = rig.AddComponent<CameraManager>();
         // The start-up view comes first: it is the set-up in use until the tap switches to Default.
         var startup = SetUp(rig, "CM Startup", cams.Startup, player.Transform, true);
-        var defaultCam = SetUp(rig, "CM Default", cams.Default, player.Transform, false);
+        var defaultCam = SetUp(rig, "CM Default", cams.Default, watch.Transform, false);
         var anchor = new GameObject("Fight Anchor", world);
         anchor.Transform.Position = new Vector3(0, 0, level.Track.Finish);
         var fight = SetUp(rig, "CM Fight", cams.Fight, anchor.Transform, false);

@@ -133,11 +133,11 @@ internal static class LevelScreen
 
     private static GameObject TutorialPanel(GameObject area, LevelData level)
     {
-        var card = UiKit.Pinned(area, "tutorial panel", RectTransform.Anchors.TopCenter, new Vector2(860, 170), new Vector2(0, -290));
+        var card = UiKit.Pinned(area, "tutorial panel", RectTransform.Anchors.TopCenter, new Vector2(800, 140), new Vector2(0, -270));
         var face = UiKit.Node(card.GameObject, "face").Fill();
-        UiKit.Shape(face, new Color(0.07f, 0.1f, 0.22f, 0.72f), 60);
-        var text = UiKit.Node(face.GameObject, "text").Fill(24);
-        UiKit.Label(text, level.Screen.TutorialText, 58f, Color.White);
+        UiKit.Shape(face, new Color(0.07f, 0.1f, 0.22f, 0.68f), 70);
+        var text = UiKit.Node(face.GameObject, "text").Fill(18);
+        UiKit.Label(text, level.Screen.TutorialText, 62f, Color.White);
         card.GameObject.AddComponent<TutorialHint>();
         // Only the tutorial level shows it; the level screen's own wiring hides it once the player steers.
         card.GameObject.SetActive(level.Tutorial);

@@ -1,4 +1,5 @@
 using Eraforge.Engine;
+using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 
 namespace Eraforge.Content.Scenes;
@@ -15,6 +16,13 @@ internal sealed class TutorialHint : Behaviour
 
     protected override void Update()
     {
+        // The level's end panels take the screen: the lesson is over either way.
+        var ui = UIManager.instance;
+        if (ui is not null && (ui.completePanel.ActiveSelf || ui.failPanel.ActiveSelf))
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         var player = PlayerController.Instance;
         if (player is null || !player.allowInput) return;
         float x = player.Transform.Position.X;

@@ -23,14 +23,15 @@ internal static class UiKit
 
     public const float Title = 112f;
     public const float Body = 48f;
-    public const float ButtonText = 64f;
+    public const float ButtonText = 72f;
 
-    /// <summary>A screen-space canvas laid out at 1080 × 1920 and scaled to fit any window.</summary>
+    /// <summary>A screen-space canvas whose 1080 × 1500 middle fits any window; portrait windows see 1920 or more of height.</summary>
     public static Canvas ScreenCanvas(GameObject go, int order = 0)
     {
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        // 1080 wide fills a portrait window; 1500 tall keeps type large in wide windows while every card still fits.
+        canvas.ReferenceResolution = new Vector2(1080, 1500);
         canvas.SortingOrder = order;
         return canvas;
     }
@@ -155,8 +156,6 @@ internal static class UiKit
     /// <summary>The pause sign: two rounded bars.</summary>
     public static void PauseIcon(RectTransform face, Color color)
     {
-        var size = face.SizeDelta;
-        _ = size;
         Shape(Centered(face.GameObject, "bar left", new Vector2(26, 78), new Vector2(-22, 0)), color, 10);
         Shape(Centered(face.GameObject, "bar right", new Vector2(26, 78), new Vector2(22, 0)), color, 10);
     }

@@ -9,7 +9,7 @@ namespace Eraforge.Desktop.Rendering;
 /// look the same batch together, even when each has its own material instance.
 /// </summary>
 internal readonly record struct SurfaceLook(
-    RlColor Color,
+    uint Rgba,
     Vector3 Emission,
     Vector4 TexTransform,
     float Smoothness,
@@ -17,14 +17,19 @@ internal readonly record struct SurfaceLook(
     bool DoubleSided,
     Texture? Texture)
 {
-    public static readonly SurfaceLook Default = new(new RlColor(230, 230, 230, 255), Vector3.Zero, new Vector4(1, 1, 0, 0), 0.2f, false, false, null);
+    public static readonly SurfaceLook Default = new(Pack(new RlColor(230, 230, 230, 255)), Vector3.Zero, new Vector4(1, 1, 0, 0), 0.2f, false, false, null);
+
+    // Packed: raylib's Color has no IEquatable, so as a field it would box on every batch lookup.
+    public RlColor Color => new((byte)(Rgba >> 24), (byte)(Rgba >> 16), (byte)(Rgba >> 8), (byte)Rgba);
+
+    private static uint Pack(RlColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
 
     public static SurfaceLook Of(Material? m)
     {
         if (m is null) return Default;
         var e = m.EmissionEnabled ? m.EmissionColor : Engine.Color.Black;
         return new SurfaceLook(
-            RaylibConvert.ToRaylib(m.Color),
+            Pack(RaylibConvert.ToRaylib(m.Color)),
             new Vector3(e.R, e.G, e.B),
             new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y),
             m.Smoothness,

@@ -1,16 +1,18 @@
+using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Game.Player;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Flow;
 
 /// <summary>
 /// The end of a level without a boss fight: when the player's platform reaches this object's z,
-/// steering stops and, after a short beat, the level is won. The finish gate replaces it.
+/// steering stops, the platform glides to a halt and the level is won. The finish gate replaces it.
 /// </summary>
 public sealed class FinishLine : Behaviour
 {
-    /// <summary>Seconds from crossing the line to the complete panel.</summary>
-    public float delay = 0.6f;
+    /// <summary>Seconds from crossing the line to the complete panel, while the platform glides to a halt.</summary>
+    public float delay = 1f;
 
     public bool crossed;
 
@@ -26,11 +28,14 @@ public sealed class FinishLine : Behaviour
             if (player.Transform.Position.Z < Transform.Position.Z) return;
             crossed = true;
             player.SetAllowInput(false);
-            Services.FXManager.PlayFX(Services.FX.ConfettiExplosion, Transform.Position + new System.Numerics.Vector3(0, 1f, 0), 2f);
+            FXManager.PlayFX(FX.ConfettiExplosion, Transform.Position + new Vector3(0, 1f, 0), 2f);
             return;
         }
         if (sinceCrossed < 0f) return;
-        sinceCrossed += Time.DeltaTime;
+        float dt = Time.DeltaTime;
+        sinceCrossed += dt;
+        float glide = 1f - MathF.Min(1f, sinceCrossed / delay);
+        player.Transform.Position += player.Transform.Forward * (player.speed * glide * dt);
         if (sinceCrossed < delay) return;
         sinceCrossed = -1f;
         Main.CompleteLevel(true);

@@ -31,16 +31,13 @@ float shadowFactor(vec3 n)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
     float bias = 0.0015 + 0.004 * slope;
+    // Four taps half a texel apart: soft edges at a quarter of a 3x3 filter's cost on software GL.
     float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-    {
-        for (int y = -1; y <= 1; y++)
-        {
-            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-            lit += p.z - bias > d ? 0.0 : 1.0;
-        }
-    }
-    return lit / 9.0;
+    lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+    lit += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+    lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+    lit += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+    return lit * 0.25;
 }
 
 void main()

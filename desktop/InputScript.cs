@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Platform;
+
+namespace Eraforge.Desktop;
+
+/// <summary>
+/// Scripted input for window tests and reviews, from a text file given with --input. One step per
+/// line, at a frame number (1 is the first frame), in frame order; '#' starts a comment:
+/// <code>
+/// 300 down 0.5 0.6     press at half the width, 60 % down from the top (fractions of the window)
+/// 310 move 0.8 0.6     drag there
+/// 340 up               release
+/// 400 key F            a key press (names as in the engine's Key)
+/// 420 shot out.png     ask the game for a screenshot of that frame
+/// </code>
+/// While a script runs, the window's own pointer is ignored, so a resting mouse cannot cancel a drag.
+/// </summary>
+internal sealed class InputScript
+{
+    private readonly List<Step> steps;
+    private int next;
+    private bool held;
+    private Vector2 position;
+
+    private InputScript(List<Step> steps) => this.steps = steps;
+
+    private enum Kind
+    {
+        Down,
+        Move,
+        Up,
+        Key,
+        Shot,
+    }
+
+    private readonly record struct Step(int Frame, Kind Kind, Vector2 At, Key Key, string? Path);
+
+    /// <summary>Reads a script; on a fault returns null and says which line and why.</summary>
+    public static InputScript? Load(string path, out string? error)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--input: '{path}' could not be read: {e.Message}";
+            return null;
+        }
+        var steps = new List<Step>();
+        int last = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            if (!TryParse(parts, out var step, out string? why) || step.Frame < last)
+            {
+                error = $"--input: '{path}' line {i + 1}: {why ?? "steps must be in frame order"}";
+                return null;
+            }
+            last = step.Frame;
+            steps.Add(step);
+        }
+        error = null;
+        return new InputScript(steps);
+    }
+
+    private static bool TryParse(string[] p, out Step step, out string? why)
+    {
+        step = default;
+        why = null;
+        if (!int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+        {
+            why = $"'{p[0]}' is not a frame number of at least 1";
+            return false;
+        }
+        switch (p.Length >= 2 ? p[1] : "")
+        {
+            case "down" or "move" when p.Length == 4 && Fraction(p[2], out float x) && Fraction(p[3], out float y):
+                step = new Step(frame, p[1] == "down" ? Kind.Down : Kind.Move, new Vector2(x, y), Key.None, null);
+                return true;
+            case "up" when p.Length == 2:
+                step = new Step(frame, Kind.Up, default, Key.None, null);
+                return true;
+            case "key" when p.Length == 3 && Enum.TryParse(p[2], ignoreCase: false, out Key key) && key is > Key.None and < Key.Count:
+                step = new Step(frame, Kind.Key, default, key, null);
+                return true;
+            case "shot" when p.Length == 3 && p[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase):
+                step = new Step(frame, Kind.Shot, default, Key.None, Path.GetFullPath(p[2]));
+                return true;
+            default:
+                why = "expected 'down X Y', 'move X Y' (fractions 0..1 of the window), 'up', 'key NAME' or 'shot FILE.png'";
+                return false;
+        }
+    }
+
+    private static bool Fraction(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v is >= 0f and <= 1f;
+
+    /// <summary>Feeds the steps of this frame; the pointer stays where the last step left it.</summary>
+    public void Apply(int frame, World world)
+    {
+        var input = world.Input;
+        while (next < steps.Count && steps[next].Frame <= frame)
+        {
+            var s = steps[next++];
+            // Fractions from the top left of the window; the engine's origin is the bottom left.
+            var at = new Vector2(s.At.X * world.Screen.Width, (1f - s.At.Y) * world.Screen.Height);
+            switch (s.Kind)
+            {
+                case Kind.Down: input.ReportPointer(true, at); break;
+                case Kind.Move: input.ReportPointer(held, at); break;
+                case Kind.Up: input.ReportPointer(false, position); break;
+                case Kind.Key: input.ReportKeyPress(s.Key); break;
+                case Kind.Shot: world.RequestScreenshot(s.Path!); break;
+            }
+            if (s.Kind is Kind.Down or Kind.Move) position = at;
+            if (s.Kind == Kind.Down) held = true;
+            if (s.Kind == Kind.Up) held = false;
+        }
+    }
+}
