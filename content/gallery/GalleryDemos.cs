@@ -1,0 +1,226 @@
+using System.Numerics;
+using Eraforge.Content.Gun;
+using Eraforge.Content.SetPieces;
+using Eraforge.Content.Soldiers;
+using Eraforge.Engine;
+using Eraforge.Engine.Animation;
+using Eraforge.Engine.Physics;
+using Eraforge.Engine.Rendering;
+
+namespace Eraforge.Content.Gallery;
+
+/// <summary>Keeps a soldier showing one animator state: loops, attacks replayed, running, cheering or being hit.</summary>
+public sealed class SoldierPoseDemo : Behaviour
+{
+    public string state = SoldierAnimatorNames.Idle;
+
+    public string? runParameter;
+
+    public bool repeat;
+
+    public float interval = 1.6f;
+
+    private Animator animator = null!;
+    private float next;
+
+    protected override void Start()
+    {
+        animator = GameObject.GetComponent<Animator>()!;
+        if (runParameter is not null) animator.SetBool(runParameter, true);
+        Show();
+    }
+
+    protected override void Update()
+    {
+        if (!repeat || Time.SinceStart < next) return;
+        Show();
+    }
+
+    private void Show()
+    {
+        next = Time.SinceStart + interval;
+        if (state == SoldierAnimatorNames.Cheer) animator.SetTrigger(SoldierAnimatorNames.Cheer);
+        else if (state == SoldierAnimatorNames.GetHit) animator.Play(state, SoldierAnimatorNames.GetHitLayerIndex, 0f);
+        else if (runParameter is null) animator.Play(state, 0, 0f);
+    }
+}
+
+/// <summary>Answers a demo soldier's attack events: ranged shots leave its muzzle as flying projectiles.</summary>
+public sealed class GalleryStrikes : Behaviour
+{
+    public int weaponLevel;
+
+    private SoldierRig rig = null!;
+
+    protected override void Awake() => rig = GameObject.GetComponent<SoldierRig>()!;
+
+    public void MeleeStrike()
+    {
+        // A melee blow is its own show: the swing.
+    }
+
+    public void PressTrigger()
+    {
+        var muzzle = rig.muzzles[weaponLevel];
+        if (muzzle is null || BulletTemplates.KindForWeaponEra(weaponLevel - 1) is not { } kind) return;
+        var bullet = BulletTemplates.For(kind).Instantiate(muzzle.Position, MathX.LookRotation(rig.Transform.Forward), null);
+        GalleryMover.Launch(bullet, rig.Transform.Forward * 9f, 1.2f);
+    }
+}
+
+/// <summary>Flies an object in a straight line and removes it after its time.</summary>
+public sealed class GalleryMover : Behaviour
+{
+    public Vector3 velocity;
+
+    public static void Launch(GameObject go, Vector3 velocity, float life)
+    {
+        go.AddComponent<GalleryMover>().velocity = velocity;
+        GameObject.Destroy(go, life);
+    }
+
+    protected override void Update() => Transform.Position += velocity * Time.DeltaTime;
+}
+
+/// <summary>Fires the time gun in the gallery: the Shoot state and a time bolt every interval, and optionally walks its bodies up and down.</summary>
+public sealed class GunDemo : Behaviour
+{
+    public float interval = 0.7f;
+
+    public bool cycleBodies;
+
+    private TimeGunRig gun = null!;
+    private float nextShot;
+    private float nextSwap;
+    private int step = 1;
+
+    protected override void Start()
+    {
+        gun = GameObject.GetComponentInChildren<TimeGunRig>()!;
+        nextSwap = Time.SinceStart + 1.5f;
+    }
+
+    protected override void Update()
+    {
+        float now = Time.SinceStart;
+        if (now >= nextShot)
+        {
+            nextShot = now + interval;
+            gun.shootAnim.Play(TimeGunTemplate.ShootState, 0, 0f);
+            var forward = gun.Transform.Parent!.Forward;
+            var bolt = BulletTemplates.TimeBolt.Instantiate(gun.muzzle.Position, MathX.LookRotation(forward), null);
+            GalleryMover.Launch(bolt, forward * 10f, 1.4f);
+        }
+        if (!cycleBodies || now < nextSwap) return;
+        nextSwap = now + 1.5f;
+        int active = 0;
+        for (int i = 0; i < gun.gunBodies.Length; i++)
+        {
+            if (gun.gunBodies[i].ActiveSelf) active = i;
+        }
+        int target = active + step;
+        if (target < 0 || target >= gun.gunBodies.Length)
+        {
+            step = -step;
+            target = active + step;
+        }
+        gun.gunBodies[active].SetActive(false);
+        gun.gunBodies[target].SetActive(true);
+        gun.swapAnim.Play();
+    }
+}
+
+/// <summary>Runs the set pieces' clips on a loop: gate bounces, the hand's grab and release, the belt's scroll.</summary>
+public sealed class SetPieceDemo : Behaviour
+{
+    public LegacyAnimation? bounce;
+
+    public ConveyorRig? conveyor;
+
+    public float interval = 1.4f;
+
+    private float next;
+    private bool closed;
+
+    protected override void Update()
+    {
+        if (conveyor is not null)
+        {
+            var m = conveyor.beltRenderer.Materials[1];
+            m.MainTextureOffset += new Vector2(0, -conveyor.beltSpeed * 0.4f * Time.DeltaTime);
+        }
+        if (Time.SinceStart < next) return;
+        next = Time.SinceStart + interval;
+        bounce?.Play();
+        if (conveyor is null) return;
+        conveyor.hand.SetTrigger(closed ? Conveyor.ReleaseTrigger : Conveyor.GrabTrigger);
+        closed = !closed;
+    }
+}
+
+/// <summary>Shows a death over and over: a fresh soldier stands, then falls as a grey ragdoll pushed back.</summary>
+public sealed class DeathDemo : Behaviour
+{
+    public SoldierLook look = SoldierLook.Enemy;
+
+    public int weaponLevel = 2;
+
+    public int armorLevel = 3;
+
+    private GameObject? soldier;
+    private float next;
+    private bool fallen;
+
+    protected override void Update()
+    {
+        if (Time.SinceStart < next) return;
+        if (soldier is null || fallen)
+        {
+            if (soldier is not null) GameObject.Destroy(soldier);
+            soldier = SoldierTemplates.Create(look, weaponLevel, armorLevel).Instantiate(Transform.Position, Transform.Rotation, null);
+            fallen = false;
+            next = Time.SinceStart + 1.2f;
+            return;
+        }
+        Fall(soldier);
+        fallen = true;
+        next = Time.SinceStart + 3f;
+    }
+
+    private static void Fall(GameObject soldier)
+    {
+        var rig = soldier.GetComponent<SoldierRig>()!;
+        soldier.GetComponent<Rigidbody>()!.IsKinematic = true;
+        soldier.GetComponent<CapsuleCollider>()!.Enabled = false;
+        soldier.GetComponent<Animator>()!.Enabled = false;
+        soldier.GetComponentInChildren<Engine.UI.Canvas>()!.Enabled = false;
+        var bodies = new List<Rigidbody>();
+        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
+        var colliders = new List<Collider>();
+        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
+        foreach (var b in bodies) b.IsKinematic = false;
+        foreach (var c in colliders) c.Enabled = true;
+        foreach (var b in bodies) b.AddVelocityChange(-soldier.Transform.Forward * 2.5f + new Vector3(0, 1f, 0));
+        foreach (var r in rig.bodyMeshes) r.Material = rig.deadMat;
+        foreach (var a in rig.armors) a.SetActive(false);
+    }
+}
+
+/// <summary>Replays an effect template where it stands.</summary>
+public sealed class EffectDemo : Behaviour
+{
+    public Template effect = null!;
+
+    public float interval = 2f;
+
+    private float next;
+    private GameObject? copy;
+
+    protected override void Update()
+    {
+        if (Time.SinceStart < next) return;
+        next = Time.SinceStart + interval;
+        if (copy is not null) GameObject.Destroy(copy);
+        copy = effect.Instantiate(Transform.Position, Transform.Rotation, null);
+    }
+}
