@@ -7,6 +7,7 @@ public static class FrameLoops
     [
         CoreFrameBench.Smoke,
         PhysicsBench.Smoke,
+        RagdollBench.Smoke,
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
         ParticleBench.Smoke,

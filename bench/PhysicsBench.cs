@@ -88,6 +88,10 @@ public class PhysicsBench
             {
                 var go = new GameObject("bullet" + i) { Tag = "Bullet" };
                 go.Transform.Position = new Vector3((float)rng.NextDouble() * 10f - 5f, 1f, (float)rng.NextDouble() * TrackLength);
+                // As the bullet templates have them: a kinematic body and a trigger sphere.
+                var body = go.AddComponent<Rigidbody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
                 var s = go.AddComponent<SphereCollider>();
                 s.Radius = 0.1f;
                 s.IsTrigger = true;

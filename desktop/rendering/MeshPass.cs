@@ -48,7 +48,11 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Gathers this frame's visible mesh renderers into batches.</summary>
     public void Collect(World world, Vector3 viewPosition)
     {
-        for (int i = 0; i < batchCount; i++) batches[i].Count = 0;
+        for (int i = 0; i < batchCount; i++)
+        {
+            batches[i].Count = 0;
+            batches[i].Radius = 0f;
+        }
         batchIndex.Clear();
         batchCount = 0;
         transparentCount = 0;
@@ -62,6 +66,7 @@ internal sealed class MeshPass : IDisposable
             var gpu = meshes.Get(mesh);
             var world4 = r.Transform.LocalToWorldMatrix;
             var rl = RaylibConvert.ToRaylib(world4);
+            float radius = mesh.BoundsSize.Length() * 0.5f * MaxScale(world4);
             DrawnRenderers++;
             for (int s = 0; s < gpu.PartCount; s++)
             {
@@ -85,10 +90,35 @@ internal sealed class MeshPass : IDisposable
                     batch.CastShadows = r.CastShadows;
                     batchIndex.Add(key, b);
                 }
-                batches[b].Add(rl);
+                var into = batches[b];
+                into.Add(rl);
+                if (radius > into.Radius) into.Radius = radius;
             }
         }
-        if (transparentCount > 1) Array.Sort(transparent, 0, transparentCount, FarToNear.Instance);
+        // Insertion sorts: the lists are short and nearly sorted frame to frame, and the library
+        // sorts wrap an IComparer in a fresh delegate on every call.
+        for (int i = 1; i < transparentCount; i++)
+        {
+            var d = transparent[i];
+            int j = i - 1;
+            for (; j >= 0 && transparent[j].Distance < d.Distance; j--) transparent[j + 1] = transparent[j];
+            transparent[j + 1] = d;
+        }
+        for (int i = 1; i < batchCount; i++)
+        {
+            var b = batches[i];
+            int j = i - 1;
+            for (; j >= 0 && batches[j].Radius > b.Radius; j--) batches[j + 1] = batches[j];
+            batches[j + 1] = b;
+        }
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void AddTransparent(GpuMesh gpu, int part, SurfaceLook look, bool additive, in Matrix4x4 rl, float distance)

@@ -1,0 +1,83 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Eraforge.Content.Soldiers;
+using Eraforge.Engine;
+using Eraforge.Engine.Animation;
+using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Physics;
+
+namespace Eraforge.Bench;
+
+/// <summary>
+/// A fight's end: 30 of the game's soldiers die at once, their ragdolls (11 jointed bodies each)
+/// pushed along the hit, falling and lying on the ground. One frame is one fixed step; the
+/// BenchmarkDotNet run starts each iteration where the last one ended, so it covers the fall and
+/// the rest after it.
+/// </summary>
+[MemoryDiagnoser]
+public class RagdollBench
+{
+    private HeadlessHost host = null!;
+
+    [Params(30)]
+    public int Soldiers { get; set; }
+
+    /// <summary>Whether the bones may fall asleep once they lie still.</summary>
+    [Params(false, true)]
+    public bool Sleeping { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var rigs = new List<SoldierRig>();
+        host = HeadlessHost.ForScene(w =>
+        {
+            w.Time.FixedDeltaTime = 0.02f;
+            var ground = new GameObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+            for (int i = 0; i < Soldiers; i++)
+            {
+                var go = SoldierTemplates.Enemy.Instantiate(new Vector3(i % 6 * 1.5f - 4f, 0, i / 6 * 1.5f), Quaternion.Identity);
+                rigs.Add(go.GetComponent<SoldierRig>()!);
+            }
+        });
+        host.FrameTime = 0.02f;
+        host.Step(5);
+        var bodies = new List<Rigidbody>();
+        var colliders = new List<Collider>();
+        foreach (var rig in rigs)
+        {
+            var root = rig.GameObject;
+            root.GetComponent<Rigidbody>()!.IsKinematic = true;
+            root.GetComponent<CapsuleCollider>()!.Enabled = false;
+            if (root.GetComponent<Animator>() is { } animator) animator.Enabled = false;
+            bodies.Clear();
+            colliders.Clear();
+            rig.skeleton.GameObject.GetComponentsInChildren(bodies);
+            rig.skeleton.GameObject.GetComponentsInChildren(colliders);
+            foreach (var c in colliders) c.Enabled = true;
+            foreach (var b in bodies)
+            {
+                b.IsKinematic = false;
+                b.SleepingAllowed = Sleeping;
+                b.AddVelocityChange(new Vector3(0, 0.5f, 2.5f));
+            }
+        }
+    }
+
+    [Benchmark]
+    public void FixedStep() => host.Step();
+
+    /// <summary>
+    /// Lying still after the fall (warmed up past it): the steady state, which must not allocate.
+    /// During the fall itself Jitter2 allocates a little as contacts form; run the BenchmarkDotNet
+    /// benchmark for that phase.
+    /// </summary>
+    public static FrameLoop.Result Smoke(int frames)
+    {
+        var b = new RagdollBench { Soldiers = 30 };
+        b.Setup();
+        return FrameLoop.Measure("physics: 30 dead ragdolls lying (330 bodies)", b.FixedStep, 250, frames);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Eraforge.Desktop.Tests;
+
+/// <summary>
+/// The real program from its first scene under Xvfb, driven by a scripted tap and drag: it opens
+/// on the loading screen, reaches level 1, reports the level's start to the analytics log, and
+/// the drag moves the platform across the lane while it runs.
+/// </summary>
+[Collection("Window")]
+public sealed class GameWindowTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    [Fact]
+    public void The_Game_Loads_Level_One_And_A_Drag_Swerves_The_Platform()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "eraforge-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string Shot(string name) => Path.Combine(dir, name + ".png");
+            // Frames are capped at 60 per second, so frame N comes at least N/60 s of game time in:
+            // the loading screen (2.2 s) is over by frame 170, input is on a second after the tap.
+            string script = string.Join('\n',
+                $"30 shot {Shot("loading")}",
+                "170 down 0.5 0.55",
+                "172 up",
+                "240 down 0.5 0.7",
+                "250 move 0.6 0.7",
+                "260 move 0.75 0.7",
+                "270 move 0.9 0.7",
+                $"300 shot {Shot("right")}",
+                "310 move 0.7 0.7",
+                "320 move 0.4 0.7",
+                "330 move 0.1 0.7",
+                $"370 shot {Shot("left")}",
+                "380 up");
+            string scriptPath = Path.Combine(dir, "input.txt");
+            File.WriteAllText(scriptPath, script);
+
+            var result = ProgramRun.UnderXvfb(1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--frames", "390", "--input", scriptPath);
+            Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
+
+            // The loading screen: the sky gradient behind the balls, blue at the top.
+            var loading = Screenshot.Load(Shot("loading"));
+            var top = loading.At(Width / 2, 10);
+            Assert.True(top.B > 200 && top.B > top.R + 80, $"the loading screen's sky is missing (top pixel {top.R},{top.G},{top.B})");
+
+            string analytics = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
+            var started = analytics.Split('\n').First(l => l.Contains("\"level_started\"", StringComparison.Ordinal));
+            Assert.Contains("\"Level_1\":\"Level Started\"", started, StringComparison.Ordinal);
+
+            float right = PlatformCentreX(Screenshot.Load(Shot("right")));
+            float left = PlatformCentreX(Screenshot.Load(Shot("left")));
+            Assert.True(right - left > Width * 0.15f,
+                string.Create(CultureInfo.InvariantCulture, $"the platform did not swerve: its hull is at x {right:0} after dragging right and {left:0} after dragging left"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>The mean x of the platform's dark blue hull in the lower part of the frame.</summary>
+    private static float PlatformCentreX(Screenshot shot)
+    {
+        double sum = 0;
+        int count = 0;
+        for (int y = shot.Height / 2; y < shot.Height; y++)
+        {
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var c = shot.At(x, y);
+                if (Screenshot.Luminance(c) < 90 && c.B > c.R + 25 && c.B > c.G + 10)
+                {
+                    sum += x;
+                    count++;
+                }
+            }
+        }
+        Assert.True(count > 300, $"the platform is not in view ({count} hull pixels)");
+        return (float)(sum / count);
+    }
+}
