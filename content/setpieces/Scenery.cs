@@ -75,6 +75,12 @@ public static class Scenery
             .Capsule(V(-0.28f, 1.2f, 0), 0.22f, 0.35f, CactusGreen, V(0, 0, 90)),
     ];
 
+    private static readonly ModelSpec DarkPad = new ModelSpec("Pad")
+        .Cylinder(V(0, 0.01f, 0), V(1.5f, 0.02f, 1.5f), Slate);
+
+    /// <summary>A dark round pad on the ground, so light effects read against it.</summary>
+    public static GameObject Pad(Transform parent, Vector3 position) => ModelFactory.Create(DarkPad, parent, position, name: "Pad");
+
     public static GameObject Place(SceneryKind kind, Transform parent, Vector3 position, float turn = 0f, float scale = 1f)
     {
         var go = ModelFactory.Create(Model(kind), parent, position, new Vector3(0, turn, 0), kind.ToString());

@@ -88,19 +88,19 @@ internal static class ShowcaseUi
         }
 
         var shadow = Child(root, "Card shadow");
-        shadow.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(860, 440), new Vector2(0, 262));
+        shadow.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(820, 360), new Vector2(0, 182));
         var sh = shadow.AddComponent<Image>();
         sh.Color = Ink.WithAlpha(0.25f);
         sh.CornerRadius = 56;
 
         var card = Child(root, "Card");
-        card.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(860, 440), new Vector2(0, 280));
+        card.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(820, 360), new Vector2(0, 200));
         var ci = card.AddComponent<Image>();
         ci.Color = new Color(1f, 0.99f, 0.96f, 0.97f);
         ci.CornerRadius = 56;
 
         var heading = Child(card, "Heading");
-        heading.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopCenter, new Vector2(800, 110), new Vector2(0, -95));
+        heading.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopCenter, new Vector2(760, 100), new Vector2(0, -45));
         var h = heading.AddComponent<Text>();
         h.Value = "level complete";
         h.FontSize = 84;
@@ -108,7 +108,7 @@ internal static class ShowcaseUi
         h.Color = Ink;
 
         var button = Child(card, "Continue");
-        button.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(520, 140), new Vector2(0, 110));
+        button.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(500, 130), new Vector2(0, 55));
         var bi = button.AddComponent<Image>();
         bi.Color = Accent;
         bi.CornerRadius = 75;

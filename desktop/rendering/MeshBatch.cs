@@ -12,6 +12,9 @@ internal sealed class MeshBatch
     public Matrix4x4[] Transforms = new Matrix4x4[8];
     public int Count;
 
+    /// <summary>The largest radius among its placements: big surfaces (the ground) are drawn last.</summary>
+    public float Radius;
+
     /// <summary>Adds a placement, already in raylib's matrix layout.</summary>
     public void Add(in Matrix4x4 raylibMatrix)
     {
@@ -32,12 +35,4 @@ internal struct TransparentDraw
     public SurfaceLook Look;
     public bool Additive;
     public Matrix4x4 Transform;
-}
-
-/// <summary>Far to near, without allocating.</summary>
-internal sealed class FarToNear : IComparer<TransparentDraw>
-{
-    public static readonly FarToNear Instance = new();
-
-    public int Compare(TransparentDraw x, TransparentDraw y) => y.Distance.CompareTo(x.Distance);
 }

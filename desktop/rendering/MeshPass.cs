@@ -45,22 +45,40 @@ internal sealed class MeshPass : IDisposable
 
     public int DrawnRenderers { get; private set; }
 
-    /// <summary>Gathers this frame's visible mesh renderers into batches.</summary>
-    public void Collect(World world, Vector3 viewPosition)
+    /// <summary>Renderers left out this frame: outside both the camera's view and the sun's shadow box.</summary>
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>
+    /// Gathers this frame's mesh renderers into batches: those whose bounds reach into the
+    /// camera's view, or (for shadow casters) into the sun's shadow box.
+    /// </summary>
+    public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox)
     {
-        for (int i = 0; i < batchCount; i++) batches[i].Count = 0;
+        for (int i = 0; i < batchCount; i++)
+        {
+            batches[i].Count = 0;
+            batches[i].Radius = 0f;
+        }
         batchIndex.Clear();
         batchCount = 0;
         transparentCount = 0;
         DrawnRenderers = 0;
+        CulledRenderers = 0;
         var renderers = world.Registry<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.TriangleCount == 0 || !r.IsVisible) continue;
-            var gpu = meshes.Get(mesh);
             var world4 = r.Transform.LocalToWorldMatrix;
+            float radius = mesh.BoundsSize.Length() * 0.5f * MaxScale(world4);
+            var centre = Vector3.Transform(mesh.BoundsCenter, world4);
+            if (!view.Intersects(centre, radius) && !(r.CastShadows && shadowBox.Intersects(centre, radius)))
+            {
+                CulledRenderers++;
+                continue;
+            }
+            var gpu = meshes.Get(mesh);
             var rl = RaylibConvert.ToRaylib(world4);
             DrawnRenderers++;
             for (int s = 0; s < gpu.PartCount; s++)
@@ -85,10 +103,35 @@ internal sealed class MeshPass : IDisposable
                     batch.CastShadows = r.CastShadows;
                     batchIndex.Add(key, b);
                 }
-                batches[b].Add(rl);
+                var into = batches[b];
+                into.Add(rl);
+                if (radius > into.Radius) into.Radius = radius;
             }
         }
-        if (transparentCount > 1) Array.Sort(transparent, 0, transparentCount, FarToNear.Instance);
+        // Insertion sorts: the lists are short and nearly sorted frame to frame, and the library
+        // sorts wrap an IComparer in a fresh delegate on every call.
+        for (int i = 1; i < transparentCount; i++)
+        {
+            var d = transparent[i];
+            int j = i - 1;
+            for (; j >= 0 && transparent[j].Distance < d.Distance; j--) transparent[j + 1] = transparent[j];
+            transparent[j + 1] = d;
+        }
+        for (int i = 1; i < batchCount; i++)
+        {
+            var b = batches[i];
+            int j = i - 1;
+            for (; j >= 0 && batches[j].Radius > b.Radius; j--) batches[j + 1] = batches[j];
+            batches[j + 1] = b;
+        }
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void AddTransparent(GpuMesh gpu, int part, SurfaceLook look, bool additive, in Matrix4x4 rl, float distance)

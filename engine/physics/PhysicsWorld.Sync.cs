@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld
             var r = b.Orientation;
             // A body at rest (bodies that report never sleep) leaves its object untouched.
             if (!rb.movedThisStep && p.Equals(rb.writtenPosition) && r.Equals(rb.writtenRotation)) continue;
-            rb.Transform.SetPositionAndRotation(p.ToNumerics(), r.ToNumerics());
+            PlaceObject(rb.Transform, p.ToNumerics(), r.ToNumerics());
             rb.writtenPosition = p;
             rb.writtenRotation = r;
             rb.movedThisStep = true;
@@ -283,6 +283,24 @@ public sealed partial class PhysicsWorld
             var list = rb.colliders;
             for (int k = 0; k < list.Count; k++) list[k].seenVersion = list[k].Transform.Version;
         }
+    }
+
+    /// <summary>One local write per body: the world setters would invert the parent's matrix and mark the subtree twice.</summary>
+    private static void PlaceObject(Transform t, Vector3 position, Quaternion rotation)
+    {
+        var parent = t.Parent;
+        if (parent is null)
+        {
+            t.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        var parentRotation = parent.Rotation;
+        var parentMatrix = parent.LocalToWorldMatrix;
+        var inverseRotation = Quaternion.Inverse(parentRotation);
+        var local = Vector3.Transform(position - parentMatrix.Translation, inverseRotation);
+        var scale = parent.LossyScale;
+        if (scale != Vector3.One) local /= scale;
+        t.SetLocalPositionAndRotation(local, inverseRotation * rotation);
     }
 
     private void SortByDepth()

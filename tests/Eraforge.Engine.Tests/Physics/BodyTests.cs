@@ -173,4 +173,28 @@ public sealed class BodyTests
         Assert.True(host.World.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
         Assert.Equal("side", h.Collider.GameObject.Name);
     }
+
+    // The boss is scaled up by half: its bones' bodies write back through the scaled parent.
+    [Fact]
+    public void DynamicChild_OfATurnedScaledParent_RestsWhereItsShapeMeetsTheGround()
+    {
+        GameObject bone = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            Ground();
+            var boss = new GameObject("boss");
+            boss.Transform.Position = new Vector3(1, 0, 2);
+            boss.Transform.Rotation = MathX.Euler(new Vector3(0, 90, 0));
+            boss.Transform.LocalScale = new Vector3(1.5f);
+            bone = PhysicsFixture.Sphere("bone", Vector3.Zero, 0.5f);
+            bone.Transform.SetParent(boss.Transform, worldPositionStays: false);
+            bone.Transform.LocalPosition = new Vector3(0, 4, 0);
+            bone.Body();
+        });
+        host.StepSeconds(3f);
+        var p = bone.Transform.Position;
+        Assert.InRange(p.Y, 0.7f, 0.8f); // radius 0.5 scaled by 1.5
+        Assert.True(Vector3.Distance(new Vector3(1, p.Y, 2), p) < 0.01f);
+        Assert.True(Vector3.Distance(p, bone.GetComponent<Rigidbody>()!.Position) < 1e-3f);
+    }
 }
