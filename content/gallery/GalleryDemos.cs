@@ -16,6 +16,9 @@ public sealed class SoldierPoseDemo : Behaviour
 
     public string? runParameter;
 
+    /// <summary>The idle of the soldier's weapon, where runs start and hits play over.</summary>
+    public string idle = SoldierAnimatorNames.Idle;
+
     public bool repeat;
 
     public float interval = 1.6f;
@@ -26,6 +29,7 @@ public sealed class SoldierPoseDemo : Behaviour
     protected override void Start()
     {
         animator = GameObject.GetComponent<Animator>()!;
+        animator.Play(idle, 0, 0f);
         if (runParameter is not null) animator.SetBool(runParameter, true);
         Show();
     }
@@ -206,7 +210,7 @@ public sealed class DeathDemo : Behaviour
     }
 }
 
-/// <summary>Replays an effect template where it stands.</summary>
+/// <summary>Replays an effect template where it stands, on the beat of its interval, so all the gallery's effects burst together.</summary>
 public sealed class EffectDemo : Behaviour
 {
     public Template effect = null!;
@@ -219,7 +223,7 @@ public sealed class EffectDemo : Behaviour
     protected override void Update()
     {
         if (Time.SinceStart < next) return;
-        next = Time.SinceStart + interval;
+        next = (MathF.Floor(Time.SinceStart / interval) + 1f) * interval;
         if (copy is not null) GameObject.Destroy(copy);
         copy = effect.Instantiate(Transform.Position, Transform.Rotation, null);
     }

@@ -88,13 +88,13 @@ public static class GalleryScene
         int count = type == CollectibleType.Weapon ? EraTables.Weapons.Count : EraTables.Helmets.Count;
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3(-3f + (i % 4) * 2f, 0, z0 + (1 - i / 4) * 4.2f);
+            var at = new Vector3(-2.3f + (i % 3) * 2.3f, 0, z0 + (2 - i / 3) * 4.2f);
             var item = (type == CollectibleType.Weapon ? SetPieces.Collectibles.Weapon(i) : SetPieces.Collectibles.Helmet(i)).Instantiate(at, Quaternion.Identity, parent);
             string name = type == CollectibleType.Weapon ? EraTables.Weapons[i].Name : EraTables.Helmets[i].Name;
-            LabelBuilder.Build(item.Transform, "Name", new Vector3(0, -0.15f, -0.7f), new Vector2(220, 40), 26, name);
+            LabelBuilder.Build(item.Transform, "Name", new Vector3(0, 0.05f, -0.75f), new Vector2(200, 40), 24, name);
         }
         pages.Add(new GalleryPage(type == CollectibleType.Weapon ? "Weapons of every era" : "Helmets of every era",
-            new Vector3(0, 7.2f, z0 - 7.5f), new Vector3(0, 0.8f, z0 + 2.4f)));
+            new Vector3(0, 11.5f, z0 - 5.6f), new Vector3(0, 0.4f, z0 + 4f)));
     }
 
     private static void SoldierStates(Transform parent, List<GalleryPage> pages, float z0, string title,
@@ -103,12 +103,12 @@ public static class GalleryScene
         for (int i = 0; i < soldiers.Length; i++)
         {
             var s = soldiers[i];
-            var at = new Vector3(-2.3f + (i % 3) * 2.3f, 0, z0 + (1 - i / 3) * 3.4f);
-            var rot = s.Look == SoldierLook.Enemy ? MathX.Euler(0, 200, 0) : MathX.Euler(0, 20, 0);
-            if (s.State is N.ShootArrow or N.ShootPistol or N.ShootRifle or N.Throw) rot = s.Look == SoldierLook.Enemy ? MathX.Euler(0, 240, 0) : MathX.Euler(0, 60, 0);
+            var at = new Vector3(-1.8f + (i % 3) * 1.8f, 0, z0 + (1 - i / 3) * 3.2f);
+            // Three-quarter views toward the camera; shooters turn further so their aim reads side-on.
+            var rot = MathX.Euler(0, s.State is N.ShootArrow or N.ShootPistol or N.ShootRifle or N.Throw ? 245 : 205, 0);
             Soldier(parent, s.Look, s.Weapon, s.Armor, at, rot, s.State, s.Run);
         }
-        pages.Add(new GalleryPage(title, new Vector3(0, 5.2f, z0 - 6.6f), new Vector3(0, 0.9f, z0 + 1.8f)));
+        pages.Add(new GalleryPage(title, new Vector3(0, 7.2f, z0 - 8.4f), new Vector3(0, 0.9f, z0 + 1.6f)));
     }
 
     private static GameObject Soldier(Transform parent, SoldierLook look, int weapon, int armor, Vector3 at, Quaternion rot, string state, string? run)
@@ -118,6 +118,7 @@ public static class GalleryScene
         rig.hpText.Value = "3/3";
         var demo = go.AddComponent<SoldierPoseDemo>();
         demo.state = state;
+        demo.idle = WeaponAnimationSet.For(weapon == 0 ? Game.Weapons.WeaponType.None : EraTables.Weapons[weapon - 1].Type)?.Idle ?? N.Idle;
         demo.runParameter = run;
         demo.repeat = run is null && state is not (N.Idle or N.IdlePistol or N.IdleRifle);
         if (state == N.Taunt) demo.interval = 3.5f;
@@ -128,19 +129,19 @@ public static class GalleryScene
         {
             go.GetComponent<Engine.Animation.Animator>()!.SetBool(N.IsHolding, state == N.Melee);
         }
-        LabelBuilder.Build(go.Transform, "State", new Vector3(0, 2.45f, 0), new Vector2(260, 44), 30, state, Palette.Gold);
+        LabelBuilder.Build(go.Transform, "State", new Vector3(0, look.Crowned ? 2.75f : 2.45f, 0), new Vector2(260, 44), 30, state, Palette.Gold);
         return go;
     }
 
     private static void BossAndDeath(Transform parent, List<GalleryPage> pages, float z0)
     {
-        Soldier(parent, SoldierLook.Boss, 3, 4, new Vector3(0, 0, z0 + 3f), MathX.Euler(0, 180, 0), N.Taunt, null);
-        Soldier(parent, SoldierLook.Ally, 7, 7, new Vector3(-2.4f, 0, z0), MathX.Euler(0, 30, 0), N.IdleRifle, null);
+        Soldier(parent, SoldierLook.Boss, 2, 4, new Vector3(0, 0, z0 + 3f), MathX.Euler(0, 180, 0), N.Taunt, null);
+        Soldier(parent, SoldierLook.Ally, 7, 7, new Vector3(-2f, 0, z0), MathX.Euler(0, 150, 0), N.IdleRifle, null);
         var death = new GameObject("Death Demo", parent.GameObject.World);
         death.Transform.SetParent(parent, false);
         death.Transform.SetPositionAndRotation(new Vector3(2.4f, 0, z0 + 0.5f), MathX.Euler(0, 200, 0));
         death.AddComponent<DeathDemo>();
-        pages.Add(new GalleryPage("The boss taunts, a soldier falls", new Vector3(0, 5.5f, z0 - 6.5f), new Vector3(0, 1.4f, z0 + 1.8f)));
+        pages.Add(new GalleryPage("The boss taunts, a soldier falls", new Vector3(0, 7f, z0 - 8.6f), new Vector3(0, 1.2f, z0 + 1.6f)));
     }
 
     private static void GunBodies(Transform parent, List<GalleryPage> pages, float z0)
@@ -149,14 +150,14 @@ public static class GalleryScene
         for (int i = 0; i < count; i++)
         {
             var at = i < 3 ? new Vector3(-2.6f + i * 2.6f, 0, z0 + 3.4f) : new Vector3(-1.3f + (i - 3) * 2.6f, 0, z0);
-            var platform = PlayerPlatform.Template.Instantiate(at, Quaternion.Identity, parent);
+            var platform = PlayerPlatform.Template.Instantiate(at, MathX.Euler(0, 150, 0), parent);
             var gun = platform.GetComponentInChildren<TimeGunRig>()!;
             for (int b = 0; b < gun.gunBodies.Length; b++) gun.gunBodies[b].SetActive(b == i);
             var demo = platform.AddComponent<GunDemo>();
             demo.interval = 0.5f + i * 0.07f;
             LabelBuilder.Build(platform.Transform, "Body", new Vector3(0, 1.6f, 0), new Vector2(240, 44), 30, $"Body {i + 1}", Palette.Gold);
         }
-        pages.Add(new GalleryPage("The time gun, plain to quantum", new Vector3(0, 5.4f, z0 - 5.6f), new Vector3(0, 0.6f, z0 + 2f)));
+        pages.Add(new GalleryPage("The time gun, plain to quantum", new Vector3(0, 8.5f, z0 - 8.6f), new Vector3(0, 0.3f, z0 + 1.8f)));
     }
 
     private static void Play(Transform parent, List<GalleryPage> pages, float z0)
@@ -165,7 +166,7 @@ public static class GalleryScene
         platform.AddComponent<GunDemo>().cycleBodies = true;
         var army = new GameObject("Army", parent.GameObject.World);
         army.Transform.SetParent(parent, false);
-        army.Transform.Position = new Vector3(0, 0, z0 - 1.8f);
+        army.Transform.Position = new Vector3(0, 0, z0 - 2.4f);
         var slots = ArmyFormation.Build(army, 10);
         for (int i = 0; i < 8; i++)
         {
@@ -183,7 +184,7 @@ public static class GalleryScene
         rate.GetComponent<UpgradeGateRig>()!.valueText.Value = "15";
         range.AddComponent<SetPieceDemo>().bounce = range.GetComponent<Engine.Animation.LegacyAnimation>();
         Gates.Fight.Instantiate(new Vector3(0, 0, z0 + 24f), Quaternion.Identity, parent);
-        pages.Add(new GalleryPage("On the track", new Vector3(0, 8.6f, z0 - 9.5f), new Vector3(0, 0, z0 + 8f)));
+        pages.Add(new GalleryPage("On the track", new Vector3(0, 10.5f, z0 - 10.5f), new Vector3(0, 0, z0 + 8f)));
     }
 
     private static void ConveyorAndGates(Transform parent, List<GalleryPage> pages, float z0)
@@ -201,9 +202,8 @@ public static class GalleryScene
             var s = Soldier(parent, SoldierLook.Enemy, 1 + i, 1 + i, new Vector3(-2.7f + i * 1.8f, 0, z0 + 13f), MathX.Euler(0, 180, 0), N.Idle, null);
             s.Transform.Find("State")!.GameObject.SetActive(false);
         }
-        Gates.Fight.Instantiate(new Vector3(0, 0, z0 + 1f), Quaternion.Identity, parent);
         Gates.Finish.Instantiate(new Vector3(0, 0, z0 + 17f), Quaternion.Identity, parent);
-        pages.Add(new GalleryPage("The conveyor, the hand and the gates", new Vector3(2.2f, 9f, z0 - 6f), new Vector3(2.2f, 0.5f, z0 + 7f)));
+        pages.Add(new GalleryPage("The conveyor, the hand, the finish", new Vector3(4.6f, 12.5f, z0 - 5f), new Vector3(2.6f, 0f, z0 + 7.5f)));
     }
 
     private static void Effects(Transform parent, List<GalleryPage> pages, float z0)
@@ -213,16 +213,17 @@ public static class GalleryScene
         foreach (var fx in all)
         {
             if (fx == FX.None) continue;
-            var at = new Vector3(-3f + (shown % 4) * 2f, 0.6f, z0 + (4 - shown / 4) * 2.4f);
+            var at = new Vector3(-2.7f + (shown % 4) * 1.8f, 0.6f, z0 + (4 - shown / 4) * 2.3f);
+            Scenery.Pad(parent, new Vector3(at.X, 0.01f, at.Z));
             var holder = new GameObject(fx.ToString(), parent.GameObject.World);
             holder.Transform.SetParent(parent, false);
             holder.Transform.Position = at;
             var demo = holder.AddComponent<EffectDemo>();
             demo.effect = EffectTemplates.For(fx);
-            demo.interval = 1.5f + (shown % 3) * 0.2f;
-            LabelBuilder.Build(holder.Transform, "Name", new Vector3(0, -0.45f, -0.3f), new Vector2(200, 36), 22, fx.ToString());
+            demo.interval = 0.5f;
+            LabelBuilder.Build(holder.Transform, "Name", new Vector3(0, -0.5f, -0.95f), new Vector2(200, 36), 22, fx.ToString());
             shown++;
         }
-        pages.Add(new GalleryPage("Effects", new Vector3(0, 9.5f, z0 - 6.5f), new Vector3(0, 0, z0 + 5f)));
+        pages.Add(new GalleryPage("Effects", new Vector3(0, 11.5f, z0 - 6.5f), new Vector3(0, 0, z0 + 4.6f)));
     }
 }

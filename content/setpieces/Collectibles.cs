@@ -33,6 +33,12 @@ public sealed class CollectibleRig : Behaviour
     public ParticleSystem sparkles = null!;
 }
 
+/// <summary>Leaves its parent before the first frame, keeping its place: the stand stays on the track when the item is carried off.</summary>
+public sealed class StaysOnTrack : Behaviour
+{
+    protected override void Start() => Transform.SetParent(Transform.Parent?.Parent, true);
+}
+
 /// <summary>
 /// Collectibles: the item on a small round stand, tagged "Collectible", with a body that stays
 /// frozen until the item is collected, a trigger the bullets and the platform touch, its year label
@@ -44,7 +50,7 @@ public static class Collectibles
 {
     public const string Tag = "Collectible";
     public const string LabelClip = "Year Pop";
-    public const float ModelHeight = 0.55f;
+    public const float ModelHeight = 0.75f;
 
     private static readonly Lazy<AnimationClip> Pop = new(() => new AnimationClip(LabelClip, 0.25f)
         .ScaleKeys("", (0f, Vector3.One), (0.08f, new Vector3(1.35f, 1.35f, 1.35f)), (0.25f, Vector3.One)));
@@ -75,14 +81,14 @@ public static class Collectibles
     /// <summary>How an era's model stands on the stand: firearms and the bow side-on to the camera, long weapons upright, helmets face-on.</summary>
     public static (Vector3 Euler, float Scale) DisplayPose(CollectibleType type, int level)
     {
-        if (type == CollectibleType.Helmet) return (new Vector3(-10, 180 + 25, 0), 2.2f);
+        if (type == CollectibleType.Helmet) return (new Vector3(-10, 180 + 25, 0), 2.4f);
         return level switch
         {
-            0 or 1 => (new Vector3(0, 25, 0), 1.5f),
-            2 => (new Vector3(0, 25, 0), 1.1f),
-            3 => (new Vector3(0, 20, 0), 1.2f),
-            4 => (new Vector3(0, 20, 0), 2.2f),
-            _ => (new Vector3(0, 20, 0), 1.45f),
+            0 or 1 => (new Vector3(0, 25, 0), 1.9f),
+            2 => (new Vector3(0, 25, 0), 1.25f),
+            3 => (new Vector3(0, 20, 0), 1.35f),
+            4 => (new Vector3(0, 20, 0), 2.6f),
+            _ => (new Vector3(0, 20, 0), 1.6f),
         };
     }
 
@@ -119,7 +125,7 @@ public static class Collectibles
         trigger.IsTrigger = true;
         trigger.Radius = 0.75f;
         trigger.Center = new Vector3(0, ModelHeight, 0);
-        ModelFactory.Create(Stand, root.Transform, name: "Stand");
+        ModelFactory.Create(Stand, root.Transform, name: "Stand").AddComponent<StaysOnTrack>();
 
         var parent = new GameObject("Mesh Parent", world);
         parent.Transform.SetParent(root.Transform, false);
@@ -128,7 +134,7 @@ public static class Collectibles
         placeholder.Transform.SetParent(parent.Transform, false);
         BuildModel(placeholder, type, level);
 
-        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + 1.5f, 0), new Vector2(260, 70), 54,
+        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + 1.5f, 0), new Vector2(240, 60), 44,
             EraTables.YearText(type == CollectibleType.Helmet ? EraTables.Helmets[level].FirstYear : EraTables.Weapons[level].FirstYear),
             EraTables.YearColors().Evaluate(Progress(type, level)));
         var pop = label.GameObject.AddComponent<LegacyAnimation>();

@@ -80,14 +80,16 @@ public static class Conveyor
         .Cylinder(new(0, 3.0f, 0), new(0.55f, 0.24f, 0.55f), SteelDark);
 
     private static ModelSpec HandHead { get; } = new ModelSpec("Robotic Hand")
-        .Box(new(0, 0.3f, 0), new(0.24f, 0.6f, 0.24f), Gold)
-        .Sphere(new(0, 0, 0), new(0.4f, 0.3f, 0.4f), SteelDark)
-        .Cylinder(new(0, 0.64f, 0), new(0.3f, 0.1f, 0.3f), SteelDark)
-        .Sphere(new(0, -0.12f, 0.2f), new(0.1f, 0.1f, 0.06f), Cyan, glow: true);
+        .Cylinder(new(0, 1.1f, 0), new(0.16f, 1.8f, 0.16f), SteelDark)
+        .Box(new(0, 0.45f, 0), new(0.34f, 0.7f, 0.34f), Gold)
+        .Cylinder(new(0, 0.84f, 0), new(0.42f, 0.1f, 0.42f), SteelDark)
+        .Sphere(new(0, 0, 0), new(0.62f, 0.42f, 0.62f), SteelDark)
+        .Cylinder(new(0, -0.16f, 0), new(0.5f, 0.08f, 0.5f), Gold)
+        .Sphere(new(0, 0.02f, -0.3f), new(0.14f, 0.14f, 0.08f), Cyan, glow: true);
 
     private static ModelSpec Finger { get; } = new ModelSpec("Claw Finger")
-        .Box(new(0, -0.14f, 0), new(0.09f, 0.3f, 0.09f), Steel)
-        .Box(new(0, -0.3f, 0.05f), new(0.09f, 0.08f, 0.16f), SteelDark);
+        .Box(new(0, -0.2f, 0), new(0.13f, 0.42f, 0.13f), Steel)
+        .Box(new(0, -0.42f, -0.06f), new(0.13f, 0.1f, 0.22f), SteelDark);
 
     public static ConveyorRig Build(GameObject root)
     {
@@ -109,14 +111,14 @@ public static class Conveyor
         var pillar = ModelFactory.Create(HandBase, root.Transform, new Vector3(BeltX + 0.9f, 0, 2.6f), name: "Hand Pillar");
         var handNode = new GameObject("Hand", world);
         handNode.Transform.SetParent(root.Transform, false);
-        handNode.Transform.LocalPosition = TablePosition + new Vector3(0, 2.4f, 0);
+        handNode.Transform.LocalPosition = TablePosition + new Vector3(0, 2.6f, 0);
         ModelFactory.Create(HandHead, handNode.Transform, name: "Head");
-        var claw = Node(handNode.Transform, "Claw", new Vector3(0, -0.12f, 0));
+        var claw = Node(handNode.Transform, "Claw", new Vector3(0, -0.18f, 0));
         for (int i = 0; i < 3; i++)
         {
             var pivot = Node(claw, $"Finger {i}", Vector3.Zero);
             pivot.LocalRotation = MathX.Euler(0, i * 120f, 0);
-            var tip = Node(pivot, "Joint", new Vector3(0, 0, 0.12f));
+            var tip = Node(pivot, "Joint", new Vector3(0, 0, 0.2f));
             ModelFactory.Create(Finger, tip, name: "Finger");
         }
         _ = pillar;

@@ -21,6 +21,9 @@ public static class PlayerPlatform
 
     public static readonly Vector3 GunMountPosition = new(0, 0.42f, 0.05f);
 
+    /// <summary>The gun is the sled's hero: drawn larger than life so its body reads from the camera.</summary>
+    public const float GunScale = 1.4f;
+
     public static ModelSpec Model { get; } = new ModelSpec("Hover sled")
         .Box(new(0, 0.22f, 0), new(2.2f, 0.24f, 1.2f), White)
         .Box(new(0, 0.35f, -0.05f), new(1.7f, 0.1f, 0.9f), AllyMain)
@@ -40,7 +43,7 @@ public static class PlayerPlatform
         .Cylinder(new(0.55f, 0.24f, -0.66f), new(0.22f, 0.12f, 0.22f), Slate, new(90, 0, 0))
         .Cylinder(new(-0.55f, 0.24f, -0.72f), new(0.16f, 0.02f, 0.16f), Cyan, new(90, 0, 0), glow: true)
         .Cylinder(new(0.55f, 0.24f, -0.72f), new(0.16f, 0.02f, 0.16f), Cyan, new(90, 0, 0), glow: true)
-        .Cylinder(new(0, 0.41f, 0.05f), new(0.6f, 0.04f, 0.6f), SteelDark);
+        .Cylinder(new(0, 0.41f, 0.05f), new(0.8f, 0.04f, 0.8f), SteelDark);
 
     public static Template Template { get; } = new("Player Platform", root => Build(root));
 
@@ -59,6 +62,7 @@ public static class PlayerPlatform
         var mount = new GameObject("Gun Mount", root.World);
         mount.Transform.SetParent(root.Transform, false);
         mount.Transform.LocalPosition = GunMountPosition;
+        mount.Transform.LocalScale = new Vector3(GunScale);
         return TimeGunTemplate.Build(mount);
     }
 }

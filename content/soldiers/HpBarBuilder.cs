@@ -10,19 +10,23 @@ namespace Eraforge.Content.Soldiers;
 /// </summary>
 public static class HpBarBuilder
 {
+    /// <summary>The bar's height above the feet, in the soldier's own (unscaled) units.</summary>
     public const float Height = 2.0f;
+
+    /// <summary>Over a crown, which rises above any helmet.</summary>
+    public const float CrownedHeight = 2.2f;
 
     public static readonly Color AllyFill = Color.FromBytes(0x5C, 0xE0, 0x4A);
     public static readonly Color EnemyFill = Color.FromBytes(0xFF, 0x4A, 0x3A);
     public static readonly Color Track = Color.FromBytes(0x20, 0x22, 0x2A, 0xD0);
     public static readonly Color Flash = Color.FromBytes(0xFF, 0xF4, 0xC0);
 
-    public static (Canvas Canvas, Image Fill, Text Text) Build(Transform parent, bool enemy)
+    public static (Canvas Canvas, Image Fill, Text Text) Build(Transform parent, bool enemy, float height = Height)
     {
         var world = parent.GameObject.World;
         var root = new GameObject("HP Bar", world);
         root.Transform.SetParent(parent, false);
-        root.Transform.LocalPosition = new Vector3(0, Height, 0);
+        root.Transform.LocalPosition = new Vector3(0, height, 0);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldScale = 0.01f;

@@ -46,7 +46,7 @@ public static class SoldierTemplates
         var animator = root.AddComponent<Animator>();
         animator.Controller = SoldierAnimator.Controller;
 
-        var (canvas, fill, text) = HpBarBuilder.Build(root.Transform, look != SoldierLook.Ally);
+        var (canvas, fill, text) = HpBarBuilder.Build(root.Transform, look != SoldierLook.Ally, look.Crowned ? HpBarBuilder.CrownedHeight : HpBarBuilder.Height);
         var rig = root.AddComponent<SoldierRig>();
         rig.look = look;
         rig.skeleton = root.Transform.Find(SoldierSkeleton.RootName)!;

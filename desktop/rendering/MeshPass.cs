@@ -45,8 +45,14 @@ internal sealed class MeshPass : IDisposable
 
     public int DrawnRenderers { get; private set; }
 
-    /// <summary>Gathers this frame's visible mesh renderers into batches.</summary>
-    public void Collect(World world, Vector3 viewPosition)
+    /// <summary>Renderers left out this frame: outside both the camera's view and the sun's shadow box.</summary>
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>
+    /// Gathers this frame's mesh renderers into batches: those whose bounds reach into the
+    /// camera's view, or (for shadow casters) into the sun's shadow box.
+    /// </summary>
+    public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox)
     {
         for (int i = 0; i < batchCount; i++)
         {
@@ -57,16 +63,23 @@ internal sealed class MeshPass : IDisposable
         batchCount = 0;
         transparentCount = 0;
         DrawnRenderers = 0;
+        CulledRenderers = 0;
         var renderers = world.Registry<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.TriangleCount == 0 || !r.IsVisible) continue;
-            var gpu = meshes.Get(mesh);
             var world4 = r.Transform.LocalToWorldMatrix;
-            var rl = RaylibConvert.ToRaylib(world4);
             float radius = mesh.BoundsSize.Length() * 0.5f * MaxScale(world4);
+            var centre = Vector3.Transform(mesh.BoundsCenter, world4);
+            if (!view.Intersects(centre, radius) && !(r.CastShadows && shadowBox.Intersects(centre, radius)))
+            {
+                CulledRenderers++;
+                continue;
+            }
+            var gpu = meshes.Get(mesh);
+            var rl = RaylibConvert.ToRaylib(world4);
             DrawnRenderers++;
             for (int s = 0; s < gpu.PartCount; s++)
             {

@@ -75,12 +75,15 @@ internal sealed class Renderer : IDisposable
         var ct = camera.Transform;
         DrawSky(sky, view * projection, ct, width, height);
 
-        meshPass.Collect(world, ct.Position);
         var lightDir = Vector3.Normalize(Lighting.SunDirection);
         bool shadows = shadowMap.Valid;
+        shadowMap.Fit(ct.Position, ct.Forward, lightDir);
+        // Past the end of the fog everything is the horizon's colour: nothing there needs drawing.
+        float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
+        var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
+        meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing);
         if (shadows)
         {
-            shadowMap.Fit(ct.Position, ct.Forward, lightDir);
             shadowMap.Begin();
             meshPass.DrawShadowCasters();
             shadowMap.End();
