@@ -12,6 +12,7 @@ public static class FrameLoops
         AnimatorBench.SmokeContentSoldiers,
         ParticleBench.Smoke,
         UiBench.Smoke,
+        LevelBench.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

@@ -26,9 +26,9 @@ internal static class ErrorScreen
         UiKit.Shape(badge, UiKit.Orange, 75);
         UiKit.Label(UiKit.Node(badge.GameObject, "mark").Fill(), "!", 130f, Color.White);
         UiKit.Label(face.GameObject, "title", "level file problem", 84f, UiKit.Ink, new Vector2(860, 120), new Vector2(0, 300));
-        UiKit.Label(face.GameObject, "message", UiKit.Wrap(message, 30), 44f, UiKit.InkSoft, new Vector2(840, 520), new Vector2(0, -10));
-        UiKit.PillButton(face.GameObject, "retry button", "try again", UiKit.Blue, new Vector2(520, 140), new Vector2(0, -350), static () => Engine.Scenes.Load(Engine.Scenes.ActiveIndex));
-        UiKit.PillButton(face.GameObject, "skip button", "skip level", UiKit.Orange, new Vector2(520, 140), new Vector2(0, -505),
+        UiKit.Label(face.GameObject, "message", UiKit.Wrap(message, 32), 50f, UiKit.InkSoft, new Vector2(840, 440), new Vector2(0, 40));
+        UiKit.PillButton(face.GameObject, "retry button", "try again", UiKit.Blue, new Vector2(560, 140), new Vector2(0, -290), static () => Engine.Scenes.Load(Engine.Scenes.ActiveIndex));
+        UiKit.PillButton(face.GameObject, "skip button", "skip level", UiKit.Orange, new Vector2(560, 140), new Vector2(0, -450),
             () => Engine.Scenes.Load(UIManager.NextSceneIndex(Engine.Scenes.ActiveIndex, Engine.Scenes.Count, hasTutorialLevel)));
     }
 }
