@@ -144,11 +144,16 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
         sim = null;
     }
 
+    /// <summary>Frees Jitter2's unmanaged buffers (about 2 MB a world).</summary>
     public void Dispose()
     {
         sim?.Dispose();
         sim = null;
+        GC.SuppressFinalize(this);
     }
+
+    // Worlds are seldom disposed (tests make hundreds); Jitter2's world has no finalizer of its own.
+    ~PhysicsWorld() => sim?.Dispose();
 
     private static void ResetState(Collider c)
     {
