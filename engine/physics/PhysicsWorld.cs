@@ -190,10 +190,11 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
         rb.depth = Depth(t);
         depthOrderDirty = true;
         ApplySettings(rb);
+        var (linear, angular) = rb.TakePendingMotion();
         if (!rb.IsKinematic)
         {
-            rb.body.Velocity = rb.PendingVelocity.ToJitter();
-            rb.body.AngularVelocity = rb.PendingAngularVelocity.ToJitter();
+            rb.body.Velocity = linear.ToJitter();
+            rb.body.AngularVelocity = angular.ToJitter();
         }
         // Colliders at and below now belong to this body (up to the next body down).
         scratchColliders.Clear();
