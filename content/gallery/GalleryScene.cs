@@ -103,12 +103,12 @@ public static class GalleryScene
         for (int i = 0; i < soldiers.Length; i++)
         {
             var s = soldiers[i];
-            var at = new Vector3(-2f + (i % 3) * 2f, 0, z0 + (1 - i / 3) * 3.4f);
+            var at = new Vector3(-1.8f + (i % 3) * 1.8f, 0, z0 + (1 - i / 3) * 3.2f);
             // Three-quarter views toward the camera; shooters turn further so their aim reads side-on.
             var rot = MathX.Euler(0, s.State is N.ShootArrow or N.ShootPistol or N.ShootRifle or N.Throw ? 245 : 205, 0);
             Soldier(parent, s.Look, s.Weapon, s.Armor, at, rot, s.State, s.Run);
         }
-        pages.Add(new GalleryPage(title, new Vector3(0, 5.6f, z0 - 6.6f), new Vector3(0, 0.7f, z0 + 1.5f)));
+        pages.Add(new GalleryPage(title, new Vector3(0, 7.2f, z0 - 8.4f), new Vector3(0, 0.9f, z0 + 1.6f)));
     }
 
     private static GameObject Soldier(Transform parent, SoldierLook look, int weapon, int armor, Vector3 at, Quaternion rot, string state, string? run)
@@ -129,19 +129,19 @@ public static class GalleryScene
         {
             go.GetComponent<Engine.Animation.Animator>()!.SetBool(N.IsHolding, state == N.Melee);
         }
-        LabelBuilder.Build(go.Transform, "State", new Vector3(0, 2.45f, 0), new Vector2(260, 44), 30, state, Palette.Gold);
+        LabelBuilder.Build(go.Transform, "State", new Vector3(0, look.Crowned ? 2.75f : 2.45f, 0), new Vector2(260, 44), 30, state, Palette.Gold);
         return go;
     }
 
     private static void BossAndDeath(Transform parent, List<GalleryPage> pages, float z0)
     {
         Soldier(parent, SoldierLook.Boss, 2, 4, new Vector3(0, 0, z0 + 3f), MathX.Euler(0, 180, 0), N.Taunt, null);
-        Soldier(parent, SoldierLook.Ally, 7, 7, new Vector3(-2.4f, 0, z0), MathX.Euler(0, 30, 0), N.IdleRifle, null);
+        Soldier(parent, SoldierLook.Ally, 7, 7, new Vector3(-2f, 0, z0), MathX.Euler(0, 150, 0), N.IdleRifle, null);
         var death = new GameObject("Death Demo", parent.GameObject.World);
         death.Transform.SetParent(parent, false);
         death.Transform.SetPositionAndRotation(new Vector3(2.4f, 0, z0 + 0.5f), MathX.Euler(0, 200, 0));
         death.AddComponent<DeathDemo>();
-        pages.Add(new GalleryPage("The boss taunts, a soldier falls", new Vector3(0, 5.8f, z0 - 7f), new Vector3(0, 1.2f, z0 + 1.6f)));
+        pages.Add(new GalleryPage("The boss taunts, a soldier falls", new Vector3(0, 7f, z0 - 8.6f), new Vector3(0, 1.2f, z0 + 1.6f)));
     }
 
     private static void GunBodies(Transform parent, List<GalleryPage> pages, float z0)
@@ -157,7 +157,7 @@ public static class GalleryScene
             demo.interval = 0.5f + i * 0.07f;
             LabelBuilder.Build(platform.Transform, "Body", new Vector3(0, 1.6f, 0), new Vector2(240, 44), 30, $"Body {i + 1}", Palette.Gold);
         }
-        pages.Add(new GalleryPage("The time gun, plain to quantum", new Vector3(0, 6.4f, z0 - 7.6f), new Vector3(0, 0.5f, z0 + 1.6f)));
+        pages.Add(new GalleryPage("The time gun, plain to quantum", new Vector3(0, 8.5f, z0 - 8.6f), new Vector3(0, 0.3f, z0 + 1.8f)));
     }
 
     private static void Play(Transform parent, List<GalleryPage> pages, float z0)
@@ -203,7 +203,7 @@ public static class GalleryScene
             s.Transform.Find("State")!.GameObject.SetActive(false);
         }
         Gates.Finish.Instantiate(new Vector3(0, 0, z0 + 17f), Quaternion.Identity, parent);
-        pages.Add(new GalleryPage("The conveyor, the hand, the finish", new Vector3(3.4f, 9.5f, z0 - 1.5f), new Vector3(2.8f, 0.5f, z0 + 9f)));
+        pages.Add(new GalleryPage("The conveyor, the hand, the finish", new Vector3(4.6f, 12.5f, z0 - 5f), new Vector3(2.6f, 0f, z0 + 7.5f)));
     }
 
     private static void Effects(Transform parent, List<GalleryPage> pages, float z0)
@@ -224,6 +224,6 @@ public static class GalleryScene
             LabelBuilder.Build(holder.Transform, "Name", new Vector3(0, -0.5f, -0.95f), new Vector2(200, 36), 22, fx.ToString());
             shown++;
         }
-        pages.Add(new GalleryPage("Effects", new Vector3(0, 10f, z0 - 5f), new Vector3(0, 0, z0 + 4.8f)));
+        pages.Add(new GalleryPage("Effects", new Vector3(0, 11.5f, z0 - 6.5f), new Vector3(0, 0, z0 + 4.6f)));
     }
 }

@@ -33,6 +33,12 @@ public sealed class CollectibleRig : Behaviour
     public ParticleSystem sparkles = null!;
 }
 
+/// <summary>Leaves its parent before the first frame, keeping its place: the stand stays on the track when the item is carried off.</summary>
+public sealed class StaysOnTrack : Behaviour
+{
+    protected override void Start() => Transform.SetParent(Transform.Parent?.Parent, true);
+}
+
 /// <summary>
 /// Collectibles: the item on a small round stand, tagged "Collectible", with a body that stays
 /// frozen until the item is collected, a trigger the bullets and the platform touch, its year label
@@ -119,7 +125,7 @@ public static class Collectibles
         trigger.IsTrigger = true;
         trigger.Radius = 0.75f;
         trigger.Center = new Vector3(0, ModelHeight, 0);
-        ModelFactory.Create(Stand, root.Transform, name: "Stand");
+        ModelFactory.Create(Stand, root.Transform, name: "Stand").AddComponent<StaysOnTrack>();
 
         var parent = new GameObject("Mesh Parent", world);
         parent.Transform.SetParent(root.Transform, false);

@@ -17,7 +17,7 @@ public enum SceneryKind
 }
 
 /// <summary>
-/// Saturated low-poly shapes to stand off the track (|x| beyond 4.5): rocks, round trees, pines,
+/// Saturated low-poly shapes to stand off the track (|x| beyond 4.5; <see cref="LineTrack"/> keeps beyond the conveyor): rocks, round trees, pines,
 /// bushes, broken pillars, crystals and cacti. Sizes run 1 to 4 units tall, so they frame the
 /// track without hiding it from the camera above and behind.
 /// </summary>
@@ -88,6 +88,9 @@ public static class Scenery
         return go;
     }
 
+    /// <summary>Scenery keeps beyond this distance from the centre line: clear of the rim and of the conveyor beside the track.</summary>
+    public const float ClearX = 8f;
+
     /// <summary>Lines both sides of a stretch of track with scenery picked from kinds, spaced about every gap units.</summary>
     public static GameObject LineTrack(Transform parent, float length, IReadOnlyList<SceneryKind> kinds, int seed, float gap = 5f)
     {
@@ -99,7 +102,7 @@ public static class Scenery
             foreach (int side in (ReadOnlySpan<int>)[-1, 1])
             {
                 var kind = kinds[rng.Range(0, kinds.Count)];
-                float x = side * rng.Range(5.5f, 10f);
+                float x = side * rng.Range(ClearX, ClearX + 4f);
                 Place(kind, root.Transform, new Vector3(x, 0, z + rng.Range(-1f, 1f)), rng.Range(0f, 360f), rng.Range(0.8f, 1.3f));
             }
         }
