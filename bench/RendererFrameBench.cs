@@ -43,7 +43,7 @@ public static class RendererFrameBench
         double ours = Num(f[1]), bare = Num(f[2]), bytes = Num(f[3]);
         int n = int.Parse(f[4], CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name}: ours {ours:F2} ms, bare raylib {bare:F2} ms, ratio {ours / bare:F2} ({f[5]} meshes in {f[6]} batches)"));
+            $"  {name}: ours {ours:F2} ms (engine step {Num(f[7]):F2}, draw submission {Num(f[8]):F2}), bare raylib {bare:F2} ms, ratio {ours / bare:F2} ({f[5]} meshes in {f[6]} batches)"));
         return new FrameLoop.Result(name, n, ours, bytes);
     }
 
@@ -54,7 +54,7 @@ public static class RendererFrameBench
         int meshes = int.Parse(args[3], CultureInfo.InvariantCulture), frames = int.Parse(args[4], CultureInfo.InvariantCulture);
         var r = RendererBenchmark.Run(w, h, meshes, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT {r.MillisecondsPerFrame:R} {r.BareMillisecondsPerFrame:R} {r.BytesPerFrame:R} {r.Frames} {r.Meshes} {r.Batches}"));
+            $"RESULT {r.MillisecondsPerFrame:R} {r.BareMillisecondsPerFrame:R} {r.BytesPerFrame:R} {r.Frames} {r.Meshes} {r.Batches} {r.StepMilliseconds:R} {r.SubmitMilliseconds:R}"));
         return 0;
     }
 

@@ -18,7 +18,11 @@ namespace Eraforge.Desktop;
 /// </summary>
 internal static class RendererBenchmark
 {
-    public sealed record Result(int Width, int Height, int Meshes, int Frames, double MillisecondsPerFrame, double BareMillisecondsPerFrame, double BytesPerFrame, int Batches)
+    /// <summary>
+    /// Milliseconds per frame: the whole frame (engine step, drawing, swap), the engine step alone,
+    /// and the renderer's submission (Draw, before the swap waits for the GL to finish).
+    /// </summary>
+    public sealed record Result(int Width, int Height, int Meshes, int Frames, double MillisecondsPerFrame, double BareMillisecondsPerFrame, double BytesPerFrame, int Batches, double StepMilliseconds, double SubmitMilliseconds)
     {
         public double Ratio => BareMillisecondsPerFrame > 0 ? MillisecondsPerFrame / BareMillisecondsPerFrame : 0;
     }
@@ -42,17 +46,24 @@ internal static class RendererBenchmark
         Raylib.SetTargetFPS(0);
         int drawn = world.Registry<MeshRenderer>().Count;
 
+        long stepTicks = 0, submitTicks = 0;
         void OurFrame()
         {
+            long t0 = Stopwatch.GetTimestamp();
             driver.Step(1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(world, window.PixelWidth, window.PixelHeight);
+            long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stepTicks += t1 - t0;
+            submitTicks += t2 - t1;
         }
 
         for (int i = 0; i < 30; i++) OurFrame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        stepTicks = submitTicks = 0;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) OurFrame();
@@ -61,7 +72,8 @@ internal static class RendererBenchmark
         int batches = renderer.MeshPass.BatchCount;
 
         double bare = BareLoop(world, renderer.Meshes, window, frames);
-        return new Result(window.PixelWidth, window.PixelHeight, drawn, frames, ours, bare, bytes / (double)frames, batches);
+        double perFrame = 1000.0 / Stopwatch.Frequency / frames;
+        return new Result(window.PixelWidth, window.PixelHeight, drawn, frames, ours, bare, bytes / (double)frames, batches, stepTicks * perFrame, submitTicks * perFrame);
     }
 
     private static int CountShowcaseMeshes()

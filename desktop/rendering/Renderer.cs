@@ -57,6 +57,8 @@ internal sealed class Renderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        if (width <= 0 || height <= 0) return; // minimised
+
         meshes.BeginFrame();
         textBuffers.BeginFrame();
         uiPass.BeginFrame();

@@ -46,9 +46,14 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!c.moved || c.shape is null) continue;
-            c.shape.Inner.CalculateBoundingBox(c.previousRotation, c.previousPosition, out var box);
-            c.shape.Inner.CalculateBoundingBox(c.currentRotation, c.currentPosition, out var now);
-            JBoundingBox.CreateMerged(box, now, out box);
+            c.shape.Inner.CalculateBoundingBox(c.currentRotation, c.currentPosition, out var box);
+            var step = c.currentPosition - c.previousPosition;
+            if (step.LengthSquared() <= SweepLimit * SweepLimit)
+            {
+                // Swept: the box covers the way from the last placement too.
+                c.shape.Inner.CalculateBoundingBox(c.previousRotation, c.previousPosition, out var before);
+                JBoundingBox.CreateMerged(box, before, out box);
+            }
             candidates.Clear();
             tree.Query(ref sink, box);
             for (int k = 0; k < candidates.Count; k++)

@@ -144,11 +144,16 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
         sim = null;
     }
 
+    /// <summary>Frees Jitter2's unmanaged buffers (about 2 MB a world).</summary>
     public void Dispose()
     {
         sim?.Dispose();
         sim = null;
+        GC.SuppressFinalize(this);
     }
+
+    // Worlds are seldom disposed (tests make hundreds); Jitter2's world has no finalizer of its own.
+    ~PhysicsWorld() => sim?.Dispose();
 
     private static void ResetState(Collider c)
     {
@@ -185,10 +190,11 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
         rb.depth = Depth(t);
         depthOrderDirty = true;
         ApplySettings(rb);
+        var (linear, angular) = rb.TakePendingMotion();
         if (!rb.IsKinematic)
         {
-            rb.body.Velocity = rb.PendingVelocity.ToJitter();
-            rb.body.AngularVelocity = rb.PendingAngularVelocity.ToJitter();
+            rb.body.Velocity = linear.ToJitter();
+            rb.body.AngularVelocity = angular.ToJitter();
         }
         // Colliders at and below now belong to this body (up to the next body down).
         scratchColliders.Clear();

@@ -131,30 +131,34 @@ public sealed class Rigidbody : Behaviour
     /// <summary>World-space velocity in units per second.</summary>
     public Vector3 Velocity
     {
-        get => body is { } b ? b.Velocity.ToNumerics() : velocity;
+        get => body is { } b && liveSlot >= 0 ? b.Velocity.ToNumerics() : velocity;
         set
         {
-            velocity = value;
-            if (body is { } b && !isKinematic)
+            if (body is { } b && liveSlot >= 0)
             {
+                if (isKinematic) return;
                 b.Velocity = value.ToJitter();
                 WakeUp();
+                return;
             }
+            velocity = value; // taken when the body starts
         }
     }
 
     /// <summary>World-space angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => body is { } b ? b.AngularVelocity.ToNumerics() : angularVelocity;
+        get => body is { } b && liveSlot >= 0 ? b.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
-            angularVelocity = value;
-            if (body is { } b && !isKinematic)
+            if (body is { } b && liveSlot >= 0)
             {
+                if (isKinematic) return;
                 b.AngularVelocity = value.ToJitter();
                 WakeUp();
+                return;
             }
+            angularVelocity = value; // taken when the body starts
         }
     }
 
@@ -186,11 +190,19 @@ public sealed class Rigidbody : Behaviour
     /// <summary>An instant change of velocity, independent of the mass.</summary>
     public void AddVelocityChange(Vector3 change) => AddForce(change, ForceMode.VelocityChange);
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (liveSlot >= 0) body?.SetActivationState(true);
+    }
 
-    internal Vector3 PendingVelocity => velocity;
-
-    internal Vector3 PendingAngularVelocity => angularVelocity;
+    /// <summary>The velocities set before the body was simulated; taken once, when it starts.</summary>
+    internal (Vector3 Linear, Vector3 Angular) TakePendingMotion()
+    {
+        var motion = (velocity, angularVelocity);
+        velocity = default;
+        angularVelocity = default;
+        return motion;
+    }
 
     private void Changed()
     {

@@ -25,7 +25,11 @@ void main()
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
     fragColor = vertexColor;
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    // The cofactor matrix turns normals like the inverse transpose does (up to scale), for the
+    // price of three cross products instead of an inverse per vertex.
+    mat3 m = mat3(instanceTransform);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    fragNormal = normalize(cof * vertexNormal);
     fragLightSpace = lightViewProj * world;
     gl_Position = mvp * world;
 }
