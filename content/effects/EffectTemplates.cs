@@ -255,14 +255,14 @@ public static class EffectTemplates
         for (int i = 0; i < colours.Length; i++)
         {
             var ps = Layer(root, "confetti", EffectLook.Flat("confetti"), 2f);
-            ps.Bursts = [new ParticleBurst(0f, 22)];
+            ps.Bursts = [new ParticleBurst(0f, 30)];
             ps.Shape = ParticleShape.Cone;
             ps.ShapeRadius = 0.3f;
-            ps.ShapeAngle = 50f;
+            ps.ShapeAngle = 40f;
             ps.GameObject.Transform.LocalRotation = MathX.Euler(-90, 0, 0);
-            ps.StartSpeed = new FloatRange(5f, 9f);
+            ps.StartSpeed = new FloatRange(6f, 11f);
             ps.StartLifetime = new FloatRange(1.4f, 2f);
-            ps.StartSize = new FloatRange(0.12f, 0.22f);
+            ps.StartSize = new FloatRange(0.18f, 0.3f);
             ps.StartRotation = new FloatRange(0f, 360f);
             ps.AngularVelocity = new FloatRange(-360f, 360f);
             ps.StartColor = colours[i];

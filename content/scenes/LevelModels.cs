@@ -89,14 +89,15 @@ internal static class LevelModels
         var post = Color.FromBytes(250, 250, 252);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            b.Cylinder(0.28f, 4.2f, post, new Vector3(side * (w / 2f + 0.4f), 2.1f, 0));
-            b.Sphere(0.42f, track.Look.Stripe, new Vector3(side * (w / 2f + 0.4f), 4.35f, 0));
+            b.Cylinder(0.28f, 6.6f, post, new Vector3(side * (w / 2f + 0.4f), 3.3f, 0));
+            b.Sphere(0.42f, track.Look.Stripe, new Vector3(side * (w / 2f + 0.4f), 6.75f, 0));
         }
-        b.Box(new Vector3(w + 0.8f, 0.9f, 0.3f), track.Look.Stripe, new Vector3(0, 3.75f, 0));
+        // High enough that the running view looks under it at the platform gliding to a halt.
+        b.Box(new Vector3(w + 0.8f, 0.9f, 0.3f), track.Look.Stripe, new Vector3(0, 6.15f, 0));
         for (int c = 0; c < 12; c++)
         {
             var color = (c & 1) == 0 ? Color.FromBytes(30, 32, 40) : Color.White;
-            b.Box(new Vector3((w + 0.8f) / 12f, 0.22f, 0.32f), color, new Vector3(-(w + 0.8f) / 2f + (w + 0.8f) / 12f * (c + 0.5f), 3.2f, 0));
+            b.Box(new Vector3((w + 0.8f) / 12f, 0.22f, 0.32f), color, new Vector3(-(w + 0.8f) / 2f + (w + 0.8f) / 12f * (c + 0.5f), 5.6f, 0));
         }
         Show(root, null, b.Build());
     }

@@ -57,7 +57,9 @@ public static class LevelScene
         var finish = new GameObject("Finish Line", world);
         finish.Transform.Position = new Vector3(0, 0, level.Track.Finish);
         LevelModels.FinishLine(finish, level.Track);
-        finish.AddComponent<FinishLine>();
+        var line = finish.AddComponent<FinishLine>();
+        line.confettiSpread = level.Track.Width / 2f - 1f;
+        line.confettiHeight = 5.5f;
 
         LevelScreen.Build(world, level, hasTutorialLevel);
     }

@@ -14,6 +14,12 @@ public sealed class FinishLine : Behaviour
     /// <summary>Seconds from crossing the line to the complete panel, while the platform glides to a halt.</summary>
     public float delay = 1f;
 
+    /// <summary>How far to each side of the line's middle the confetti bursts (the posts of its arch).</summary>
+    public float confettiSpread = 4.4f;
+
+    /// <summary>How high above the line the confetti bursts.</summary>
+    public float confettiHeight = 4f;
+
     public bool crossed;
 
     private float sinceCrossed;
@@ -28,7 +34,9 @@ public sealed class FinishLine : Behaviour
             if (player.Transform.Position.Z < Transform.Position.Z) return;
             crossed = true;
             player.SetAllowInput(false);
-            FXManager.PlayFX(FX.ConfettiExplosion, Transform.Position + new Vector3(0, 1f, 0), 2f);
+            var at = Transform.Position + new Vector3(0, confettiHeight, 0);
+            FXManager.PlayFX(FX.ConfettiExplosion, at - new Vector3(confettiSpread, 0, 0), 2f);
+            FXManager.PlayFX(FX.ConfettiExplosion, at + new Vector3(confettiSpread, 0, 0), 2f);
             return;
         }
         if (sinceCrossed < 0f) return;
