@@ -1,0 +1,145 @@
+using System.Numerics;
+using Eraforge.Desktop.Rendering;
+using Eraforge.Engine;
+using Eraforge.Engine.Cameras;
+using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Rendering;
+
+namespace Eraforge.Desktop.Tests;
+
+[Collection("GL")]
+public sealed class RendererTests(GlContext gl)
+{
+    private static readonly Frustum Everything = Frustum.From(Matrix4x4.CreateOrthographic(1e6f, 1e6f, -1e6f, 1e6f));
+
+    private static HeadlessHost Scene(Action build)
+    {
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 2, -10);
+            build();
+        });
+        host.Step();
+        return host;
+    }
+
+    private static MeshRenderer Put(Mesh mesh, Material material, Vector3 at)
+    {
+        var r = new GameObject("r").AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.Transform.Position = at;
+        return r;
+    }
+
+    [Fact]
+    public void Meshes_AreUploadedOnce_AndAgainWhenTheyChange()
+    {
+        Assert.NotNull(gl);
+        using var cache = new MeshCache();
+        var mesh = new MeshBuilder("two parts").Box(Vector3.One, Color.White).Build();
+        cache.BeginFrame();
+        var gpu = cache.Get(mesh);
+        Assert.Equal(1, cache.UploadsThisFrame);
+        Assert.Equal(mesh.SubMeshCount, gpu.PartCount);
+        Assert.Equal(mesh.TriangleCount, gpu.Parts[0].TriangleCount);
+        cache.BeginFrame();
+        Assert.Same(gpu, cache.Get(mesh));
+        Assert.Equal(0, cache.UploadsThisFrame);
+        mesh.MarkChanged();
+        cache.BeginFrame();
+        cache.Get(mesh);
+        Assert.Equal(1, cache.UploadsThisFrame);
+    }
+
+    [Fact]
+    public unsafe void Submeshes_GetOnlyTheVerticesTheyUse()
+    {
+        var b = new MeshBuilder("split");
+        b.Box(Vector3.One, Color.White);
+        b.SubMesh = 1;
+        b.Sphere(0.5f, Color.Red, new Vector3(0, 2, 0));
+        var mesh = b.Build();
+        using var cache = new MeshCache();
+        cache.BeginFrame();
+        var gpu = cache.Get(mesh);
+        Assert.Equal(2, gpu.PartCount);
+        for (int i = 0; i < 2; i++)
+        {
+            var used = new HashSet<int>();
+            foreach (int v in mesh.GetIndices(i)) used.Add(v);
+            Assert.Equal(used.Count, gpu.Parts[i].VertexCount);
+        }
+        Assert.True(gpu.Parts[1].Colors[0] == 255 && gpu.Parts[1].Colors[1] == 0, "The sphere's part carries its red vertices.");
+    }
+
+    [Fact]
+    public unsafe void MeshesBeyondSixteenBitIndices_AreUploadedWithoutIndices()
+    {
+        int n = 70_002;
+        var positions = new Vector3[n];
+        var indices = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            positions[i] = new Vector3(i % 3, i / 3 % 2, i * 1e-4f);
+            indices[i] = i;
+        }
+        var mesh = new Mesh("big");
+        mesh.SetData(positions, indices);
+        using var cache = new MeshCache();
+        cache.BeginFrame();
+        var part = cache.Get(mesh).Parts[0];
+        Assert.True(part.Indices == null);
+        Assert.Equal(n, part.VertexCount);
+        Assert.Equal(n / 3, part.TriangleCount);
+    }
+
+    [Fact]
+    public void RepeatedMeshes_BatchByLook_EvenWithTheirOwnMaterialInstances()
+    {
+        var mesh = Primitives.Box(Vector3.One);
+        var blue = new Material("blue") { Color = Color.Blue };
+        var host = Scene(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                var r = Put(mesh, blue, new Vector3(i, 0, 5));
+                _ = r.Materials; // an instance of its own, still blue
+            }
+            for (int i = 0; i < 5; i++) Put(mesh, blue, new Vector3(i, 2, 5)).Material!.Color = Color.Red;
+        });
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var cache = new MeshCache();
+        using var textures = new TextureCache();
+        using var pass = new MeshPass(shaders, cache, textures);
+        cache.BeginFrame();
+        pass.Collect(host.World, Vector3.Zero, Everything, Frustum.Nothing);
+        Assert.Equal(35, pass.DrawnRenderers);
+        Assert.Equal(2, pass.BatchCount);
+        Assert.Equal(1, cache.Count);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void RenderersOutOfViewAndShadow_AreLeftOut()
+    {
+        var mesh = Primitives.Sphere(0.5f);
+        var white = new Material("white");
+        var host = Scene(() =>
+        {
+            Put(mesh, white, new Vector3(0, 0, 10));
+            Put(mesh, white, new Vector3(0, 0, -40)).CastShadows = false;
+        });
+        var cam = Camera.FindMain(host.World)!;
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var cache = new MeshCache();
+        using var textures = new TextureCache();
+        using var pass = new MeshPass(shaders, cache, textures);
+        cache.BeginFrame();
+        pass.Collect(host.World, cam.Transform.Position, Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix), Frustum.Nothing);
+        Assert.Equal(1, pass.DrawnRenderers);
+        Assert.Equal(1, pass.CulledRenderers);
+    }
+}
