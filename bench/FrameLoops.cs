@@ -10,6 +10,7 @@ public static class FrameLoops
         RagdollBench.Smoke,
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
+        SoldierTemplateBench.Smoke,
         ParticleBench.Smoke,
         UiBench.Smoke,
         LevelBench.Smoke,

@@ -65,18 +65,27 @@ public static class Gates
 
     public static Template Finish { get; } = new("Finish Gate", root => BuildArch(root, finish: true));
 
-    public static UpgradeGateRig BuildUpgrade(GameObject root, UpgradeKind kind, bool positive)
+    private static readonly Lazy<ModelSpec> GoodFrame = new(() => Frame(Good, "Good"));
+    private static readonly Lazy<ModelSpec> BadFrame = new(() => Frame(Bad, "Bad"));
+    private static readonly Lazy<ModelSpec> FightArch = new(() => Arch(finish: false));
+    private static readonly Lazy<ModelSpec> FinishArch = new(() => Arch(finish: true));
+
+    private static ModelSpec Frame(Color tint, string name)
     {
-        var tint = positive ? Good : Bad;
         const float half = UpgradeWidth * 0.5f;
-        var frame = new ModelSpec($"Upgrade Gate Frame {(positive ? "Good" : "Bad")}")
+        return new ModelSpec($"Upgrade Gate Frame {name}")
             .Box(new(-half + 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
             .Box(new(half - 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
             .Box(new(-half + 0.15f, 0.1f, 0), new(0.45f, 0.2f, 0.45f), tint)
             .Box(new(half - 0.15f, 0.1f, 0), new(0.45f, 0.2f, 0.45f), tint)
             .Box(new(0, Height - 0.15f, 0), new(UpgradeWidth, 0.34f, 0.36f), tint)
             .Box(new(0, 0.7f, 0), new(UpgradeWidth - 0.6f, 0.08f, 0.12f), White);
-        ModelFactory.Create(frame, root.Transform, name: "Frame");
+    }
+
+    public static UpgradeGateRig BuildUpgrade(GameObject root, UpgradeKind kind, bool positive)
+    {
+        var tint = positive ? Good : Bad;
+        ModelFactory.Create(positive ? GoodFrame.Value : BadFrame.Value, root.Transform, name: "Frame");
         var panel = new GameObject("Panel", root.World);
         panel.Transform.SetParent(root.Transform, false);
         panel.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
@@ -110,6 +119,18 @@ public static class Gates
     /// <summary>The fight gate or the finish gate: an arch across the track with a trigger in its opening.</summary>
     public static GameObject BuildArch(GameObject root, bool finish)
     {
+        ModelFactory.Create(finish ? FinishArch.Value : FightArch.Value, root.Transform, name: "Arch");
+        LabelBuilder.Build(root.Transform, "Title", new Vector3(0, 2.35f, -0.2f), new Vector2(300, 100), 70, finish ? "BOSS" : "FIGHT",
+            finish ? Gold : Rgb(0xFF, 0x4A, 0x3A));
+        var box = root.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8f, Height, 0.6f);
+        box.Center = new Vector3(0, Height * 0.5f, 0);
+        return root;
+    }
+
+    private static ModelSpec Arch(bool finish)
+    {
         var main = finish ? Gold : Rgb(0xE0, 0x3A, 0x2E);
         var trim = finish ? Black : SteelDark;
         var m = new ModelSpec(finish ? "Finish Arch" : "Fight Arch")
@@ -140,14 +161,7 @@ public static class Gates
             m.Box(new(-0.42f, 3.5f, -0.1f), new(0.34f, 0.08f, 0.08f), Brass, new(0, 0, 40));
             m.Box(new(0.42f, 3.5f, -0.1f), new(0.34f, 0.08f, 0.08f), Brass, new(0, 0, -40));
         }
-        ModelFactory.Create(m, root.Transform, name: "Arch");
-        LabelBuilder.Build(root.Transform, "Title", new Vector3(0, finish ? 2.35f : 2.35f, -0.2f), new Vector2(300, 100), 70, finish ? "BOSS" : "FIGHT",
-            finish ? Gold : Rgb(0xFF, 0x4A, 0x3A));
-        var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(8f, Height, 0.6f);
-        box.Center = new Vector3(0, Height * 0.5f, 0);
-        return root;
+        return m;
     }
 
     private static readonly Lazy<Mesh> PanelMesh = new(() => new MeshBuilder("Gate Panel").Box(Vector3.One, Color.White).Build());

@@ -12,8 +12,17 @@ public static class SoldierBody
 {
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    /// <summary>The part on the bone, or null for a bone that carries none.</summary>
-    public static ModelSpec? For(SoldierBone bone, SoldierLook look) => bone switch
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(SoldierBone, SoldierLook), ModelSpec?> Parts = new();
+
+    private static readonly Lazy<ModelSpec> CrownSpec = new(BuildCrown);
+
+    /// <summary>
+    /// The part on the bone, or null for a bone that carries none. One spec per bone and look,
+    /// shared by every soldier, so their meshes are built once.
+    /// </summary>
+    public static ModelSpec? For(SoldierBone bone, SoldierLook look) => Parts.GetOrAdd((bone, look), static key => Build(key.Item1, key.Item2));
+
+    private static ModelSpec? Build(SoldierBone bone, SoldierLook look) => bone switch
     {
         SoldierBone.Hips => new ModelSpec("Hips")
             .Box(V(0, -0.02f, 0), V(0.4f, 0.2f, 0.26f), look.Dark)
@@ -56,7 +65,9 @@ public static class SoldierBody
         .Sphere(V(0.06f, 0.15f, 0.1f), V(0.16f, 0.1f, 0.14f), HairBrown, V(0, 20, -15));
 
     /// <summary>The boss's crown, above the head's centre so it sits over any helmet.</summary>
-    public static ModelSpec Crown()
+    public static ModelSpec Crown => CrownSpec.Value;
+
+    private static ModelSpec BuildCrown()
     {
         var m = new ModelSpec("Crown").Cylinder(V(0, 0.33f, 0), V(0.3f, 0.09f, 0.3f), Gold);
         for (int i = 0; i < 5; i++)

@@ -40,7 +40,7 @@ public static class SoldierTemplates
         var hand = bones[(int)SoldierBone.HandR];
         var armors = BuildArmors(head, armorLevel);
         var (weapons, muzzles) = BuildWeapons(hand, weaponLevel);
-        if (look.Crowned) ModelFactory.Create(SoldierBody.Crown(), head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
+        if (look.Crowned) ModelFactory.Create(SoldierBody.Crown, head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
 
         RagdollSetup.Build(root, bones);
         var animator = root.AddComponent<Animator>();

@@ -112,4 +112,28 @@ public class SoldierTemplateTests
         Assert.Same(rig.hpText, rig.GameObject.GetComponentInChildren<Engine.UI.Text>());
         Assert.Same(rig.hpCanvas, rig.GameObject.GetComponentInChildren<Engine.UI.Canvas>());
     }
+
+    [Fact]
+    public void Templates_ShareTheirMeshesBetweenCopies_SoSpawningBuildsNoNewGeometry()
+    {
+        var meshes = new List<Mesh>();
+        foreach (var template in new[] { SoldierTemplates.Boss, SetPieces.Gates.Fight, SetPieces.Gates.Upgrade(SetPieces.UpgradeKind.Range, true) })
+        {
+            meshes.Clear();
+            for (int copy = 0; copy < 2; copy++)
+            {
+                GameObject? root = null;
+                HeadlessHost.ForScene(_ => root = template.Instantiate()).Step();
+                var renderers = new List<MeshRenderer>();
+                root!.GetComponentsInChildren(renderers, includeInactive: true);
+                Assert.NotEmpty(renderers);
+                if (copy == 0)
+                {
+                    foreach (var r in renderers) meshes.Add(r.Mesh!);
+                    continue;
+                }
+                for (int i = 0; i < renderers.Count; i++) Assert.Same(meshes[i], renderers[i].Mesh);
+            }
+        }
+    }
 }
