@@ -15,18 +15,12 @@ internal sealed class InputMapper
     /// <summary>Reads raylib's input state (polled at the end of the previous frame) into the engine.</summary>
     public void Feed(InputState input, PointerSpace space)
     {
-        bool held;
-        Vector2 raw;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            held = true;
-            raw = Raylib.GetTouchPosition(0);
-        }
-        else
-        {
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            raw = Raylib.GetMousePosition();
-        }
+        // Mouse button 0, or the first touch where the platform has touches. On the desktop raylib
+        // mirrors the mouse into touch 0 unscaled, so the mouse position is the one to trust there.
+        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool touch = !mouse && Raylib.GetTouchPointCount() > 0;
+        bool held = mouse || touch;
+        var raw = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         input.ReportPointer(held, space.ToEngine(raw));
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {

@@ -3,18 +3,16 @@ using System.Numerics;
 namespace Eraforge.Desktop;
 
 /// <summary>
-/// Converts window pointer coordinates into the engine's screen space: framebuffer pixels with
-/// the origin at the bottom left. GLFW reports the cursor in window coordinates, which are
-/// framebuffer pixels on X11 and Windows but logical points on macOS, where the framebuffer of a
-/// high-density display is larger by the content scale.
+/// Converts raylib's pointer coordinates into the engine's screen space: framebuffer pixels with
+/// the origin at the bottom left. Raylib reports the pointer in its logical screen units (the
+/// GetScreenWidth/Height space: points on macOS, and on other systems the cursor's pixels scaled
+/// back by the content scale), which on a high-density display are fewer than the framebuffer's
+/// pixels; the ratio between the two sizes converts one into the other.
 /// </summary>
 internal readonly record struct PointerSpace(float ScaleX, float ScaleY, int PixelHeight)
 {
-    /// <summary>The space of a window whose framebuffer is pixelHeight tall, at the given content scale.</summary>
-    public static PointerSpace For(int pixelHeight, Vector2 contentScale, bool pointerInLogicalPoints) =>
-        pointerInLogicalPoints
-            ? new PointerSpace(contentScale.X, contentScale.Y, pixelHeight)
-            : new PointerSpace(1f, 1f, pixelHeight);
+    public static PointerSpace FromWindow(int screenWidth, int screenHeight, int pixelWidth, int pixelHeight) =>
+        new(screenWidth > 0 ? pixelWidth / (float)screenWidth : 1f, screenHeight > 0 ? pixelHeight / (float)screenHeight : 1f, pixelHeight);
 
     public Vector2 ToEngine(Vector2 window) => new(window.X * ScaleX, PixelHeight - window.Y * ScaleY);
 }

@@ -66,7 +66,7 @@ internal sealed class Window : IDisposable
     }
 
     /// <summary>How pointer positions map into the engine's pixels, bottom-left origin.</summary>
-    public PointerSpace PointerSpace => PointerSpace.For(PixelHeight, ContentScale, OperatingSystem.IsMacOS());
+    public PointerSpace PointerSpace => PointerSpace.FromWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PixelWidth, PixelHeight);
 
     public void Dispose() => Raylib.CloseWindow();
 }

@@ -62,8 +62,8 @@ internal static class LevelModels
             b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(-w / 6f, 0.01f, z));
             b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(w / 6f, 0.01f, z));
         }
-        // The start pad.
-        b.Box(new Vector3(w - 1.2f, 0.025f, 3f), Tint(look.Stripe, 1.1f).WithAlpha(1f), new Vector3(0, 0.012f, -2.5f));
+        // The start pad: a pale wash of the stripe colour under the waiting platform.
+        b.Box(new Vector3(w - 1.6f, 0.025f, 3.4f), Color.Lerp(look.Surface, look.Stripe, 0.3f), new Vector3(0, 0.012f, 0f));
         Show(root, "track", b.Build()).CastShadows = false;
 
         var g = new MeshBuilder("ground");

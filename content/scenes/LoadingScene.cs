@@ -37,12 +37,13 @@ public static class LoadingScene
         var row = UiKit.Centered(root, "balls", new Vector2(600, 200), new Vector2(0, -260));
         for (int i = 0; i < 3; i++)
         {
-            // The parent jumps; the image inside it fills from the bottom.
+            // The parent jumps; the disc inside it fills round like a clock hand from the top.
             var holder = UiKit.Centered(row.GameObject, "ball " + (i + 1), new Vector2(130, 130), new Vector2((i - 1) * 190, 0));
             UiKit.Shape(UiKit.Node(holder.GameObject, "shadow").Fill(), new Color(0, 0.05f, 0.2f, 0.25f), 65).Transform.LocalPosition = new Vector3(0, -10, 0);
             UiKit.Shape(UiKit.Node(holder.GameObject, "empty").Fill(), new Color(1, 1, 1, 0.35f), 65);
             var fill = UiKit.Shape(UiKit.Node(holder.GameObject, "fill").Fill(12), ballColours[i], 53);
-            fill.FillMethod = FillMethod.Vertical;
+            fill.FillMethod = FillMethod.Radial360;
+            fill.FillOrigin = 2;
             fill.FillAmount = 0f;
             UiKit.Shape(UiKit.Centered(holder.GameObject, "shine", new Vector2(30, 30), new Vector2(-26, 28)), new Color(1, 1, 1, 0.6f), 15);
             balls[i] = fill;

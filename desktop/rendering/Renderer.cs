@@ -33,7 +33,7 @@ internal sealed class Renderer : IDisposable
         meshPass = new MeshPass(shaders, meshes, textures);
         effectPass = new EffectPass(shaders, textures);
         shadowMap = new ShadowMap(ShadowMapSize);
-        uiPass = new UiPass(Fonts, textures, textBuffers);
+        uiPass = new UiPass(shaders, Fonts, textures, textBuffers);
         TextMeasurer = new FontTextMeasurer(Fonts, textBuffers);
         if (!shadowMap.Valid) log.Warning("No depth framebuffer for shadows on this GL; drawing without shadows.");
     }
@@ -138,6 +138,7 @@ internal sealed class Renderer : IDisposable
     {
         meshPass.Dispose();
         effectPass.Dispose();
+        uiPass.Dispose();
         shadowMap.Dispose();
         meshes.Dispose();
         textures.Dispose();

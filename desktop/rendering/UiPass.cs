@@ -12,20 +12,22 @@ namespace Eraforge.Desktop.Rendering;
 /// can hide them), screen-space ones on top in framebuffer pixels. Rounded rectangles, fills,
 /// sprites, and text with its outline or shadow.
 /// </summary>
-internal sealed unsafe class UiPass
+internal sealed unsafe class UiPass : IDisposable
 {
     private const int CornerSegments = 10;
 
     private readonly FontCache fonts;
     private readonly TextureCache textures;
     private readonly TextBuffers buffers;
+    private readonly Shader shader;
     // y of the top edge in drawing space: the screen height, or 0 on a world canvas (whose matrix flips y).
     private float flipHeight;
     // Pixels per draw unit, to bake fonts at the size they reach the screen.
     private float pixelsPerUnit = 1f;
 
-    public UiPass(FontCache fonts, TextureCache textures, TextBuffers buffers)
+    public UiPass(ShaderLibrary shaders, FontCache fonts, TextureCache textures, TextBuffers buffers)
     {
+        shader = shaders.Load("ui.vs", "ui.fs");
         this.fonts = fonts;
         this.textures = textures;
         this.buffers = buffers;
@@ -43,6 +45,7 @@ internal sealed unsafe class UiPass
         Rlgl.DrawRenderBatchActive();
         RendererMath.CullNothing();
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(shader);
         flipHeight = 0f;
         for (int i = 0; i < list.Count; i++)
         {
@@ -58,6 +61,7 @@ internal sealed unsafe class UiPass
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         RendererMath.CullInsides();
     }
@@ -68,6 +72,7 @@ internal sealed unsafe class UiPass
         var list = ui.ScreenCanvases;
         if (list.Count == 0) return;
         ScreenSpace.Begin(width, height);
+        Raylib.BeginShaderMode(shader);
         flipHeight = height;
         pixelsPerUnit = 1f;
         for (int i = 0; i < list.Count; i++)
@@ -75,6 +80,7 @@ internal sealed unsafe class UiPass
             var canvas = list[i];
             if (canvas.IsActiveAndEnabled) DrawElements(canvas);
         }
+        Raylib.EndShaderMode();
         ScreenSpace.End();
     }
 
@@ -164,4 +170,6 @@ internal sealed unsafe class UiPass
     }
 
     private static Raylib_cs.Color Tint(EngineColor c, float alpha) => RaylibConvert.ToRaylib(c, alpha);
+
+    public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -32,7 +32,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>Lets the platform move, or stops it. (The time gun joins in here once it exists.)</summary>
     public void SetAllowInput(bool allow) => allowInput = allow;
 
-    /// <summary>Kept for the level screen's wiring; it has no effect.</summary>
+    /// <summary>Public by design; it does nothing.</summary>
     public void TeleportToArmy()
     {
     }

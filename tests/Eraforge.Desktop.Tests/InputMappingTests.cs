@@ -34,17 +34,18 @@ public sealed class InputMappingTests
     public void CodesOutsideTheTable_MapToNone(int code) => Assert.Equal(Key.None, InputMapper.Map(code));
 
     [Theory]
-    // A 540x960-point window at scale 2 (1080x1920 pixels). X11 and Windows report the cursor in pixels.
-    [InlineData(false, 0f, 0f, 0f, 1920f)]
-    [InlineData(false, 1080f, 1920f, 1080f, 0f)]
-    [InlineData(false, 540f, 480f, 540f, 1440f)]
-    // macOS reports it in points: the same spots, at half the numbers.
-    [InlineData(true, 0f, 0f, 0f, 1920f)]
-    [InlineData(true, 540f, 960f, 1080f, 0f)]
-    [InlineData(true, 270f, 240f, 540f, 1440f)]
-    public void PointerPositions_BecomeEnginePixelsFromTheBottomLeft(bool pointsNotPixels, float wx, float wy, float ex, float ey)
+    // A 540x960 window at content scale 1: pointer units are pixels.
+    [InlineData(540, 960, 540, 960, 0f, 0f, 0f, 960f)]
+    [InlineData(540, 960, 540, 960, 540f, 960f, 540f, 0f)]
+    // The same window on a display at scale 2 (1080x1920 pixels): raylib's units are half a pixel's count.
+    [InlineData(540, 960, 1080, 1920, 0f, 0f, 0f, 1920f)]
+    [InlineData(540, 960, 1080, 1920, 270f, 240f, 540f, 1440f)]
+    [InlineData(540, 960, 1080, 1920, 540f, 960f, 1080f, 0f)]
+    // And at scale 1.5.
+    [InlineData(600, 800, 900, 1200, 100f, 200f, 150f, 900f)]
+    public void PointerPositions_BecomeEnginePixelsFromTheBottomLeft(int sw, int sh, int pw, int ph, float wx, float wy, float ex, float ey)
     {
-        var space = PointerSpace.For(1920, new Vector2(2f, 2f), pointsNotPixels);
+        var space = PointerSpace.FromWindow(sw, sh, pw, ph);
         Assert.Equal(new Vector2(ex, ey), space.ToEngine(new Vector2(wx, wy)));
     }
 }

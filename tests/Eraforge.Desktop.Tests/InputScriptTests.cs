@@ -1,0 +1,57 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Platform;
+
+namespace Eraforge.Desktop.Tests;
+
+public sealed class InputScriptTests
+{
+    private static InputScript? Load(string text, out string? error)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "eraforge-input-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(path, text);
+        try
+        {
+            return InputScript.Load(path, out error);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("5 down 0.5", "line 1")]
+    [InlineData("5 down 1.5 0.5", "line 1")]
+    [InlineData("0 up", "line 1")]
+    [InlineData("# a comment\n10 up\n5 up", "line 3: steps must be in frame order")]
+    [InlineData("3 key NoSuchKey", "line 1")]
+    [InlineData("3 shot picture.jpg", "line 1")]
+    [InlineData("3 wiggle", "line 1")]
+    public void A_Bad_Line_Is_Named(string text, string expected)
+    {
+        Assert.Null(Load(text, out string? error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Steps_Play_At_Their_Frames_In_Window_Fractions_From_The_Top_Left()
+    {
+        var script = Load("2 down 0.25 0.25 # press\n3 move 0.75 0.25\n4 up\n4 key F\n", out string? error)!;
+        Assert.Null(error);
+        var host = HeadlessHost.ForScene(_ => { }, new WorldOptions { ScreenWidth = 400, ScreenHeight = 800, PersistSettings = false, DataDirectory = Path.GetTempPath() });
+        var input = host.World.Input;
+        var seen = new List<(bool Down, bool Held, bool Up, Vector2 At, bool F)>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            script.Apply(frame, host.World);
+            host.Step();
+            seen.Add((input.PointerDown, input.PointerHeld, input.PointerUp, input.PointerPosition, input.KeyPressed(Key.F)));
+        }
+        Assert.Equal((false, false, false), (seen[0].Down, seen[0].Held, seen[0].Up));
+        Assert.Equal((true, true, new Vector2(100, 600)), (seen[1].Down, seen[1].Held, seen[1].At));
+        Assert.Equal((false, true, new Vector2(300, 600)), (seen[2].Down, seen[2].Held, seen[2].At));
+        Assert.Equal((true, true, new Vector2(300, 600)), (seen[3].Up, seen[3].F, seen[3].At));
+    }
+}
