@@ -28,8 +28,8 @@ public static class GalleryScene
     public static void Build(World world)
     {
         var root = new GameObject("Gallery", world);
-        Track.Build(root.Transform, PageGap * 10, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
-        Scenery.LineTrack(root.Transform, PageGap * 10, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
+        Track.Build(root.Transform, PageGap * 11, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
+        Scenery.LineTrack(root.Transform, PageGap * 11, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
 
         var pages = new List<GalleryPage>();
         Collectibles(root.Transform, pages, CollectibleType.Weapon, 0);
@@ -57,6 +57,7 @@ public static class GalleryScene
         Play(root.Transform, pages, PageGap * 6);
         ConveyorAndGates(root.Transform, pages, PageGap * 7);
         Effects(root.Transform, pages, PageGap * 8);
+        CloseUp(root.Transform, pages, PageGap * 9);
 
         var cam = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -204,6 +205,15 @@ public static class GalleryScene
         }
         Gates.Finish.Instantiate(new Vector3(0, 0, z0 + 17f), Quaternion.Identity, parent);
         pages.Add(new GalleryPage("The conveyor, the hand, the finish", new Vector3(4.6f, 12.5f, z0 - 5f), new Vector3(2.6f, 0f, z0 + 7.5f)));
+    }
+
+    private static void CloseUp(Transform parent, List<GalleryPage> pages, float z0)
+    {
+        var ally = Soldier(parent, SoldierLook.Ally, 2, 3, new Vector3(-0.85f, 0, z0), MathX.Euler(0, 165, 0), N.Idle, null);
+        var enemy = Soldier(parent, SoldierLook.Enemy, 6, 6, new Vector3(0.85f, 0, z0), MathX.Euler(0, 195, 0), N.IdleRifle, null);
+        var boss = Soldier(parent, SoldierLook.Boss, 1, 0, new Vector3(0, 0, z0 + 2.2f), MathX.Euler(0, 180, 0), N.Idle, null);
+        foreach (var s in (ReadOnlySpan<GameObject>)[ally, enemy, boss]) s.Transform.Find("State")!.GameObject.SetActive(false);
+        pages.Add(new GalleryPage("Up close: ally, enemy, boss", new Vector3(0, 2.9f, z0 - 4.8f), new Vector3(0, 1.3f, z0 + 0.6f)));
     }
 
     private static void Effects(Transform parent, List<GalleryPage> pages, float z0)
