@@ -28,8 +28,8 @@ public static class GalleryScene
     public static void Build(World world)
     {
         var root = new GameObject("Gallery", world);
-        Track.Build(root.Transform, PageGap * 11, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
-        Scenery.LineTrack(root.Transform, PageGap * 11, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
+        Track.Build(root.Transform, PageGap * 12, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
+        Scenery.LineTrack(root.Transform, PageGap * 12, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
 
         var pages = new List<GalleryPage>();
         Collectibles(root.Transform, pages, CollectibleType.Weapon, 0);
@@ -52,6 +52,7 @@ public static class GalleryScene
             (N.ShootRifle, null, 8, 8, SoldierLook.Ally),
             (N.GetHit, null, 1, 2, SoldierLook.Enemy),
         ]);
+        KeyFrames(root.Transform, pages, PageGap * 10);
         BossAndDeath(root.Transform, pages, PageGap * 4);
         GunBodies(root.Transform, pages, PageGap * 5);
         Play(root.Transform, pages, PageGap * 6);
@@ -132,6 +133,30 @@ public static class GalleryScene
         }
         LabelBuilder.Build(go.Transform, "State", new Vector3(0, look.Crowned ? 2.75f : 2.45f, 0), new Vector2(260, 44), 30, state, Palette.Gold);
         return go;
+    }
+
+    /// <summary>The attacks held at their key frames, left to right: rest, wind-up, the blow or shot, follow-through.</summary>
+    private static void KeyFrames(Transform parent, List<GalleryPage> pages, float z0)
+    {
+        (string State, int Weapon, float[] Times)[] rows =
+        [
+            (N.Melee, 2, [0f, 0.27f, 0.45f, 0.62f]),
+            (N.Throw, 3, [0f, 0.33f, 0.51f, 0.67f]),
+            (N.ShootArrow, 4, [0.1f, 0.3f, 0.55f, 0.62f]),
+        ];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                var at = new Vector3(-2.4f + c * 1.6f, 0, z0 + (2 - r) * 2.6f);
+                var s = Soldier(parent, r == 1 ? SoldierLook.Enemy : SoldierLook.Ally, rows[r].Weapon, rows[r].Weapon, at, MathX.Euler(0, 110, 0), rows[r].State, null);
+                var demo = s.GetComponent<SoldierPoseDemo>()!;
+                demo.freezeAt = rows[r].Times[c];
+                s.Transform.Find("State")!.GameObject.SetActive(c == 0);
+                s.Transform.Find("HP Bar")!.GameObject.SetActive(false);
+            }
+        }
+        pages.Add(new GalleryPage("Attack key frames", new Vector3(0, 6.6f, z0 - 6.2f), new Vector3(0, 0.9f, z0 + 2.6f)));
     }
 
     private static void BossAndDeath(Transform parent, List<GalleryPage> pages, float z0)
