@@ -135,12 +135,14 @@ public static class EffectTemplates
     /// <summary>One bright blink at the origin.</summary>
     private static void Flash(GameObject root, Color tint, float size, float life)
     {
+        // Long enough to be seen for a few frames, big enough to read from the running camera.
+        life = MathF.Max(life * 2f, 0.12f);
         var ps = Layer(root, "flash", EffectLook.Glow("flash"), life);
         ps.Bursts = [new ParticleBurst(0f, 1)];
         ps.Shape = ParticleShape.Point;
         ps.StartSpeed = 0f;
         ps.StartLifetime = life;
-        ps.StartSize = size;
+        ps.StartSize = size * 1.8f;
         ps.StartColor = tint;
         ps.SizeOverLifetime = EffectLook.PopShrink;
         ps.ColorOverLifetime = EffectLook.Cooling(tint);
@@ -157,8 +159,8 @@ public static class EffectTemplates
         ps.ShapeRadius = 0.05f;
         ps.ShapeAngle = angle;
         ps.StartSpeed = new FloatRange(speed * 0.6f, speed);
-        ps.StartLifetime = new FloatRange(life * 0.6f, life);
-        ps.StartSize = new FloatRange(0.05f, 0.11f);
+        ps.StartLifetime = new FloatRange(life * 0.8f, life * 1.4f);
+        ps.StartSize = new FloatRange(0.1f, 0.2f);
         ps.StartColor = tint;
         ps.ColorOverLifetime = EffectLook.Cooling(tint);
         ps.SizeOverLifetime = EffectLook.PopShrink;
@@ -176,7 +178,7 @@ public static class EffectTemplates
         ps.ShapeAngle = 35f;
         ps.StartSpeed = new FloatRange(speed * 0.4f, speed);
         ps.StartLifetime = new FloatRange(life * 0.6f, life);
-        ps.StartSize = new FloatRange(size * 0.7f, size);
+        ps.StartSize = new FloatRange(size * 1.1f, size * 1.6f);
         ps.StartRotation = new FloatRange(0f, 360f);
         ps.StartColor = new ColorRange(tint, tint.WithAlpha(0.6f));
         ps.SizeOverLifetime = EffectLook.Swell;
@@ -191,8 +193,8 @@ public static class EffectTemplates
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.1f;
         ps.StartSpeed = speed;
-        ps.StartLifetime = new FloatRange(life * 0.7f, life);
-        ps.StartSize = new FloatRange(0.1f, 0.18f);
+        ps.StartLifetime = new FloatRange(life * 0.8f, life * 1.2f);
+        ps.StartSize = new FloatRange(0.16f, 0.3f);
         ps.StartColor = tint;
         ps.ColorOverLifetime = EffectLook.Cooling(tint);
         ps.SizeOverLifetime = EffectLook.PopShrink;
@@ -208,7 +210,7 @@ public static class EffectTemplates
         edge.ShapeBoxSize = new Vector3(width, 0.08f * width, 0.02f);
         edge.StartSpeed = new FloatRange(0.2f, 0.8f);
         edge.StartLifetime = new FloatRange(0.12f, 0.22f);
-        edge.StartSize = new FloatRange(0.12f * width, 0.2f * width);
+        edge.StartSize = new FloatRange(0.2f * width, 0.32f * width);
         edge.StartColor = new ColorRange(Color.White, Color.FromBytes(200, 235, 255));
         edge.ColorOverLifetime = EffectLook.Cooling(Color.FromBytes(160, 210, 255));
         edge.SizeOverLifetime = EffectLook.PopShrink;
@@ -225,7 +227,7 @@ public static class EffectTemplates
         ps.ShapeRadius = 0.1f;
         ps.StartSpeed = new FloatRange(1.5f, 3.5f);
         ps.StartLifetime = new FloatRange(0.4f, 0.8f);
-        ps.StartSize = new FloatRange(0.06f, 0.14f);
+        ps.StartSize = new FloatRange(0.1f, 0.22f);
         ps.StartColor = new ColorRange(tint, Color.FromBytes(200, 30, 40));
         ps.GravityModifier = 1.5f;
         ps.Drag = 0.5f;
@@ -242,7 +244,7 @@ public static class EffectTemplates
         ps.GameObject.Transform.LocalRotation = MathX.Euler(-90, 0, 0); // the cone's forward points up
         ps.StartSpeed = new FloatRange(1.2f, 2.6f);
         ps.StartLifetime = new FloatRange(0.5f, 0.9f);
-        ps.StartSize = new FloatRange(0.08f, 0.16f);
+        ps.StartSize = new FloatRange(0.14f, 0.26f);
         ps.StartColor = new ColorRange(tint, Color.White);
         ps.SizeOverLifetime = EffectLook.PopShrink;
         ps.Drag = 1f;

@@ -23,6 +23,9 @@ public sealed class SoldierPoseDemo : Behaviour
 
     public float interval = 1.6f;
 
+    /// <summary>When 0 or more, the state is held still at this normalised time: a key frame of the clip.</summary>
+    public float freezeAt = -1f;
+
     private Animator animator = null!;
     private float next;
 
@@ -30,6 +33,13 @@ public sealed class SoldierPoseDemo : Behaviour
     {
         animator = GameObject.GetComponent<Animator>()!;
         animator.Play(idle, 0, 0f);
+        if (freezeAt >= 0f)
+        {
+            animator.Play(state, 0, freezeAt);
+            animator.Speed = 0f;
+            repeat = false;
+            return;
+        }
         if (runParameter is not null) animator.SetBool(runParameter, true);
         Show();
     }

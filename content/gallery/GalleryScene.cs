@@ -28,8 +28,8 @@ public static class GalleryScene
     public static void Build(World world)
     {
         var root = new GameObject("Gallery", world);
-        Track.Build(root.Transform, PageGap * 10, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
-        Scenery.LineTrack(root.Transform, PageGap * 10, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
+        Track.Build(root.Transform, PageGap * 12, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
+        Scenery.LineTrack(root.Transform, PageGap * 12, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
 
         var pages = new List<GalleryPage>();
         Collectibles(root.Transform, pages, CollectibleType.Weapon, 0);
@@ -52,11 +52,13 @@ public static class GalleryScene
             (N.ShootRifle, null, 8, 8, SoldierLook.Ally),
             (N.GetHit, null, 1, 2, SoldierLook.Enemy),
         ]);
+        KeyFrames(root.Transform, pages, PageGap * 10);
         BossAndDeath(root.Transform, pages, PageGap * 4);
         GunBodies(root.Transform, pages, PageGap * 5);
         Play(root.Transform, pages, PageGap * 6);
         ConveyorAndGates(root.Transform, pages, PageGap * 7);
         Effects(root.Transform, pages, PageGap * 8);
+        CloseUp(root.Transform, pages, PageGap * 9);
 
         var cam = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -133,6 +135,30 @@ public static class GalleryScene
         return go;
     }
 
+    /// <summary>The attacks held at their key frames, left to right: rest, wind-up, the blow or shot, follow-through.</summary>
+    private static void KeyFrames(Transform parent, List<GalleryPage> pages, float z0)
+    {
+        (string State, int Weapon, float[] Times)[] rows =
+        [
+            (N.Melee, 2, [0f, 0.27f, 0.45f, 0.62f]),
+            (N.Throw, 3, [0f, 0.33f, 0.51f, 0.67f]),
+            (N.ShootArrow, 4, [0.1f, 0.3f, 0.55f, 0.62f]),
+        ];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                var at = new Vector3(-2.4f + c * 1.6f, 0, z0 + (2 - r) * 2.6f);
+                var s = Soldier(parent, r == 1 ? SoldierLook.Enemy : SoldierLook.Ally, rows[r].Weapon, rows[r].Weapon, at, MathX.Euler(0, 110, 0), rows[r].State, null);
+                var demo = s.GetComponent<SoldierPoseDemo>()!;
+                demo.freezeAt = rows[r].Times[c];
+                s.Transform.Find("State")!.GameObject.SetActive(c == 0);
+                s.Transform.Find("HP Bar")!.GameObject.SetActive(false);
+            }
+        }
+        pages.Add(new GalleryPage("Attack key frames", new Vector3(0, 6.6f, z0 - 6.2f), new Vector3(0, 0.9f, z0 + 2.6f)));
+    }
+
     private static void BossAndDeath(Transform parent, List<GalleryPage> pages, float z0)
     {
         Soldier(parent, SoldierLook.Boss, 2, 4, new Vector3(0, 0, z0 + 3f), MathX.Euler(0, 180, 0), N.Taunt, null);
@@ -204,6 +230,15 @@ public static class GalleryScene
         }
         Gates.Finish.Instantiate(new Vector3(0, 0, z0 + 17f), Quaternion.Identity, parent);
         pages.Add(new GalleryPage("The conveyor, the hand, the finish", new Vector3(4.6f, 12.5f, z0 - 5f), new Vector3(2.6f, 0f, z0 + 7.5f)));
+    }
+
+    private static void CloseUp(Transform parent, List<GalleryPage> pages, float z0)
+    {
+        var ally = Soldier(parent, SoldierLook.Ally, 2, 3, new Vector3(-0.85f, 0, z0), MathX.Euler(0, 165, 0), N.Idle, null);
+        var enemy = Soldier(parent, SoldierLook.Enemy, 6, 6, new Vector3(0.85f, 0, z0), MathX.Euler(0, 195, 0), N.IdleRifle, null);
+        var boss = Soldier(parent, SoldierLook.Boss, 1, 0, new Vector3(0, 0, z0 + 2.2f), MathX.Euler(0, 180, 0), N.Idle, null);
+        foreach (var s in (ReadOnlySpan<GameObject>)[ally, enemy, boss]) s.Transform.Find("State")!.GameObject.SetActive(false);
+        pages.Add(new GalleryPage("Up close: ally, enemy, boss", new Vector3(0, 2.9f, z0 - 4.8f), new Vector3(0, 1.3f, z0 + 0.6f)));
     }
 
     private static void Effects(Transform parent, List<GalleryPage> pages, float z0)

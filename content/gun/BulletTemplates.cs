@@ -21,11 +21,22 @@ public static class BulletTemplates
 
     public static Template TimeBolt { get; } = new("Time Bolt", root => Build(root, BulletKind.TimeBolt));
 
-    public static Template For(BulletKind kind) => kind switch
+    private static readonly Template[] Kinds = BuildKinds();
+
+    /// <summary>The template of a kind of bullet, one shared template per kind.</summary>
+    public static Template For(BulletKind kind) => Kinds[(int)kind];
+
+    private static Template[] BuildKinds()
     {
-        BulletKind.TimeBolt => TimeBolt,
-        _ => new Template(kind.ToString(), root => Build(root, kind)),
-    };
+        var kinds = Enum.GetValues<BulletKind>();
+        var list = new Template[kinds.Length];
+        foreach (var k in kinds)
+        {
+            var kind = k;
+            list[(int)kind] = kind == BulletKind.TimeBolt ? TimeBolt : new Template(kind.ToString(), root => Build(root, kind));
+        }
+        return list;
+    }
 
     /// <summary>The projectile a soldier's weapon of this era fires, or null for melee eras.</summary>
     public static BulletKind? KindForWeaponEra(int era) => era switch

@@ -83,7 +83,7 @@ public static class LevelLoader
             int fps = root.Integer("fps", 15, 240, 60);
             var track = ReadTrack(root.Object("track"));
             var player = ReadPlayer(root.Object("player"), track);
-            var cameras = ReadCameras(root.Object("cameras"));
+            var cameras = ReadCameras(root.Object("cameras"), player);
             var screen = ReadScreen(root.OptionalObject("screen"), tutorial);
             root.Done();
             return new LevelData(file, name, tutorial, fps, track, player, cameras, screen);
@@ -131,14 +131,23 @@ public static class LevelLoader
         return new PlayerData(speed, swerve, maxX);
     }
 
-    private static CameraSetups ReadCameras(JsonFields f)
+    /// <summary>The engine's fixed step, by which the swerve scales the pointer's travel.</summary>
+    private const float FixedStep = 0.02f;
+
+    private static CameraSetups ReadCameras(JsonFields f, PlayerData player)
     {
         var setups = new CameraSetups(
             ReadCamera(f.Object("startup")),
             ReadCamera(f.Object("default")),
             ReadCamera(f.Object("fight")),
             f.Number("blendTime", 0, 5, 1f),
-            f.Number("sideFollow", 0, 1, 0.5f));
+            f.Number("sideFollow", 0, 1, 0.2f));
+        // The swerve reads the pointer through the view; a view that follows the swerve feeds it back.
+        float feedback = setups.SideFollow * player.SwerveSpeed * FixedStep;
+        if (feedback >= 0.8f)
+        {
+            throw f.Fail("sideFollow", $"times player.swerveSpeed times the fixed step ({FixedStep}) must stay below 0.8, or each swerve feeds the next through the following view; it is {feedback:0.##}");
+        }
         f.Done();
         return setups;
     }

@@ -6,7 +6,7 @@ namespace Eraforge.Content.Scenes;
 internal sealed class CameraTarget : Behaviour
 {
     public Transform? target;
-    public float sideFollow = 0.5f;
+    public float sideFollow = 0.2f;
 
     // LateUpdate: after the platform's Update has moved it, before the camera brain places the view.
     protected override void LateUpdate()

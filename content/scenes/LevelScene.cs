@@ -112,6 +112,7 @@ public static class LevelScene
         var fight = SetUp(rig, "CM Fight", cams.Fight, anchor.Transform, false);
         manager.camAngles =
         [
+            // Listed for completeness; nothing asks for it by identifier.
             new CameraAngle(startup, null, Angle.None),
             new CameraAngle(defaultCam, null, Angle.Default),
             new CameraAngle(fight, anchor, Angle.Fight),

@@ -59,10 +59,13 @@ public static class PlayerPlatform
         box.Size = Size;
         box.Center = new Vector3(0, Size.Y * 0.5f, 0);
         box.IsTrigger = true;
+        // The swap clip writes the mount's scale, so the gun's size lives on a base above it.
+        var gunBase = new GameObject("Gun Base", root.World);
+        gunBase.Transform.SetParent(root.Transform, false);
+        gunBase.Transform.LocalPosition = GunMountPosition;
+        gunBase.Transform.LocalScale = new Vector3(GunScale);
         var mount = new GameObject("Gun Mount", root.World);
-        mount.Transform.SetParent(root.Transform, false);
-        mount.Transform.LocalPosition = GunMountPosition;
-        mount.Transform.LocalScale = new Vector3(GunScale);
+        mount.Transform.SetParent(gunBase.Transform, false);
         return TimeGunTemplate.Build(mount);
     }
 }

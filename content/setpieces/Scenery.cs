@@ -35,6 +35,15 @@ public static class Scenery
 
     public static IReadOnlyList<SceneryKind> Kinds { get; } = Enum.GetValues<SceneryKind>();
 
+    /// <summary>The shapes that suit a theme's land: green meadows, sandy deserts, snowy passes, red canyons.</summary>
+    public static IReadOnlyList<SceneryKind> KindsOf(TrackTheme theme) => theme.Name switch
+    {
+        "Desert" => [SceneryKind.Cactus, SceneryKind.Rock, SceneryKind.Pillar],
+        "Snow" => [SceneryKind.Pine, SceneryKind.Rock, SceneryKind.Crystal],
+        "Canyon" => [SceneryKind.Rock, SceneryKind.Cactus, SceneryKind.Crystal, SceneryKind.Pillar],
+        _ => [SceneryKind.Tree, SceneryKind.Pine, SceneryKind.Bush, SceneryKind.Rock],
+    };
+
     public static ModelSpec Model(SceneryKind kind) => Models[(int)kind];
 
     private static readonly ModelSpec[] Models =

@@ -15,6 +15,20 @@ public sealed record TrackTheme(string Name, Color Surface, Color Stripe, Color 
 
     public static TrackTheme Snow { get; } = new("Snow", Rgb(0xE8, 0xEE, 0xF4), Rgb(0x6A, 0x5C, 0xE8), Rgb(0x3C, 0xC0, 0xB0), Rgb(0xF4, 0xF8, 0xFC));
 
+    public static TrackTheme Canyon { get; } = new("Canyon", Rgb(0xF2, 0xE6, 0xDA), Rgb(0x2E, 0xB8, 0xC8), Rgb(0xE8, 0x5A, 0x30), Rgb(0xD0, 0x7A, 0x4A));
+
+    public static IReadOnlyList<TrackTheme> All { get; } = [Meadow, Desert, Snow, Canyon];
+
+    /// <summary>The theme of a level file's scenery name ("meadow", "desert", "snow", "canyon"), or null.</summary>
+    public static TrackTheme? Named(string name)
+    {
+        foreach (var t in All)
+        {
+            if (string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase)) return t;
+        }
+        return null;
+    }
+
     private static Color Rgb(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 }
 

@@ -14,7 +14,7 @@ public static class HpBarBuilder
     public const float Height = 2.0f;
 
     /// <summary>Over a crown, which rises above any helmet.</summary>
-    public const float CrownedHeight = 2.2f;
+    public const float CrownedHeight = 2.15f;
 
     public static readonly Color AllyFill = Color.FromBytes(0x5C, 0xE0, 0x4A);
     public static readonly Color EnemyFill = Color.FromBytes(0xFF, 0x4A, 0x3A);

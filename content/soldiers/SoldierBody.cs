@@ -64,18 +64,18 @@ public static class SoldierBody
         .Sphere(V(0, 0.07f, -0.02f), V(0.375f, 0.26f, 0.37f), HairBrown)
         .Sphere(V(0.06f, 0.15f, 0.1f), V(0.16f, 0.1f, 0.14f), HairBrown, V(0, 20, -15));
 
-    /// <summary>The boss's crown, above the head's centre so it sits over any helmet.</summary>
+    /// <summary>The boss's crown, sitting on the head and over the brim of any helmet.</summary>
     public static ModelSpec Crown => CrownSpec.Value;
 
     private static ModelSpec BuildCrown()
     {
-        var m = new ModelSpec("Crown").Cylinder(V(0, 0.33f, 0), V(0.3f, 0.09f, 0.3f), Gold);
+        var m = new ModelSpec("Crown").Cylinder(V(0, 0.25f, 0), V(0.3f, 0.09f, 0.3f), Gold);
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5f;
-            var at = V(MathF.Sin(a) * 0.13f, 0.41f, MathF.Cos(a) * 0.13f);
+            var at = V(MathF.Sin(a) * 0.13f, 0.33f, MathF.Cos(a) * 0.13f);
             m.Cone(at, V(0.06f, 0.1f, 0.06f), Gold);
-            m.Sphere(V(at.X * 1.12f, 0.33f, at.Z * 1.12f), V(0.04f, 0.04f, 0.03f), RedCloth, V(0, a * 180f / MathF.PI, 0));
+            m.Sphere(V(at.X * 1.12f, 0.25f, at.Z * 1.12f), V(0.04f, 0.04f, 0.03f), RedCloth, V(0, a * 180f / MathF.PI, 0));
         }
         return m;
     }

@@ -30,6 +30,9 @@ public sealed class SoldierRig : Behaviour
     /// <summary>Where each weapon's shots start, by weapon level; null for melee weapons.</summary>
     public Transform?[] muzzles = [];
 
+    /// <summary>What each ranged weapon fires, by weapon level; null for melee weapons.</summary>
+    public Template?[] bulletPrefabs = [];
+
     /// <summary>The body's renderers, which turn to <see cref="deadMat"/> when the soldier dies.</summary>
     public MeshRenderer[] bodyMeshes = [];
 

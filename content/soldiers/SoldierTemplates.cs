@@ -54,6 +54,11 @@ public static class SoldierTemplates
         rig.armors = armors;
         rig.weapons = weapons;
         rig.muzzles = muzzles;
+        rig.bulletPrefabs = new Template?[weapons.Length];
+        for (int level = 1; level < weapons.Length; level++)
+        {
+            if (Gun.BulletTemplates.KindForWeaponEra(level - 1) is { } kind) rig.bulletPrefabs[level] = Gun.BulletTemplates.For(kind);
+        }
         rig.bodyMeshes = bodyMeshes.ToArray();
         rig.deadMat = ModelFactory.Dead;
         rig.hpCanvas = canvas;

@@ -27,9 +27,6 @@ public sealed class FXManager : Behaviour
         public int StartFrame;
     }
 
-    /// <summary>The pool of the current scene (tests and the gallery read it).</summary>
-    internal static FXManager? Current => instance;
-
     protected override void Awake()
     {
         instance = this;

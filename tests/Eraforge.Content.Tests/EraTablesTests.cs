@@ -72,3 +72,23 @@ public class EraTablesTests
         Assert.InRange(actual.B, expected.B - 1e-4f, expected.B + 1e-4f);
     }
 }
+
+public class WeaponStatsTests
+{
+    [Fact]
+    public void WeaponStats_MatchEachErasKind_AndRangedOnesFireAProjectileTheSoldierCarries()
+    {
+        Assert.Equal(Eras.EraTables.Weapons.Count, Weapons.WeaponStats.ByEra.Count);
+        for (int era = 0; era < Eras.EraTables.Weapons.Count; era++)
+        {
+            var stats = Weapons.WeaponStats.ByEra[era];
+            Assert.Equal(Eras.EraTables.Weapons[era].Type, stats.Type);
+            bool ranged = stats.Type != WeaponType.Melee;
+            Assert.Equal(ranged, stats.BulletSpeed > 0 && stats.BulletLife > 0);
+            Assert.True(stats.Range > 0 && stats.RateOfFire > 0 && stats.StrikeSpeed > 0);
+            if (ranged) Assert.True(stats.BulletSpeed * stats.BulletLife >= stats.Range, $"{era}: its shots fall short of its reach");
+            if (era > 0) Assert.True(stats.RateOfFire * stats.Range >= Weapons.WeaponStats.ByEra[era - 1].RateOfFire * Weapons.WeaponStats.ByEra[era - 1].Range * 0.8f);
+        }
+        Assert.Same(Weapons.WeaponStats.BareHands, Weapons.WeaponStats.ForLevel(0));
+    }
+}

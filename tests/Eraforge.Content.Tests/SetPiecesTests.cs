@@ -34,6 +34,10 @@ public class SetPiecesTests
         Assert.Same(gun.Transform.Parent!.GameObject, gun.swapAnim.GameObject);
         Assert.Equal(Gun.TimeGunTemplate.SwapClip, gun.swapAnim.Clip!.Name);
         Assert.True(gun.muzzle.Position.Y > PlayerPlatform.Size.Y, "bullets leave above the platform's own trigger");
+        float muzzleZ = gun.muzzle.Position.Z;
+        Assert.True(gun.swapAnim.Play());
+        host.StepSeconds(1f);
+        Assert.Equal(muzzleZ, gun.muzzle.Position.Z, 3);
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

@@ -60,6 +60,7 @@ public class SoldierTemplateTests
             }
             Assert.NotNull(muzzle);
             Assert.True(IsBelow(muzzle, rig.weapons[era + 1].Transform), EraTables.Weapons[era].Name);
+            Assert.NotNull(rig.bulletPrefabs[era + 1]);
         }
     }
 

@@ -1,0 +1,31 @@
+using Eraforge.Game.Services;
+using Eraforge.Game.Weapons;
+
+namespace Eraforge.Content.Weapons;
+
+/// <summary>
+/// The authored numbers of a soldier's weapon: reach in world units, strikes per second, the attack
+/// clip's speed, its effects, and for ranged weapons the projectile's speed and flight time. Later
+/// eras reach further and strike faster, so a better-equipped soldier wins.
+/// </summary>
+public sealed record WeaponStats(WeaponType Type, float Range, float RateOfFire, float StrikeSpeed, FX AttackFX, FX HitFX, float BulletSpeed = 0f, float BulletLife = 0f)
+{
+    /// <summary>Bare hands: a short, slow punch.</summary>
+    public static WeaponStats BareHands { get; } = new(WeaponType.Melee, 1.1f, 0.9f, 1f, FX.None, FX.HitBlunt);
+
+    /// <summary>By weapon era, oldest first (weapon level = era + 1).</summary>
+    public static IReadOnlyList<WeaponStats> ByEra { get; } =
+    [
+        new(WeaponType.Melee, 1.3f, 1.0f, 1f, FX.SlashSmall, FX.HitBlunt),
+        new(WeaponType.Melee, 1.5f, 1.2f, 1.15f, FX.SlashMedium, FX.HitSteel),
+        new(WeaponType.Throwable, 6f, 0.8f, 1f, FX.None, FX.HitPierce, 10f, 0.8f),
+        new(WeaponType.Bow, 8f, 0.9f, 1.1f, FX.None, FX.HitPierce, 14f, 0.8f),
+        new(WeaponType.Pistol, 7f, 1.0f, 1f, FX.MuzzleSmoke, FX.HitBullet, 18f, 0.6f),
+        new(WeaponType.Rifle, 9f, 1.1f, 1f, FX.MuzzleRifle, FX.HitBullet, 22f, 0.6f),
+        new(WeaponType.Rifle, 9f, 1.8f, 1.3f, FX.MuzzleAR, FX.HitBullet, 24f, 0.5f),
+        new(WeaponType.Rifle, 10f, 2.2f, 1.4f, FX.MuzzleFuture, FX.HitLaser, 20f, 0.7f),
+    ];
+
+    /// <summary>By weapon level: 0 bare hands, then one per era.</summary>
+    public static WeaponStats ForLevel(int weaponLevel) => weaponLevel <= 0 ? BareHands : ByEra[weaponLevel - 1];
+}
