@@ -9,6 +9,7 @@ internal sealed class MeshBatch
     public int Part;
     public SurfaceLook Look;
     public bool CastShadows;
+    public bool ReceiveShadows;
     public Matrix4x4[] Transforms = new Matrix4x4[8];
     public int Count;
 
@@ -24,7 +25,7 @@ internal sealed class MeshBatch
 }
 
 /// <summary>What decides whether two submesh draws can share an instanced draw.</summary>
-internal readonly record struct BatchKey(int MeshId, int Part, SurfaceLook Look, bool CastShadows);
+internal readonly record struct BatchKey(int MeshId, int Part, SurfaceLook Look, bool CastShadows, bool ReceiveShadows);
 
 /// <summary>A transparent submesh, drawn on its own after the opaque ones, far to near.</summary>
 internal struct TransparentDraw

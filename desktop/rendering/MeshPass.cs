@@ -91,7 +91,7 @@ internal sealed class MeshPass : IDisposable
                     AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, rl, Vector3.Distance(viewPosition, world4.Translation));
                     continue;
                 }
-                var key = new BatchKey(gpu.Id, s, look, r.CastShadows);
+                var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
                 if (!batchIndex.TryGetValue(key, out int b))
                 {
                     b = batchCount++;
@@ -101,6 +101,7 @@ internal sealed class MeshPass : IDisposable
                     batch.Part = s;
                     batch.Look = look;
                     batch.CastShadows = r.CastShadows;
+                    batch.ReceiveShadows = r.ReceiveShadows;
                     batchIndex.Add(key, b);
                 }
                 var into = batches[b];
@@ -165,14 +166,17 @@ internal sealed class MeshPass : IDisposable
             var b = batches[i];
             var mesh = b.Gpu.Parts[b.Part];
             if (b.Look.DoubleSided) RendererMath.CullNothing();
+            float shadow = b.ReceiveShadows ? lighting.ShadowStrength : 0f;
             if (b.Count == 1)
             {
                 lit.SetSurface(b.Look, textures.Get(b.Look.Texture));
+                lit.Set(lit.ShadowStrength, shadow);
                 Raylib.DrawMesh(mesh, lit.Material, b.Transforms[0]);
             }
             else
             {
                 litInstanced.SetSurface(b.Look, textures.Get(b.Look.Texture));
+                litInstanced.Set(litInstanced.ShadowStrength, shadow);
                 Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
             }
             if (b.Look.DoubleSided) RendererMath.CullInsides();
@@ -180,7 +184,7 @@ internal sealed class MeshPass : IDisposable
     }
 
     /// <summary>Transparent surfaces, far to near, without writing depth.</summary>
-    public void DrawTransparent(uint shadowTexture)
+    public void DrawTransparent(uint shadowTexture, float shadowStrength)
     {
         if (transparentCount == 0) return;
         BindShadowMap(shadowTexture);
@@ -193,6 +197,7 @@ internal sealed class MeshPass : IDisposable
             if (d.Look.DoubleSided) RendererMath.CullNothing();
             else RendererMath.CullInsides();
             lit.SetSurface(d.Look, textures.Get(d.Look.Texture));
+            lit.Set(lit.ShadowStrength, shadowStrength);
             Raylib.DrawMesh(d.Gpu.Parts[d.Part], lit.Material, d.Transform);
             Raylib.EndBlendMode();
         }

@@ -107,7 +107,7 @@ internal sealed class Renderer : IDisposable
         RendererMath.Begin3D(view, projection);
         meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId);
         effectPass.Draw(world, ct, lighting);
-        meshPass.DrawTransparent(shadowMap.DepthTextureId);
+        meshPass.DrawTransparent(shadowMap.DepthTextureId, lighting.ShadowStrength);
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
         uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();
