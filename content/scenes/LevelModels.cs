@@ -1,5 +1,6 @@
 using System.Numerics;
 using Eraforge.Content.Levels;
+using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.Rendering;
 
@@ -103,35 +104,10 @@ internal static class LevelModels
     }
 
     /// <summary>
-    /// The player's hover-sled, about 2.2 wide and 1.2 deep: a hull, a deck, two side pods with
-    /// glowing strips and a low mount where the time gun will sit.
+    /// The player's hover-sled with the time gun on its mount (the set piece's own model, tag,
+    /// kinematic body and trigger box).
     /// </summary>
-    public static void Platform(GameObject player)
-    {
-        var model = new GameObject("model", player.World);
-        model.Transform.SetParent(player.Transform, false);
-        model.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
-        var hull = Color.FromBytes(38, 52, 88);
-        var deck = Color.FromBytes(240, 244, 250);
-        var accent = Color.FromBytes(255, 176, 46);
-        var b = new MeshBuilder("platform") { Faceted = true };
-        b.Box(new Vector3(1.7f, 0.34f, 1.2f), hull, new Vector3(0, 0, 0));
-        b.Box(new Vector3(1.5f, 0.1f, 1.05f), deck, new Vector3(0, 0.22f, 0));
-        b.Box(new Vector3(1.2f, 0.14f, 0.16f), accent, new Vector3(0, 0.05f, 0.62f));
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            b.Capsule(0.24f, 1.3f, hull, new Vector3(side * 0.98f, -0.02f, 0), new Vector3(90, 0, 0), segments: 10, rings: 4);
-            b.Box(new Vector3(0.18f, 0.12f, 0.5f), accent, new Vector3(side * 0.98f, 0.2f, 0.1f));
-        }
-        b.Cylinder(0.34f, 0.18f, Color.FromBytes(70, 84, 120), new Vector3(0, 0.36f, -0.05f), segments: 10);
-        b.SubMesh = 1;
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            b.Box(new Vector3(0.06f, 0.06f, 1.1f), Color.White, new Vector3(side * 1.2f, -0.02f, 0));
-        }
-        b.Box(new Vector3(1.3f, 0.05f, 0.9f), Color.White, new Vector3(0, -0.2f, 0));
-        Show(model, null, b.Build(), Lit, Glow);
-    }
+    public static void Platform(GameObject player) => PlayerPlatform.Build(player);
 
     /// <summary>Low-poly props of the level's theme off both sides of the track, placed from its seed.</summary>
     public static void Scenery(GameObject root, TrackData track)

@@ -3,7 +3,6 @@ using Eraforge.Content.Effects;
 using Eraforge.Content.Levels;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
-using Eraforge.Engine.Physics;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Services;
@@ -71,14 +70,7 @@ public static class LevelScene
         controller.speed = data.Speed;
         controller.swerveSpeed = data.SwerveSpeed;
         controller.maxX = data.MaxX;
-        // Gates and collectibles know the player by this tag on the collider that meets their triggers.
-        var body = go.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        body.SleepingAllowed = false;
-        var collider = go.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2.2f, 1.2f, 1.2f);
-        collider.Center = new Vector3(0, 0.6f, 0);
+        // The model brings the "Player" tag, a kinematic body and the trigger box that gates and collectibles meet.
         LevelModels.Platform(go);
         return go;
     }

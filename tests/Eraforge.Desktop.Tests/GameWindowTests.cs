@@ -55,7 +55,7 @@ public sealed class GameWindowTests
             float right = PlatformCentreX(Screenshot.Load(Shot("right")));
             float left = PlatformCentreX(Screenshot.Load(Shot("left")));
             Assert.True(right - left > Width * 0.15f,
-                string.Create(CultureInfo.InvariantCulture, $"the platform did not swerve: its hull is at x {right:0} after dragging right and {left:0} after dragging left"));
+                string.Create(CultureInfo.InvariantCulture, $"the platform did not swerve: it is at x {right:0} after dragging right and {left:0} after dragging left"));
         }
         finally
         {
@@ -63,24 +63,20 @@ public sealed class GameWindowTests
         }
     }
 
-    /// <summary>The mean x of the platform's dark blue hull in the lower part of the frame.</summary>
+    /// <summary>The median x of the platform's gold bumpers in the lower part of the frame (nothing else on level 1's track is gold).</summary>
     private static float PlatformCentreX(Screenshot shot)
     {
-        double sum = 0;
-        int count = 0;
+        var xs = new List<int>();
         for (int y = shot.Height / 2; y < shot.Height; y++)
         {
             for (int x = 0; x < shot.Width; x++)
             {
                 var c = shot.At(x, y);
-                if (Screenshot.Luminance(c) < 90 && c.B > c.R + 25 && c.B > c.G + 10)
-                {
-                    sum += x;
-                    count++;
-                }
+                if (c.R > 170 && c.G > 120 && c.G < 235 && c.B < 110 && c.R - c.B > 110) xs.Add(x);
             }
         }
-        Assert.True(count > 300, $"the platform is not in view ({count} hull pixels)");
-        return (float)(sum / count);
+        Assert.True(xs.Count > 80, $"the platform is not in view ({xs.Count} bumper pixels)");
+        xs.Sort();
+        return xs[xs.Count / 2];
     }
 }
