@@ -12,7 +12,9 @@ internal sealed unsafe class FontCache : IDisposable
 {
     public const string FileName = "Manrope-ExtraBold.ttf";
 
-    private static readonly int[] Steps = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256];
+    // Glyph advances are whole pixels at the baked size, so small bakes space letters unevenly:
+    // nothing is baked below 24 px, and smaller text is drawn from mipmaps of a larger bake.
+    private static readonly int[] Steps = [24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256];
 
     private readonly Font?[] baked = new Font?[Steps.Length];
     private readonly byte[]? data;
@@ -33,7 +35,7 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    /// <summary>The font baked at the smallest step at or above pixelSize.</summary>
+    /// <summary>The font baked at the smallest step at or above pixelSize (24 px at least).</summary>
     public Font Get(float pixelSize)
     {
         if (data is null) return Raylib.GetFontDefault();
@@ -62,7 +64,8 @@ internal sealed unsafe class FontCache : IDisposable
             log.Error($"The font could not be baked at {size} px; using raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 

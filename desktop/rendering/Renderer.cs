@@ -14,7 +14,7 @@ namespace Eraforge.Desktop.Rendering;
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
-    public const int ShadowMapSize = 1024;
+    public const int ShadowMapSize = 2048;
 
     private readonly ShaderLibrary shaders;
     private readonly MeshCache meshes = new();

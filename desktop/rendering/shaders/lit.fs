@@ -25,19 +25,28 @@ uniform float unlit;         // 1: colour and texture only
 
 out vec4 finalColor;
 
+float litAt(vec2 uv, float depth)
+{
+    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+}
+
+// Bilinear percentage-closer filtering: four depth comparisons weighted by where the point falls
+// between the texels, so shadow edges are smooth rather than stepped.
 float shadowFactor(vec3 n)
 {
     vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    // The light's 120-unit depth range fills half the depth buffer (0.5..1): 0.0042 per unit.
     float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
-    float bias = 0.0015 + 0.004 * slope;
-    // Four taps half a texel apart: soft edges at a quarter of a 3x3 filter's cost on software GL.
-    float lit = 0.0;
-    lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
-    lit += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
-    lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
-    lit += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
-    return lit * 0.25;
+    float depth = p.z - (0.00012 + 0.0004 * slope);
+    vec2 texel = p.xy / shadowTexel - 0.5;
+    vec2 f = fract(texel);
+    vec2 base = (floor(texel) + 0.5) * shadowTexel;
+    float a = litAt(base, depth);
+    float b = litAt(base + vec2(shadowTexel, 0.0), depth);
+    float c = litAt(base + vec2(0.0, shadowTexel), depth);
+    float d = litAt(base + vec2(shadowTexel, shadowTexel), depth);
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
 }
 
 void main()
