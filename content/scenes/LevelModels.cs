@@ -9,19 +9,12 @@ namespace Eraforge.Content.Scenes;
 /// <summary>
 /// Every model a level scene shows, in one place so that better art can replace a piece without
 /// touching the scene's wiring: the track, the scenery beside it, the player's platform and the
-/// finish line. All are low-poly meshes in vertex colours.
+/// finish line. The platform is the set pieces' hover-sled; the rest are low-poly meshes in
+/// vertex colours, coloured by the level file.
 /// </summary>
 internal static class LevelModels
 {
     private static readonly Material Lit = new("level lit") { Smoothness = 0.15f };
-    private static readonly Material Glow = CreateGlow();
-
-    private static Material CreateGlow()
-    {
-        var m = new Material("level glow") { Color = Color.White, EmissionColor = Color.FromBytes(90, 235, 255) };
-        m.EnableKeyword(Material.EmissionKeyword);
-        return m;
-    }
 
     /// <summary>Adds a mesh to an object under parent (or on the object itself when name is null).</summary>
     public static MeshRenderer Show(GameObject parent, string? name, Mesh mesh, params Material[] materials)

@@ -37,7 +37,7 @@ public static class RagdollSetup
         new(SoldierBone.LowerLegR, new(0, -0.18f, 0), new(0.16f, 0.4f, 0), 0.8f, RagdollJoint.Hinge, SoldierBone.UpperLegR, 90),
     ];
 
-    /// <summary>The living soldier's own capsule: it stands on the ground and meets bullets.</summary>
+    /// <summary>The living soldier's own capsule: it meets bullets and other soldiers.</summary>
     public const float CapsuleRadius = 0.32f;
 
     public const float CapsuleHeight = 1.65f;
@@ -46,7 +46,10 @@ public static class RagdollSetup
     {
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 60f;
-        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        // Soldiers are moved by code and only jostle each other sideways: they keep their height and
+        // upright pose, so a fight zone needs no floor under them to stand.
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        body.UseGravity = false;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;

@@ -24,7 +24,7 @@ public class RagdollSetupTests
     }
 
     [Fact]
-    public void LivingSoldier_StandsOnItsCapsule_WithKinematicBonesAndTheirCollidersOff()
+    public void LivingSoldier_KeepsItsHeightOnItsCapsule_WithKinematicBonesAndTheirCollidersOff()
     {
         var (host, rig) = SpawnOnGround();
         host.StepSeconds(1f);
@@ -40,6 +40,18 @@ public class RagdollSetupTests
         rig.skeleton.GameObject.GetComponentsInChildren(colliders);
         Assert.Equal(RagdollSetup.Bodies.Count, colliders.Count);
         Assert.All(colliders, c => Assert.False(c.Enabled));
+    }
+
+    [Fact]
+    public void LivingSoldier_WithNoFloorUnderIt_StaysWhereTheCodePutsIt()
+    {
+        SoldierRig? rig = null;
+        var host = HeadlessHost.ForScene(_ => rig = SoldierTemplates.Ally.Instantiate(new Vector3(1, 0.5f, 3), Quaternion.Identity, null).GetComponent<SoldierRig>());
+        host.StepSeconds(1f);
+        Assert.Equal(0.5f, rig!.Transform.Position.Y, 3);
+        rig.Transform.Position = new Vector3(-2, 0.5f, 6);
+        host.StepSeconds(1f);
+        Assert.True(Vector3.Distance(new Vector3(-2, 0.5f, 6), rig.Transform.Position) < 0.01f, $"{rig.Transform.Position}");
     }
 
     [Fact]
