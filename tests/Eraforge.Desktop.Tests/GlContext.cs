@@ -18,7 +18,8 @@ public sealed partial class GlContext : IDisposable
     public GlContext()
     {
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // -terminate: the server ends with its last client, so a crashed test run leaves no server behind.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
         xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb could not be started: scripts/setup installs it.");
         _ = xvfb.StandardError.ReadToEndAsync();
         var line = xvfb.StandardOutput.ReadLineAsync();

@@ -142,4 +142,36 @@ public sealed class RendererTests(GlContext gl)
         Assert.Equal(1, pass.DrawnRenderers);
         Assert.Equal(1, pass.CulledRenderers);
     }
+
+    [Fact]
+    public void Particles_DrawOneBatchPerMaterial_AndOneQuadEach()
+    {
+        var sparks = new Material("sparks", Material.UnlitShader);
+        var smoke = new Material("smoke", Material.UnlitShader);
+        var systems = new List<ParticleSystem>();
+        var host = Scene(() =>
+        {
+            foreach (var m in new[] { sparks, sparks, smoke })
+            {
+                var ps = new GameObject("fx").AddComponent<ParticleSystem>();
+                ps.Material = m;
+                ps.RateOverTime = 0;
+                ps.Emit(7);
+                systems.Add(ps);
+            }
+        });
+        var cam = Camera.FindMain(host.World)!;
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var textures = new TextureCache();
+        using var effects = new EffectPass(shaders, textures);
+        var lighting = new FrameLighting { ViewPosition = cam.Transform.Position, FogRange = new Vector2(40, 140) };
+        RendererMath.Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
+        effects.Draw(host.World, cam.Transform, lighting);
+        Raylib_cs.Raylib.EndMode3D();
+        int live = 0;
+        foreach (var ps in systems) live += ps.ParticleCount;
+        Assert.Equal(21, live);
+        Assert.Equal(2, effects.ParticleBatches);
+        Assert.Equal(live, effects.QuadsDrawn);
+    }
 }

@@ -60,8 +60,8 @@ void main()
     vec3 v = normalize(viewPos - fragPosition);
     vec3 h = normalize(v - lightDir);
     float gloss = exp2(2.0 + smoothness * 8.0);
-    float spec = pow(max(dot(n, h), 0.0), gloss) * smoothness * 0.6 * sun;
-    vec3 lit = albedo.rgb * (ambient + lightColor * sun) + lightColor * spec;
+    float highlight = pow(max(dot(n, h), 0.0), gloss) * smoothness * 0.6 * sun;
+    vec3 lit = albedo.rgb * (ambient + lightColor * sun) + lightColor * highlight;
     vec3 color = mix(lit, albedo.rgb, unlit) + emission;
     float dist = length(viewPos - fragPosition);
     float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
