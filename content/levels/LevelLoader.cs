@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Eraforge.Content.SetPieces;
 namespace Eraforge.Content.Levels;
 
 /// <summary>Reads and checks level files; see README.md beside them for the format.</summary>
@@ -7,7 +8,8 @@ public static class LevelLoader
     public const string FolderName = "levels";
     public const string Pattern = "*.json";
 
-    public static readonly IReadOnlyList<string> Themes = ["meadow", "desert", "snow", "canyon"];
+    /// <summary>The set pieces' themes, by the lower-case names the files use.</summary>
+    public static readonly IReadOnlyList<string> Themes = [.. TrackTheme.All.Select(t => t.Name.ToLowerInvariant())];
     public static readonly IReadOnlyList<string> Hints = ["drag", "tap"];
 
     /// <summary>The levels folder shipped beside the game's assemblies.</summary>

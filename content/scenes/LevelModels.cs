@@ -2,98 +2,68 @@ using System.Numerics;
 using Eraforge.Content.Levels;
 using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
-using Eraforge.Engine.Rendering;
 
 namespace Eraforge.Content.Scenes;
 
 /// <summary>
-/// Every model a level scene shows, in one place so that better art can replace a piece without
-/// touching the scene's wiring: the track, the scenery beside it, the player's platform and the
-/// finish line. The platform is the set pieces' hover-sled; the rest are low-poly meshes in
-/// vertex colours, coloured by the level file.
+/// Puts the set pieces a level scene shows where its level file says, in the file's colours: the
+/// track, the scenery beside it, the player's platform and the finish arch.
 /// </summary>
 internal static class LevelModels
 {
-    private static readonly Material Lit = new("level lit") { Smoothness = 0.15f };
+    /// <summary>The track starts this far behind the start line, so the start-up view sees none of its end.</summary>
+    public const float Behind = 20f;
 
-    /// <summary>Adds a mesh to an object under parent (or on the object itself when name is null).</summary>
-    public static MeshRenderer Show(GameObject parent, string? name, Mesh mesh, params Material[] materials)
-    {
-        var go = parent;
-        if (name is not null)
-        {
-            go = new GameObject(name, parent.World);
-            go.Transform.SetParent(parent.Transform, false);
-        }
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterials = materials.Length > 0 ? materials : [Lit];
-        return r;
-    }
+    /// <summary>The track runs on this far past its playable end, into the fog.</summary>
+    public const float Beyond = 60f;
 
-    /// <summary>The track from a little behind the start to its end, with rims, lane dashes and the ground.</summary>
-    public static void Track(GameObject root, TrackData track)
+    /// <summary>Props stand about every this many units on each side at a density of 1.</summary>
+    public const float DenseGap = 2.4f;
+
+    /// <summary>The set pieces' theme of the file's scenery, in the file's own colours.</summary>
+    public static TrackTheme Theme(TrackData track)
     {
+        var theme = TrackTheme.Named(track.Scenery.Theme) ?? throw new InvalidOperationException($"No set-piece theme is named '{track.Scenery.Theme}'.");
         var look = track.Look;
-        float w = track.Width, half = w / 2f;
-        // The surface runs on past the end into the fog, so the view ahead never shows its edge.
-        float start = -20f, end = track.Length + 60f;
-        float len = end - start, mid = (start + end) / 2f;
-
-        var b = new MeshBuilder("track");
-        b.Box(new Vector3(w, 0.5f, len), look.Surface, new Vector3(0, -0.25f, mid));
-        // Side stripes, and a low rim that keeps the eye on the lane.
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            b.Box(new Vector3(0.28f, 0.03f, len), look.Stripe, new Vector3(side * (half - 0.45f), 0.015f, mid));
-            b.Box(new Vector3(0.35f, 0.32f, len), look.Rim, new Vector3(side * (half + 0.17f), -0.09f, mid));
-            b.Box(new Vector3(0.36f, 0.05f, len), look.Stripe, new Vector3(side * (half + 0.17f), 0.09f, mid));
-        }
-        // Lane dashes: they stream past and show the speed.
-        var dash = Tint(look.Surface, 0.86f);
-        for (float z = 2f; z < track.Length; z += 6f)
-        {
-            b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(-w / 6f, 0.01f, z));
-            b.Box(new Vector3(0.16f, 0.02f, 2.2f), dash, new Vector3(w / 6f, 0.01f, z));
-        }
-        // The start pad: a pale wash of the stripe colour under the waiting platform.
-        b.Box(new Vector3(w - 1.6f, 0.025f, 3.4f), Color.Lerp(look.Surface, look.Stripe, 0.3f), new Vector3(0, 0.012f, 0f));
-        Show(root, "track", b.Build()).CastShadows = false;
-
-        var g = new MeshBuilder("ground");
-        g.Box(new Vector3(260f, 0.4f, len + 300f), look.Ground, new Vector3(0, -0.9f, mid + 60f));
-        Show(root, "ground", g.Build()).CastShadows = false;
+        return theme with { Surface = look.Surface, Stripe = look.Stripe, Rim = look.Rim, Ground = look.Ground };
     }
 
-    /// <summary>A checkered strip across the track under an arch with a banner.</summary>
-    public static void FinishLine(GameObject root, TrackData track)
+    /// <summary>The track with its rims and the ground, from a little behind the start to past its end.</summary>
+    public static GameObject Track(Transform parent, TrackData track, TrackTheme theme)
     {
-        float w = track.Width;
-        var b = new MeshBuilder("finish");
-        int cols = 16;
-        float cell = w / cols;
-        for (int row = 0; row < 3; row++)
-        {
-            for (int c = 0; c < cols; c++)
-            {
-                var color = ((row + c) & 1) == 0 ? Color.FromBytes(30, 32, 40) : Color.White;
-                b.Box(new Vector3(cell, 0.03f, cell), color, new Vector3(-w / 2f + cell * (c + 0.5f), 0.02f, (row - 1) * cell));
-            }
-        }
-        var post = Color.FromBytes(250, 250, 252);
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            b.Cylinder(0.28f, 6.6f, post, new Vector3(side * (w / 2f + 0.4f), 3.3f, 0));
-            b.Sphere(0.42f, track.Look.Stripe, new Vector3(side * (w / 2f + 0.4f), 6.75f, 0));
-        }
-        // High enough that the running view looks under it at the platform gliding to a halt.
-        b.Box(new Vector3(w + 0.8f, 0.9f, 0.3f), track.Look.Stripe, new Vector3(0, 6.15f, 0));
-        for (int c = 0; c < 12; c++)
-        {
-            var color = (c & 1) == 0 ? Color.FromBytes(30, 32, 40) : Color.White;
-            b.Box(new Vector3((w + 0.8f) / 12f, 0.22f, 0.32f), color, new Vector3(-(w + 0.8f) / 2f + (w + 0.8f) / 12f * (c + 0.5f), 5.6f, 0));
-        }
-        Show(root, null, b.Build());
+        var root = SetPieces.Track.Build(parent, track.Length + Behind + Beyond, theme, track.Width);
+        root.Transform.LocalPosition = new Vector3(0, 0, -Behind);
+        return root;
+    }
+
+    /// <summary>
+    /// The theme's props off both sides of the track, placed from the file's seed, as thick as its
+    /// density asks (none at 0); they keep as far beyond the rim as they do on a track of the usual width.
+    /// </summary>
+    public static GameObject? Scenery(Transform parent, TrackData track, TrackTheme theme)
+    {
+        if (track.Scenery.Density <= 0f) return null;
+        float clearX = SetPieces.Scenery.ClearX + (track.Width - SetPieces.Track.Width) * 0.5f;
+        var root = SetPieces.Scenery.LineTrack(parent, track.Length + Behind + Beyond, SetPieces.Scenery.KindsOf(theme), track.Scenery.Seed,
+            DenseGap / track.Scenery.Density, clearX);
+        root.Transform.LocalPosition = new Vector3(0, 0, -Behind);
+        return root;
+    }
+
+    /// <summary>
+    /// The arch stands this far before the finish line. The running view looks down over the arch's
+    /// beam, so a platform gliding to a halt just beyond it would stop hidden behind the title; from
+    /// here it passes under, wins as it comes out, and stops in sight.
+    /// </summary>
+    public const float ArchLead = 1f;
+
+    /// <summary>The finish gate's arch across the track at the finish line, titled for a level's end.</summary>
+    public static GameObject FinishArch(GameObject finish, TrackData track)
+    {
+        var arch = new GameObject("Finish Arch", finish.World);
+        arch.Transform.SetParent(finish.Transform, false);
+        arch.Transform.LocalPosition = new Vector3(0, 0, -ArchLead);
+        return Gates.BuildArch(arch, finish: true, "FINISH", track.Width);
     }
 
     /// <summary>
@@ -101,34 +71,4 @@ internal static class LevelModels
     /// kinematic body and trigger box).
     /// </summary>
     public static void Platform(GameObject player) => PlayerPlatform.Build(player);
-
-    /// <summary>Low-poly props of the level's theme off both sides of the track, placed from its seed.</summary>
-    public static void Scenery(GameObject root, TrackData track)
-    {
-        var props = SceneryProps.For(track.Scenery.Theme);
-        var rng = new Rng(track.Scenery.Seed);
-        float half = track.Width / 2f;
-        float density = track.Scenery.Density;
-        int perSide = (int)(track.Length / 2f * density) + 6;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            for (int i = 0; i < perSide; i++)
-            {
-                float z = rng.Range(-20f, track.Length + 60f);
-                // Most props near the track, where they pass the camera; a few far out for depth.
-                float near = rng.Value;
-                float x = side * (half + 1.6f + near * near * 26f);
-                var prop = props[rng.Range(0, props.Length)];
-                var go = new GameObject(prop.Name, root.World);
-                go.Transform.SetParent(root.Transform, false);
-                go.Transform.LocalPosition = new Vector3(x, 0, z);
-                go.Transform.LocalRotation = MathX.Euler(0, rng.Range(0f, 360f), 0);
-                float s = rng.Range(0.75f, 1.35f) * (1f + near * 0.8f);
-                go.Transform.LocalScale = new Vector3(s, s, s);
-                Show(go, null, prop);
-            }
-        }
-    }
-
-    private static Color Tint(Color c, float k) => new(MathF.Min(1, c.R * k), MathF.Min(1, c.G * k), MathF.Min(1, c.B * k), c.A);
 }

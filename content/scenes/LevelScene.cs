@@ -1,6 +1,7 @@
 using System.Numerics;
 using Eraforge.Content.Effects;
 using Eraforge.Content.Levels;
+using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Game.Flow;
@@ -11,8 +12,9 @@ namespace Eraforge.Content.Scenes;
 
 /// <summary>
 /// Builds a level scene from its level file: the services, the cameras, the player's platform,
-/// the track with its scenery and finish line, and the level screen. The file is read when the
-/// scene loads, so a fixed file plays on the next try; a bad one shows its message instead.
+/// the track with its scenery and the finish arch (the set pieces, in the file's colours), and the
+/// level screen. The file is read when the scene loads, so a fixed file plays on the next try; a
+/// bad one shows its message instead.
 /// </summary>
 public static class LevelScene
 {
@@ -49,16 +51,16 @@ public static class LevelScene
         var player = Player(world, level.Player);
         Cameras(world, level, player);
 
-        var track = new GameObject("Track", world);
-        LevelModels.Track(track, level.Track);
-        var scenery = new GameObject("Scenery", world);
-        LevelModels.Scenery(scenery, level.Track);
+        var course = new GameObject("Course", world);
+        var theme = LevelModels.Theme(level.Track);
+        LevelModels.Track(course.Transform, level.Track, theme);
+        LevelModels.Scenery(course.Transform, level.Track, theme);
         var finish = new GameObject("Finish Line", world);
         finish.Transform.Position = new Vector3(0, 0, level.Track.Finish);
-        LevelModels.FinishLine(finish, level.Track);
+        LevelModels.FinishArch(finish, level.Track);
         var line = finish.AddComponent<FinishLine>();
-        line.confettiSpread = level.Track.Width / 2f - 1f;
-        line.confettiHeight = 5.5f;
+        // The confetti bursts over the arch's posts.
+        line.confettiSpread = Gates.PostX * level.Track.Width / Track.Width;
 
         LevelScreen.Build(world, level, hasTutorialLevel);
     }

@@ -116,15 +116,23 @@ public static class Gates
         return rig;
     }
 
-    /// <summary>The fight gate or the finish gate: an arch across the track with a trigger in its opening.</summary>
-    public static GameObject BuildArch(GameObject root, bool finish)
+    /// <summary>How far from the middle the arch's posts stand, across a track <see cref="Track.Width"/> wide.</summary>
+    public const float PostX = 4.35f;
+
+    /// <summary>
+    /// The fight gate or the finish gate: an arch across the track with a trigger in its opening,
+    /// titled "FIGHT" or "BOSS" unless told otherwise. A track of another width stretches the arch
+    /// and its trigger across it; the title keeps its shape.
+    /// </summary>
+    public static GameObject BuildArch(GameObject root, bool finish, string? title = null, float width = Track.Width)
     {
-        ModelFactory.Create(finish ? FinishArch.Value : FightArch.Value, root.Transform, name: "Arch");
-        LabelBuilder.Build(root.Transform, "Title", new Vector3(0, 2.35f, -0.2f), new Vector2(300, 100), 70, finish ? "BOSS" : "FIGHT",
+        var arch = ModelFactory.Create(finish ? FinishArch.Value : FightArch.Value, root.Transform, name: "Arch");
+        if (width != Track.Width) arch.Transform.LocalScale = new Vector3(width / Track.Width, 1f, 1f);
+        LabelBuilder.Build(root.Transform, "Title", new Vector3(0, 2.35f, -0.2f), new Vector2(300, 100), 70, title ?? (finish ? "BOSS" : "FIGHT"),
             finish ? Gold : Rgb(0xFF, 0x4A, 0x3A));
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(8f, Height, 0.6f);
+        box.Size = new Vector3(width, Height, 0.6f);
         box.Center = new Vector3(0, Height * 0.5f, 0);
         return root;
     }
@@ -134,10 +142,10 @@ public static class Gates
         var main = finish ? Gold : Rgb(0xE0, 0x3A, 0x2E);
         var trim = finish ? Black : SteelDark;
         var m = new ModelSpec(finish ? "Finish Arch" : "Fight Arch")
-            .Box(new(-4.35f, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
-            .Box(new(4.35f, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
-            .Cone(new(-4.35f, 3.85f, 0), new(0.8f, 0.7f, 0.8f), main)
-            .Cone(new(4.35f, 3.85f, 0), new(0.8f, 0.7f, 0.8f), main)
+            .Box(new(-PostX, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
+            .Box(new(PostX, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
+            .Cone(new(-PostX, 3.85f, 0), new(0.8f, 0.7f, 0.8f), main)
+            .Cone(new(PostX, 3.85f, 0), new(0.8f, 0.7f, 0.8f), main)
             .Box(new(0, 3.2f, 0), new(9.4f, 0.55f, 0.5f), main)
             .Box(new(0, 3.2f, -0.26f), new(9.0f, 0.12f, 0.04f), trim)
             .Box(new(0, 2.35f, 0), new(3.2f, 1.1f, 0.08f), finish ? White : Rgb(0xFF, 0xE8, 0xC8));

@@ -100,8 +100,11 @@ public static class Scenery
     /// <summary>Scenery keeps beyond this distance from the centre line: clear of the rim and of the conveyor beside the track.</summary>
     public const float ClearX = 8f;
 
-    /// <summary>Lines both sides of a stretch of track with scenery picked from kinds, spaced about every gap units.</summary>
-    public static GameObject LineTrack(Transform parent, float length, IReadOnlyList<SceneryKind> kinds, int seed, float gap = 5f)
+    /// <summary>
+    /// Lines both sides of a stretch of track with scenery picked from kinds, spaced about every gap
+    /// units, each between clearX and 4 beyond it from the centre line; the seed places them.
+    /// </summary>
+    public static GameObject LineTrack(Transform parent, float length, IReadOnlyList<SceneryKind> kinds, int seed, float gap = 5f, float clearX = ClearX)
     {
         var root = new GameObject("Scenery", parent.GameObject.World);
         root.Transform.SetParent(parent, false);
@@ -111,7 +114,7 @@ public static class Scenery
             foreach (int side in (ReadOnlySpan<int>)[-1, 1])
             {
                 var kind = kinds[rng.Range(0, kinds.Count)];
-                float x = side * rng.Range(ClearX, ClearX + 4f);
+                float x = side * rng.Range(clearX, clearX + 4f);
                 Place(kind, root.Transform, new Vector3(x, 0, z + rng.Range(-1f, 1f)), rng.Range(0f, 360f), rng.Range(0.8f, 1.3f));
             }
         }

@@ -6,7 +6,11 @@ using Eraforge.Engine.Rendering;
 
 namespace Eraforge.Content.SetPieces;
 
-/// <summary>A level's colours: the track's edge stripes and rim, and the ground beside it.</summary>
+/// <summary>
+/// A level's colours: the track's surface, edge stripes and rim, and the ground beside it. The name
+/// picks the scenery (<see cref="Scenery.KindsOf"/>); a level file keeps its theme's name and brings
+/// its own colours.
+/// </summary>
 public sealed record TrackTheme(string Name, Color Surface, Color Stripe, Color Rim, Color Ground)
 {
     public static TrackTheme Meadow { get; } = new("Meadow", Rgb(0xEE, 0xEA, 0xE2), Rgb(0x3C, 0x9C, 0xF0), Rgb(0xFF, 0xB8, 0x30), Rgb(0x7C, 0xC8, 0x5A));
@@ -33,51 +37,55 @@ public sealed record TrackTheme(string Name, Color Surface, Color Stripe, Color 
 }
 
 /// <summary>
-/// The track: 8 wide (x from -4 to 4) with its top at y = 0, running along +z from the object's
-/// origin; a light surface with coloured edge stripes and dashes, a low rim on both sides, and
-/// the ground plane beside it. A static box under the surface is the floor soldiers stand on and
-/// ragdolls fall onto. Built in pieces of <see cref="PieceLength"/> so its meshes are shared.
+/// The track: 8 wide (x from -4 to 4) unless asked otherwise, with its top at y = 0, running along
+/// +z from the object's origin; a light surface with coloured edge stripes and dashes, a low rim on
+/// both sides, and the ground plane beside it. A static box under the surface is the floor soldiers
+/// stand on and ragdolls fall onto. Built in pieces of <see cref="PieceLength"/> so its meshes are shared.
 /// </summary>
 public static class Track
 {
     public const float Width = 8f;
     public const float PieceLength = 20f;
 
-    private static readonly Dictionary<TrackTheme, ModelSpec> Pieces = [];
+    /// <summary>How wide the ground beside the track reaches: past the view's edges in a landscape window too.</summary>
+    public const float GroundWidth = 240f;
 
-    public static ModelSpec Piece(TrackTheme theme)
+    private static readonly Dictionary<(TrackTheme, float), ModelSpec> Pieces = [];
+
+    public static ModelSpec Piece(TrackTheme theme, float width = Width)
     {
         lock (Pieces)
         {
-            if (Pieces.TryGetValue(theme, out var spec)) return spec;
+            if (Pieces.TryGetValue((theme, width), out var spec)) return spec;
             const float half = PieceLength * 0.5f;
-            spec = new ModelSpec($"Track {theme.Name}")
-                .Box(new(0, -0.1f, half), new(Width, 0.2f, PieceLength), theme.Surface)
-                .Box(new(-3.55f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
-                .Box(new(3.55f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
-                .Box(new(-4.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
-                .Box(new(4.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
-                .Box(new(0, -0.16f, half), new(60f, 0.1f, PieceLength), theme.Ground);
+            float edge = width * 0.5f;
+            spec = new ModelSpec($"Track {theme.Name} {width:0.##}")
+                .Box(new(0, -0.1f, half), new(width, 0.2f, PieceLength), theme.Surface)
+                .Box(new(-edge + 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
+                .Box(new(edge - 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
+                .Box(new(-edge - 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
+                .Box(new(edge + 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
+                .Box(new(0, -0.16f, half), new(GroundWidth, 0.1f, PieceLength), theme.Ground);
             for (float z = 1.5f; z < PieceLength; z += 4f) spec.Box(new(0, 0.003f, z), new(0.12f, 0.01f, 1.6f), theme.Stripe with { A = 1f } * 0.5f + theme.Surface * 0.5f);
-            Pieces[theme] = spec;
+            Pieces[(theme, width)] = spec;
             return spec;
         }
     }
 
-    /// <summary>A stretch of track of at least the given length, under parent, starting at its origin.</summary>
-    public static GameObject Build(Transform parent, float length, TrackTheme theme)
+    /// <summary>A stretch of track of at least the given length and the given width, under parent, starting at its origin.</summary>
+    public static GameObject Build(Transform parent, float length, TrackTheme theme, float width = Width)
     {
         var root = new GameObject("Track", parent.GameObject.World);
         root.Transform.SetParent(parent, false);
         int pieces = Math.Max(1, (int)MathF.Ceiling(length / PieceLength));
-        var spec = Piece(theme);
+        var spec = Piece(theme, width);
         for (int i = 0; i < pieces; i++)
         {
             var piece = ModelFactory.Create(spec, root.Transform, new Vector3(0, 0, i * PieceLength), name: $"Track Piece {i}");
             piece.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
         var floor = root.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(Width, 1f, pieces * PieceLength);
+        floor.Size = new Vector3(width, 1f, pieces * PieceLength);
         floor.Center = new Vector3(0, -0.5f, pieces * PieceLength * 0.5f);
         return root;
     }
