@@ -55,7 +55,7 @@ internal static class LevelModels
     /// beam, so a platform gliding to a halt just beyond it would stop hidden behind the title; from
     /// here it passes under, wins as it comes out, and stops in sight.
     /// </summary>
-    public const float ArchLead = 1f;
+    public const float ArchLead = 2f;
 
     /// <summary>The finish gate's arch across the track at the finish line, titled for a level's end.</summary>
     public static GameObject FinishArch(GameObject finish, TrackData track)
