@@ -22,9 +22,12 @@ public class RagdollBench
     [Params(30)]
     public int Soldiers { get; set; }
 
-    /// <summary>Whether the bones may fall asleep once they lie still.</summary>
+    /// <summary>Whether the bones may fall asleep once they lie still (the template allows it).</summary>
     [Params(false, true)]
     public bool Sleeping { get; set; }
+
+    /// <summary>The smoke run keeps the bones as the template builds them.</summary>
+    private bool asBuilt;
 
     [GlobalSetup]
     public void Setup()
@@ -60,7 +63,7 @@ public class RagdollBench
             foreach (var b in bodies)
             {
                 b.IsKinematic = false;
-                b.SleepingAllowed = Sleeping;
+                if (!asBuilt) b.SleepingAllowed = Sleeping;
                 b.AddVelocityChange(new Vector3(0, 0.5f, 2.5f));
             }
         }
@@ -76,7 +79,7 @@ public class RagdollBench
     /// </summary>
     public static FrameLoop.Result Smoke(int frames)
     {
-        var b = new RagdollBench { Soldiers = 30 };
+        var b = new RagdollBench { Soldiers = 30, asBuilt = true };
         b.Setup();
         return FrameLoop.Measure("physics: 30 dead ragdolls lying (330 bodies)", b.FixedStep, 250, frames);
     }

@@ -18,7 +18,8 @@ public readonly record struct RagdollBody(SoldierBone Bone, Vector3 Center, Vect
 /// The soldier's ragdoll: eleven jointed bodies on the bones (hands and feet ride on their
 /// forearms and shins), ball sockets at hips, shoulders, waist and neck, hinges at elbows and
 /// knees. The template builds it alive: the root's own capsule and body carry the soldier, the
-/// bones' bodies are kinematic and their colliders off, until the ragdoll is switched on.
+/// bones' bodies are kinematic and their colliders off, until the ragdoll is switched on. The
+/// bones may sleep, so ragdolls lying still after a fight cost next to nothing a step.
 /// </summary>
 public static class RagdollSetup
 {
@@ -62,6 +63,8 @@ public static class RagdollSetup
             var rb = bone.AddComponent<Rigidbody>();
             rb.Mass = spec.Mass;
             rb.IsKinematic = true;
+            // A dead ragdoll reports nothing, so once it lies still it may sleep (it wakes when moved or switched on).
+            rb.SleepingAllowed = true;
             rigidbodies[(int)spec.Bone] = rb;
             Collider col;
             if (spec.Size.Y == 0)

@@ -58,6 +58,8 @@ public class RagdollSetupTests
     public void SwitchedOn_TheRagdollFallsInOnePieceOntoTheGround_AlongThePush()
     {
         var (host, rig) = SpawnOnGround();
+        // Standing still long enough for the kinematic bones to fall asleep: switching on still wakes them.
+        host.StepSeconds(2f);
         var root = rig.GameObject;
         root.GetComponent<Rigidbody>()!.IsKinematic = true;
         root.GetComponent<CapsuleCollider>()!.Enabled = false;
@@ -78,6 +80,8 @@ public class RagdollSetupTests
             Assert.InRange(p.Y, -0.05f, 0.8f);
             Assert.True(Vector3.Distance(p, hips) < 1.3f, $"{b.GameObject.Name} came apart: {p} vs hips {hips}");
         }
+        host.StepSeconds(3f);
+        Assert.All(bodies, b => Assert.True(b.IsSleeping, $"{b.GameObject.Name} still awake lying on the ground"));
         Assert.Equal(0, host.Log.ErrorCount);
     }
 }
