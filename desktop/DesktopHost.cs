@@ -49,7 +49,7 @@ internal sealed class DesktopHost
             else script.Apply(frame, world);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
-            driver.Step(Raylib.GetFrameTime());
+            driver.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             renderer.Draw(world, window.PixelWidth, window.PixelHeight);

@@ -14,14 +14,15 @@ internal enum StartMode
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE]\n" +
+        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
         "  --size WxH            window size in pixels (default 540x960)\n" +
         "  --frames N            quit after N frames\n" +
         "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture)\n" +
-        "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)";
+        "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)\n" +
+        "  --fixed-step          step the game by 1/60 s each frame instead of the real clock (repeatable runs)";
 
     public StartMode Mode { get; private set; } = StartMode.Game;
 
@@ -40,6 +41,9 @@ internal sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Step by a fixed 1/60 s per frame, so a run depends on frame numbers alone, not on the machine's speed.</summary>
+    public bool FixedStep { get; private set; }
 
     /// <summary>A scripted-input file for window tests, or none.</summary>
     public string? InputScriptPath { get; private set; }
@@ -107,6 +111,9 @@ internal sealed class HostOptions
                     }
                     o.ScreenshotFrame = f;
                     o.ScreenshotPath = Path.GetFullPath(path);
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--input":
                     if (!TakeValue(args, ref i, a, out string? script, out error)) return null;

@@ -33,7 +33,7 @@ internal struct Frustum
             right = Normalize(c4 - c1),
             bottom = Normalize(c4 + c2),
             top = Normalize(c4 - c2),
-            near = Normalize(c3),
+            near = Normalize(c4 + c3), // GL clip space (-w..w); for a 0..1 depth projection this only culls less
             far = Normalize(c4 - c3),
         };
     }

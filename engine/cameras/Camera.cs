@@ -70,8 +70,20 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfView(EffectiveVerticalFov * MathX.Deg2Rad, Aspect, NearClip, FarClip);
+    /// <summary>GL-style perspective: view-space depth from near to far maps to clip z from -1 to 1.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float f = 1f / MathF.Tan(EffectiveVerticalFov * 0.5f * MathX.Deg2Rad);
+            float n = NearClip, fa = FarClip;
+            return new Matrix4x4(
+                f / Aspect, 0, 0, 0,
+                0, f, 0, 0,
+                0, 0, (fa + n) / (n - fa), -1,
+                0, 0, 2f * fa * n / (n - fa), 0);
+        }
+    }
 
     /// <summary>Screen pixels (origin bottom left) and, in z, the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -18,7 +18,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void EveryOption_IsRead()
     {
-        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png"], out var error);
+        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png", "--fixed-step"], out var error);
         Assert.Null(error);
         Assert.Equal(StartMode.Showcase, o!.Mode);
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -26,6 +26,7 @@ public sealed class HostOptionsTests
         Assert.Equal(90, o.Frames);
         Assert.Equal(80, o.ScreenshotFrame);
         Assert.Equal("/tmp/d/s.png", o.ScreenshotPath);
+        Assert.True(o.FixedStep);
     }
 
     [Theory]

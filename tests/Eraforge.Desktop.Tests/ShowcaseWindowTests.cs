@@ -19,7 +19,7 @@ public sealed class ShowcaseWindowTests
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, "shots", "showcase.png");
         var result = ProgramRun.UnderXvfb(Math.Max(width, 1080), Math.Max(height, 1920),
-            "--showcase", "--data-dir", dir, "--size", $"{width}x{height}", "--frames", "45", "--screenshot", $"40:{shot}");
+            "--showcase", "--data-dir", dir, "--size", $"{width}x{height}", "--fixed-step", "--frames", "45", "--screenshot", $"40:{shot}");
         log = result.Output;
         Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
         Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{result.Output}");

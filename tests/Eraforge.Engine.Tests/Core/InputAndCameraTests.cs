@@ -76,4 +76,17 @@ public sealed class InputAndCameraTests
         Assert.Equal(height / 2f, centre.Y, 1);
         Assert.Equal(10f, centre.Z, 3);
     }
+
+    [Theory]
+    [InlineData(0.3f, -1f)]   // the near plane
+    [InlineData(1000f, 1f)]   // the far plane
+    public void Projection_Maps_Depth_As_GL_Expects(float distance, float ndcZ)
+    {
+        Camera? cam = null;
+        HeadlessHost.ForScene(_ => cam = new GameObject("cam").AddComponent<Camera>());
+        var view = Vector3.Transform(cam!.Transform.Forward * distance, cam.ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(view, 1), cam.ProjectionMatrix);
+        Assert.Equal(ndcZ, clip.Z / clip.W, 3);
+        Assert.Equal(distance, clip.W, 3);
+    }
 }
