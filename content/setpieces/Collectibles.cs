@@ -98,15 +98,15 @@ public static class Collectibles
     /// <summary>Builds an era model on root: the model centred over the origin, with a solid box around it.</summary>
     public static void BuildModel(GameObject root, CollectibleType type, int level)
     {
-        var spec = ModelOf(type, level);
+        var design = ModelOf(type, level);
         var (euler, scale) = DisplayPose(type, level);
-        var (min, max) = spec.Bounds();
+        var (min, max) = design.Bounds();
         var center = (min + max) * 0.5f;
         var pose = new GameObject("Pose", root.World);
         pose.Transform.SetParent(root.Transform, false);
         pose.Transform.LocalRotation = MathX.Euler(euler);
         pose.Transform.LocalScale = new Vector3(scale);
-        ModelFactory.Create(spec, pose.Transform, -center, name: "Model");
+        ModelFactory.Create(design, pose.Transform, -center, name: "Model");
         var box = root.AddComponent<BoxCollider>();
         var size = (max - min) * scale;
         float side = MathF.Max(size.X, size.Z);

@@ -56,19 +56,19 @@ public static class Track
     {
         lock (Pieces)
         {
-            if (Pieces.TryGetValue((theme, width), out var spec)) return spec;
+            if (Pieces.TryGetValue((theme, width), out var design)) return design;
             const float half = PieceLength * 0.5f;
             float edge = width * 0.5f;
-            spec = new ModelSpec($"Track {theme.Name} {width:0.##}")
+            design = new ModelSpec($"Track {theme.Name} {width:0.##}")
                 .Box(new(0, -0.1f, half), new(width, 0.2f, PieceLength), theme.Surface)
                 .Box(new(-edge + 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
                 .Box(new(edge - 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
                 .Box(new(-edge - 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
                 .Box(new(edge + 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
                 .Box(new(0, -0.16f, half), new(GroundWidth, 0.1f, PieceLength), theme.Ground);
-            for (float z = 1.5f; z < PieceLength; z += 4f) spec.Box(new(0, 0.003f, z), new(0.12f, 0.01f, 1.6f), theme.Stripe with { A = 1f } * 0.5f + theme.Surface * 0.5f);
-            Pieces[(theme, width)] = spec;
-            return spec;
+            for (float z = 1.5f; z < PieceLength; z += 4f) design.Box(new(0, 0.003f, z), new(0.12f, 0.01f, 1.6f), theme.Stripe with { A = 1f } * 0.5f + theme.Surface * 0.5f);
+            Pieces[(theme, width)] = design;
+            return design;
         }
     }
 
@@ -78,10 +78,10 @@ public static class Track
         var root = new GameObject("Track", parent.GameObject.World);
         root.Transform.SetParent(parent, false);
         int pieces = Math.Max(1, (int)MathF.Ceiling(length / PieceLength));
-        var spec = Piece(theme, width);
+        var design = Piece(theme, width);
         for (int i = 0; i < pieces; i++)
         {
-            var piece = ModelFactory.Create(spec, root.Transform, new Vector3(0, 0, i * PieceLength), name: $"Track Piece {i}");
+            var piece = ModelFactory.Create(design, root.Transform, new Vector3(0, 0, i * PieceLength), name: $"Track Piece {i}");
             piece.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
         var floor = root.AddComponent<BoxCollider>();

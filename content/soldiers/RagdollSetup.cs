@@ -57,54 +57,54 @@ public static class RagdollSetup
         capsule.Center = new Vector3(0, CapsuleHeight * 0.5f, 0);
 
         var rigidbodies = new Rigidbody?[bones.Length];
-        foreach (var spec in Bodies)
+        foreach (var design in Bodies)
         {
-            var bone = bones[(int)spec.Bone].GameObject;
+            var bone = bones[(int)design.Bone].GameObject;
             var rb = bone.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass;
+            rb.Mass = design.Mass;
             rb.IsKinematic = true;
             // A dead ragdoll reports nothing, so once it lies still it may sleep (it wakes when moved or switched on).
             rb.SleepingAllowed = true;
-            rigidbodies[(int)spec.Bone] = rb;
+            rigidbodies[(int)design.Bone] = rb;
             Collider col;
-            if (spec.Size.Y == 0)
+            if (design.Size.Y == 0)
             {
                 var s = bone.AddComponent<SphereCollider>();
-                s.Radius = spec.Size.X * 0.5f;
+                s.Radius = design.Size.X * 0.5f;
                 col = s;
             }
-            else if (spec.Size.Z == 0)
+            else if (design.Size.Z == 0)
             {
                 var c = bone.AddComponent<CapsuleCollider>();
-                c.Radius = spec.Size.X * 0.5f;
-                c.Height = spec.Size.Y;
+                c.Radius = design.Size.X * 0.5f;
+                c.Height = design.Size.Y;
                 col = c;
             }
             else
             {
                 var b = bone.AddComponent<BoxCollider>();
-                b.Size = spec.Size;
+                b.Size = design.Size;
                 col = b;
             }
-            col.Center = spec.Center;
+            col.Center = design.Center;
             col.Enabled = false;
 
-            if (spec.Joint == RagdollJoint.Ball)
+            if (design.Joint == RagdollJoint.Ball)
             {
                 var j = bone.AddComponent<BallSocketJoint>();
-                j.ConnectedBody = rigidbodies[(int)spec.Parent];
+                j.ConnectedBody = rigidbodies[(int)design.Parent];
                 j.Axis = Vector3.UnitY;
-                j.SwingLimit = spec.Limit;
+                j.SwingLimit = design.Limit;
                 j.TwistMin = -25f;
                 j.TwistMax = 25f;
             }
-            else if (spec.Joint == RagdollJoint.Hinge)
+            else if (design.Joint == RagdollJoint.Hinge)
             {
                 var j = bone.AddComponent<HingeJoint>();
-                j.ConnectedBody = rigidbodies[(int)spec.Parent];
+                j.ConnectedBody = rigidbodies[(int)design.Parent];
                 j.Axis = Vector3.UnitX;
-                j.MinAngle = -spec.Limit;
-                j.MaxAngle = spec.Limit;
+                j.MinAngle = -design.Limit;
+                j.MaxAngle = design.Limit;
             }
         }
     }

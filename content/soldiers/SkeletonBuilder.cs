@@ -11,13 +11,13 @@ public static class SkeletonBuilder
         var skeleton = new GameObject(SoldierSkeleton.RootName, root.World);
         skeleton.Transform.SetParent(root.Transform, false);
         var bones = new Transform[SoldierSkeleton.Count];
-        foreach (var spec in SoldierSkeleton.Bones)
+        foreach (var design in SoldierSkeleton.Bones)
         {
-            var bone = new GameObject(spec.Name, root.World);
-            var parent = spec.Parent is { } p ? bones[(int)p] : skeleton.Transform;
+            var bone = new GameObject(design.Name, root.World);
+            var parent = design.Parent is { } p ? bones[(int)p] : skeleton.Transform;
             bone.Transform.SetParent(parent, false);
-            bone.Transform.LocalPosition = spec.Offset;
-            bones[(int)spec.Bone] = bone.Transform;
+            bone.Transform.LocalPosition = design.Offset;
+            bones[(int)design.Bone] = bone.Transform;
         }
         return bones;
     }

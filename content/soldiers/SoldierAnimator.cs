@@ -21,35 +21,35 @@ public static class SoldierAnimator
 
     public static AnimatorController Controller => Shared.Value;
 
-    /// <summary>The engine clip made from the named clip spec.</summary>
+    /// <summary>The engine clip made from the named clip design.</summary>
     public static AnimationClip Clip(string name) => Clips.Value[name];
 
-    /// <summary>Turns a clip spec into an engine clip on the skeleton's bone paths.</summary>
-    public static AnimationClip ToClip(ClipSpec spec, string? name = null)
+    /// <summary>Turns a clip design into an engine clip on the skeleton's bone paths.</summary>
+    public static AnimationClip ToClip(ClipSpec design, string? name = null)
     {
-        var clip = new AnimationClip(name ?? spec.Name, spec.Length, spec.Loop);
-        foreach (var bone in spec.AnimatedBones())
+        var clip = new AnimationClip(name ?? design.Name, design.Length, design.Loop);
+        foreach (var bone in design.AnimatedBones())
         {
-            var track = spec.Track(bone);
+            var track = design.Track(bone);
             var keys = new (float, Vector3)[track.Count];
             for (int i = 0; i < keys.Length; i++) keys[i] = (track[i].Time, track[i].Euler);
             clip.RotationKeys(SoldierSkeleton.Path(bone), keys);
         }
-        if (spec.MovesHips())
+        if (design.MovesHips())
         {
-            var rest = SoldierSkeleton.Spec(SoldierBone.Hips).Offset;
-            var keys = new (float, Vector3)[spec.Keys.Count];
-            for (int i = 0; i < keys.Length; i++) keys[i] = (spec.Keys[i].Time, rest + new Vector3(0, spec.Keys[i].HipsLift, 0));
+            var rest = SoldierSkeleton.Definition(SoldierBone.Hips).Offset;
+            var keys = new (float, Vector3)[design.Keys.Count];
+            for (int i = 0; i < keys.Length; i++) keys[i] = (design.Keys[i].Time, rest + new Vector3(0, design.Keys[i].HipsLift, 0));
             clip.PositionKeys(SoldierSkeleton.Path(SoldierBone.Hips), keys);
         }
-        foreach (var e in spec.Events) clip.Event(e.Time, e.Function);
+        foreach (var e in design.Events) clip.Event(e.Time, e.Function);
         return clip;
     }
 
     private static Dictionary<string, AnimationClip> BuildClips()
     {
         var clips = new Dictionary<string, AnimationClip>();
-        foreach (var spec in SoldierClips.All) clips[spec.Name] = ToClip(spec);
+        foreach (var design in SoldierClips.All) clips[design.Name] = ToClip(design);
         return clips;
     }
 

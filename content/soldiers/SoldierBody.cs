@@ -17,7 +17,7 @@ public static class SoldierBody
     private static readonly Lazy<ModelSpec> CrownSpec = new(BuildCrown);
 
     /// <summary>
-    /// The part on the bone, or null for a bone that carries none. One spec per bone and look,
+    /// The part on the bone, or null for a bone that carries none. One design per bone and look,
     /// shared by every soldier, so their meshes are built once.
     /// </summary>
     public static ModelSpec? For(SoldierBone bone, SoldierLook look) => Parts.GetOrAdd((bone, look), static key => Build(key.Item1, key.Item2));

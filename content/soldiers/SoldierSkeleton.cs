@@ -23,7 +23,7 @@ public static class SoldierSkeleton
     /// <summary>The head's centre above the head bone (the neck); helmets sit there.</summary>
     public const float HeadCenter = 0.18f;
 
-    private static readonly BoneSpec[] Specs =
+    private static readonly BoneSpec[] Definitions =
     [
         new(SoldierBone.Hips, "Hips", null, new(0, 0.74f, 0)),
         new(SoldierBone.Spine, "Spine", SoldierBone.Hips, new(0, 0.10f, 0)),
@@ -44,13 +44,13 @@ public static class SoldierSkeleton
 
     private static readonly string[] Paths = BuildPaths();
 
-    public static ReadOnlySpan<BoneSpec> Bones => Specs;
+    public static ReadOnlySpan<BoneSpec> Bones => Definitions;
 
-    public static int Count => Specs.Length;
+    public static int Count => Definitions.Length;
 
-    public static BoneSpec Spec(SoldierBone bone) => Specs[(int)bone];
+    public static BoneSpec Definition(SoldierBone bone) => Definitions[(int)bone];
 
-    public static string Name(SoldierBone bone) => Specs[(int)bone].Name;
+    public static string Name(SoldierBone bone) => Definitions[(int)bone].Name;
 
     /// <summary>The bone's path from the soldier's object, as animation clips address it.</summary>
     public static string Path(SoldierBone bone) => Paths[(int)bone];
@@ -59,22 +59,22 @@ public static class SoldierSkeleton
     public static Vector3 RestPosition(SoldierBone bone)
     {
         var p = Vector3.Zero;
-        BoneSpec? s = Specs[(int)bone];
-        while (s is { } spec)
+        BoneSpec? s = Definitions[(int)bone];
+        while (s is { } design)
         {
-            p += spec.Offset;
-            s = spec.Parent is { } parent ? Specs[(int)parent] : null;
+            p += design.Offset;
+            s = design.Parent is { } parent ? Definitions[(int)parent] : null;
         }
         return p;
     }
 
     private static string[] BuildPaths()
     {
-        var paths = new string[Specs.Length];
-        for (int i = 0; i < Specs.Length; i++)
+        var paths = new string[Definitions.Length];
+        for (int i = 0; i < Definitions.Length; i++)
         {
-            var s = Specs[i];
-            if ((int)s.Bone != i) throw new InvalidOperationException("Bone specs must follow the enum's order.");
+            var s = Definitions[i];
+            if ((int)s.Bone != i) throw new InvalidOperationException("Bone definitions must follow the enum's order.");
             paths[i] = s.Parent is { } parent ? paths[(int)parent] + "/" + s.Name : RootName + "/" + s.Name;
         }
         return paths;

@@ -7,7 +7,7 @@ using Eraforge.Engine.Rendering;
 namespace Eraforge.Content.Weapons;
 
 /// <summary>
-/// Turns model specs into flat-shaded meshes (built once per spec and shared) and puts them on
+/// Turns model designs into flat-shaded meshes (built once per design and shared) and puts them on
 /// objects. A mesh's submesh 0 holds the lit parts, painted in vertex colours under the shared
 /// white <see cref="Lit"/> material; submesh 1 the glowing parts under the unlit
 /// <see cref="Glow"/> material, so they stay bright whatever emission a flash sets and resets.
@@ -30,27 +30,27 @@ public static class ModelFactory
     /// <summary>The dead body's material: desaturated grey, lit.</summary>
     public static Material Dead { get; } = new("Dead") { Color = Palette.Dead, Smoothness = 0.1f };
 
-    public static Mesh MeshOf(ModelSpec spec) => Meshes.GetOrAdd(spec, Build);
+    public static Mesh MeshOf(ModelSpec design) => Meshes.GetOrAdd(design, Build);
 
-    /// <summary>The materials for a renderer of the spec's mesh, one per submesh.</summary>
-    public static Material[] MaterialsOf(ModelSpec spec) => spec.HasGlow ? [Lit, Glow] : [Lit];
+    /// <summary>The materials for a renderer of the design's mesh, one per submesh.</summary>
+    public static Material[] MaterialsOf(ModelSpec design) => design.HasGlow ? [Lit, Glow] : [Lit];
 
-    /// <summary>Adds a mesh renderer that draws the spec on the object.</summary>
-    public static MeshRenderer Attach(GameObject go, ModelSpec spec)
+    /// <summary>Adds a mesh renderer that draws the design on the object.</summary>
+    public static MeshRenderer Attach(GameObject go, ModelSpec design)
     {
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshOf(spec);
-        r.SharedMaterials = MaterialsOf(spec);
+        r.Mesh = MeshOf(design);
+        r.SharedMaterials = MaterialsOf(design);
         return r;
     }
 
-    /// <summary>A new child object named after the spec, drawing it at a local placement.</summary>
-    public static GameObject Create(ModelSpec spec, Transform parent, Vector3 position = default, Vector3 euler = default, string? name = null)
+    /// <summary>A new child object named after the design, drawing it at a local placement.</summary>
+    public static GameObject Create(ModelSpec design, Transform parent, Vector3 position = default, Vector3 euler = default, string? name = null)
     {
-        var go = new GameObject(name ?? spec.Name, parent.GameObject.World);
+        var go = new GameObject(name ?? design.Name, parent.GameObject.World);
         go.Transform.SetParent(parent, false);
         go.Transform.SetLocalPositionAndRotation(position, MathX.Euler(euler));
-        Attach(go, spec);
+        Attach(go, design);
         return go;
     }
 
@@ -59,38 +59,38 @@ public static class ModelFactory
         Paints.GetOrAdd(color, static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
 
     /// <summary>
-    /// Draws the spec as one child per colour, each a white mesh under a material of that colour,
+    /// Draws the design as one child per colour, each a white mesh under a material of that colour,
     /// so that swapping a renderer's one material (the dead look) recolours the whole part. The
-    /// meshes and materials are shared by every object built from the same spec and colours.
+    /// meshes and materials are shared by every object built from the same design and colours.
     /// </summary>
-    public static void AttachByColor(GameObject go, ModelSpec spec, List<MeshRenderer>? renderers = null)
+    public static void AttachByColor(GameObject go, ModelSpec design, List<MeshRenderer>? renderers = null)
     {
         var colors = new List<Color>();
-        foreach (var p in spec.Parts)
+        foreach (var p in design.Parts)
         {
             if (!colors.Contains(p.Color)) colors.Add(p.Color);
         }
         foreach (var c in colors)
         {
-            var part = new GameObject($"{spec.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}", go.World);
+            var part = new GameObject($"{design.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}", go.World);
             part.Transform.SetParent(go.Transform, false);
             var r = part.AddComponent<MeshRenderer>();
-            r.Mesh = WhiteMeshes.GetOrAdd((spec, c), static key => Build(key.Item1, key.Item2));
+            r.Mesh = WhiteMeshes.GetOrAdd((design, c), static key => Build(key.Item1, key.Item2));
             r.SharedMaterial = Paint(c);
             renderers?.Add(r);
         }
     }
 
-    /// <summary>The whole spec in its colours: lit parts in submesh 0, glowing ones in submesh 1.</summary>
-    private static Mesh Build(ModelSpec spec)
+    /// <summary>The whole design in its colours: lit parts in submesh 0, glowing ones in submesh 1.</summary>
+    private static Mesh Build(ModelSpec design)
     {
-        var b = new MeshBuilder(spec.Name) { Faceted = true };
-        foreach (var p in spec.Parts)
+        var b = new MeshBuilder(design.Name) { Faceted = true };
+        foreach (var p in design.Parts)
         {
             if (!p.Glow) AddPart(b, p, p.Color);
         }
         b.SubMesh = 1;
-        foreach (var p in spec.Parts)
+        foreach (var p in design.Parts)
         {
             if (p.Glow) AddPart(b, p, p.Color);
         }
@@ -98,10 +98,10 @@ public static class ModelFactory
     }
 
     /// <summary>Only the parts of one colour, in white, for a material to paint.</summary>
-    private static Mesh Build(ModelSpec spec, Color only)
+    private static Mesh Build(ModelSpec design, Color only)
     {
-        var b = new MeshBuilder(spec.Name) { Faceted = true };
-        foreach (var p in spec.Parts)
+        var b = new MeshBuilder(design.Name) { Faceted = true };
+        foreach (var p in design.Parts)
         {
             if (p.Color == only) AddPart(b, p, Color.White);
         }
