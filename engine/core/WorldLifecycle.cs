@@ -7,6 +7,7 @@ public sealed partial class World
     private readonly List<Behaviour> pendingStart = new(256);
     private readonly List<EngineObject> endOfFrameDestroys = new(64);
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new(64);
+    private const int MaxUnloadPasses = 8;
     private int constructionDepth;
     private Scene? defaultScene;
 
@@ -267,14 +268,24 @@ public sealed partial class World
         var scene = Scenes.Active ?? defaultScene;
         if (scene is not null)
         {
-            var roots = scene.roots.ToArray();
-            foreach (var go in roots)
+            // An OnDisable or OnDestroy may make objects as the scene goes: they belong to it and go with it.
+            for (int pass = 0; scene.roots.Count > 0; pass++)
             {
-                if (go.activeInHierarchy) SetHierarchyActive(go, false);
-            }
-            foreach (var go in roots)
-            {
-                if (!go.destroyed) DestroySubtree(go);
+                if (pass == MaxUnloadPasses)
+                {
+                    Log.Error($"Scene '{scene.Name}' kept making objects while it unloaded; {scene.roots.Count} are left behind.");
+                    break;
+                }
+                var roots = scene.roots.ToArray();
+                scene.roots.Clear();
+                foreach (var go in roots)
+                {
+                    if (go.activeInHierarchy) SetHierarchyActive(go, false);
+                }
+                foreach (var go in roots)
+                {
+                    if (!go.destroyed) DestroySubtree(go);
+                }
             }
             scene.roots.Clear();
             defaultScene = null;
