@@ -9,20 +9,28 @@ public sealed partial class World
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new(64);
     private const int MaxUnloadPasses = 8;
     private int constructionDepth;
+    private int batchStart;
     private Scene? defaultScene;
 
     /// <summary>While building a scene or a template, components wake only when the outermost build ends.</summary>
-    internal void BeginConstruction() => constructionDepth++;
+    internal void BeginConstruction()
+    {
+        if (constructionDepth++ == 0) batchStart = pendingAwake.Count;
+    }
 
     internal void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        for (int i = 0; i < pendingAwake.Count; i++)
+        // An Awake of this batch may build a template: that batch follows this one in the list
+        // and wakes inside the Awake, before the rest of this batch.
+        int from = batchStart;
+        for (int i = from; i < pendingAwake.Count; i++)
         {
             var b = pendingAwake[i];
             if (b.Exists && b.GameObject.activeInHierarchy) Wake(b);
         }
-        pendingAwake.Clear();
+        pendingAwake.RemoveRange(from, pendingAwake.Count - from);
+        batchStart = from;
     }
 
     internal void ObjectCreated(GameObject go)
