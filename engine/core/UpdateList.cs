@@ -12,8 +12,6 @@ internal sealed class UpdateList(UpdatePhase phase)
 
     public int Count => count;
 
-    public int LiveCount => count - gaps;
-
     public Behaviour? this[int index] => items[index];
 
     public void Add(Behaviour b)
@@ -47,17 +45,6 @@ internal sealed class UpdateList(UpdatePhase phase)
         }
         Array.Clear(items, w, count - w);
         count = w;
-        gaps = 0;
-    }
-
-    public void Clear()
-    {
-        for (int i = 0; i < count; i++)
-        {
-            if (items[i] is { } b) b.listSlots[(int)phase] = -1;
-        }
-        Array.Clear(items, 0, count);
-        count = 0;
         gaps = 0;
     }
 }

@@ -203,6 +203,4 @@ public sealed partial class World
         string type = where?.GetType().Name ?? "?";
         Log.Error($"{type}.{callback} on '{obj}' failed: {e.GetType().Name}: {e.Message}", where, e);
     }
-
-    internal int LiveUpdateCount => updates.LiveCount;
 }
