@@ -10,6 +10,8 @@ internal sealed class UpdateList(UpdatePhase phase)
     private int count;
     private int gaps;
 
+    public UpdatePhase Phase => phase;
+
     public int Count => count;
 
     public Behaviour? this[int index] => items[index];
