@@ -7,21 +7,30 @@ public sealed partial class World
     private readonly List<Behaviour> pendingStart = new(256);
     private readonly List<EngineObject> endOfFrameDestroys = new(64);
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new(64);
+    private const int MaxUnloadPasses = 8;
     private int constructionDepth;
+    private int batchStart;
     private Scene? defaultScene;
 
     /// <summary>While building a scene or a template, components wake only when the outermost build ends.</summary>
-    internal void BeginConstruction() => constructionDepth++;
+    internal void BeginConstruction()
+    {
+        if (constructionDepth++ == 0) batchStart = pendingAwake.Count;
+    }
 
     internal void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        for (int i = 0; i < pendingAwake.Count; i++)
+        // An Awake of this batch may build a template: that batch follows this one in the list
+        // and wakes inside the Awake, before the rest of this batch.
+        int from = batchStart;
+        for (int i = from; i < pendingAwake.Count; i++)
         {
             var b = pendingAwake[i];
             if (b.Exists && b.GameObject.activeInHierarchy) Wake(b);
         }
-        pendingAwake.Clear();
+        pendingAwake.RemoveRange(from, pendingAwake.Count - from);
+        batchStart = from;
     }
 
     internal void ObjectCreated(GameObject go)
@@ -267,14 +276,24 @@ public sealed partial class World
         var scene = Scenes.Active ?? defaultScene;
         if (scene is not null)
         {
-            var roots = scene.roots.ToArray();
-            foreach (var go in roots)
+            // An OnDisable or OnDestroy may make objects as the scene goes: they belong to it and go with it.
+            for (int pass = 0; scene.roots.Count > 0; pass++)
             {
-                if (go.activeInHierarchy) SetHierarchyActive(go, false);
-            }
-            foreach (var go in roots)
-            {
-                if (!go.destroyed) DestroySubtree(go);
+                if (pass == MaxUnloadPasses)
+                {
+                    Log.Error($"Scene '{scene.Name}' kept making objects while it unloaded; {scene.roots.Count} are left behind.");
+                    break;
+                }
+                var roots = scene.roots.ToArray();
+                scene.roots.Clear();
+                foreach (var go in roots)
+                {
+                    if (go.activeInHierarchy) SetHierarchyActive(go, false);
+                }
+                foreach (var go in roots)
+                {
+                    if (!go.destroyed) DestroySubtree(go);
+                }
             }
             scene.roots.Clear();
             defaultScene = null;

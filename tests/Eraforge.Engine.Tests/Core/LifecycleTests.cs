@@ -16,9 +16,14 @@ public sealed class LifecycleTests
         private string Id => GameObject.Name;
         public Action<Recorder>? OnFirstUpdate;
         public Action<Recorder>? OnStart;
+        public Action<Recorder>? OnAwake;
         private bool updated;
 
-        protected internal override void Awake() => Calls.Add(Id + ".Awake");
+        protected internal override void Awake()
+        {
+            Calls.Add(Id + ".Awake");
+            OnAwake?.Invoke(this);
+        }
 
         protected internal override void OnEnable() => Calls.Add(Id + ".OnEnable");
 
@@ -42,11 +47,12 @@ public sealed class LifecycleTests
     }
 
     // Recorders log under their object's name, which is set before the component wakes.
-    private static Recorder Add(GameObject go, Action<Recorder>? firstUpdate = null, Action<Recorder>? start = null)
+    private static Recorder Add(GameObject go, Action<Recorder>? firstUpdate = null, Action<Recorder>? start = null, Action<Recorder>? awake = null)
     {
         var r = go.AddComponent<Recorder>();
         r.OnFirstUpdate = firstUpdate;
         r.OnStart = start;
+        r.OnAwake = awake;
         return r;
     }
 
@@ -58,6 +64,8 @@ public sealed class LifecycleTests
         { "created in update", "A.Awake A.OnEnable | A.Start A.Update C.Awake C.OnEnable | C.Start A.Update C.Update" },
         // A component added during Start starts in the same pass and updates that frame.
         { "created in start", "A.Awake A.OnEnable | A.Start C.Awake C.OnEnable C.Start A.Update C.Update | A.Update C.Update" },
+        // A template instantiated in an Awake wakes inside it; the rest of the scene waits for that Awake to finish.
+        { "instantiated in awake", "A.Awake T.Awake T.OnEnable A.OnEnable B.Awake B.OnEnable | T.Start A.Start B.Start T.Update A.Update B.Update | T.Update A.Update B.Update" },
         // A disabled component wakes but neither enables nor starts until enabled.
         { "disabled component", "D.Awake A.Awake A.OnEnable | A.Start A.Update D.OnEnable | D.Start A.Update D.Update" },
         // An inactive object's components wake only at its first activation.
@@ -101,6 +109,13 @@ public sealed class LifecycleTests
             case "created in start":
                 Add(a, start: r => Add(new GameObject("C")));
                 break;
+            case "instantiated in awake":
+            {
+                var t = new Template("T", root => Add(root));
+                Add(a, awake: _ => t.Instantiate());
+                Add(new GameObject("B"));
+                break;
+            }
             case "disabled component":
             {
                 var d = Add(new GameObject("D"));

@@ -75,6 +75,40 @@ public sealed class SceneTests
         Assert.True(host.Log.Contains($"Scene index {index}", LogLevel.Error));
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    /// <summary>Leaves a marker behind when it goes, as an effect spawned on death would.</summary>
+    private sealed class LeavesMarker : Behaviour
+    {
+        public Counter? Marker;
+
+        protected internal override void OnDestroy() => Marker = new GameObject("marker").AddComponent<Counter>();
+    }
+
+    [Fact]
+    public void Objects_Made_While_A_Scene_Unloads_Go_With_It()
+    {
+        LeavesMarker? dying = null;
+        var host = new HeadlessHost(
+        [
+            new SceneDefinition("first", _ => dying = new GameObject("dying").AddComponent<LeavesMarker>()),
+            new SceneDefinition("second", _ => new GameObject("svc").AddComponent<Counter>()),
+        ]);
+        host.Start();
+        host.World.Scenes.Load(1);
+        host.Step(3);
+
+        var marker = dying!.Marker!;
+        Assert.False(marker.Exists);
+        Assert.Equal(0, marker.Updates);
+        Assert.Equal(1, host.World.Scenes.Active!.RootCount);
+    }
+
     [Fact]
     public void A_Failing_Scene_Builder_Is_Logged_Not_Thrown()
     {
