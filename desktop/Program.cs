@@ -30,7 +30,6 @@ internal static class Program
         {
             DataDirectory = dataDirectory,
             Clock = new Engine.Platform.SystemClock(),
-            Sdk = new Engine.Platform.JsonLinesPublisherSdk(dataDirectory, new Engine.Platform.SystemClock()),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSinks = [new ConsoleLogSink(), logFile],
@@ -42,6 +41,7 @@ internal static class Program
             _ => SceneList.Build(),
         };
         var driver = new FrameDriver(scenes, worldOptions);
+        // Made once the world exists, so the SDK's failures go to the world's log whenever they happen.
         driver.World.Sdk = new JsonLinesPublisherSdk(dataDirectory, driver.World.Clock, driver.World.Log);
         try
         {

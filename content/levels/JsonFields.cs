@@ -23,6 +23,7 @@ internal sealed class JsonFields
         this.element = element;
         this.file = file;
         this.path = path;
+        RefuseRepeatedNames();
     }
 
     public static JsonFields Root(JsonElement element, string file)
@@ -105,6 +106,16 @@ internal sealed class JsonFields
         foreach (var p in element.EnumerateObject())
         {
             if (!read.Contains(p.Name)) throw Fail(p.Name, "is not a field of this object (misspelt, or in the wrong place?)");
+        }
+    }
+
+    /// <summary>A name given twice would keep only its last value, and the first would escape every check.</summary>
+    private void RefuseRepeatedNames()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!seen.Add(p.Name)) throw Fail(p.Name, "is given twice in this object; keep one");
         }
     }
 

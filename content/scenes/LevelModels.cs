@@ -7,7 +7,7 @@ namespace Eraforge.Content.Scenes;
 
 /// <summary>
 /// Puts the set pieces a level scene shows where its level file says, in the file's colours: the
-/// track, the scenery beside it, the player's platform and the finish arch.
+/// track, the scenery beside it and the finish arch.
 /// </summary>
 internal static class LevelModels
 {
@@ -65,10 +65,4 @@ internal static class LevelModels
         arch.Transform.LocalPosition = new Vector3(0, 0, -ArchLead);
         return Gates.BuildArch(arch, finish: true, "FINISH", track.Width);
     }
-
-    /// <summary>
-    /// The player's hover-sled with the time gun on its mount (the set piece's own model, tag,
-    /// kinematic body and trigger box).
-    /// </summary>
-    public static void Platform(GameObject player) => PlayerPlatform.Build(player);
 }

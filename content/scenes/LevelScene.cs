@@ -18,8 +18,6 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    public const string PlayerTag = "Player";
-
     public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel) =>
         new(name, world => Build(world, path, first, hasTutorialLevel));
 
@@ -67,13 +65,13 @@ public static class LevelScene
 
     private static GameObject Player(World world, PlayerData data)
     {
-        var go = new GameObject("Player", world) { Tag = PlayerTag };
+        var go = new GameObject("Player", world);
         var controller = go.AddComponent<PlayerController>();
         controller.speed = data.Speed;
         controller.swerveSpeed = data.SwerveSpeed;
         controller.maxX = data.MaxX;
-        // The model brings the "Player" tag, a kinematic body and the trigger box that gates and collectibles meet.
-        LevelModels.Platform(go);
+        // The set piece brings the "Player" tag, a kinematic body and the trigger box that gates and collectibles meet.
+        PlayerPlatform.Build(go);
         return go;
     }
 

@@ -21,7 +21,7 @@ public sealed class GameWindowTests
         try
         {
             string Shot(string name) => Path.Combine(dir, name + ".png");
-            // Frames are capped at 60 per second, so frame N comes at least N/60 s of game time in:
+            // With --fixed-step frame N comes N/60 s of game time in, however slow the machine:
             // the loading screen (2.2 s) is over by frame 170, input is on a second after the tap.
             string script = string.Join('\n',
                 $"30 shot {Shot("loading")}",

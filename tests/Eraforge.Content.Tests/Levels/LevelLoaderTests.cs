@@ -59,6 +59,8 @@ public sealed class LevelLoaderTests
     [InlineData("\"fps\": 30", "\"fsp\": 30", "fsp", "is not a field of this object")]
     [InlineData("\"speed\": 7", "\"speed\": 7, \"spede\": 8", "player.spede", "is not a field of this object")]
     [InlineData("\"name\": \"Test Track\"", "\"name\": true", "name", "must be a text in quotes, not true")]
+    [InlineData("\"speed\": 7", "\"speed\": \"fast\", \"speed\": 7", "player.speed", "is given twice")]
+    [InlineData("\"fps\": 30", "\"fps\": 30, \"fps\": 30", "fps", "is given twice")]
     [InlineData("\"fieldOfView\": 60 }", "\"fieldOfView\": 60 }, \"sideFollow\": 0.9", "cameras.sideFollow", "must stay below 0.8")]
     public void A_Bad_Field_Is_Named_With_Its_File_And_Reason(string find, string replace, string field, string reason)
     {
