@@ -8,6 +8,7 @@ public sealed partial class World
     private readonly List<EngineObject> endOfFrameDestroys = new(64);
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new(64);
     private const int MaxUnloadPasses = 8;
+    private const string TransformDestroyMessage = "A transform goes with its object: destroy the object instead.";
     private int constructionDepth;
     private int batchStart;
     private Scene? defaultScene;
@@ -164,6 +165,8 @@ public sealed partial class World
 
     internal void Destroy(EngineObject target, float delay)
     {
+        // Refused here, where the callback that asked reports it, not at the end of the frame.
+        if (target is Transform) throw new InvalidOperationException(TransformDestroyMessage);
         if (delay > 0f)
         {
             delayedDestroys.Add((target, Time.TimeAsDouble + delay));
@@ -236,7 +239,7 @@ public sealed partial class World
 
     internal void DestroyComponentNow(Component c)
     {
-        if (c is Transform) throw new InvalidOperationException("A transform goes with its object: destroy the object instead.");
+        if (c is Transform) throw new InvalidOperationException(TransformDestroyMessage);
         if (c is Behaviour b)
         {
             if (b.live) Disable(b);

@@ -221,4 +221,19 @@ public sealed class LifecycleTests
         host.StepSeconds(0.1f);
         Assert.False(go.Exists);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void Destroying_A_Transform_Is_An_Error_In_The_Callback_That_Asked(float delay)
+    {
+        Recorder? r = null;
+        var host = HeadlessHost.ForScene(_ =>
+            r = Add(new GameObject("Faulty"), firstUpdate: self => GameObject.Destroy(self.Transform, delay)));
+        host.Step(20);
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("Recorder.Update on 'Faulty'", error.Message);
+        Assert.True(r!.Exists);
+        Assert.Equal(20, host.World.Time.FrameCount);
+    }
 }
