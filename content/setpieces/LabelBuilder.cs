@@ -9,18 +9,28 @@ public static class LabelBuilder
 {
     public static readonly Color Outline = Color.FromBytes(0x18, 0x1A, 0x22);
 
-    /// <summary>A canvas object under parent with one text filling it; size in canvas units (100 per world unit).</summary>
+    /// <summary>World units per canvas unit of the game's world-space canvases: 100 canvas units to the world unit.</summary>
+    public const float WorldScale = 0.01f;
+
+    /// <summary>Makes root a world-space canvas of this size (in canvas units) that turns to face the camera.</summary>
+    public static Canvas WorldCanvas(GameObject root, Vector2 size)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldScale = WorldScale;
+        canvas.Billboard = true;
+        root.AddComponent<RectTransform>().SizeDelta = size;
+        return canvas;
+    }
+
+    /// <summary>A canvas object under parent with one text filling it; size in canvas units.</summary>
     public static Text Build(Transform parent, string name, Vector3 position, Vector2 size, float fontSize, string value, Color? color = null)
     {
         var world = parent.GameObject.World;
         var root = new GameObject(name, world);
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = position;
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
-        canvas.Billboard = true;
-        root.AddComponent<RectTransform>().SizeDelta = size;
+        WorldCanvas(root, size);
         var label = new GameObject("Text", world);
         label.Transform.SetParent(root.Transform, false);
         label.AddComponent<RectTransform>().Fill();

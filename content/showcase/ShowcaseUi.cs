@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 
@@ -28,11 +29,7 @@ internal static class ShowcaseUi
     {
         var root = new GameObject("Year label");
         root.Transform.Position = ShowcaseScene.Layout.LabelAnchor;
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
-        canvas.Billboard = true;
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(320, 150);
+        LabelBuilder.WorldCanvas(root, new Vector2(320, 150));
 
         var label = Child(root, "Year");
         label.AddComponent<RectTransform>().Stretch(new Vector2(0, 0.35f), Vector2.One);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 
@@ -27,11 +28,7 @@ public static class HpBarBuilder
         var root = new GameObject("HP Bar", world);
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = new Vector3(0, height, 0);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
-        canvas.Billboard = true;
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(110, 50);
+        var canvas = LabelBuilder.WorldCanvas(root, new Vector2(110, 50));
 
         var track = Child(root, "Track");
         track.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 0f), new Vector2(96, 16));
@@ -57,7 +54,7 @@ public static class HpBarBuilder
         text.FontSize = 24;
         text.Bold = true;
         text.Color = Color.White;
-        text.OutlineColor = Color.FromBytes(0x18, 0x1A, 0x22);
+        text.OutlineColor = LabelBuilder.Outline;
         text.OutlineWidth = 2.5f;
         text.RaycastTarget = false;
         return (canvas, fill, text);
