@@ -26,13 +26,9 @@ public static class LabelBuilder
     /// <summary>A canvas object under parent with one text filling it; size in canvas units.</summary>
     public static Text Build(Transform parent, string name, Vector3 position, Vector2 size, float fontSize, string value, Color? color = null)
     {
-        var world = parent.GameObject.World;
-        var root = new GameObject(name, world);
-        root.Transform.SetParent(parent, false);
-        root.Transform.LocalPosition = position;
+        var root = Nodes.Child(parent, name, position);
         WorldCanvas(root, size);
-        var label = new GameObject("Text", world);
-        label.Transform.SetParent(root.Transform, false);
+        var label = Nodes.Child(root.Transform, "Text");
         label.AddComponent<RectTransform>().Fill();
         var text = label.AddComponent<Text>();
         text.Value = value;
