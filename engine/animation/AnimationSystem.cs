@@ -22,34 +22,20 @@ public sealed class AnimationSystem : WorldSystem
 
     protected internal override void Animate(float dt)
     {
-        // Events may enable, disable or destroy animators: step a snapshot, skipping those gone.
-        var animators = World.Registry<Animator>();
-        int n = animators.Count;
-        if (animatorSnapshot.Length < n) animatorSnapshot = new Animator?[Math.Max(n, animatorSnapshot.Length * 2)];
-        for (int i = 0; i < n; i++) animatorSnapshot[i] = animators[i];
-        for (int i = 0; i < n; i++)
-        {
-            var a = animatorSnapshot[i]!;
-            animatorSnapshot[i] = null;
-            if (!a.IsActiveAndEnabled) continue;
-            try
-            {
-                a.Step(dt, events, scratch);
-            }
-            catch (Exception e)
-            {
-                World.ReportException(e, a, "animation");
-            }
-        }
+        StepAll(World.Registry<Animator>(), ref animatorSnapshot, dt);
+        StepAll(World.Registry<LegacyAnimation>(), ref legacySnapshot, dt);
+    }
 
-        var legacy = World.Registry<LegacyAnimation>();
-        n = legacy.Count;
-        if (legacySnapshot.Length < n) legacySnapshot = new LegacyAnimation?[Math.Max(n, legacySnapshot.Length * 2)];
-        for (int i = 0; i < n; i++) legacySnapshot[i] = legacy[i];
+    // Events may enable, disable or destroy animators: step a snapshot, skipping those gone.
+    private void StepAll<T>(Registry<T> registry, ref T?[] snapshot, float dt) where T : Behaviour, IAnimated
+    {
+        int n = registry.Count;
+        if (snapshot.Length < n) snapshot = new T?[Math.Max(n, snapshot.Length * 2)];
+        for (int i = 0; i < n; i++) snapshot[i] = registry[i];
         for (int i = 0; i < n; i++)
         {
-            var a = legacySnapshot[i]!;
-            legacySnapshot[i] = null;
+            var a = snapshot[i]!;
+            snapshot[i] = null;
             if (!a.IsActiveAndEnabled) continue;
             try
             {

@@ -9,7 +9,7 @@ namespace Eraforge.Engine.Animation;
 /// Disabling it stops it touching the bones (a ragdoll takes over); enabling it again resumes
 /// where it was.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IAnimated
 {
     private AnimatorController? controller;
     private CompiledController? compiled;
@@ -157,7 +157,7 @@ public sealed class Animator : Behaviour
     protected internal override void OnDisable() => World.Registry<Animator>().Remove(this);
 
     /// <summary>Frame step 6: advance time and transitions, apply the pose, then fire the passed events.</summary>
-    internal void Step(float dt, List<PendingEvent> events, PoseScratch scratch)
+    void IAnimated.Step(float dt, List<PendingEvent> events, PoseScratch scratch)
     {
         if (compiled is null) return;
         if (!bound)

@@ -14,7 +14,7 @@ namespace Eraforge.Engine.Animation;
 /// // later: anim.Play();
 /// </code>
 /// </example>
-public sealed class LegacyAnimation : Behaviour
+public sealed class LegacyAnimation : Behaviour, IAnimated
 {
     private readonly List<AnimationClip> clips = new();
     private readonly PoseBinding binding = new();
@@ -112,7 +112,7 @@ public sealed class LegacyAnimation : Behaviour
     protected internal override void OnDisable() => World.Registry<LegacyAnimation>().Remove(this);
 
     /// <summary>Frame step 6: advance the playing clip, apply it, fire the passed events.</summary>
-    internal void Step(float dt, List<PendingEvent> events, PoseScratch scratch)
+    void IAnimated.Step(float dt, List<PendingEvent> events, PoseScratch scratch)
     {
         if (playing < 0) return;
         if (!bound) Bind();

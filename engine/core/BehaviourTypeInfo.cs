@@ -19,13 +19,6 @@ internal sealed class BehaviourTypeInfo
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
     }
 
-    public bool Has(UpdatePhase phase) => phase switch
-    {
-        UpdatePhase.Update => HasUpdate,
-        UpdatePhase.FixedUpdate => HasFixedUpdate,
-        _ => HasLateUpdate,
-    };
-
     public static BehaviourTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
 
     private static bool Overrides(Type type, string method)

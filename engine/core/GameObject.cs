@@ -165,8 +165,6 @@ public sealed class GameObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
-    internal void SetActiveInHierarchy(bool value) => activeInHierarchy = value;
-
     /// <summary>Destroys the object at the end of this frame, or after a delay of scaled seconds.</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {

@@ -10,9 +10,9 @@ internal sealed class UpdateList(UpdatePhase phase)
     private int count;
     private int gaps;
 
-    public int Count => count;
+    public UpdatePhase Phase => phase;
 
-    public int LiveCount => count - gaps;
+    public int Count => count;
 
     public Behaviour? this[int index] => items[index];
 
@@ -47,17 +47,6 @@ internal sealed class UpdateList(UpdatePhase phase)
         }
         Array.Clear(items, w, count - w);
         count = w;
-        gaps = 0;
-    }
-
-    public void Clear()
-    {
-        for (int i = 0; i < count; i++)
-        {
-            if (items[i] is { } b) b.listSlots[(int)phase] = -1;
-        }
-        Array.Clear(items, 0, count);
-        count = 0;
         gaps = 0;
     }
 }

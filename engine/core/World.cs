@@ -125,14 +125,14 @@ public sealed partial class World
         Time.BeginFrame(unscaledDeltaTime);
         RunStarts();                              // 2. Start
         RunFixedSteps();                          // 3. fixed steps, physics, contacts
-        RunPhase(updates, UpdatePhase.Update);    // 4. Update
+        RunPhase(updates);                        // 4. Update
         Routines.ResumeDue();                     // 5. routines
         float dt = Time.FrameDeltaTime;
         for (int i = 0; i < systems.Count; i++)   // 6. animation
         {
             systems[i].Animate(dt);
         }
-        RunPhase(lateUpdates, UpdatePhase.LateUpdate); // 7. LateUpdate
+        RunPhase(lateUpdates);                    // 7. LateUpdate
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].AfterLateUpdate(dt);
@@ -154,7 +154,7 @@ public sealed partial class World
             while (fixedAccumulator >= step - 1e-7)
             {
                 fixedAccumulator -= step;
-                RunPhase(fixedUpdates, UpdatePhase.FixedUpdate);
+                RunPhase(fixedUpdates);
                 for (int i = 0; i < systems.Count; i++)
                 {
                     systems[i].FixedStep(step);
@@ -172,8 +172,9 @@ public sealed partial class World
         }
     }
 
-    private void RunPhase(UpdateList list, UpdatePhase phase)
+    private void RunPhase(UpdateList list)
     {
+        var phase = list.Phase;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -203,6 +204,4 @@ public sealed partial class World
         string type = where?.GetType().Name ?? "?";
         Log.Error($"{type}.{callback} on '{obj}' failed: {e.GetType().Name}: {e.Message}", where, e);
     }
-
-    internal int LiveUpdateCount => updates.LiveCount;
 }

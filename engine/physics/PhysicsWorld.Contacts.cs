@@ -37,12 +37,12 @@ public sealed partial class PhysicsWorld
             collisionA.Collider = b;
             collisionA.Rigidbody = b.owner;
             collisionA.RelativeVelocity = vb - va;
-            DeliverCollision(a, collisionA);
+            Deliver(a, null, collisionA);
             if (!a.IsLive || !b.IsLive) continue;
             collisionB.Collider = a;
             collisionB.Rigidbody = a.owner;
             collisionB.RelativeVelocity = va - vb;
-            DeliverCollision(b, collisionB);
+            Deliver(b, null, collisionB);
         }
         began.Clear();
         beganSeen.Clear();
@@ -50,14 +50,18 @@ public sealed partial class PhysicsWorld
 
     private static bool IsDynamic(Rigidbody? rb) => rb is { IsKinematic: false };
 
-    private void DeliverCollision(Collider receiver, Collision collision)
+    /// <summary>
+    /// To the components on the collider's object and on its body's object above it: OnCollisionEnter
+    /// when a collision is given, else OnTriggerEnter with the other collider.
+    /// </summary>
+    private void Deliver(Collider receiver, Collider? other, Collision? collision)
     {
         var go = receiver.GameObject;
-        CallCollision(go, collision);
-        if (receiver.owner is { } body && body.GameObject != go) CallCollision(body.GameObject, collision);
+        Call(go, other, collision);
+        if (receiver.owner is { } body && body.GameObject != go) Call(body.GameObject, other, collision);
     }
 
-    private void CallCollision(GameObject go, Collision collision)
+    private void Call(GameObject go, Collider? other, Collision? collision)
     {
         if (!go.Exists || !go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
@@ -66,11 +70,12 @@ public sealed partial class PhysicsWorld
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try
             {
-                b.OnCollisionEnter(collision);
+                if (collision is not null) b.OnCollisionEnter(collision);
+                else b.OnTriggerEnter(other!);
             }
             catch (Exception e)
             {
-                World.ReportException(e, b, nameof(Behaviour.OnCollisionEnter));
+                World.ReportException(e, b, collision is not null ? nameof(Behaviour.OnCollisionEnter) : nameof(Behaviour.OnTriggerEnter));
             }
         }
     }

@@ -164,36 +164,10 @@ public sealed partial class PhysicsWorld
             var p = entered[i];
             // A callback before this one may have switched either collider off: then it no longer meets anything.
             if (!p.A.IsLive || !p.B.IsLive) continue;
-            DeliverTrigger(p.A, p.B);
-            DeliverTrigger(p.B, p.A);
+            Deliver(p.A, p.B, null);
+            Deliver(p.B, p.A, null);
         }
         entered.Clear();
-    }
-
-    /// <summary>To the components on the collider's object and on its body's object above it.</summary>
-    private void DeliverTrigger(Collider receiver, Collider other)
-    {
-        var go = receiver.GameObject;
-        CallTrigger(go, other);
-        if (receiver.owner is { } body && body.GameObject != go) CallTrigger(body.GameObject, other);
-    }
-
-    private void CallTrigger(GameObject go, Collider other)
-    {
-        if (!go.Exists || !go.ActiveInHierarchy) return;
-        var comps = go.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                b.OnTriggerEnter(other);
-            }
-            catch (Exception e)
-            {
-                World.ReportException(e, b, nameof(Behaviour.OnTriggerEnter));
-            }
-        }
     }
 
     private void ClearTriggerState()
