@@ -118,8 +118,7 @@ public static class EffectTemplates
 
     private static ParticleSystem Layer(GameObject root, string name, Material material, float duration)
     {
-        var go = new GameObject(name, root.World);
-        go.Transform.SetParent(root.Transform, false);
+        var go = Nodes.Child(root.Transform, name);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.PlayOnEnable = true;

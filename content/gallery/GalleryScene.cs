@@ -67,8 +67,7 @@ public static class GalleryScene
 
         var ui = new GameObject("Gallery UI", world);
         ui.AddComponent<Canvas>().SortingOrder = 10;
-        var titleObject = new GameObject("Title", world);
-        titleObject.Transform.SetParent(ui.Transform, false);
+        var titleObject = Nodes.Child(ui.Transform, "Title");
         titleObject.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 1f), new Vector2(1000, 140), new Vector2(0, -40));
         var title = titleObject.AddComponent<Text>();
         title.FontSize = 64;
@@ -163,8 +162,7 @@ public static class GalleryScene
     {
         Soldier(parent, SoldierLook.Boss, 2, 4, new Vector3(0, 0, z0 + 3f), MathX.Euler(0, 180, 0), N.Taunt, null);
         Soldier(parent, SoldierLook.Ally, 7, 7, new Vector3(-2f, 0, z0), MathX.Euler(0, 150, 0), N.IdleRifle, null);
-        var death = new GameObject("Death Demo", parent.GameObject.World);
-        death.Transform.SetParent(parent, false);
+        var death = Nodes.Child(parent, "Death Demo");
         death.Transform.SetPositionAndRotation(new Vector3(2.4f, 0, z0 + 0.5f), MathX.Euler(0, 200, 0));
         death.AddComponent<DeathDemo>();
         pages.Add(new GalleryPage("The boss taunts, a soldier falls", new Vector3(0, 7f, z0 - 8.6f), new Vector3(0, 1.2f, z0 + 1.6f)));
@@ -190,8 +188,7 @@ public static class GalleryScene
     {
         var platform = PlayerPlatform.Template.Instantiate(new Vector3(0.4f, 0, z0), Quaternion.Identity, parent);
         platform.AddComponent<GunDemo>().cycleBodies = true;
-        var army = new GameObject("Army", parent.GameObject.World);
-        army.Transform.SetParent(parent, false);
+        var army = Nodes.Child(parent, "Army");
         army.Transform.Position = new Vector3(0, 0, z0 - 2.4f);
         var slots = ArmyFormation.Build(army, 10);
         for (int i = 0; i < 8; i++)
@@ -250,8 +247,7 @@ public static class GalleryScene
             if (fx == FX.None) continue;
             var at = new Vector3(-2.7f + (shown % 4) * 1.8f, 0.6f, z0 + (4 - shown / 4) * 2.3f);
             Scenery.Pad(parent, new Vector3(at.X, 0.01f, at.Z));
-            var holder = new GameObject(fx.ToString(), parent.GameObject.World);
-            holder.Transform.SetParent(parent, false);
+            var holder = Nodes.Child(parent, fx.ToString());
             holder.Transform.Position = at;
             var demo = holder.AddComponent<EffectDemo>();
             demo.effect = EffectTemplates.For(fx);

@@ -38,19 +38,15 @@ public static class TimeGunTemplate
         swap.PlayAutomatically = false;
         swap.Clip = SwapAnimation;
 
-        var gun = new GameObject("Time Gun", mount.World);
-        gun.Transform.SetParent(mount.Transform, false);
-        var bodiesRoot = new GameObject("Bodies", mount.World);
-        bodiesRoot.Transform.SetParent(gun.Transform, false);
+        var gun = Nodes.Child(mount.Transform, "Time Gun");
+        var bodiesRoot = Nodes.Child(gun.Transform, "Bodies");
         var bodies = new GameObject[TimeGunModels.Bodies.Count];
         for (int i = 0; i < bodies.Length; i++)
         {
             bodies[i] = ModelFactory.Create(TimeGunModels.Bodies[i], bodiesRoot.Transform, name: $"Body {i}");
             bodies[i].SetActive(i == 0);
         }
-        var muzzle = new GameObject("Muzzle", mount.World);
-        muzzle.Transform.SetParent(gun.Transform, false);
-        muzzle.Transform.LocalPosition = MuzzlePosition;
+        var muzzle = Nodes.Child(gun.Transform, "Muzzle", MuzzlePosition);
 
         var animator = gun.AddComponent<Animator>();
         animator.Controller = ShootController;

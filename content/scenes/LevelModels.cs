@@ -60,9 +60,7 @@ internal static class LevelModels
     /// <summary>The finish gate's arch across the track just before the finish line, titled for a level's end.</summary>
     public static GameObject FinishArch(GameObject finish, TrackData track)
     {
-        var arch = new GameObject("Finish Arch", finish.World);
-        arch.Transform.SetParent(finish.Transform, false);
-        arch.Transform.LocalPosition = new Vector3(0, 0, -ArchLead);
+        var arch = Nodes.Child(finish.Transform, "Finish Arch", new Vector3(0, 0, -ArchLead));
         return Gates.BuildArch(arch, finish: true, "FINISH", track.Width);
     }
 }

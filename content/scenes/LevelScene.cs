@@ -114,8 +114,7 @@ public static class LevelScene
 
     private static VirtualCamera SetUp(GameObject rig, string name, CameraSetup setup, Transform target, bool on)
     {
-        var go = new GameObject(name, rig.World);
-        go.Transform.SetParent(rig.Transform, false);
+        var go = Nodes.Child(rig.Transform, name);
         var v = go.AddComponent<VirtualCamera>();
         v.FieldOfView = setup.FieldOfView;
         v.Follow = target;

@@ -39,8 +39,7 @@ internal static class UiKit
     /// <summary>An empty UI object under parent.</summary>
     public static RectTransform Node(GameObject parent, string name)
     {
-        var go = new GameObject(name, parent.World);
-        go.Transform.SetParent(parent.Transform, false);
+        var go = Nodes.Child(parent.Transform, name);
         return go.AddComponent<RectTransform>();
     }
 

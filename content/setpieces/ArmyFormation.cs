@@ -29,9 +29,7 @@ public static class ArmyFormation
         var slots = new Transform[count];
         for (int i = 0; i < count; i++)
         {
-            var slot = new GameObject($"Slot {i}", army.World);
-            slot.Transform.SetParent(army.Transform, false);
-            slot.Transform.LocalPosition = SlotPosition(i);
+            var slot = Nodes.Child(army.Transform, $"Slot {i}", SlotPosition(i));
             slots[i] = slot.Transform;
         }
         return slots;

@@ -102,8 +102,7 @@ public static class Collectibles
         var (euler, scale) = DisplayPose(type, level);
         var (min, max) = design.Bounds();
         var center = (min + max) * 0.5f;
-        var pose = new GameObject("Pose", root.World);
-        pose.Transform.SetParent(root.Transform, false);
+        var pose = Nodes.Child(root.Transform, "Pose");
         pose.Transform.LocalRotation = MathX.Euler(euler);
         pose.Transform.LocalScale = new Vector3(scale);
         ModelFactory.Create(design, pose.Transform, -center, name: "Model");
@@ -116,7 +115,6 @@ public static class Collectibles
 
     public static GameObject Build(GameObject root, CollectibleType type, int level)
     {
-        var world = root.World;
         root.Tag = Tag;
         var body = root.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeAll;
@@ -127,11 +125,8 @@ public static class Collectibles
         trigger.Center = new Vector3(0, ModelHeight, 0);
         ModelFactory.Create(Stand, root.Transform, name: "Stand").AddComponent<StaysOnTrack>();
 
-        var parent = new GameObject("Mesh Parent", world);
-        parent.Transform.SetParent(root.Transform, false);
-        parent.Transform.LocalPosition = new Vector3(0, ModelHeight, 0);
-        var placeholder = new GameObject("Placeholder", world);
-        placeholder.Transform.SetParent(parent.Transform, false);
+        var parent = Nodes.Child(root.Transform, "Mesh Parent", new Vector3(0, ModelHeight, 0));
+        var placeholder = Nodes.Child(parent.Transform, "Placeholder");
         BuildModel(placeholder, type, level);
 
         var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + 1.5f, 0), new Vector2(240, 60), 44,
@@ -141,8 +136,7 @@ public static class Collectibles
         pop.PlayAutomatically = false;
         pop.Clip = LabelAnimation;
 
-        var fx = new GameObject("Sparkles", world);
-        fx.Transform.SetParent(root.Transform, false);
+        var fx = Nodes.Child(root.Transform, "Sparkles");
         fx.Transform.SetLocalPositionAndRotation(new Vector3(0, 0.2f, 0), MathX.Euler(-90, 0, 0));
         var ps = fx.AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Cone;

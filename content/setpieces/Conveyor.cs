@@ -93,10 +93,7 @@ public static class Conveyor
 
     public static ConveyorRig Build(GameObject root)
     {
-        var world = root.World;
-        var belt = new GameObject("Belt", world);
-        belt.Transform.SetParent(root.Transform, false);
-        belt.Transform.LocalPosition = new Vector3(BeltX, 0, -BeltLength);
+        var belt = Nodes.Child(root.Transform, "Belt", new Vector3(BeltX, 0, -BeltLength));
         var beltRenderer = belt.AddComponent<MeshRenderer>();
         beltRenderer.Mesh = BeltMesh.Value;
         beltRenderer.SharedMaterials = [ModelFactory.Lit, BeltSurface.Value];
@@ -104,29 +101,26 @@ public static class Conveyor
         beltCollider.Size = new Vector3(BeltWidth, BeltTop, BeltLength);
         beltCollider.Center = new Vector3(0, BeltTop * 0.5f, BeltLength * 0.5f);
 
-        var end = Node(root.Transform, "End Of Belt", new Vector3(BeltX, BeltTop, -0.2f));
+        var end = Nodes.Child(root.Transform, "End Of Belt", new Vector3(BeltX, BeltTop, -0.2f)).Transform;
         var table = ModelFactory.Create(Table, root.Transform, TablePosition, name: "Table");
-        var slot = Node(table.Transform, "Table Slot", new Vector3(0, 1.0f, 0));
+        var slot = Nodes.Child(table.Transform, "Table Slot", new Vector3(0, 1.0f, 0)).Transform;
 
-        var pillar = ModelFactory.Create(HandBase, root.Transform, new Vector3(BeltX + 0.9f, 0, 2.6f), name: "Hand Pillar");
-        var handNode = new GameObject("Hand", world);
-        handNode.Transform.SetParent(root.Transform, false);
-        handNode.Transform.LocalPosition = TablePosition + new Vector3(0, 2.6f, 0);
+        ModelFactory.Create(HandBase, root.Transform, new Vector3(BeltX + 0.9f, 0, 2.6f), name: "Hand Pillar");
+        var handNode = Nodes.Child(root.Transform, "Hand", TablePosition + new Vector3(0, 2.6f, 0));
         ModelFactory.Create(HandHead, handNode.Transform, name: "Head");
-        var claw = Node(handNode.Transform, "Claw", new Vector3(0, -0.18f, 0));
+        var claw = Nodes.Child(handNode.Transform, "Claw", new Vector3(0, -0.18f, 0)).Transform;
         for (int i = 0; i < 3; i++)
         {
-            var pivot = Node(claw, $"Finger {i}", Vector3.Zero);
+            var pivot = Nodes.Child(claw, $"Finger {i}").Transform;
             pivot.LocalRotation = MathX.Euler(0, i * 120f, 0);
-            var tip = Node(pivot, "Joint", new Vector3(0, 0, 0.2f));
+            var tip = Nodes.Child(pivot, "Joint", new Vector3(0, 0, 0.2f)).Transform;
             ModelFactory.Create(Finger, tip, name: "Finger");
         }
-        _ = pillar;
         var animator = handNode.AddComponent<Animator>();
         animator.Controller = HandAnimator;
 
         var spots = new Transform[5];
-        for (int i = 0; i < spots.Length; i++) spots[i] = Node(root.Transform, $"Ally Spot {i}", new Vector3(-3f + i * 1.5f, 0, 3f));
+        for (int i = 0; i < spots.Length; i++) spots[i] = Nodes.Child(root.Transform, $"Ally Spot {i}", new Vector3(-3f + i * 1.5f, 0, 3f)).Transform;
 
         var rig = root.AddComponent<ConveyorRig>();
         rig.belt = belt;
@@ -137,14 +131,6 @@ public static class Conveyor
         rig.claw = claw;
         rig.allySpots = spots;
         return rig;
-    }
-
-    private static Transform Node(Transform parent, string name, Vector3 position)
-    {
-        var go = new GameObject(name, parent.GameObject.World);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        return go.Transform;
     }
 
     /// <summary>Frame in submesh 0; the running surface, its UVs along the length, in submesh 1.</summary>

@@ -86,9 +86,7 @@ public static class Gates
     {
         var tint = positive ? Good : Bad;
         ModelFactory.Create(positive ? GoodFrame.Value : BadFrame.Value, root.Transform, name: "Frame");
-        var panel = new GameObject("Panel", root.World);
-        panel.Transform.SetParent(root.Transform, false);
-        panel.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
+        var panel = Nodes.Child(root.Transform, "Panel", new Vector3(0, 1.75f, 0));
         var panelRenderer = panel.AddComponent<MeshRenderer>();
         panelRenderer.Mesh = PanelMesh.Value;
         panelRenderer.SharedMaterial = GlassOf(tint);

@@ -9,20 +9,26 @@ public static class LabelBuilder
 {
     public static readonly Color Outline = Color.FromBytes(0x18, 0x1A, 0x22);
 
-    /// <summary>A canvas object under parent with one text filling it; size in canvas units (100 per world unit).</summary>
-    public static Text Build(Transform parent, string name, Vector3 position, Vector2 size, float fontSize, string value, Color? color = null)
+    /// <summary>World units per canvas unit of the game's world-space canvases: 100 canvas units to the world unit.</summary>
+    public const float WorldScale = 0.01f;
+
+    /// <summary>Makes root a world-space canvas of this size (in canvas units) that turns to face the camera.</summary>
+    public static Canvas WorldCanvas(GameObject root, Vector2 size)
     {
-        var world = parent.GameObject.World;
-        var root = new GameObject(name, world);
-        root.Transform.SetParent(parent, false);
-        root.Transform.LocalPosition = position;
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
+        canvas.WorldScale = WorldScale;
         canvas.Billboard = true;
         root.AddComponent<RectTransform>().SizeDelta = size;
-        var label = new GameObject("Text", world);
-        label.Transform.SetParent(root.Transform, false);
+        return canvas;
+    }
+
+    /// <summary>A canvas object under parent with one text filling it; size in canvas units.</summary>
+    public static Text Build(Transform parent, string name, Vector3 position, Vector2 size, float fontSize, string value, Color? color = null)
+    {
+        var root = Nodes.Child(parent, name, position);
+        WorldCanvas(root, size);
+        var label = Nodes.Child(root.Transform, "Text");
         label.AddComponent<RectTransform>().Fill();
         var text = label.AddComponent<Text>();
         text.Value = value;

@@ -60,12 +60,9 @@ public static class PlayerPlatform
         box.Center = new Vector3(0, Size.Y * 0.5f, 0);
         box.IsTrigger = true;
         // The swap clip writes the mount's scale, so the gun's size lives on a base above it.
-        var gunBase = new GameObject("Gun Base", root.World);
-        gunBase.Transform.SetParent(root.Transform, false);
-        gunBase.Transform.LocalPosition = GunMountPosition;
+        var gunBase = Nodes.Child(root.Transform, "Gun Base", GunMountPosition);
         gunBase.Transform.LocalScale = new Vector3(GunScale);
-        var mount = new GameObject("Gun Mount", root.World);
-        mount.Transform.SetParent(gunBase.Transform, false);
+        var mount = Nodes.Child(gunBase.Transform, "Gun Mount");
         return TimeGunTemplate.Build(mount);
     }
 }

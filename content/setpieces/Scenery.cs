@@ -106,8 +106,7 @@ public static class Scenery
     /// </summary>
     public static GameObject LineTrack(Transform parent, float length, IReadOnlyList<SceneryKind> kinds, int seed, float gap = 5f, float clearX = ClearX)
     {
-        var root = new GameObject("Scenery", parent.GameObject.World);
-        root.Transform.SetParent(parent, false);
+        var root = Nodes.Child(parent, "Scenery");
         var rng = new Rng(seed);
         for (float z = 0; z < length; z += gap * rng.Range(0.7f, 1.3f))
         {

@@ -75,8 +75,7 @@ public static class Track
     /// <summary>A stretch of track of at least the given length and the given width, under parent, starting at its origin.</summary>
     public static GameObject Build(Transform parent, float length, TrackTheme theme, float width = Width)
     {
-        var root = new GameObject("Track", parent.GameObject.World);
-        root.Transform.SetParent(parent, false);
+        var root = Nodes.Child(parent, "Track");
         int pieces = Math.Max(1, (int)MathF.Ceiling(length / PieceLength));
         var design = Piece(theme, width);
         for (int i = 0; i < pieces; i++)

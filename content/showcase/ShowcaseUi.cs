@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 
@@ -17,24 +18,13 @@ internal static class ShowcaseUi
         Screen();
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go;
-    }
-
     private static void WorldLabel()
     {
         var root = new GameObject("Year label");
         root.Transform.Position = ShowcaseScene.Layout.LabelAnchor;
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
-        canvas.Billboard = true;
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(320, 150);
+        LabelBuilder.WorldCanvas(root, new Vector2(320, 150));
 
-        var label = Child(root, "Year");
+        var label = Nodes.Child(root.Transform, "Year");
         label.AddComponent<RectTransform>().Stretch(new Vector2(0, 0.35f), Vector2.One);
         var text = label.AddComponent<Text>();
         text.Value = ShowcaseScene.Layout.LabelText;
@@ -44,11 +34,11 @@ internal static class ShowcaseUi
         text.OutlineColor = Ink;
         text.OutlineWidth = 5f;
 
-        var back = Child(root, "Bar back");
+        var back = Nodes.Child(root.Transform, "Bar back");
         back.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 0.15f), new Vector2(240, 30));
         back.AddComponent<Image>().Color = Ink.WithAlpha(0.85f);
         back.GetComponent<Image>()!.CornerRadius = 15;
-        var fill = Child(back, "Bar fill");
+        var fill = Nodes.Child(back.Transform, "Bar fill");
         fill.AddComponent<RectTransform>().Fill(5);
         var bar = fill.AddComponent<Image>();
         bar.Color = new Color(0.35f, 0.9f, 0.45f);
@@ -62,7 +52,7 @@ internal static class ShowcaseUi
         var root = new GameObject("Screen UI");
         root.AddComponent<Canvas>();
 
-        var title = Child(root, "Title");
+        var title = Nodes.Child(root.Transform, "Title");
         title.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopCenter, new Vector2(900, 140), new Vector2(0, -150));
         var t = title.AddComponent<Text>();
         t.Value = "showcase";
@@ -72,7 +62,7 @@ internal static class ShowcaseUi
         t.OutlineColor = Ink;
         t.OutlineWidth = 6;
 
-        var pause = Child(root, "Pause");
+        var pause = Nodes.Child(root.Transform, "Pause");
         pause.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopLeft, new Vector2(130, 130), new Vector2(105, -105));
         var pauseBack = pause.AddComponent<Image>();
         pauseBack.Color = Color.White.WithAlpha(0.92f);
@@ -80,26 +70,26 @@ internal static class ShowcaseUi
         pause.AddComponent<Button>();
         for (int i = 0; i < 2; i++)
         {
-            var barGo = Child(pause, "Bar " + i);
+            var barGo = Nodes.Child(pause.Transform, "Bar " + i);
             barGo.AddComponent<RectTransform>().Pin(RectTransform.Anchors.Center, new Vector2(20, 60), new Vector2(i == 0 ? -17 : 17, 0));
             var b = barGo.AddComponent<Image>();
             b.Color = Ink;
             b.CornerRadius = 6;
         }
 
-        var shadow = Child(root, "Card shadow");
+        var shadow = Nodes.Child(root.Transform, "Card shadow");
         shadow.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(820, 360), new Vector2(0, 182));
         var sh = shadow.AddComponent<Image>();
         sh.Color = Ink.WithAlpha(0.25f);
         sh.CornerRadius = 56;
 
-        var card = Child(root, "Card");
+        var card = Nodes.Child(root.Transform, "Card");
         card.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(820, 360), new Vector2(0, 200));
         var ci = card.AddComponent<Image>();
         ci.Color = new Color(1f, 0.99f, 0.96f, 0.97f);
         ci.CornerRadius = 56;
 
-        var heading = Child(card, "Heading");
+        var heading = Nodes.Child(card.Transform, "Heading");
         heading.AddComponent<RectTransform>().Pin(RectTransform.Anchors.TopCenter, new Vector2(760, 100), new Vector2(0, -45));
         var h = heading.AddComponent<Text>();
         h.Value = "level complete";
@@ -107,13 +97,13 @@ internal static class ShowcaseUi
         h.Bold = true;
         h.Color = Ink;
 
-        var button = Child(card, "Continue");
+        var button = Nodes.Child(card.Transform, "Continue");
         button.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomCenter, new Vector2(500, 130), new Vector2(0, 55));
         var bi = button.AddComponent<Image>();
         bi.Color = Accent;
         bi.CornerRadius = 75;
         button.AddComponent<Button>().OnClick = static () => Log.Info("showcase: continue pressed");
-        var label = Child(button, "Label");
+        var label = Nodes.Child(button.Transform, "Label");
         label.AddComponent<RectTransform>().Fill();
         var lt = label.AddComponent<Text>();
         lt.Value = "continue";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 
@@ -23,24 +24,17 @@ public static class HpBarBuilder
 
     public static (Canvas Canvas, Image Fill, Text Text) Build(Transform parent, bool enemy, float height = Height)
     {
-        var world = parent.GameObject.World;
-        var root = new GameObject("HP Bar", world);
-        root.Transform.SetParent(parent, false);
-        root.Transform.LocalPosition = new Vector3(0, height, 0);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
-        canvas.Billboard = true;
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(110, 50);
+        var root = Nodes.Child(parent, "HP Bar", new Vector3(0, height, 0));
+        var canvas = LabelBuilder.WorldCanvas(root, new Vector2(110, 50));
 
-        var track = Child(root, "Track");
+        var track = Nodes.Child(root.Transform, "Track");
         track.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 0f), new Vector2(96, 16));
         var trackImage = track.AddComponent<Image>();
         trackImage.Color = Track;
         trackImage.CornerRadius = 8;
         trackImage.RaycastTarget = false;
 
-        var fillObject = Child(track, "Fill");
+        var fillObject = Nodes.Child(track.Transform, "Fill");
         fillObject.AddComponent<RectTransform>().Fill(2.5f);
         var fill = fillObject.AddComponent<Image>();
         fill.Color = enemy ? EnemyFill : AllyFill;
@@ -50,23 +44,16 @@ public static class HpBarBuilder
         fill.FillAmount = 1f;
         fill.RaycastTarget = false;
 
-        var label = Child(root, "HP Text");
+        var label = Nodes.Child(root.Transform, "HP Text");
         label.AddComponent<RectTransform>().Pin(new Vector2(0.5f, 1f), new Vector2(110, 30));
         var text = label.AddComponent<Text>();
         text.Value = "";
         text.FontSize = 24;
         text.Bold = true;
         text.Color = Color.White;
-        text.OutlineColor = Color.FromBytes(0x18, 0x1A, 0x22);
+        text.OutlineColor = LabelBuilder.Outline;
         text.OutlineWidth = 2.5f;
         text.RaycastTarget = false;
         return (canvas, fill, text);
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name, parent.World);
-        go.Transform.SetParent(parent.Transform, false);
-        return go;
     }
 }

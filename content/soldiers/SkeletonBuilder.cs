@@ -8,8 +8,7 @@ public static class SkeletonBuilder
     /// <summary>Makes the "Skeleton" child of root and every bone below it; returns the bones by <see cref="SoldierBone"/>.</summary>
     public static Transform[] Build(GameObject root)
     {
-        var skeleton = new GameObject(SoldierSkeleton.RootName, root.World);
-        skeleton.Transform.SetParent(root.Transform, false);
+        var skeleton = Nodes.Child(root.Transform, SoldierSkeleton.RootName);
         var bones = new Transform[SoldierSkeleton.Count];
         foreach (var design in SoldierSkeleton.Bones)
         {

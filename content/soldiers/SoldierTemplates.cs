@@ -91,14 +91,12 @@ public static class SoldierTemplates
         for (int era = 0; era < EraTables.Weapons.Count; era++)
         {
             var info = EraTables.Weapons[era];
-            var mount = new GameObject($"Weapon {era + 1} {info.Name}", hand.GameObject.World);
-            mount.Transform.SetParent(hand, false);
+            var mount = Nodes.Child(hand, $"Weapon {era + 1} {info.Name}");
             mount.Transform.SetLocalPositionAndRotation(WeaponMount.GripOffset, WeaponMount.RotationFor(info.Type));
             var model = ModelFactory.Create(WeaponModels.All[era], mount.Transform, name: "Model");
             if (WeaponMount.MuzzleOf(era) is { } at)
             {
-                var muzzle = new GameObject("Muzzle", hand.GameObject.World);
-                muzzle.Transform.SetParent(model.Transform, false);
+                var muzzle = Nodes.Child(model.Transform, "Muzzle");
                 muzzle.Transform.SetLocalPositionAndRotation(at, era == 2 ? MathX.LookRotation(Vector3.UnitY, -Vector3.UnitZ) : MathX.LookRotation(Vector3.UnitX, Vector3.UnitY));
                 muzzles[era + 1] = muzzle.Transform;
             }

@@ -47,8 +47,7 @@ public static class ModelFactory
     /// <summary>A new child object named after the design, drawing it at a local placement.</summary>
     public static GameObject Create(ModelSpec design, Transform parent, Vector3 position = default, Vector3 euler = default, string? name = null)
     {
-        var go = new GameObject(name ?? design.Name, parent.GameObject.World);
-        go.Transform.SetParent(parent, false);
+        var go = Nodes.Child(parent, name ?? design.Name);
         go.Transform.SetLocalPositionAndRotation(position, MathX.Euler(euler));
         Attach(go, design);
         return go;
@@ -72,8 +71,7 @@ public static class ModelFactory
         }
         foreach (var c in colors)
         {
-            var part = new GameObject($"{design.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}", go.World);
-            part.Transform.SetParent(go.Transform, false);
+            var part = Nodes.Child(go.Transform, $"{design.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}");
             var r = part.AddComponent<MeshRenderer>();
             r.Mesh = WhiteMeshes.GetOrAdd((design, c), static key => Build(key.Item1, key.Item2));
             r.SharedMaterial = Paint(c);
