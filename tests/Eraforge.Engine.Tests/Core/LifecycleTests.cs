@@ -236,4 +236,21 @@ public sealed class LifecycleTests
         Assert.True(r!.Exists);
         Assert.Equal(20, host.World.Time.FrameCount);
     }
+
+    [Fact]
+    public void Delayed_Destroys_Come_Due_In_Time_Order_Then_In_The_Order_Asked()
+    {
+        Calls.Clear();
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            var late = Add(new GameObject("Late"));
+            var first = Add(new GameObject("First"));
+            var second = Add(new GameObject("Second"));
+            GameObject.Destroy(late.GameObject, 0.5f);
+            GameObject.Destroy(first.GameObject, 0.2f);
+            GameObject.Destroy(second.GameObject, 0.2f);
+        });
+        host.StepSeconds(1f);
+        Assert.Equal(["First.OnDestroy", "Second.OnDestroy", "Late.OnDestroy"], Calls.Where(c => c.EndsWith(".OnDestroy", StringComparison.Ordinal)));
+    }
 }
