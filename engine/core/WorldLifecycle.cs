@@ -6,8 +6,10 @@ public sealed partial class World
     private readonly List<Behaviour> pendingAwake = new(256);
     private readonly List<Behaviour> pendingStart = new(256);
     private readonly List<EngineObject> endOfFrameDestroys = new(64);
-    private readonly List<(EngineObject Target, double Due)> delayedDestroys = new(64);
+    private readonly PriorityQueue<EngineObject, (double Due, long Order)> delayedDestroys = new(64);
+    private long delayedDestroyOrder;
     private const int MaxUnloadPasses = 8;
+    private const string TransformDestroyMessage = "A transform goes with its object: destroy the object instead.";
     private int constructionDepth;
     private int batchStart;
     private Scene? defaultScene;
@@ -164,9 +166,11 @@ public sealed partial class World
 
     internal void Destroy(EngineObject target, float delay)
     {
+        // Refused here, where the callback that asked reports it, not at the end of the frame.
+        if (target is Transform) throw new InvalidOperationException(TransformDestroyMessage);
         if (delay > 0f)
         {
-            delayedDestroys.Add((target, Time.TimeAsDouble + delay));
+            delayedDestroys.Enqueue(target, (Time.TimeAsDouble + delay, delayedDestroyOrder++));
             return;
         }
         if (target is GameObject go)
@@ -185,13 +189,11 @@ public sealed partial class World
             DestroyTarget(endOfFrameDestroys[i]);
         }
         endOfFrameDestroys.Clear();
-        if (delayedDestroys.Count == 0) return;
+        // Only the ones due are touched: soonest first, then in the order asked.
         double now = Time.TimeAsDouble;
-        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        while (delayedDestroys.TryPeek(out var target, out var when) && now >= when.Due - 1e-6)
         {
-            var (target, due) = delayedDestroys[i];
-            if (now < due - 1e-6) continue;
-            delayedDestroys.RemoveAt(i);
+            delayedDestroys.Dequeue();
             DestroyTarget(target);
         }
     }
@@ -236,7 +238,7 @@ public sealed partial class World
 
     internal void DestroyComponentNow(Component c)
     {
-        if (c is Transform) throw new InvalidOperationException("A transform goes with its object: destroy the object instead.");
+        if (c is Transform) throw new InvalidOperationException(TransformDestroyMessage);
         if (c is Behaviour b)
         {
             if (b.live) Disable(b);

@@ -11,8 +11,8 @@ public sealed class InputState
     private readonly bool[] keysPressed = new bool[(int)Key.Count];
     private readonly bool[] keysQueued = new bool[(int)Key.Count];
     private bool heldNext;
-    private bool downQueued;
-    private bool upQueued;
+    private bool heldShown;
+    private int queuedEdges; // presses and releases reported since the last frame showed one
     private Vector2 positionNext;
 
     /// <summary>The primary pointer went down this frame.</summary>
@@ -43,8 +43,7 @@ public sealed class InputState
     /// <summary>Host side: where the pointer is and whether it is held.</summary>
     public void ReportPointer(bool held, Vector2 position)
     {
-        if (held && !heldNext) downQueued = true;
-        if (!held && heldNext) upQueued = true;
+        if (held != heldNext) queuedEdges++;
         heldNext = held;
         positionNext = position;
     }
@@ -57,12 +56,18 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        // A press and release between two frames shows as down this frame and up the next.
-        PointerDown = downQueued;
-        PointerUp = upQueued && !downQueued;
-        PointerHeld = heldNext || downQueued;
-        downQueued = false;
-        if (PointerUp || !upQueued) upQueued = false;
+        // One edge a frame, in the order they came: a press and release between two frames
+        // shows as down this frame and up the next, a release and a new press as up, then down.
+        // Of a longer burst, only the last press and release are kept.
+        while (queuedEdges > 2) queuedEdges -= 2;
+        PointerDown = queuedEdges > 0 && !heldShown;
+        PointerUp = queuedEdges > 0 && heldShown;
+        if (queuedEdges > 0)
+        {
+            queuedEdges--;
+            heldShown = !heldShown;
+        }
+        PointerHeld = heldShown;
         PointerPosition = positionNext;
         for (int i = 0; i < keysQueued.Length; i++)
         {

@@ -35,6 +35,23 @@ public sealed class InputAndCameraTests
     }
 
     [Fact]
+    public void A_Release_And_A_New_Press_Between_Two_Frames_Show_In_That_Order()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        var input = host.World.Input;
+        host.PointerDown(new Vector2(10, 20));
+        host.Step();
+        host.PointerUp();
+        host.PointerDown(new Vector2(30, 40));
+        host.Step();
+        Assert.Equal((false, false, true), (input.PointerDown, input.PointerHeld, input.PointerUp));
+        host.Step();
+        Assert.Equal((true, true, false), (input.PointerDown, input.PointerHeld, input.PointerUp));
+        host.Step();
+        Assert.Equal((false, true, false), (input.PointerDown, input.PointerHeld, input.PointerUp));
+    }
+
+    [Fact]
     public void Keys_Count_Only_In_The_Frame_After_The_Press()
     {
         var host = HeadlessHost.ForScene(_ => { });

@@ -221,4 +221,36 @@ public sealed class LifecycleTests
         host.StepSeconds(0.1f);
         Assert.False(go.Exists);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void Destroying_A_Transform_Is_An_Error_In_The_Callback_That_Asked(float delay)
+    {
+        Recorder? r = null;
+        var host = HeadlessHost.ForScene(_ =>
+            r = Add(new GameObject("Faulty"), firstUpdate: self => GameObject.Destroy(self.Transform, delay)));
+        host.Step(20);
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("Recorder.Update on 'Faulty'", error.Message);
+        Assert.True(r!.Exists);
+        Assert.Equal(20, host.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Delayed_Destroys_Come_Due_In_Time_Order_Then_In_The_Order_Asked()
+    {
+        Calls.Clear();
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            var late = Add(new GameObject("Late"));
+            var first = Add(new GameObject("First"));
+            var second = Add(new GameObject("Second"));
+            GameObject.Destroy(late.GameObject, 0.5f);
+            GameObject.Destroy(first.GameObject, 0.2f);
+            GameObject.Destroy(second.GameObject, 0.2f);
+        });
+        host.StepSeconds(1f);
+        Assert.Equal(["First.OnDestroy", "Second.OnDestroy", "Late.OnDestroy"], Calls.Where(c => c.EndsWith(".OnDestroy", StringComparison.Ordinal)));
+    }
 }
