@@ -21,6 +21,6 @@ internal static class RaylibConvert
 
     public static EngineColor FromRaylib(RlColor c) => EngineColor.FromBytes(c.R, c.G, c.B, c.A);
 
-    /// <summary>A colour as a shader vec4.</summary>
-    public static Vector4 ToVector(EngineColor c) => new(c.R, c.G, c.B, c.A);
+    /// <summary>A colour's red, green and blue as a shader vec3.</summary>
+    public static Vector3 ToVector3(EngineColor c) => new(c.R, c.G, c.B);
 }

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using EngineMesh = Eraforge.Engine.Rendering.Mesh;
 
 namespace Eraforge.Desktop.Rendering;
 
@@ -21,6 +20,4 @@ internal sealed class GpuMesh
     public int LastUsedFrame { get; set; }
 
     public int PartCount => Parts.Length;
-
-    public static int PartIndex(EngineMesh mesh, int subMesh) => Math.Min(subMesh, mesh.SubMeshCount - 1);
 }

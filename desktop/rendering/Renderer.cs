@@ -98,7 +98,7 @@ internal sealed class Renderer : IDisposable
             AmbientSky = Lighting.AmbientSky,
             AmbientGround = Lighting.AmbientGround,
             ViewPosition = ct.Position,
-            FogColor = ToVector3(Lighting.Horizon),
+            FogColor = RaylibConvert.ToVector3(Lighting.Horizon),
             FogRange = new Vector2(Lighting.FogStart, MathF.Min(Lighting.FogEnd, camera.FarClip)),
             ShadowTexel = 1f / shadowMap.Size,
             ShadowStrength = shadows ? Lighting.ShadowStrength : 0f,
@@ -131,8 +131,6 @@ internal sealed class Renderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), RaylibConvert.ToRaylib(sky), RaylibConvert.ToRaylib(Lighting.Horizon));
         ScreenSpace.End();
     }
-
-    private static Vector3 ToVector3(Engine.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

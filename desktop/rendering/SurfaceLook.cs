@@ -27,10 +27,9 @@ internal readonly record struct SurfaceLook(
     public static SurfaceLook Of(Material? m)
     {
         if (m is null) return Default;
-        var e = m.EmissionEnabled ? m.EmissionColor : Engine.Color.Black;
         return new SurfaceLook(
             Pack(RaylibConvert.ToRaylib(m.Color)),
-            new Vector3(e.R, e.G, e.B),
+            m.EmissionEnabled ? RaylibConvert.ToVector3(m.EmissionColor) : Vector3.Zero,
             new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y),
             m.Smoothness,
             m.ShaderName == Material.UnlitShader,
