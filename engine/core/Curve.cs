@@ -1,8 +1,5 @@
 namespace Eraforge.Engine;
 
-/// <summary>A key of a curve: value at time, with the slopes arriving and leaving.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A keyframed float curve: cubic Hermite between keys using each key's out and the next key's
 /// in tangent; before the first key and after the last it holds the end key's value.

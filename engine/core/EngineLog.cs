@@ -1,21 +1,5 @@
 namespace Eraforge.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One line of the log; Context names the object it concerns, if any.</summary>
-public sealed record LogEntry(LogLevel Level, string Message, string? Context, int Frame);
-
-/// <summary>Where log lines go besides the in-memory list: the console, a file.</summary>
-public interface ILogSink
-{
-    void Write(LogEntry entry, Exception? exception);
-}
-
 /// <summary>The engine's log: info, warnings and errors, kept for tests and sent to the sinks.</summary>
 public sealed class EngineLog
 {
@@ -78,41 +62,4 @@ public sealed class EngineLog
             }
         }
     }
-}
-
-/// <summary>Writes log lines to standard output (errors to standard error).</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(LogEntry entry, Exception? exception)
-    {
-        var line = LogFileSink.Format(entry);
-        if (entry.Level == LogLevel.Error) Console.Error.WriteLine(line);
-        else Console.WriteLine(line);
-    }
-}
-
-/// <summary>Appends log lines to a file, flushed per line so nothing is lost at a crash.</summary>
-public sealed class LogFileSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter writer;
-
-    public LogFileSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-    }
-
-    public static string Format(LogEntry e)
-    {
-        string level = e.Level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
-        return e.Context is null ? $"[{e.Frame}] {level}: {e.Message}" : $"[{e.Frame}] {level}: {e.Message} ({e.Context})";
-    }
-
-    public void Write(LogEntry entry, Exception? exception)
-    {
-        writer.WriteLine(Format(entry));
-        if (exception is not null) writer.WriteLine(exception.ToString());
-    }
-
-    public void Dispose() => writer.Dispose();
 }

@@ -16,9 +16,3 @@ public abstract class EngineObject
 
     public override string ToString() => name;
 }
-
-public static class EngineObjectExtensions
-{
-    /// <summary>True when the reference is set and the object has not been destroyed.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && obj.Exists;
-}

@@ -1,18 +1,5 @@
 namespace Eraforge.Engine;
 
-public enum GradientMode
-{
-    /// <summary>Colours blend linearly between keys.</summary>
-    Blend,
-
-    /// <summary>Each stretch takes the colour of the key that ends it.</summary>
-    Fixed,
-}
-
-public readonly record struct GradientColorKey(Color Color, float Time);
-
-public readonly record struct GradientAlphaKey(float Alpha, float Time);
-
 /// <summary>A colour gradient on 0..1 with separate colour and alpha keys, clamped outside the keys.</summary>
 public sealed class Gradient
 {

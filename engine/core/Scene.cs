@@ -24,6 +24,3 @@ public sealed class Scene
 
     internal int IndexOfRoot(GameObject go) => roots.IndexOf(go);
 }
-
-/// <summary>A scene in the build list: its name and the builder that makes its objects.</summary>
-public sealed record SceneDefinition(string Name, Action<World> Build);

@@ -1,17 +1,5 @@
 namespace Eraforge.Engine.Rendering;
 
-public enum TextureFilter
-{
-    Point,
-    Bilinear,
-}
-
-public enum TextureWrap
-{
-    Repeat,
-    Clamp,
-}
-
 /// <summary>
 /// Pixels on the CPU, RGBA8, row by row: row 0 is sampled at v = 0 (the bottom of a quad's
 /// UVs), so the host uploads them as they are. Version grows when the pixels change.

@@ -1,0 +1,3 @@
+namespace Eraforge.Engine;
+
+public readonly record struct GradientAlphaKey(float Alpha, float Time);

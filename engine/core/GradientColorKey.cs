@@ -1,0 +1,3 @@
+namespace Eraforge.Engine;
+
+public readonly record struct GradientColorKey(Color Color, float Time);

@@ -1,0 +1,8 @@
+namespace Eraforge.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

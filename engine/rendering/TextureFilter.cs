@@ -1,0 +1,7 @@
+namespace Eraforge.Engine.Rendering;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+}
