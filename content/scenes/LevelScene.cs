@@ -18,6 +18,9 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 public static class LevelScene
 {
+    /// <summary>How far the main camera sees: well past where the renderer's fog has hidden the track.</summary>
+    public const float ViewDistance = 400f;
+
     public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel) =>
         new(name, world => Build(world, path, first, hasTutorialLevel));
 
@@ -82,7 +85,7 @@ public static class LevelScene
         var camera = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.Background = level.Track.Look.Sky;
-        cam.FarClip = 400f;
+        cam.FarClip = ViewDistance;
         var brain = camera.AddComponent<CameraBrain>();
         brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, cams.BlendTime);
 

@@ -57,7 +57,7 @@ public static class Helper
     /// <summary>An HTML colour; an alpha below 1 replaces the parsed one. A text that does not parse gives what the parser left.</summary>
     public static Color CreateColor(string hex, float alpha = 1f)
     {
-        _ = HtmlColor.TryParse(hex, out var color); // a text that does not parse keeps what the parser left
+        _ = HtmlColor.TryParse(hex, out var color);
         return alpha < 1f ? color with { A = alpha } : color;
     }
 
