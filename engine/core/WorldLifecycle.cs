@@ -71,6 +71,8 @@ public sealed partial class World
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
+            // A callback that flipped the object back has already applied that change to the subtree.
+            if (go.activeInHierarchy != active) return;
             if (comps[i] is not Behaviour b || b.destroyed) continue;
             if (active)
             {
@@ -93,6 +95,7 @@ public sealed partial class World
         var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
+            if (go.activeInHierarchy != active) return;
             var child = children[i].GameObject;
             bool childActive = active && child.ActiveSelf;
             if (childActive != child.activeInHierarchy) SetHierarchyActive(child, childActive);

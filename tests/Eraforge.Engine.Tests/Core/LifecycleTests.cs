@@ -253,4 +253,31 @@ public sealed class LifecycleTests
         host.StepSeconds(1f);
         Assert.Equal(["First.OnDestroy", "Second.OnDestroy", "Late.OnDestroy"], Calls.Where(c => c.EndsWith(".OnDestroy", StringComparison.Ordinal)));
     }
+
+    private sealed class HidesItself : Behaviour
+    {
+        protected internal override void OnEnable() => GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void An_Object_That_Hides_Itself_In_OnEnable_Leaves_Its_Children_Inactive()
+    {
+        Calls.Clear();
+        GameObject? parent = null;
+        GameObject? child = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            parent = new GameObject("P");
+            parent.SetActive(false);
+            parent.AddComponent<HidesItself>();
+            child = new GameObject("C");
+            child.Transform.SetParent(parent.Transform);
+            Add(child);
+        });
+        parent!.SetActive(true);
+        host.Step(2);
+        Assert.False(parent.ActiveSelf);
+        Assert.False(child!.ActiveInHierarchy);
+        Assert.Empty(Calls);
+    }
 }
