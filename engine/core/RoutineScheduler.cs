@@ -8,10 +8,12 @@ public sealed class RoutineScheduler
     private readonly World world;
     private readonly List<Routine> active = new(256);
     private bool removedAny;
+    private int runningCount;
 
     internal RoutineScheduler(World world) => this.world = world;
 
-    public int Count => active.Count;
+    /// <summary>Routines running now; an ended one leaves the resume list only at the next resume pass.</summary>
+    public int Count => runningCount;
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -25,6 +27,7 @@ public sealed class RoutineScheduler
         }
         (owner.routines ??= new List<Routine>(2)).Add(r);
         active.Add(r);
+        runningCount++;
         Advance(r);
         return r;
     }
@@ -51,6 +54,7 @@ public sealed class RoutineScheduler
             r.Owner.routines?.Clear();
         }
         active.Clear();
+        runningCount = 0;
     }
 
     /// <summary>Frame step 5: resume routines whose wait is over.</summary>
@@ -144,5 +148,6 @@ public sealed class RoutineScheduler
         r.waitUntil = null;
         r.Owner.routines?.Remove(r);
         removedAny = true;
+        runningCount--;
     }
 }

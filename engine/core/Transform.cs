@@ -230,20 +230,13 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 
+    // A dirty transform's descendants are dirty already: recomputing a child recomputes its parent first.
     private void MarkDirty()
     {
         Version++;
         if (dirty) return;
         dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
-    }
-
-    private void MarkDirtyFromParent()
-    {
-        Version++;
-        if (dirty) return;
-        dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Recompute()

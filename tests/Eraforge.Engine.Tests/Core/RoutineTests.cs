@@ -88,6 +88,7 @@ public sealed class RoutineTests
         host.Step();
         Assert.Equal(2 + 2 + 1, w.Ticks); // both started, both ticked once, then only one
         w.StopAllRoutines();
+        Assert.Equal(0, host.World.Routines.Count);
         host.Step(3);
         Assert.Equal(5, w.Ticks);
         Assert.Equal(0, host.World.Routines.Count);
