@@ -25,7 +25,19 @@ internal static class Program
         }
 
         string dataDirectory = options.DataDirectory ?? Engine.Platform.DataDirectory.Default();
-        using var logFile = new LogFileSink(Path.Combine(dataDirectory, "eraforge.log"));
+        LogFileSink logFile;
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            logFile = new LogFileSink(Path.Combine(dataDirectory, "eraforge.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string option = options.DataDirectory is null ? "" : " (--data-dir)";
+            Console.Error.WriteLine($"Eraforge: the data directory '{dataDirectory}'{option} cannot be used: {e.Message}");
+            return 2;
+        }
+        using var logSink = logFile;
         var worldOptions = new WorldOptions
         {
             DataDirectory = dataDirectory,
