@@ -1,0 +1,19 @@
+using System.Numerics;
+using Eraforge.Engine.Platform;
+
+namespace Eraforge.Engine;
+
+/// <summary>The current world's input of this frame.</summary>
+public static class Input
+{
+    public static bool PointerDown => CurrentWorld.Get().Input.PointerDown;
+
+    public static bool PointerHeld => CurrentWorld.Get().Input.PointerHeld;
+
+    public static bool PointerUp => CurrentWorld.Get().Input.PointerUp;
+
+    /// <summary>Screen pixels, origin at the bottom left.</summary>
+    public static Vector2 PointerPosition => CurrentWorld.Get().Input.PointerPosition;
+
+    public static bool KeyPressed(Key key) => CurrentWorld.Get().Input.KeyPressed(key);
+}
