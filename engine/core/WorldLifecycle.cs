@@ -91,6 +91,8 @@ public sealed partial class World
                 Routines.StopAll(b);
                 if (b.live) Disable(b);
             }
+            // A callback that removed components starts the walk over; the ones done are skipped.
+            if (i >= comps.Count || comps[i] != b) i = -1;
         }
         var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++)
@@ -99,6 +101,8 @@ public sealed partial class World
             var child = children[i].GameObject;
             bool childActive = active && child.ActiveSelf;
             if (childActive != child.activeInHierarchy) SetHierarchyActive(child, childActive);
+            // Likewise for children that left or were destroyed.
+            if (i >= children.Count || children[i].GameObject != child) i = -1;
         }
     }
 

@@ -280,4 +280,33 @@ public sealed class LifecycleTests
         Assert.False(child!.ActiveInHierarchy);
         Assert.Empty(Calls);
     }
+
+    /// <summary>Leaves its parent when switched off, as an effect that should outlive its carrier does.</summary>
+    private sealed class LeavesParentOnDisable : Behaviour
+    {
+        protected internal override void OnDisable() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void A_Child_Leaving_During_Deactivation_Does_Not_Make_Its_Sibling_Miss_It()
+    {
+        Calls.Clear();
+        GameObject? parent = null;
+        GameObject? sibling = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            parent = new GameObject("P");
+            var leaving = new GameObject("L");
+            leaving.Transform.SetParent(parent.Transform);
+            leaving.AddComponent<LeavesParentOnDisable>();
+            sibling = new GameObject("S");
+            sibling.Transform.SetParent(parent.Transform);
+            Add(sibling);
+        });
+        host.Step();
+        Calls.Clear();
+        parent!.SetActive(false);
+        Assert.False(sibling!.ActiveInHierarchy);
+        Assert.Equal(["S.OnDisable"], Calls);
+    }
 }
