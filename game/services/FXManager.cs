@@ -88,7 +88,15 @@ public sealed class FXManager : Behaviour
         }
         for (int i = 0; i < list.Count; i++)
         {
-            if (!list[i].ActiveInHierarchy) return list[i];
+            var copy = list[i];
+            // A copy played under a parent goes when that parent is destroyed: drop it, or the
+            // pool would keep handing out a dead copy and the effect would never show again.
+            if (!copy.Exists)
+            {
+                list.RemoveAt(i--);
+                continue;
+            }
+            if (!copy.ActiveInHierarchy) return copy;
         }
         try
         {

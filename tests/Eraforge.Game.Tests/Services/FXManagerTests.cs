@@ -126,6 +126,24 @@ public sealed class FXManagerTests
     }
 
     [Fact]
+    public void A_Copy_Destroyed_With_Its_Parent_Leaves_The_Pool_And_The_Effect_Still_Plays()
+    {
+        var (host, pool) = Scene(new FXPrefab(Spark, 1, FX.HitBlood));
+        var soldier = new GameObject("soldier");
+        FXManager.PlayFX(FX.HitBlood, soldier, 0.2f);
+        host.StepSeconds(0.3f);
+        GameObject.Destroy(soldier); // a dead soldier is removed, and the copy under it with it
+        host.Step();
+
+        FXManager.PlayFX(FX.HitBlood, new Vector3(1, 0, 1), 1f);
+        var copies = pool.fxPoolDict[FX.HitBlood];
+        var copy = Assert.Single(copies);
+        Assert.True(copy.Exists);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void Playing_An_Effect_Without_An_Entry_Fails_To_The_Caller()
     {
         Scene(new FXPrefab(Spark, 1, FX.HitBlunt));
