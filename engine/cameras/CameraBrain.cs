@@ -28,11 +28,7 @@ public sealed class CameraBrain : Behaviour
     /// <summary>0..1 progress of the running blend (1 when none runs).</summary>
     public float BlendProgress => blending && blend.Duration > 0f ? Math.Clamp(blendElapsed / blend.Duration, 0f, 1f) : 1f;
 
-    protected internal override void OnEnable()
-    {
-        World.Registry<CameraBrain>().Add(this);
-        if (World.GetSystem<CameraBrainSystem>() is null) World.AddSystem(new CameraBrainSystem(World));
-    }
+    protected internal override void OnEnable() => World.Registry<CameraBrain>().Add(this);
 
     protected internal override void OnDisable() => World.Registry<CameraBrain>().Remove(this);
 

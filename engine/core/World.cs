@@ -1,4 +1,5 @@
 using Eraforge.Engine.Animation;
+using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Platform;
 
@@ -38,6 +39,8 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Physics = AddSystem(new PhysicsWorld(this));
         Animation = AddSystem(new AnimationSystem(this));
+        // Ahead of the systems made on first use (UI, particles): they read where the brain put the camera.
+        AddSystem(new CameraBrainSystem(this));
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
     }
 

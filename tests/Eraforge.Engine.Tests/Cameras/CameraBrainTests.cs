@@ -142,4 +142,26 @@ public sealed class CameraBrainTests
         var toAnchor = Vector3.Normalize(look.Transform.Position - s.CameraPosition);
         Assert.Equal(1f, Vector3.Dot(s.Camera.Transform.Forward, toAnchor), 4);
     }
+
+    [Fact]
+    public void A_Billboard_Made_Before_The_Camera_Faces_It_In_The_Same_Frame()
+    {
+        Eraforge.Engine.UI.Canvas? label = null;
+        VirtualCamera? turned = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            label = new GameObject("label").AddComponent<Eraforge.Engine.UI.Canvas>();
+            label.RenderMode = Eraforge.Engine.UI.CanvasRenderMode.WorldSpace;
+            label.Billboard = true;
+            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            cam.AddComponent<CameraBrain>();
+            turned = new GameObject("vCam").AddComponent<VirtualCamera>();
+            turned.Transform.Rotation = MathX.Euler(0, 90, 0);
+        });
+        host.Step();
+        var facing = Vector3.TransformNormal(Vector3.UnitZ, label!.CanvasToWorld);
+        var forward = Vector3.Transform(Vector3.UnitZ, turned!.Transform.Rotation);
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(facing), forward), 3);
+    }
 }
