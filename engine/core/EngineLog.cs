@@ -48,7 +48,7 @@ public sealed class EngineLog
         var entry = new LogEntry(level, message, context?.Name, FrameSource?.Invoke() ?? 0);
         if (level == LogLevel.Error) ErrorCount++;
         else if (level == LogLevel.Warning) WarningCount++;
-        if (entries.Count >= Capacity) entries.RemoveRange(0, Capacity / 4);
+        if (entries.Count >= Capacity) entries.RemoveRange(0, Math.Min(entries.Count, Math.Max(1, Capacity / 4)));
         entries.Add(entry);
         foreach (var s in sinks)
         {

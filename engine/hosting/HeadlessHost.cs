@@ -50,7 +50,7 @@ public sealed class HeadlessHost : FrameDriver
         for (int i = 0; i < frames; i++) Step();
     }
 
-    /// <summary>Steps for the given scaled-clock seconds (rounded up to whole frames).</summary>
+    /// <summary>Steps the whole frames that cover the given seconds of host frame time; unscaled, so a paused world still takes the frames.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
     /// <summary>Steps until the condition holds; false if it did not within maxFrames.</summary>
