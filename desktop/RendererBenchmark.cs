@@ -27,6 +27,8 @@ internal static class RendererBenchmark
         public double Ratio => BareMillisecondsPerFrame > 0 ? MillisecondsPerFrame / BareMillisecondsPerFrame : 0;
     }
 
+    private const int WarmupFrames = 240;
+
     public static Result Run(int width, int height, int meshes, int frames)
     {
         int baseline = CountShowcaseMeshes();
@@ -60,7 +62,9 @@ internal static class RendererBenchmark
             submitTicks += t2 - t1;
         }
 
-        for (int i = 0; i < 30; i++) OurFrame();
+        // Warm up past the showcase's slowest cycle, so buffers that grow to a new peak (particles,
+        // trails, batches coming into view) have grown before the allocation count starts.
+        for (int i = 0; i < WarmupFrames; i++) OurFrame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         stepTicks = submitTicks = 0;
