@@ -204,17 +204,8 @@ public sealed class DeathDemo : Behaviour
     private static void Fall(GameObject soldier)
     {
         var rig = soldier.GetComponent<SoldierRig>()!;
-        soldier.GetComponent<Rigidbody>()!.IsKinematic = true;
-        soldier.GetComponent<CapsuleCollider>()!.Enabled = false;
-        soldier.GetComponent<Animator>()!.Enabled = false;
         soldier.GetComponentInChildren<Engine.UI.Canvas>()!.Enabled = false;
-        var bodies = new List<Rigidbody>();
-        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
-        var colliders = new List<Collider>();
-        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
-        foreach (var b in bodies) b.IsKinematic = false;
-        foreach (var c in colliders) c.Enabled = true;
-        foreach (var b in bodies) b.AddVelocityChange(-soldier.Transform.Forward * 2.5f + new Vector3(0, 1f, 0));
+        RagdollSetup.SwitchOn(rig, -soldier.Transform.Forward * 2.5f + new Vector3(0, 1f, 0));
         foreach (var r in rig.bodyMeshes) r.Material = rig.deadMat;
         foreach (var a in rig.armors) a.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Eraforge.Engine;
+using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 
 namespace Eraforge.Content.Soldiers;
@@ -107,5 +108,27 @@ public static class RagdollSetup
                 j.MaxAngle = design.Limit;
             }
         }
+    }
+
+    /// <summary>
+    /// Switches a soldier's ragdoll on: the standing body and its collider and the animator step
+    /// aside, the bones' bodies are simulated with their colliders on, and each takes the push as
+    /// a velocity change. Returns the bones' bodies (into the given list).
+    /// </summary>
+    public static List<Rigidbody> SwitchOn(SoldierRig rig, Vector3 push, List<Rigidbody>? bodies = null)
+    {
+        var root = rig.GameObject;
+        root.GetComponent<Rigidbody>()!.IsKinematic = true;
+        root.GetComponent<CapsuleCollider>()!.Enabled = false;
+        root.GetComponent<Animator>()!.Enabled = false;
+        bodies ??= new List<Rigidbody>();
+        bodies.Clear();
+        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
+        var colliders = new List<Collider>();
+        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
+        foreach (var b in bodies) b.IsKinematic = false;
+        foreach (var c in colliders) c.Enabled = true;
+        foreach (var b in bodies) b.AddVelocityChange(push);
+        return bodies;
     }
 }

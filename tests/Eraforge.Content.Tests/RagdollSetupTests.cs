@@ -60,17 +60,7 @@ public class RagdollSetupTests
         var (host, rig) = SpawnOnGround();
         // Standing still long enough for the kinematic bones to fall asleep: switching on still wakes them.
         host.StepSeconds(2f);
-        var root = rig.GameObject;
-        root.GetComponent<Rigidbody>()!.IsKinematic = true;
-        root.GetComponent<CapsuleCollider>()!.Enabled = false;
-        root.GetComponent<Animator>()!.Enabled = false;
-        var bodies = new List<Rigidbody>();
-        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
-        var colliders = new List<Collider>();
-        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
-        foreach (var b in bodies) b.IsKinematic = false;
-        foreach (var c in colliders) c.Enabled = true;
-        foreach (var b in bodies) b.AddVelocityChange(new Vector3(0, 0, 2.5f));
+        var bodies = RagdollSetup.SwitchOn(rig, new Vector3(0, 0, 2.5f));
         host.StepSeconds(3f);
         var hips = rig.Bone(SoldierBone.Hips).Position;
         Assert.True(hips.Z > 0.3f, $"pushed along +z: {hips}");
