@@ -82,27 +82,27 @@ public static class BulletTemplates
         trail.CastShadows = false;
     }
 
-    private static readonly Dictionary<BulletKind, ModelSpec> Models = new()
+    private static readonly Dictionary<BulletKind, ModelDesign> Models = new()
     {
-        [BulletKind.TimeBolt] = new ModelSpec("Time bolt")
+        [BulletKind.TimeBolt] = new ModelDesign("Time bolt")
             .Sphere(Vector3.Zero, new(0.26f, 0.26f, 0.34f), Gold, glow: true)
             .Sphere(Vector3.Zero, new(0.16f, 0.16f, 0.2f), White, glow: true),
-        [BulletKind.Spear] = new ModelSpec("Thrown spear")
+        [BulletKind.Spear] = new ModelDesign("Thrown spear")
             .Cylinder(new(0, 0, -0.3f), new(0.045f, 0.9f, 0.045f), Wood, new(90, 0, 0))
             .Cone(new(0, 0, 0.22f), new(0.1f, 0.22f, 0.05f), Steel, new(90, 0, 0)),
-        [BulletKind.Arrow] = new ModelSpec("Arrow")
+        [BulletKind.Arrow] = new ModelDesign("Arrow")
             .Cylinder(new(0, 0, -0.2f), new(0.025f, 0.55f, 0.025f), Wood, new(90, 0, 0))
             .Cone(new(0, 0, 0.1f), new(0.05f, 0.09f, 0.05f), Steel, new(90, 0, 0))
             .Box(new(0, 0, -0.44f), new(0.006f, 0.06f, 0.1f), RedCloth),
-        [BulletKind.LeadBall] = new ModelSpec("Lead ball")
+        [BulletKind.LeadBall] = new ModelDesign("Lead ball")
             .Sphere(Vector3.Zero, new(0.09f, 0.09f, 0.09f), SteelDark),
-        [BulletKind.Tracer] = new ModelSpec("Tracer")
+        [BulletKind.Tracer] = new ModelDesign("Tracer")
             .Capsule(Vector3.Zero, 0.05f, 0.2f, new Color(1f, 0.85f, 0.4f), new(90, 0, 0), glow: true),
-        [BulletKind.Plasma] = new ModelSpec("Plasma bolt")
+        [BulletKind.Plasma] = new ModelDesign("Plasma bolt")
             .Sphere(Vector3.Zero, new(0.16f, 0.16f, 0.3f), Cyan, glow: true),
     };
 
-    public static ModelSpec Model(BulletKind kind) => Models[kind];
+    public static ModelDesign Model(BulletKind kind) => Models[kind];
 }
 
 public enum BulletKind

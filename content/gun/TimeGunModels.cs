@@ -13,24 +13,24 @@ public static class TimeGunModels
 {
     public const float BarrelHeight = 0.31f;
 
-    public static IReadOnlyList<ModelSpec> Bodies { get; } = [Plain(), BrassCannon(), TwinSteel(), Rotary(), Quantum()];
+    public static IReadOnlyList<ModelDesign> Bodies { get; } = [Plain(), BrassCannon(), TwinSteel(), Rotary(), Quantum()];
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     private static readonly Vector3 AlongZ = new(90, 0, 0);
 
-    private static ModelSpec Clock(ModelSpec m, float top, bool glow = false) => m
+    private static ModelDesign Clock(ModelDesign m, float top, bool glow = false) => m
         .Cylinder(V(0, top + 0.015f, -0.12f), V(0.34f, 0.03f, 0.34f), glow ? Slate : Brass)
         .Cylinder(V(0, top + 0.035f, -0.12f), V(0.28f, 0.02f, 0.28f), glow ? Cyan : White, glow: glow)
         .Box(V(0, top + 0.05f, -0.07f), V(0.025f, 0.012f, 0.11f), Black)
         .Box(V(0.04f, top + 0.05f, -0.12f), V(0.08f, 0.012f, 0.02f), Black, V(0, 30, 0));
 
-    private static ModelSpec Plain() => Clock(new ModelSpec("Gun Body 1 Plain")
+    private static ModelDesign Plain() => Clock(new ModelDesign("Gun Body 1 Plain")
         .Box(V(0, 0.08f, 0), V(0.5f, 0.16f, 0.7f), SteelDark)
         .Box(V(0, 0.3f, 0), V(0.42f, 0.28f, 0.8f), StoneLight)
         .Cylinder(V(0, BarrelHeight, 0.62f), V(0.15f, 0.42f, 0.15f), SteelDark, AlongZ), 0.44f);
 
-    private static ModelSpec BrassCannon() => Clock(new ModelSpec("Gun Body 2 Brass")
+    private static ModelDesign BrassCannon() => Clock(new ModelDesign("Gun Body 2 Brass")
         .Box(V(0, 0.08f, -0.05f), V(0.52f, 0.16f, 0.7f), DarkWood)
         .Cylinder(V(0, BarrelHeight, 0), V(0.44f, 0.8f, 0.44f), Brass, AlongZ)
         .Cylinder(V(0, BarrelHeight, -0.25f), V(0.48f, 0.06f, 0.48f), Bronze, AlongZ)
@@ -40,7 +40,7 @@ public static class TimeGunModels
         .Cylinder(V(-0.26f, 0.2f, 0), V(0.07f, 0.6f, 0.07f), Bronze, AlongZ)
         .Cylinder(V(0.26f, 0.2f, 0), V(0.07f, 0.6f, 0.07f), Bronze, AlongZ), 0.52f);
 
-    private static ModelSpec TwinSteel() => Clock(new ModelSpec("Gun Body 3 Twin Steel")
+    private static ModelDesign TwinSteel() => Clock(new ModelDesign("Gun Body 3 Twin Steel")
         .Box(V(0, 0.08f, -0.05f), V(0.56f, 0.16f, 0.72f), Gunmetal)
         .Box(V(0, 0.3f, -0.05f), V(0.52f, 0.3f, 0.72f), Steel)
         .Box(V(0, 0.3f, -0.05f), V(0.54f, 0.07f, 0.5f), RedCloth)
@@ -48,9 +48,9 @@ public static class TimeGunModels
         .Cylinder(V(0.11f, BarrelHeight, 0.55f), V(0.13f, 0.62f, 0.13f), SteelDark, AlongZ)
         .Box(V(0, BarrelHeight, 0.84f), V(0.38f, 0.17f, 0.06f), Gunmetal), 0.45f);
 
-    private static ModelSpec Rotary()
+    private static ModelDesign Rotary()
     {
-        var m = new ModelSpec("Gun Body 4 Rotary")
+        var m = new ModelDesign("Gun Body 4 Rotary")
             .Box(V(0, 0.08f, -0.05f), V(0.6f, 0.16f, 0.74f), Black)
             .Box(V(0, 0.3f, -0.1f), V(0.56f, 0.32f, 0.66f), Olive)
             .Cylinder(V(-0.32f, 0.26f, -0.1f), V(0.2f, 0.12f, 0.2f), Black, V(0, 0, 90))
@@ -65,7 +65,7 @@ public static class TimeGunModels
         return Clock(m, 0.46f);
     }
 
-    private static ModelSpec Quantum() => Clock(new ModelSpec("Gun Body 5 Quantum")
+    private static ModelDesign Quantum() => Clock(new ModelDesign("Gun Body 5 Quantum")
         .Box(V(0, 0.07f, -0.05f), V(0.56f, 0.14f, 0.74f), Slate)
         .Sphere(V(0, BarrelHeight, -0.05f), V(0.6f, 0.42f, 0.86f), White)
         .Box(V(-0.33f, 0.3f, -0.15f), V(0.08f, 0.2f, 0.42f), White, V(0, -10, 0))

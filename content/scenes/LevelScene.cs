@@ -100,11 +100,11 @@ public static class LevelScene
         var rig = new GameObject("Cameras", world);
         var manager = rig.AddComponent<CameraManager>();
         // The start-up view comes first: it is the set-up in use until the tap switches to Default.
-        var startup = SetUp(rig, "CM Startup", cams.Startup, player.Transform, true);
-        var defaultCam = SetUp(rig, "CM Default", cams.Default, watch.Transform, false);
+        var startup = SetUp(rig, "Startup View", cams.Startup, player.Transform, true);
+        var defaultCam = SetUp(rig, "Default View", cams.Default, watch.Transform, false);
         var anchor = new GameObject("Fight Anchor", world);
         anchor.Transform.Position = new Vector3(0, 0, level.Track.Finish);
-        var fight = SetUp(rig, "CM Fight", cams.Fight, anchor.Transform, false);
+        var fight = SetUp(rig, "Fight View", cams.Fight, anchor.Transform, false);
         manager.camAngles =
         [
             // Listed for completeness; nothing asks for it by identifier.

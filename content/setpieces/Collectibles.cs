@@ -63,7 +63,7 @@ public static class Collectibles
 
     public static AnimationClip LabelAnimation => Pop.Value;
 
-    public static ModelSpec Stand { get; } = new ModelSpec("Stand")
+    public static ModelDesign Stand { get; } = new ModelDesign("Stand")
         .Cylinder(new(0, 0.06f, 0), new(0.9f, 0.12f, 0.9f), SteelDark)
         .Cylinder(new(0, 0.15f, 0), new(0.7f, 0.08f, 0.7f), White)
         .Cylinder(new(0, 0.2f, 0), new(0.6f, 0.025f, 0.6f), Cyan, glow: true);
@@ -92,7 +92,7 @@ public static class Collectibles
         };
     }
 
-    public static ModelSpec ModelOf(CollectibleType type, int level) =>
+    public static ModelDesign ModelOf(CollectibleType type, int level) =>
         type == CollectibleType.Helmet ? HelmetModels.All[level] : WeaponModels.All[level];
 
     /// <summary>Builds an era model on root: the model centred over the origin, with a solid box around it.</summary>

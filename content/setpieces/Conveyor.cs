@@ -66,7 +66,7 @@ public static class Conveyor
 
     public static Template Template { get; } = new("Conveyor Platform", root => Build(root));
 
-    private static ModelSpec Table { get; } = new ModelSpec("Table")
+    private static ModelDesign Table { get; } = new ModelDesign("Table")
         .Box(new(0, 0.9f, 0), new(1.8f, 0.14f, 1.4f), WoodLight)
         .Box(new(0, 0.83f, 0), new(1.9f, 0.04f, 1.5f), Wood)
         .Box(new(-0.75f, 0.42f, -0.55f), new(0.14f, 0.84f, 0.14f), Wood)
@@ -74,12 +74,12 @@ public static class Conveyor
         .Box(new(-0.75f, 0.42f, 0.55f), new(0.14f, 0.84f, 0.14f), Wood)
         .Box(new(0.75f, 0.42f, 0.55f), new(0.14f, 0.84f, 0.14f), Wood);
 
-    private static ModelSpec HandBase { get; } = new ModelSpec("Hand Pillar")
+    private static ModelDesign HandBase { get; } = new ModelDesign("Hand Pillar")
         .Cylinder(new(0, 0.15f, 0), new(0.9f, 0.3f, 0.9f), SteelDark)
         .Cylinder(new(0, 1.6f, 0), new(0.36f, 2.8f, 0.36f), Gold)
         .Cylinder(new(0, 3.0f, 0), new(0.55f, 0.24f, 0.55f), SteelDark);
 
-    private static ModelSpec HandHead { get; } = new ModelSpec("Robotic Hand")
+    private static ModelDesign HandHead { get; } = new ModelDesign("Robotic Hand")
         .Cylinder(new(0, 1.1f, 0), new(0.16f, 1.8f, 0.16f), SteelDark)
         .Box(new(0, 0.45f, 0), new(0.34f, 0.7f, 0.34f), Gold)
         .Cylinder(new(0, 0.84f, 0), new(0.42f, 0.1f, 0.42f), SteelDark)
@@ -87,7 +87,7 @@ public static class Conveyor
         .Cylinder(new(0, -0.16f, 0), new(0.5f, 0.08f, 0.5f), Gold)
         .Sphere(new(0, 0.02f, -0.3f), new(0.14f, 0.14f, 0.08f), Cyan, glow: true);
 
-    private static ModelSpec Finger { get; } = new ModelSpec("Claw Finger")
+    private static ModelDesign Finger { get; } = new ModelDesign("Claw Finger")
         .Box(new(0, -0.2f, 0), new(0.13f, 0.42f, 0.13f), Steel)
         .Box(new(0, -0.42f, -0.06f), new(0.13f, 0.1f, 0.22f), SteelDark);
 

@@ -65,15 +65,15 @@ public static class Gates
 
     public static Template Finish { get; } = new("Finish Gate", root => BuildArch(root, finish: true));
 
-    private static readonly Lazy<ModelSpec> GoodFrame = new(() => Frame(Good, "Good"));
-    private static readonly Lazy<ModelSpec> BadFrame = new(() => Frame(Bad, "Bad"));
-    private static readonly Lazy<ModelSpec> FightArch = new(() => Arch(finish: false));
-    private static readonly Lazy<ModelSpec> FinishArch = new(() => Arch(finish: true));
+    private static readonly Lazy<ModelDesign> GoodFrame = new(() => Frame(Good, "Good"));
+    private static readonly Lazy<ModelDesign> BadFrame = new(() => Frame(Bad, "Bad"));
+    private static readonly Lazy<ModelDesign> FightArch = new(() => Arch(finish: false));
+    private static readonly Lazy<ModelDesign> FinishArch = new(() => Arch(finish: true));
 
-    private static ModelSpec Frame(Color tint, string name)
+    private static ModelDesign Frame(Color tint, string name)
     {
         const float half = UpgradeWidth * 0.5f;
-        return new ModelSpec($"Upgrade Gate Frame {name}")
+        return new ModelDesign($"Upgrade Gate Frame {name}")
             .Box(new(-half + 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
             .Box(new(half - 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
             .Box(new(-half + 0.15f, 0.1f, 0), new(0.45f, 0.2f, 0.45f), tint)
@@ -135,11 +135,11 @@ public static class Gates
         return root;
     }
 
-    private static ModelSpec Arch(bool finish)
+    private static ModelDesign Arch(bool finish)
     {
         var main = finish ? Gold : Rgb(0xE0, 0x3A, 0x2E);
         var trim = finish ? Black : SteelDark;
-        var m = new ModelSpec(finish ? "Finish Arch" : "Fight Arch")
+        var m = new ModelDesign(finish ? "Finish Arch" : "Fight Arch")
             .Box(new(-PostX, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
             .Box(new(PostX, 1.75f, 0), new(0.7f, 3.5f, 0.7f), trim)
             .Cone(new(-PostX, 3.85f, 0), new(0.8f, 0.7f, 0.8f), main)

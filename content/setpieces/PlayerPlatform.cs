@@ -24,7 +24,7 @@ public static class PlayerPlatform
     /// <summary>The gun is the sled's hero: drawn larger than life so its body reads from the camera.</summary>
     public const float GunScale = 1.4f;
 
-    public static ModelSpec Model { get; } = new ModelSpec("Hover sled")
+    public static ModelDesign Model { get; } = new ModelDesign("Hover sled")
         .Box(new(0, 0.22f, 0), new(2.2f, 0.24f, 1.2f), White)
         .Box(new(0, 0.35f, -0.05f), new(1.7f, 0.1f, 0.9f), AllyMain)
         .Box(new(0, 0.22f, 0.63f), new(2.1f, 0.14f, 0.08f), Gold)

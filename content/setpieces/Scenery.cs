@@ -44,39 +44,39 @@ public static class Scenery
         _ => [SceneryKind.Tree, SceneryKind.Pine, SceneryKind.Bush, SceneryKind.Rock],
     };
 
-    public static ModelSpec Model(SceneryKind kind) => Models[(int)kind];
+    public static ModelDesign Model(SceneryKind kind) => Models[(int)kind];
 
-    private static readonly ModelSpec[] Models =
+    private static readonly ModelDesign[] Models =
     [
-        new ModelSpec("Rock")
+        new ModelDesign("Rock")
             .Sphere(V(0, 0.45f, 0), V(1.5f, 1.0f, 1.2f), Stone, V(0, 20, 8))
             .Sphere(V(0.55f, 0.3f, 0.3f), V(0.8f, 0.6f, 0.7f), StoneLight, V(15, 40, 0))
             .Sphere(V(-0.5f, 0.25f, -0.2f), V(0.7f, 0.5f, 0.6f), StoneLight, V(0, -30, 12)),
-        new ModelSpec("Tree")
+        new ModelDesign("Tree")
             .Cylinder(V(0, 0.7f, 0), V(0.3f, 1.4f, 0.3f), Bark)
             .Sphere(V(0, 2.0f, 0), V(1.8f, 1.6f, 1.8f), Leaf)
             .Sphere(V(0.5f, 2.4f, 0.2f), V(1.0f, 0.9f, 1.0f), LeafLight)
             .Sphere(V(-0.45f, 1.7f, -0.3f), V(1.0f, 0.9f, 1.0f), LeafLight),
-        new ModelSpec("Pine")
+        new ModelDesign("Pine")
             .Cylinder(V(0, 0.4f, 0), V(0.28f, 0.8f, 0.28f), Bark)
             .Cone(V(0, 1.3f, 0), V(1.7f, 1.4f, 1.7f), PineGreen)
             .Cone(V(0, 2.1f, 0), V(1.3f, 1.2f, 1.3f), PineGreen)
             .Cone(V(0, 2.8f, 0), V(0.9f, 1.0f, 0.9f), PineGreen),
-        new ModelSpec("Bush")
+        new ModelDesign("Bush")
             .Sphere(V(0, 0.4f, 0), V(1.1f, 0.8f, 1.0f), Leaf)
             .Sphere(V(0.45f, 0.3f, 0.1f), V(0.7f, 0.55f, 0.7f), LeafLight)
             .Sphere(V(-0.4f, 0.3f, -0.1f), V(0.7f, 0.5f, 0.7f), LeafLight),
-        new ModelSpec("Pillar")
+        new ModelDesign("Pillar")
             .Box(V(0, 0.15f, 0), V(1.1f, 0.3f, 1.1f), Marble)
             .Cylinder(V(0, 1.4f, 0), V(0.75f, 2.2f, 0.75f), Marble)
             .Box(V(0, 2.6f, 0), V(1.0f, 0.22f, 1.0f), Marble, V(0, 0, 6))
             .Box(V(0.6f, 0.15f, 0.5f), V(0.5f, 0.3f, 0.4f), StoneLight, V(0, 30, 0)),
-        new ModelSpec("Crystal")
+        new ModelDesign("Crystal")
             .Cone(V(0, 0.9f, 0), V(0.7f, 1.8f, 0.7f), Amethyst, V(0, 0, 6))
             .Cone(V(0.45f, 0.55f, 0.1f), V(0.45f, 1.1f, 0.45f), Amethyst, V(0, 0, -25))
             .Cone(V(-0.4f, 0.45f, -0.1f), V(0.4f, 0.9f, 0.4f), Amethyst, V(10, 0, 25))
             .Sphere(V(0, 0.05f, 0), V(1.2f, 0.3f, 1.0f), Stone),
-        new ModelSpec("Cactus")
+        new ModelDesign("Cactus")
             .Capsule(V(0, 1.0f, 0), 0.5f, 2.0f, CactusGreen)
             .Capsule(V(0.45f, 1.2f, 0), 0.3f, 0.8f, CactusGreen)
             .Capsule(V(0.3f, 0.85f, 0), 0.25f, 0.4f, CactusGreen, V(0, 0, 90))
@@ -84,7 +84,7 @@ public static class Scenery
             .Capsule(V(-0.28f, 1.2f, 0), 0.22f, 0.35f, CactusGreen, V(0, 0, 90)),
     ];
 
-    private static readonly ModelSpec DarkPad = new ModelSpec("Pad")
+    private static readonly ModelDesign DarkPad = new ModelDesign("Pad")
         .Cylinder(V(0, 0.01f, 0), V(1.5f, 0.02f, 1.5f), Slate);
 
     /// <summary>A dark round pad on the ground, so light effects read against it.</summary>

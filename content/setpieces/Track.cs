@@ -50,16 +50,16 @@ public static class Track
     /// <summary>How wide the ground beside the track reaches: past the view's edges in a landscape window too.</summary>
     public const float GroundWidth = 240f;
 
-    private static readonly Dictionary<(TrackTheme, float), ModelSpec> Pieces = [];
+    private static readonly Dictionary<(TrackTheme, float), ModelDesign> Pieces = [];
 
-    public static ModelSpec Piece(TrackTheme theme, float width = Width)
+    public static ModelDesign Piece(TrackTheme theme, float width = Width)
     {
         lock (Pieces)
         {
             if (Pieces.TryGetValue((theme, width), out var design)) return design;
             const float half = PieceLength * 0.5f;
             float edge = width * 0.5f;
-            design = new ModelSpec($"Track {theme.Name} {width:0.##}")
+            design = new ModelDesign($"Track {theme.Name} {width:0.##}")
                 .Box(new(0, -0.1f, half), new(width, 0.2f, PieceLength), theme.Surface)
                 .Box(new(-edge + 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
                 .Box(new(edge - 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)

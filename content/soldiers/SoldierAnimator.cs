@@ -25,7 +25,7 @@ public static class SoldierAnimator
     public static AnimationClip Clip(string name) => Clips.Value[name];
 
     /// <summary>Turns a clip design into an engine clip on the skeleton's bone paths.</summary>
-    public static AnimationClip ToClip(ClipSpec design, string? name = null)
+    public static AnimationClip ToClip(ClipRecipe design, string? name = null)
     {
         var clip = new AnimationClip(name ?? design.Name, design.Length, design.Loop);
         foreach (var bone in design.AnimatedBones())

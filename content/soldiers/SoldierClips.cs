@@ -17,29 +17,29 @@ public static class SoldierClips
     public const float RifleShotTime = 0.03f;
     public const float ArrowReleaseTime = 0.62f;
 
-    public static ClipSpec Idle { get; } = new ClipSpec(N.Idle, 2f, true)
+    public static ClipRecipe Idle { get; } = new ClipRecipe(N.Idle, 2f, true)
         .Key(0f, Stand)
         .Key(1f, p => Stand(p, 3f).Rot(Spine, 3).Rot(Head, -3).Lift(-0.012f))
         .Key(2f, Stand);
 
-    public static ClipSpec IdlePistol { get; } = new ClipSpec(N.IdlePistol, 2f, true)
+    public static ClipRecipe IdlePistol { get; } = new ClipRecipe(N.IdlePistol, 2f, true)
         .Key(0f, p => PistolAim(Stand(p)))
         .Key(1f, p => PistolAim(Stand(p, 3f), -3f).Rot(Spine, 3).Lift(-0.012f))
         .Key(2f, p => PistolAim(Stand(p)));
 
-    public static ClipSpec IdleRifle { get; } = new ClipSpec(N.IdleRifle, 2f, true)
+    public static ClipRecipe IdleRifle { get; } = new ClipRecipe(N.IdleRifle, 2f, true)
         .Key(0f, p => RifleHold(p))
         .Key(1f, p => RifleHold(p, 2f).Lift(-0.012f))
         .Key(2f, p => RifleHold(p));
 
-    public static ClipSpec Run { get; } = RunCycle(N.RunState, holding: false);
+    public static ClipRecipe Run { get; } = RunCycle(N.RunState, holding: false);
 
-    public static ClipSpec RunRifle { get; } = RunCycle(N.RunRifleState, holding: true);
+    public static ClipRecipe RunRifle { get; } = RunCycle(N.RunRifleState, holding: true);
 
     /// <summary>Running with the pistol held out ahead.</summary>
-    public static ClipSpec RunPistol { get; } = RunCycle(N.RunPistolState, holding: false, pistol: true);
+    public static ClipRecipe RunPistol { get; } = RunCycle(N.RunPistolState, holding: false, pistol: true);
 
-    public static ClipSpec Melee { get; } = new ClipSpec(N.Melee, 0.8f, false)
+    public static ClipRecipe Melee { get; } = new ClipRecipe(N.Melee, 0.8f, false)
         .Key(0f, p => MeleeGuard(Stand(p)))
         .Key(0.22f, p => p.Rot(UpperArmR, -165, 0, 25).Rot(LowerArmR, -45).Rot(Spine, -8, 20).Rot(Head, 5, -15)
             .Rot(UpperArmL, -30, 0, -20).Rot(LowerArmL, -10))
@@ -50,7 +50,7 @@ public static class SoldierClips
         .Key(0.8f, p => MeleeGuard(Stand(p)))
         .Event(MeleeHitTime, N.MeleeStrike);
 
-    public static ClipSpec Throw { get; } = new ClipSpec(N.Throw, 0.9f, false)
+    public static ClipRecipe Throw { get; } = new ClipRecipe(N.Throw, 0.9f, false)
         .Key(0f, p => MeleeGuard(Stand(p)))
         .Key(0.3f, p => p.Rot(UpperArmR, -160, 0, 15).Rot(LowerArmR, -60).Rot(Spine, -12, 25).Rot(Head, 0, -20)
             .Rot(UpperArmL, -80, 0, -10).Rot(LowerArmL, -10).Rot(UpperLegL, -25).Rot(LowerLegL, 10).Rot(UpperLegR, 15).Rot(LowerLegR, 10))
@@ -61,21 +61,21 @@ public static class SoldierClips
         .Key(0.9f, p => MeleeGuard(Stand(p)))
         .Event(ThrowReleaseTime, N.PressTrigger);
 
-    public static ClipSpec ShootPistol { get; } = new ClipSpec(N.ShootPistol, 0.5f, false)
+    public static ClipRecipe ShootPistol { get; } = new ClipRecipe(N.ShootPistol, 0.5f, false)
         .Key(0f, p => PistolAim(Stand(p)))
         .Key(0.06f, p => Stand(p).Rot(UpperArmR, -108, 0, 4).Rot(LowerArmR, -22).Rot(Head, -6).Rot(Spine, -4))
         .Key(0.22f, p => PistolAim(Stand(p)))
         .Key(0.5f, p => PistolAim(Stand(p)))
         .Event(PistolShotTime, N.PressTrigger);
 
-    public static ClipSpec ShootRifle { get; } = new ClipSpec(N.ShootRifle, 0.4f, false)
+    public static ClipRecipe ShootRifle { get; } = new ClipRecipe(N.ShootRifle, 0.4f, false)
         .Key(0f, p => RifleHold(p))
         .Key(0.06f, p => RifleHold(p).Rot(Spine, -7, 30).Rot(UpperArmR, -12, 0, 12).Rot(LowerArmR, -80).Rot(Head, -5, -25))
         .Key(0.22f, p => RifleHold(p))
         .Key(0.4f, p => RifleHold(p))
         .Event(RifleShotTime, N.PressTrigger);
 
-    public static ClipSpec ShootArrow { get; } = new ClipSpec(N.ShootArrow, 1f, false)
+    public static ClipRecipe ShootArrow { get; } = new ClipRecipe(N.ShootArrow, 1f, false)
         .Key(0f, p => Stand(p).Rot(UpperArmR, -20, 0, 8).Rot(LowerArmR, -15))
         .Key(0.3f, p => p.Rot(UpperArmR, -88, -20).Rot(UpperArmL, -85, 30).Rot(LowerArmL, -10).Rot(Spine, 0, 15))
         .Key(0.55f, p => p.Rot(UpperArmR, -90, -25).Rot(UpperArmL, -80, 0, -40).Rot(LowerArmL, -115).Rot(Spine, 0, 25).Rot(Head, 0, -20))
@@ -85,12 +85,12 @@ public static class SoldierClips
         .Event(ArrowReleaseTime, N.PressTrigger);
 
     /// <summary>A jolt of the upper body, played over whatever the soldier is doing.</summary>
-    public static ClipSpec GetHit { get; } = new ClipSpec(N.GetHit, 0.35f, false)
+    public static ClipRecipe GetHit { get; } = new ClipRecipe(N.GetHit, 0.35f, false)
         .Key(0f, p => p)
         .Key(0.08f, p => p.Rot(Spine, -18, 0, 6).Rot(Head, -22))
         .Key(0.35f, p => p);
 
-    public static ClipSpec Taunt { get; } = new ClipSpec(N.Taunt, 3f, false)
+    public static ClipRecipe Taunt { get; } = new ClipRecipe(N.Taunt, 3f, false)
         .Key(0f, Stand)
         .Key(0.4f, p => ArmsUp(p, 150).Rot(Head, -20).Rot(Spine, -10))
         .Key(0.8f, p => ArmsUp(p, 155).Rot(Head, -22).Rot(Spine, -10).Lift(0.05f))
@@ -103,7 +103,7 @@ public static class SoldierClips
         .Key(3f, Stand);
 
     /// <summary>Two hops with the arms thrown up.</summary>
-    public static ClipSpec Cheer { get; } = new ClipSpec(N.CheerState, 1.2f, false)
+    public static ClipRecipe Cheer { get; } = new ClipRecipe(N.CheerState, 1.2f, false)
         .Key(0f, Stand)
         .Key(0.15f, p => Crouch(Stand(p), 0.08f))
         .Key(0.35f, p => ArmsUp(p, 160).Rot(UpperLegL, -10).Rot(LowerLegL, 20).Rot(UpperLegR, -10).Rot(LowerLegR, 20).Rot(Head, -10).Lift(0.3f))
@@ -113,11 +113,11 @@ public static class SoldierClips
         .Key(1.2f, Stand);
 
     /// <summary>The sword-arm raised in guard, laid over the base layer while the soldier holds a melee weapon.</summary>
-    public static ClipSpec HoldMelee { get; } = new ClipSpec(N.HoldMeleeState, 1f, true)
+    public static ClipRecipe HoldMelee { get; } = new ClipRecipe(N.HoldMeleeState, 1f, true)
         .Key(0f, MeleeGuard)
         .Key(1f, MeleeGuard);
 
-    public static IReadOnlyList<ClipSpec> All { get; } =
+    public static IReadOnlyList<ClipRecipe> All { get; } =
         [Idle, IdlePistol, IdleRifle, Run, RunPistol, RunRifle, Melee, Throw, ShootPistol, ShootRifle, ShootArrow, GetHit, Taunt, Cheer, HoldMelee];
 
     private static PoseKey Stand(PoseKey p) => Stand(p, 0f);
@@ -150,9 +150,9 @@ public static class SoldierClips
             .Rot(Spine, 10).Lift(-depth);
 
     /// <summary>A 0.6 s stride: contact, passing, contact on the other foot, passing.</summary>
-    private static ClipSpec RunCycle(string name, bool holding, bool pistol = false)
+    private static ClipRecipe RunCycle(string name, bool holding, bool pistol = false)
     {
-        var clip = new ClipSpec(name, 0.6f, true);
+        var clip = new ClipRecipe(name, 0.6f, true);
         for (int i = 0; i <= 4; i++)
         {
             float t = i * 0.15f;

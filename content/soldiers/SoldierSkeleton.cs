@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Eraforge.Content.Soldiers;
 
 /// <summary>One bone: its object name, its parent (null for the hips) and its rest offset from the parent.</summary>
-public readonly record struct BoneSpec(SoldierBone Bone, string Name, SoldierBone? Parent, Vector3 Offset);
+public readonly record struct BoneDefinition(SoldierBone Bone, string Name, SoldierBone? Parent, Vector3 Offset);
 
 /// <summary>
 /// The soldier's skeleton as data: a chunky figure about 1.6 tall with its feet at the root's
@@ -23,7 +23,7 @@ public static class SoldierSkeleton
     /// <summary>The head's centre above the head bone (the neck); helmets sit there.</summary>
     public const float HeadCenter = 0.18f;
 
-    private static readonly BoneSpec[] Definitions =
+    private static readonly BoneDefinition[] Definitions =
     [
         new(SoldierBone.Hips, "Hips", null, new(0, 0.74f, 0)),
         new(SoldierBone.Spine, "Spine", SoldierBone.Hips, new(0, 0.10f, 0)),
@@ -44,11 +44,11 @@ public static class SoldierSkeleton
 
     private static readonly string[] Paths = BuildPaths();
 
-    public static ReadOnlySpan<BoneSpec> Bones => Definitions;
+    public static ReadOnlySpan<BoneDefinition> Bones => Definitions;
 
     public static int Count => Definitions.Length;
 
-    public static BoneSpec Definition(SoldierBone bone) => Definitions[(int)bone];
+    public static BoneDefinition Definition(SoldierBone bone) => Definitions[(int)bone];
 
     public static string Name(SoldierBone bone) => Definitions[(int)bone].Name;
 
@@ -59,7 +59,7 @@ public static class SoldierSkeleton
     public static Vector3 RestPosition(SoldierBone bone)
     {
         var p = Vector3.Zero;
-        BoneSpec? s = Definitions[(int)bone];
+        BoneDefinition? s = Definitions[(int)bone];
         while (s is { } design)
         {
             p += design.Offset;

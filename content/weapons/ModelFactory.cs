@@ -17,8 +17,8 @@ public static class ModelFactory
     private const int RoundSegments = 10;
     private const int SphereRings = 7;
 
-    private static readonly ConcurrentDictionary<ModelSpec, Mesh> Meshes = new();
-    private static readonly ConcurrentDictionary<(ModelSpec, Color), Mesh> WhiteMeshes = new();
+    private static readonly ConcurrentDictionary<ModelDesign, Mesh> Meshes = new();
+    private static readonly ConcurrentDictionary<(ModelDesign, Color), Mesh> WhiteMeshes = new();
     private static readonly ConcurrentDictionary<Color, Material> Paints = new();
 
     /// <summary>The shared lit material: white, so the vertex colours show as authored.</summary>
@@ -30,13 +30,13 @@ public static class ModelFactory
     /// <summary>The dead body's material: desaturated grey, lit.</summary>
     public static Material Dead { get; } = new("Dead") { Color = Palette.Dead, Smoothness = 0.1f };
 
-    public static Mesh MeshOf(ModelSpec design) => Meshes.GetOrAdd(design, Build);
+    public static Mesh MeshOf(ModelDesign design) => Meshes.GetOrAdd(design, Build);
 
     /// <summary>The materials for a renderer of the design's mesh, one per submesh.</summary>
-    public static Material[] MaterialsOf(ModelSpec design) => design.HasGlow ? [Lit, Glow] : [Lit];
+    public static Material[] MaterialsOf(ModelDesign design) => design.HasGlow ? [Lit, Glow] : [Lit];
 
     /// <summary>Adds a mesh renderer that draws the design on the object.</summary>
-    public static MeshRenderer Attach(GameObject go, ModelSpec design)
+    public static MeshRenderer Attach(GameObject go, ModelDesign design)
     {
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = MeshOf(design);
@@ -45,7 +45,7 @@ public static class ModelFactory
     }
 
     /// <summary>A new child object named after the design, drawing it at a local placement.</summary>
-    public static GameObject Create(ModelSpec design, Transform parent, Vector3 position = default, Vector3 euler = default, string? name = null)
+    public static GameObject Create(ModelDesign design, Transform parent, Vector3 position = default, Vector3 euler = default, string? name = null)
     {
         var go = Nodes.Child(parent, name ?? design.Name);
         go.Transform.SetLocalPositionAndRotation(position, MathX.Euler(euler));
@@ -62,7 +62,7 @@ public static class ModelFactory
     /// so that swapping a renderer's one material (the dead look) recolours the whole part. The
     /// meshes and materials are shared by every object built from the same design and colours.
     /// </summary>
-    public static void AttachByColor(GameObject go, ModelSpec design, List<MeshRenderer>? renderers = null)
+    public static void AttachByColor(GameObject go, ModelDesign design, List<MeshRenderer>? renderers = null)
     {
         var colors = new List<Color>();
         foreach (var p in design.Parts)
@@ -80,7 +80,7 @@ public static class ModelFactory
     }
 
     /// <summary>The whole design in its colours: lit parts in submesh 0, glowing ones in submesh 1.</summary>
-    private static Mesh Build(ModelSpec design)
+    private static Mesh Build(ModelDesign design)
     {
         var b = new MeshBuilder(design.Name) { Faceted = true };
         foreach (var p in design.Parts)
@@ -96,7 +96,7 @@ public static class ModelFactory
     }
 
     /// <summary>Only the parts of one colour, in white, for a material to paint.</summary>
-    private static Mesh Build(ModelSpec design, Color only)
+    private static Mesh Build(ModelDesign design, Color only)
     {
         var b = new MeshBuilder(design.Name) { Faceted = true };
         foreach (var p in design.Parts)

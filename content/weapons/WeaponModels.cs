@@ -10,12 +10,12 @@ namespace Eraforge.Content.Weapons;
 /// </summary>
 public static class WeaponModels
 {
-    public static IReadOnlyList<ModelSpec> All { get; } =
+    public static IReadOnlyList<ModelDesign> All { get; } =
         [StoneClub(), BronzeSword(), IronSpear(), Longbow(), FlintlockPistol(), Rifle(), AssaultRifle(), PlasmaRifle()];
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    private static ModelSpec StoneClub() => new ModelSpec("Stone club")
+    private static ModelDesign StoneClub() => new ModelDesign("Stone club")
         .Cylinder(V(0, 0.2f, 0), V(0.075f, 0.62f, 0.075f), Wood)
         .Cylinder(V(0, 0.02f, 0), V(0.09f, 0.16f, 0.09f), DarkLeather)
         .Cylinder(V(0, 0.43f, 0), V(0.1f, 0.05f, 0.1f), Rope)
@@ -23,7 +23,7 @@ public static class WeaponModels
         .Sphere(V(0.08f, 0.68f, -0.02f), V(0.16f, 0.16f, 0.15f), StoneLight, V(0, 35, 15))
         .Sphere(V(-0.07f, 0.52f, -0.04f), V(0.15f, 0.14f, 0.14f), StoneLight, V(20, 0, 30));
 
-    private static ModelSpec BronzeSword() => new ModelSpec("Bronze sword")
+    private static ModelDesign BronzeSword() => new ModelDesign("Bronze sword")
         .Sphere(V(0, -0.1f, 0), V(0.085f, 0.085f, 0.085f), BronzeLight)
         .Cylinder(V(0, 0, 0), V(0.055f, 0.18f, 0.055f), DarkLeather)
         .Box(V(0, 0.1f, 0), V(0.26f, 0.05f, 0.075f), Bronze)
@@ -32,7 +32,7 @@ public static class WeaponModels
         .Box(V(0, 0.72f, 0), V(0.075f, 0.075f, 0.028f), Bronze, V(0, 0, 45))
         .Box(V(0, 0.43f, 0), V(0.025f, 0.54f, 0.036f), BronzeLight);
 
-    private static ModelSpec IronSpear() => new ModelSpec("Iron spear")
+    private static ModelDesign IronSpear() => new ModelDesign("Iron spear")
         .Cylinder(V(0, 0.25f, 0), V(0.045f, 1.2f, 0.045f), Wood)
         .Cylinder(V(0, 0, 0), V(0.058f, 0.16f, 0.058f), DarkLeather)
         .Cylinder(V(0, 0.86f, 0), V(0.06f, 0.08f, 0.06f), Iron)
@@ -40,9 +40,9 @@ public static class WeaponModels
         .Box(V(0.05f, 0.76f, 0), V(0.05f, 0.13f, 0.03f), RedCloth, V(0, 0, 20))
         .Cone(V(0, -0.38f, 0), V(0.05f, 0.08f, 0.05f), Iron, V(180, 0, 0));
 
-    private static ModelSpec Longbow()
+    private static ModelDesign Longbow()
     {
-        var m = new ModelSpec("Longbow");
+        var m = new ModelDesign("Longbow");
         // The limbs bow out toward +x; the grip is at the origin, the string behind it.
         const float half = 0.62f, bulge = 0.2f;
         float[] ys = [-1f, -0.66f, -0.33f, 0f, 0.33f, 0.66f, 1f];
@@ -64,7 +64,7 @@ public static class WeaponModels
             .Box(V(-0.18f, 0.02f, 0), V(0.09f, 0.05f, 0.006f), RedCloth);
     }
 
-    private static ModelSpec FlintlockPistol() => new ModelSpec("Flintlock pistol")
+    private static ModelDesign FlintlockPistol() => new ModelDesign("Flintlock pistol")
         .Box(V(-0.02f, -0.06f, 0), V(0.075f, 0.18f, 0.05f), DarkWood, V(0, 0, -25))
         .Sphere(V(-0.065f, -0.14f, 0), V(0.085f, 0.07f, 0.06f), Brass)
         .Box(V(0.06f, 0.045f, 0), V(0.2f, 0.07f, 0.055f), DarkWood)
@@ -75,7 +75,7 @@ public static class WeaponModels
         .Box(V(-0.03f, 0.12f, -0.015f), V(0.03f, 0.065f, 0.02f), Gunmetal, V(0, 0, 20))
         .Box(V(0.03f, -0.015f, 0), V(0.07f, 0.015f, 0.02f), Brass);
 
-    private static ModelSpec Rifle() => new ModelSpec("Rifle")
+    private static ModelDesign Rifle() => new ModelDesign("Rifle")
         .Box(V(-0.3f, -0.04f, 0), V(0.3f, 0.13f, 0.055f), Wood, V(0, 0, 8))
         .Box(V(-0.07f, 0, 0), V(0.17f, 0.065f, 0.048f), Wood)
         .Box(V(0.3f, 0.02f, 0), V(0.58f, 0.065f, 0.055f), Wood)
@@ -87,7 +87,7 @@ public static class WeaponModels
         .Box(V(0.88f, 0.04f, 0), V(0.22f, 0.022f, 0.01f), Steel)
         .Box(V(0.03f, -0.04f, 0), V(0.06f, 0.015f, 0.02f), Gunmetal);
 
-    private static ModelSpec AssaultRifle() => new ModelSpec("Assault rifle")
+    private static ModelDesign AssaultRifle() => new ModelDesign("Assault rifle")
         .Box(V(-0.26f, 0, 0), V(0.22f, 0.11f, 0.05f), Olive)
         .Box(V(-0.12f, 0.04f, 0), V(0.09f, 0.045f, 0.04f), Black)
         .Box(V(-0.02f, -0.08f, 0), V(0.055f, 0.13f, 0.045f), Black, V(0, 0, -15))
@@ -100,7 +100,7 @@ public static class WeaponModels
         .Box(V(0.08f, 0.115f, 0), V(0.13f, 0.03f, 0.03f), Black)
         .Box(V(0.41f, 0.1f, 0), V(0.016f, 0.06f, 0.016f), Black);
 
-    private static ModelSpec PlasmaRifle() => new ModelSpec("Plasma rifle")
+    private static ModelDesign PlasmaRifle() => new ModelDesign("Plasma rifle")
         .Box(V(0.1f, 0.04f, 0), V(0.42f, 0.13f, 0.09f), White)
         .Box(V(-0.2f, 0.01f, 0), V(0.2f, 0.11f, 0.065f), White, V(0, 0, 5))
         .Box(V(-0.02f, -0.07f, 0), V(0.055f, 0.12f, 0.05f), Slate, V(0, 0, -15))

@@ -8,7 +8,7 @@ public class SoldierClipsTests
 {
     public static TheoryData<WeaponType> WeaponTypes => new() { WeaponType.Melee, WeaponType.Throwable, WeaponType.Pistol, WeaponType.Rifle, WeaponType.Bow };
 
-    private static ClipSpec Clip(string name)
+    private static ClipRecipe Clip(string name)
     {
         foreach (var c in SoldierClips.All)
         {

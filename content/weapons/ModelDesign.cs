@@ -21,11 +21,11 @@ public enum PartShape
 public readonly record struct ModelPart(PartShape Shape, Vector3 Center, Vector3 Size, Vector3 Euler, Color Color, bool Glow);
 
 /// <summary>A low-poly model as a list of coloured primitives, authored in its own frame.</summary>
-public sealed class ModelSpec
+public sealed class ModelDesign
 {
     private readonly List<ModelPart> parts = [];
 
-    public ModelSpec(string name) => Name = name;
+    public ModelDesign(string name) => Name = name;
 
     public string Name { get; }
 
@@ -43,19 +43,19 @@ public sealed class ModelSpec
         }
     }
 
-    public ModelSpec Box(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
+    public ModelDesign Box(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
         Add(PartShape.Box, center, size, euler, color, glow);
 
-    public ModelSpec Sphere(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
+    public ModelDesign Sphere(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
         Add(PartShape.Sphere, center, size, euler, color, glow);
 
-    public ModelSpec Cylinder(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
+    public ModelDesign Cylinder(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
         Add(PartShape.Cylinder, center, size, euler, color, glow);
 
-    public ModelSpec Cone(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
+    public ModelDesign Cone(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool glow = false) =>
         Add(PartShape.Cone, center, size, euler, color, glow);
 
-    public ModelSpec Capsule(Vector3 center, float diameter, float height, Color color, Vector3 euler = default, bool glow = false) =>
+    public ModelDesign Capsule(Vector3 center, float diameter, float height, Color color, Vector3 euler = default, bool glow = false) =>
         Add(PartShape.Capsule, center, new Vector3(diameter, height, diameter), euler, color, glow);
 
     /// <summary>The corners of the box that holds every part, in the model's frame (rotations ignored for round parts).</summary>
@@ -78,7 +78,7 @@ public sealed class ModelSpec
         return (min, max);
     }
 
-    private ModelSpec Add(PartShape shape, Vector3 center, Vector3 size, Vector3 euler, Color color, bool glow)
+    private ModelDesign Add(PartShape shape, Vector3 center, Vector3 size, Vector3 euler, Color color, bool glow)
     {
         parts.Add(new ModelPart(shape, center, size, euler, color, glow));
         return this;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Eraforge.Content.Soldiers;
 
 /// <summary>An animation event: at this time of the clip the named public method is called on the soldier.</summary>
-public readonly record struct ClipEventSpec(float Time, string Function);
+public readonly record struct ClipEventRecipe(float Time, string Function);
 
 /// <summary>
 /// One key pose of a soldier clip: local Euler rotations (degrees) per bone, offsets from the
@@ -39,12 +39,12 @@ public sealed class PoseKey
 /// A soldier clip as plain numbers: key poses over its length and the events it raises.
 /// <see cref="Track"/> turns the poses into one key list per animated bone.
 /// </summary>
-public sealed class ClipSpec
+public sealed class ClipRecipe
 {
     private readonly List<PoseKey> keys = [];
-    private readonly List<ClipEventSpec> events = [];
+    private readonly List<ClipEventRecipe> events = [];
 
-    public ClipSpec(string name, float length, bool loop)
+    public ClipRecipe(string name, float length, bool loop)
     {
         Name = name;
         Length = length;
@@ -59,17 +59,17 @@ public sealed class ClipSpec
 
     public IReadOnlyList<PoseKey> Keys => keys;
 
-    public IReadOnlyList<ClipEventSpec> Events => events;
+    public IReadOnlyList<ClipEventRecipe> Events => events;
 
-    public ClipSpec Key(float time, Func<PoseKey, PoseKey> pose)
+    public ClipRecipe Key(float time, Func<PoseKey, PoseKey> pose)
     {
         keys.Add(pose(new PoseKey(time)));
         return this;
     }
 
-    public ClipSpec Event(float time, string function)
+    public ClipRecipe Event(float time, string function)
     {
-        events.Add(new ClipEventSpec(time, function));
+        events.Add(new ClipEventRecipe(time, function));
         return this;
     }
 
