@@ -12,7 +12,11 @@ public sealed record LevelData(
     TrackData Track,
     PlayerData Player,
     CameraSetups Cameras,
-    LevelScreenData Screen);
+    LevelScreenData Screen,
+    GateSection Gates,
+    ArmySection Army,
+    FightSection Fights,
+    CollectibleSection Collectibles);
 
 /// <summary>The track: how long and wide, where the finish line stands, its look and the scenery beside it.</summary>
 public sealed record TrackData(float Length, float Width, float Finish, TrackLook Look, SceneryData Scenery);

@@ -87,8 +87,16 @@ public static class LevelLoader
             var player = ReadPlayer(root.Object("player"), track);
             var cameras = ReadCameras(root.Object("cameras"), player);
             var screen = ReadScreen(root.OptionalObject("screen"), tutorial);
+            var gates = GateSection.Read(root.OptionalObject("gates"), track);
+
+            var army = ArmySection.Read(root.OptionalObject("army"), track);
+
+            var fights = FightSection.Read(root.OptionalObject("fights"), track);
+
+            var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track);
+
             root.Done();
-            return new LevelData(file, name, tutorial, fps, track, player, cameras, screen);
+            return new LevelData(file, name, tutorial, fps, track, player, cameras, screen, gates, army, fights, collectibles);
         }
     }
 

@@ -56,6 +56,15 @@ public static class LevelScene
         var theme = LevelModels.Theme(level.Track);
         LevelModels.Track(course.Transform, level.Track, theme);
         LevelModels.Scenery(course.Transform, level.Track, theme);
+
+        LevelGates.Build(world, level, player);
+
+        LevelArmy.Build(world, level, player);
+
+        LevelFights.Build(world, level, player);
+
+        LevelCollectibles.Build(world, level, player);
+
         var finish = new GameObject("Finish Line", world);
         finish.Transform.Position = new Vector3(0, 0, level.Track.Finish);
         LevelModels.FinishArch(finish, level.Track);

@@ -1,0 +1,14 @@
+namespace Eraforge.Content.Levels;
+
+/// <summary>The level file's "army" section: the army's formation (the soldiers work fills this in).</summary>
+public sealed record ArmySection
+{
+    public static ArmySection Empty { get; } = new();
+
+    internal static ArmySection Read(JsonFields? f, TrackData track)
+    {
+        if (f is null) return Empty;
+        f.Done();
+        return Empty;
+    }
+}
