@@ -91,6 +91,9 @@ public static class Conveyor
         .Box(new(0, -0.2f, 0), new(0.13f, 0.42f, 0.13f), Steel)
         .Box(new(0, -0.42f, -0.06f), new(0.13f, 0.1f, 0.22f), SteelDark);
 
+    /// <summary>A fight zone's conveyor platform as its level file describes it (belt speed, side of the track).</summary>
+    public static ConveyorRig Build(GameObject root, Levels.ConveyorData data) => Build(root);
+
     public static ConveyorRig Build(GameObject root)
     {
         var belt = Nodes.Child(root.Transform, "Belt", new Vector3(BeltX, 0, -BeltLength));
