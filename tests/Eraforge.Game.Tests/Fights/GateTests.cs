@@ -4,6 +4,8 @@ using Eraforge.Engine.Physics;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
 using Eraforge.Game.Player;
+using Eraforge.Game.Tests.Weapons;
+using Eraforge.Game.Weapons;
 using static Eraforge.Game.Tests.Fights.FightFixture;
 
 namespace Eraforge.Game.Tests.Fights;
@@ -13,11 +15,24 @@ public sealed class GateTests
     private const float GateZ = 12f;
 
     /// <summary>The fixture's zone under a conveyor platform with its fight gate (or under a finish gate), the platform driving at it.</summary>
-    private static (FightFixture Fixture, Transform Gate) Zone(bool finish, float gateHeight = 0f)
+    private static (FightFixture Fixture, Transform Gate) Zone(bool finish, float gateHeight = 0f) => Zone(finish, gateHeight, out _);
+
+    private static (FightFixture Fixture, Transform Gate) Zone(bool finish, float gateHeight, out TimeWeapon gun)
     {
         Transform? gate = null;
+        TimeWeapon? timeGun = null;
         var f = Build(Row(2, 0), Row(2, 8), boss: finish, extra: zone =>
         {
+            // The gun fires far enough to reach the zone's soldiers if nothing stopped its bullets.
+            var gunObject = new GameObject("time gun");
+            gunObject.Transform.Position = new Vector3(0, 1, 0);
+            timeGun = gunObject.AddComponent<TimeWeapon>();
+            timeGun.bulletPrefab = WeaponScene.BulletTemplate;
+            timeGun.muzzle = gunObject.Transform;
+            timeGun.bulletSpeed = 30f;
+            timeGun.maxDuration = 1f;
+            timeGun.rateOfFire = 6f;
+
             var root = new GameObject(finish ? "finish gate" : "conveyor platform");
             root.Transform.Position = new Vector3(0, 0, GateZ);
             var gateObject = finish ? root : new GameObject("fight gate");
@@ -43,6 +58,8 @@ public sealed class GateTests
         var box = player.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.2f, 0.5f, 1.2f);
         box.IsTrigger = true;
+        timeGun!.Transform.SetParent(player.Transform, true);
+        gun = timeGun;
         return (f, gate!);
     }
 
@@ -70,6 +87,31 @@ public sealed class GateTests
         Assert.Equal((0f, GateZ), (gate.Position.X, gate.Position.Z));
         Assert.False(gate.GetComponent<Collider>()!.Enabled);
         Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_Open_Gate_Absorbs_The_Guns_Bullets_And_The_Fight_Silences_The_Gun_Before_Later_Bullets_Pass()
+    {
+        var (f, _) = Zone(finish: false, 0f, out var gun);
+        PlayerController.Instance!.SetAllowInput(true);
+        gun.SetAllowStrike(true);
+        float furthest = 0f;
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            foreach (var b in gun.Bullets)
+            {
+                if (b.IsFlying) furthest = MathF.Max(furthest, b.Transform.Position.Z);
+            }
+            return FightManager.activeInstance is not null;
+        }, 60 * 5));
+        Assert.True(gun.Bullets.Count > 0);
+        Assert.InRange(furthest, 1f, GateZ + 0.5f);
+        // Allowing no input would allow the gun again; the fight's own switch comes after it.
+        Assert.False(gun.allowStrike);
+
+        gun.Strike();
+        f.Host.StepSeconds(0.5f);
+        Assert.Contains(gun.Bullets, b => b.IsFlying && b.Transform.Position.Z > GateZ + 2f);
     }
 
     [Fact]
