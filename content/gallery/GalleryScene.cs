@@ -204,9 +204,9 @@ public static class GalleryScene
             SetPieces.Collectibles.Helmet(i * 3 + 2).Instantiate(new Vector3(2.2f, 0, z0 + 9f + i * 7f), Quaternion.Identity, parent);
         }
         var range = Gates.Upgrade(UpgradeKind.Range, true).Instantiate(new Vector3(-2f, 0, z0 + 13f), Quaternion.Identity, parent);
-        range.GetComponent<UpgradeGateRig>()!.valueText.Value = "24m";
+        range.GetComponent<Game.Weapons.UpgradeGate>()!.UpdateText(24);
         var rate = Gates.Upgrade(UpgradeKind.RateOfFire, false).Instantiate(new Vector3(2f, 0, z0 + 13f), Quaternion.Identity, parent);
-        rate.GetComponent<UpgradeGateRig>()!.valueText.Value = "15";
+        rate.GetComponent<Game.Weapons.UpgradeGate>()!.UpdateText(15);
         range.AddComponent<SetPieceDemo>().bounce = range.GetComponent<Engine.Animation.LegacyAnimation>();
         Gates.Fight.Instantiate(new Vector3(0, 0, z0 + 24f), Quaternion.Identity, parent);
         pages.Add(new GalleryPage("On the track", new Vector3(0, 10.5f, z0 - 10.5f), new Vector3(0, 0, z0 + 8f)));

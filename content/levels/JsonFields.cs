@@ -50,6 +50,23 @@ internal sealed class JsonFields
         return new JsonFields(e, file, Path(name));
     }
 
+    /// <summary>A list of objects [ { ... }, ... ] with at most max entries, each read as its own object ("name[i]"); an absent list is empty.</summary>
+    public List<JsonFields> Objects(string name, int max)
+    {
+        var list = new List<JsonFields>();
+        if (!TryGet(name, out var e)) return list;
+        if (e.ValueKind != JsonValueKind.Array) throw Fail(name, $"must be a list [ ... ], not {Describe(e)}");
+        if (e.GetArrayLength() > max) throw Fail(name, $"must hold at most {max} entries, not {e.GetArrayLength()}");
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            string at = $"{name}[{i++}]";
+            if (item.ValueKind != JsonValueKind.Object) throw Fail(at, $"must be an object {{ ... }}, not {Describe(item)}");
+            list.Add(new JsonFields(item, file, Path(at)));
+        }
+        return list;
+    }
+
     public float Number(string name, float min, float max) => CheckRange(name, ReadNumber(name, Required(name)), min, max);
 
     public float Number(string name, float min, float max, float fallback) =>

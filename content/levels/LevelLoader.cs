@@ -87,7 +87,7 @@ public static class LevelLoader
             var player = ReadPlayer(root.Object("player"), track);
             var cameras = ReadCameras(root.Object("cameras"), player);
             var screen = ReadScreen(root.OptionalObject("screen"), tutorial);
-            var gates = GateSection.Read(root.OptionalObject("gates"), track);
+            var gates = GateSection.Read(root.OptionalObject("gates"), track, player);
 
             var army = ArmySection.Read(root.OptionalObject("army"), track);
 
