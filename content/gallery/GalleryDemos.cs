@@ -3,6 +3,7 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;

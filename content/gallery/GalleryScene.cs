@@ -5,11 +5,12 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Services;
-using N = Eraforge.Content.Soldiers.SoldierAnimatorNames;
+using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 
 namespace Eraforge.Content.Gallery;
 
