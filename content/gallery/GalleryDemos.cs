@@ -7,6 +7,7 @@ using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
+using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Gallery;
 
@@ -97,51 +98,39 @@ public sealed class GalleryMover : Behaviour
     protected override void Update() => Transform.Position += velocity * Time.DeltaTime;
 }
 
-/// <summary>Fires the time gun in the gallery: the Shoot state and a time bolt every interval, and optionally walks its bodies up and down.</summary>
+/// <summary>Lets the time gun fire in the gallery at one shot per interval, and optionally walks its bodies up and down.</summary>
 public sealed class GunDemo : Behaviour
 {
     public float interval = 0.7f;
 
     public bool cycleBodies;
 
-    private TimeGunRig gun = null!;
-    private float nextShot;
+    private TimeWeapon gun = null!;
     private float nextSwap;
-    private int step = 1;
+    private bool up = true;
 
     protected override void Start()
     {
-        gun = GameObject.GetComponentInChildren<TimeGunRig>()!;
+        gun = GameObject.GetComponentInChildren<TimeWeapon>()!;
+        gun.rateOfFire = 1f / interval;
+        gun.bulletSpeed = 10f;
+        gun.BulletDistance = 14f;
+        gun.SetAllowStrike(true);
         nextSwap = Time.SinceStart + 1.5f;
     }
 
     protected override void Update()
     {
         float now = Time.SinceStart;
-        if (now >= nextShot)
-        {
-            nextShot = now + interval;
-            gun.shootAnim.Play(TimeGunTemplate.ShootState, 0, 0f);
-            var forward = gun.Transform.Parent!.Forward;
-            var bolt = BulletTemplates.TimeBolt.Instantiate(gun.muzzle.Position, MathX.LookRotation(forward), null);
-            GalleryMover.Launch(bolt, forward * 10f, 1.4f);
-        }
         if (!cycleBodies || now < nextSwap) return;
         nextSwap = now + 1.5f;
-        int active = 0;
-        for (int i = 0; i < gun.gunBodies.Length; i++)
-        {
-            if (gun.gunBodies[i].ActiveSelf) active = i;
-        }
-        int target = active + step;
-        if (target < 0 || target >= gun.gunBodies.Length)
-        {
-            step = -step;
-            target = active + step;
-        }
-        gun.gunBodies[active].SetActive(false);
-        gun.gunBodies[target].SetActive(true);
-        gun.swapAnim.Play();
+        int before = gun.ActiveBody;
+        if (up) gun.UpgradeGun();
+        else gun.DowngradeGun();
+        if (gun.ActiveBody != before) return;
+        up = !up;
+        if (up) gun.UpgradeGun();
+        else gun.DowngradeGun();
     }
 }
 

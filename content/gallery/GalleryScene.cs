@@ -29,6 +29,8 @@ public static class GalleryScene
     public static void Build(World world)
     {
         var root = new GameObject("Gallery", world);
+        // The effect pool lets the gallery's time guns flash and their bolts fade as they do in play.
+        new GameObject("Effects", world).AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
         Track.Build(root.Transform, PageGap * 12, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
         Scenery.LineTrack(root.Transform, PageGap * 12, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
 
@@ -176,7 +178,7 @@ public static class GalleryScene
         {
             var at = i < 3 ? new Vector3(-2.6f + i * 2.6f, 0, z0 + 3.4f) : new Vector3(-1.3f + (i - 3) * 2.6f, 0, z0);
             var platform = PlayerPlatform.Template.Instantiate(at, MathX.Euler(0, 150, 0), parent);
-            var gun = platform.GetComponentInChildren<TimeGunRig>()!;
+            var gun = platform.GetComponentInChildren<Game.Weapons.TimeWeapon>()!;
             for (int b = 0; b < gun.gunBodies.Length; b++) gun.gunBodies[b].SetActive(b == i);
             var demo = platform.AddComponent<GunDemo>();
             demo.interval = 0.5f + i * 0.07f;

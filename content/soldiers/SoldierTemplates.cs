@@ -88,6 +88,7 @@ public static class SoldierTemplates
         weapons[0] = new GameObject("Weapon 0 Bare Hands", hand.GameObject.World);
         weapons[0].Transform.SetParent(hand, false);
         weapons[0].Transform.LocalPosition = WeaponMount.GripOffset;
+        WeaponStats.BareHands.AddTo(weapons[0]);
         for (int era = 0; era < EraTables.Weapons.Count; era++)
         {
             var info = EraTables.Weapons[era];
@@ -100,6 +101,8 @@ public static class SoldierTemplates
                 muzzle.Transform.SetLocalPositionAndRotation(at, era == 2 ? MathX.LookRotation(Vector3.UnitY, -Vector3.UnitZ) : MathX.LookRotation(Vector3.UnitX, Vector3.UnitY));
                 muzzles[era + 1] = muzzle.Transform;
             }
+            var bullet = Gun.BulletTemplates.KindForWeaponEra(era) is { } kind ? Gun.BulletTemplates.For(kind) : null;
+            WeaponStats.ByEra[era].AddTo(mount, muzzles[era + 1], bullet);
             weapons[era + 1] = mount;
         }
         for (int i = 0; i < weapons.Length; i++) weapons[i].SetActive(i == level);
