@@ -273,4 +273,26 @@ public sealed class CombatTests
         Assert.True(Vector3.Distance(pa, a.Transform.Position) < 0.01f, $"{pa} -> {a.Transform.Position}");
         Assert.True(Vector3.Distance(pb, b.Transform.Position) < 0.01f, $"{pb} -> {b.Transform.Position}");
     }
+
+    [Fact]
+    public void InRange_TheWeaponStrikesAtItsRate_AndEveryBlowTakesOneHitPoint()
+    {
+        var d = Fight(1f, enemyHp: 10);
+        d.Ally.activeWeapon!.rateOfFire = 2f;
+        d.Host.StepSeconds(2.3f);
+        // A strike every half second from 0.5 s on, each blow landing at the clip's event.
+        Assert.Equal(6, d.Enemy.hp);
+        Assert.Equal(0, d.Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ARangedSoldier_ShootsFromItsMuzzle_AndTheBulletTakesAHitPointFromItsTarget()
+    {
+        var d = Fight(5f, allyWeapon: 4, range: 8f);
+        // The first strike at 0.5 s, the shot at the clip's event, half a second of flight.
+        d.Host.StepSeconds(1.5f);
+        Assert.True(d.Enemy.hp < 3, $"hp {d.Enemy.hp}");
+        Assert.Equal(3, d.Ally.hp);
+        Assert.Equal(0, d.Host.Log.ErrorCount);
+    }
 }

@@ -116,6 +116,16 @@ internal static class SoldierFixture
                 weapon.rateOfFire = 2f;
                 weapon.strikeSpeed = 1f + i * 0.1f;
                 weapon.hitFX = FX.HitSteel;
+                if (weapon is RangedWeapon gun)
+                {
+                    var muzzle = new GameObject("Muzzle");
+                    muzzle.Transform.SetParent(w.Transform, false);
+                    muzzle.Transform.LocalPosition = new Vector3(0, 1.2f, 0.4f);
+                    gun.muzzle = muzzle.Transform;
+                    gun.bulletPrefab = Weapons.WeaponScene.BulletTemplate;
+                    gun.bulletSpeed = 10f;
+                    gun.maxDuration = 1f;
+                }
             }
             w.SetActive(i == weaponLevel);
             soldier.weapons[i] = w;
