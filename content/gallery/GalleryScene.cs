@@ -5,11 +5,12 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Services;
-using N = Eraforge.Content.Soldiers.SoldierAnimatorNames;
+using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 
 namespace Eraforge.Content.Gallery;
 
@@ -117,8 +118,6 @@ public static class GalleryScene
     private static GameObject Soldier(Transform parent, SoldierLook look, int weapon, int armor, Vector3 at, Quaternion rot, string state, string? run)
     {
         var go = SoldierTemplates.Create(look, weapon, armor).Instantiate(at, rot, parent);
-        var rig = go.GetComponent<SoldierRig>()!;
-        rig.hpText.Value = "3/3";
         var demo = go.AddComponent<SoldierPoseDemo>();
         demo.state = state;
         demo.idle = WeaponAnimationSet.For(weapon == 0 ? Game.Weapons.WeaponType.None : EraTables.Weapons[weapon - 1].Type)?.Idle ?? N.Idle;
@@ -127,7 +126,6 @@ public static class GalleryScene
         if (state == N.Taunt) demo.interval = 3.5f;
         if (state == N.CheerState) demo.interval = 1.4f;
         if (state == N.GetHit) demo.interval = 0.8f;
-        go.AddComponent<GalleryStrikes>().weaponLevel = weapon;
         if (state is N.Melee or N.Throw or N.ShootArrow or N.ShootPistol or N.ShootRifle)
         {
             go.GetComponent<Engine.Animation.Animator>()!.SetBool(N.IsHolding, state == N.Melee);
