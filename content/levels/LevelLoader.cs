@@ -46,31 +46,47 @@ public static class LevelLoader
         return entries;
     }
 
-    /// <summary>Reads and checks one level file; only the build's first level may be the tutorial.</summary>
+    /// <summary>
+    /// Reads and checks one level file; only the build's first level may be the tutorial. Every
+    /// fault of the file, foreseen or not, comes out as a <see cref="LevelFileException"/>, so it
+    /// stays this level's fault and the other levels play.
+    /// </summary>
     public static LevelData LoadFile(string path, bool first)
     {
         string name = Path.GetFileName(path);
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
+            }
+            var data = Parse(name, text);
+            if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
+            return data;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not LevelFileException and not OutOfMemoryException)
         {
-            throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
+            throw new LevelFileException(name, "", $"could not be loaded ({e.GetType().Name}: {e.Message})", e);
         }
-        var data = Parse(name, text);
-        if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
-        return data;
     }
 
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>Parses one level file's text; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
-    public static LevelData Parse(string file, string json)
+    public static LevelData Parse(string file, string json) => Parse(file, System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Parses one level file's UTF-8 bytes; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
+    public static LevelData Parse(string file, ReadOnlyMemory<byte> utf8)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(utf8, DocumentOptions);
         }
         catch (JsonException e)
         {
@@ -79,6 +95,7 @@ public static class LevelLoader
         }
         using (doc)
         {
+            JsonTextCheck.Check(utf8.Span, file, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = JsonFields.Root(doc.RootElement, file);
             string name = root.Text("name", 40);
             bool tutorial = root.Bool("tutorial", false);

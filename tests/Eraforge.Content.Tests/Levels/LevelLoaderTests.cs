@@ -62,6 +62,10 @@ public sealed class LevelLoaderTests
     [InlineData("\"speed\": 7", "\"speed\": \"fast\", \"speed\": 7", "player.speed", "is given twice")]
     [InlineData("\"fps\": 30", "\"fps\": 30, \"fps\": 30", "fps", "is given twice")]
     [InlineData("\"fieldOfView\": 60 }", "\"fieldOfView\": 60 }, \"sideFollow\": 0.9", "cameras.sideFollow", "must stay below 0.8")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "name", "is not valid text: \\uD800 (line 2, column 11) is half of a surrogate pair")]
+    [InlineData("\"sky\": \"#6FB8F2\"", "\"sky\": \"\\uD83D\\uDE00\\uDE00\"", "track.look.sky", "is not valid text: \\uDE00")]
+    [InlineData("\"speed\": 7", "\"sp\\uDC00eed\": 7", "player", "holds a field name that is not valid text: \\uDC00")]
+    [InlineData("[0, 9, -9]", "[0, 9, \"\\uD83D\"]", "cameras.default.offset[2]", "is not valid text: \\uD83D")]
     public void A_Bad_Field_Is_Named_With_Its_File_And_Reason(string find, string replace, string field, string reason)
     {
         Assert.Contains(find, Good, StringComparison.Ordinal);
