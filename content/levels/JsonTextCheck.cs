@@ -6,7 +6,8 @@ namespace Eraforge.Content.Levels;
 
 /// <summary>
 /// Walks every field name and text of a level file before anything reads it, and refuses the
-/// first one that is not valid text (a lone surrogate escape such as \uD800), naming its field.
+/// first one that is not valid text (bytes that are not UTF-8, or a lone surrogate escape such as
+/// \uD800), naming its field.
 /// Knows no field of the format, so every section is covered, present and future.
 /// </summary>
 internal static class JsonTextCheck
@@ -95,10 +96,31 @@ internal static class JsonTextCheck
 
     private static LevelFileException Refuse(string file, string path, string what, ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8)
     {
+        var raw = reader.ValueSpan;
+        // The raw text starts after the opening quote.
+        int start = (int)reader.TokenStartIndex + 1;
+        int bad = FirstInvalidUtf8(raw);
+        if (bad >= 0)
+        {
+            return new LevelFileException(file, path,
+                $"{what} not UTF-8 text: byte 0x{raw[bad]:X2} ({Position(utf8, start + bad)}) starts no character; save the file as UTF-8");
+        }
         string at = Position(utf8, (int)reader.TokenStartIndex);
         string escape = LoneSurrogate(reader.ValueSpan);
         return new LevelFileException(file, path,
             $"{what} not valid text: {escape} ({at}) is half of a surrogate pair; write the character itself, or both halves of its pair");
+    }
+
+    /// <summary>Where the first byte that starts no UTF-8 character stands, or -1.</summary>
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> raw)
+    {
+        int i = 0;
+        while (i < raw.Length)
+        {
+            if (Rune.DecodeFromUtf8(raw[i..], out _, out int used) != System.Buffers.OperationStatus.Done) return i;
+            i += used;
+        }
+        return -1;
     }
 
     /// <summary>The first \uXXXX escape of a surrogate whose partner is missing.</summary>

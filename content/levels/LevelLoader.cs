@@ -56,16 +56,17 @@ public static class LevelLoader
         string name = Path.GetFileName(path);
         try
         {
-            string text;
+            byte[] bytes;
             try
             {
-                text = File.ReadAllText(path);
+                bytes = File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
             }
-            var data = Parse(name, text);
+            // The bytes are parsed as they stand, so text that is not UTF-8 is refused rather than shown as '?' marks.
+            var data = Parse(name, bytes);
             if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
             return data;
         }
@@ -75,6 +76,8 @@ public static class LevelLoader
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Parses one level file's text; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
@@ -83,6 +86,7 @@ public static class LevelLoader
     /// <summary>Parses one level file's UTF-8 bytes; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
     public static LevelData Parse(string file, ReadOnlyMemory<byte> utf8)
     {
+        if (utf8.Span.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
         JsonDocument doc;
         try
         {

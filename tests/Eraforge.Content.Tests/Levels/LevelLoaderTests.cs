@@ -88,6 +88,37 @@ public sealed class LevelLoaderTests
         Assert.StartsWith("Level file 'x.json': ", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Te\xFFst\"", "name", "is not UTF-8 text: byte 0xFF (line 2, column 14)")]
+    [InlineData("\"theme\": \"meadow\"", "\"theme\": \"mead\xC3\"", "track.scenery.theme", "is not UTF-8 text: byte 0xC3")]
+    [InlineData("\"maxX\": 3", "\"ma\xC0\xAFxX\": 3", "player", "holds a field name that is not UTF-8 text: byte 0xC0")]
+    public void Bytes_That_Are_Not_UTF8_Are_Refused_With_Their_Field_And_Place(string find, string replace, string field, string reason)
+    {
+        // Each char of the replacement below U+0100 stands for one byte, so the fixture can hold bytes that UTF-8 forbids.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(Good.Replace(find, replace, StringComparison.Ordinal));
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("07-bad.json", bytes));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_File_Is_Read_As_UTF8_With_Or_Without_Its_Mark()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-levels").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "01-a.json");
+            File.WriteAllText(path, Good.Replace("Test Track", "Café 🏔", StringComparison.Ordinal), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+            Assert.Equal("Café 🏔", LevelLoader.LoadFile(path, first: true).Name);
+            File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(Good.Replace("Test Track", "Caf\xE9", StringComparison.Ordinal)));
+            Assert.Contains("is not UTF-8 text", LevelLoader.LoadAll(dir)[0].Error!.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_Folder_Keeps_Bad_Files_As_Entries_In_Name_Order_And_Allows_One_Tutorial_First()
     {
