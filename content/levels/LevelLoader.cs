@@ -72,7 +72,7 @@ public static class LevelLoader
         }
         catch (Exception e) when (e is not LevelFileException and not OutOfMemoryException)
         {
-            throw new LevelFileException(name, "", $"could not be loaded ({e.GetType().Name}: {e.Message})", e);
+            throw new LevelFileException(name, "", $"could not be loaded ({e.GetType().Name}: {LevelFileException.Excerpt(e.Message, 200)})", e);
         }
     }
 
@@ -95,7 +95,7 @@ public static class LevelLoader
         catch (JsonException e)
         {
             string where = e.LineNumber is long line ? $" (line {line + 1}, column {e.BytePositionInLine + 1})" : "";
-            throw new LevelFileException(file, "", "is not valid JSON" + where + ": " + FirstSentence(e.Message), e);
+            throw new LevelFileException(file, "", "is not valid JSON" + where + ": " + LevelFileException.Excerpt(FirstSentence(e.Message), 200), e);
         }
         using (doc)
         {

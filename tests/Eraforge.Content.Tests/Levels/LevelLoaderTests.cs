@@ -89,6 +89,21 @@ public sealed class LevelLoaderTests
     }
 
     [Theory]
+    [InlineData("\"length\": 200", "\"length\": \"{0}\"", "track.length", "must be a number, not the text \"xxxx")]
+    [InlineData("\"fps\": 30", "\"fps\": 1{1}", "fps", "must be a whole number, not the number 1000")]
+    [InlineData("\"speed\": 7", "\"speed\": 7, \"{0}\": 1", "player.xxxx", "is not a field of this object")]
+    public void A_Message_Quotes_At_Most_A_Short_Prefix_Of_A_Huge_Value(string find, string replace, string field, string reason)
+    {
+        // 200,000 characters of text ({0}) or of digits ({1}).
+        string json = Good.Replace(find, string.Format(System.Globalization.CultureInfo.InvariantCulture, replace, new string('x', 200_000), new string('0', 200_000)), StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("07-bad.json", json));
+        Assert.StartsWith(field, e.Field, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.Contains("… (2000", e.Message, StringComparison.Ordinal); // cut, with the whole length
+        Assert.True(e.Message.Length < 300, $"the message is {e.Message.Length} characters long");
+    }
+
+    [Theory]
     [InlineData("\"name\": \"Test Track\"", "\"name\": \"Te\xFFst\"", "name", "is not UTF-8 text: byte 0xFF (line 2, column 14)")]
     [InlineData("\"theme\": \"meadow\"", "\"theme\": \"mead\xC3\"", "track.scenery.theme", "is not UTF-8 text: byte 0xC3")]
     [InlineData("\"maxX\": 3", "\"ma\xC0\xAFxX\": 3", "player", "holds a field name that is not UTF-8 text: byte 0xC0")]
