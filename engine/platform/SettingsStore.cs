@@ -60,15 +60,18 @@ public sealed class SettingsStore
         {
             values.Clear();
             string aside = path + ".corrupt";
+            string kept;
             try
             {
                 File.Move(path, aside, overwrite: true);
+                kept = $"the old file is kept as '{aside}'";
             }
-            catch (IOException)
+            catch (Exception moveFault) when (moveFault is IOException or UnauthorizedAccessException)
             {
-                // Keeping it aside is a courtesy; the defaults stand either way.
+                // Keeping it aside is a courtesy (a read-only folder or a locked file refuses it); the defaults stand either way.
+                kept = $"the old file stays where it is, as it could not be moved aside ({moveFault.Message})";
             }
-            log.Warning($"Settings file '{path}' could not be read ({e.Message}); using defaults, the old file is kept as '{aside}'.");
+            log.Warning($"Settings file '{path}' could not be read ({e.Message}); using defaults, {kept}.");
         }
     }
 

@@ -1,3 +1,5 @@
+using Eraforge.Tests.Shared;
+
 namespace Eraforge.Desktop.Tests;
 
 /// <summary>
@@ -37,5 +39,17 @@ public sealed class LaunchFaultTests : IDisposable
 
         AssertNoCrash(result);
         Assert.Contains($"Level file '{Path.GetFileName(level)}', field 'name': is not valid text: \\uD800", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_Corrupt_Settings_File_That_Cannot_Be_Moved_Aside_Gives_Defaults_And_The_Launch_Goes_On()
+    {
+        string settings = Path.Combine(data, "settings.json");
+        File.WriteAllText(settings, "{ \"fakeLevel\": 3");
+        ProgramRun.Result result;
+        using (new LockedInPlace(settings)) result = ProgramRun.UnderXvfb(640, 480, "--data-dir", data, "--frames", "5");
+
+        AssertNoCrash(result);
+        Assert.Contains("could not be moved aside", result.Output, StringComparison.Ordinal);
     }
 }

@@ -1,5 +1,6 @@
 using Eraforge.Engine;
 using Eraforge.Engine.Platform;
+using Eraforge.Tests.Shared;
 
 namespace Eraforge.Engine.Tests.Core;
 
@@ -60,5 +61,20 @@ public sealed class SettingsStoreTests : IDisposable
 
         s.SetInt("fakeLevel", 2); // and the store works again
         Assert.Equal(2, new SettingsStore(dir, new EngineLog()).GetInt("fakeLevel"));
+    }
+
+    [Fact]
+    public void A_Corrupt_File_That_Cannot_Be_Moved_Aside_Still_Gives_Defaults()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "not json");
+        var log = new EngineLog();
+        SettingsStore s;
+        using (new LockedInPlace(path)) s = new SettingsStore(dir, log);
+
+        Assert.Equal(1, s.GetInt("fakeLevel", 1));
+        Assert.True(log.Contains("could not be moved aside", LogLevel.Warning));
+        Assert.Equal("not json", File.ReadAllText(path));
     }
 }
