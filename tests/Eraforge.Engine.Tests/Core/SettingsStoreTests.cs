@@ -64,6 +64,43 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Every_Readable_Value_Is_Kept_And_Written_Anew_When_Others_Cannot_Be_Read()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "settings.json");
+        const string content = "{ \"fakeLevel\": 7, \"lastPlayedLevel\": 2.5, \"volume\": \"3\", \"a\\uD800\": 1 }";
+        File.WriteAllText(path, content);
+        var log = new EngineLog();
+        var s = new SettingsStore(dir, log);
+
+        Assert.Equal(7, s.GetInt("fakeLevel", 1));
+        Assert.False(s.HasKey("lastPlayedLevel"));
+        Assert.False(s.HasKey("volume"));
+        Assert.True(log.Contains("not a whole number: 'lastPlayedLevel', 'volume', a name that is not valid text", LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        // Nothing set this launch, and the next still finds the value.
+        var next = new EngineLog();
+        Assert.Equal(7, new SettingsStore(dir, next).GetInt("fakeLevel", 1));
+        Assert.Equal(0, next.WarningCount);
+    }
+
+    [Fact]
+    public void Earlier_Corrupt_Copies_Are_Kept_Numbered_A_Few_At_Most()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "settings.json");
+        for (int launch = 1; launch <= SettingsStore.CorruptCopies + 2; launch++)
+        {
+            File.WriteAllText(path, "torn " + launch);
+            _ = new SettingsStore(dir, new EngineLog());
+        }
+        int last = SettingsStore.CorruptCopies + 2;
+        var copies = Enumerable.Range(0, SettingsStore.CorruptCopies).Select(n => File.ReadAllText(SettingsStore.CorruptCopy(path, n)));
+        Assert.Equal(Enumerable.Range(0, SettingsStore.CorruptCopies).Select(n => "torn " + (last - n)), copies);
+        Assert.Equal(SettingsStore.CorruptCopies, Directory.GetFiles(dir, "settings.json.corrupt*").Length);
+    }
+
+    [Fact]
     public void A_Corrupt_File_That_Cannot_Be_Moved_Aside_Still_Gives_Defaults()
     {
         Directory.CreateDirectory(dir);
