@@ -8,6 +8,8 @@ namespace Eraforge.Engine.Platform;
 /// new file whole. Every whole-number value of a file is kept; a file with any value that cannot
 /// be read (or no readable object at all) is set aside as settings.json.corrupt, earlier such
 /// copies numbered behind it (a few at most), and the values that could be read are written anew.
+/// When a folder stands where settings.json belongs, the settings live in settings.fallback.json
+/// beside it (the launch warns and says so) until the folder is gone.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -16,21 +18,28 @@ public sealed class SettingsStore
     /// <summary>How many copies of unreadable settings files are kept, the newest first.</summary>
     public const int CorruptCopies = 5;
 
+    /// <summary>Where the settings go while a folder is in the way of settings.json.</summary>
+    public const string FallbackFileName = "settings.fallback.json";
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly EngineLog log;
-    private readonly bool persist;
+    private bool persist;
 
     public SettingsStore(string directory, EngineLog log, bool persist = true)
     {
         Directory = directory;
         this.log = log;
         this.persist = persist;
-        if (persist) Load();
+        FilePath = Path.Combine(directory, FileName);
+        if (!persist) return;
+        ChooseFile();
+        Load();
     }
 
     public string Directory { get; }
 
-    public string FilePath => Path.Combine(Directory, FileName);
+    /// <summary>The file the settings are read from and saved to: settings.json, or the fallback while a folder is in its place.</summary>
+    public string FilePath { get; private set; }
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal Action? BeforeReplace { get; set; }
@@ -42,12 +51,45 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         values[key] = value;
-        if (persist) Save();
+        if (persist) _ = Save();
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key) && persist) Save();
+        if (values.Remove(key) && persist) _ = Save();
+    }
+
+    /// <summary>Steps around a folder that stands where settings.json belongs, and moves the settings back once it is gone.</summary>
+    private void ChooseFile()
+    {
+        string primary = FilePath;
+        string fallback = Path.Combine(Directory, FallbackFileName);
+        if (System.IO.Directory.Exists(primary))
+        {
+            if (System.IO.Directory.Exists(fallback))
+            {
+                persist = false;
+                log.Warning($"Settings cannot be saved: '{primary}' and '{fallback}' are both folders; progress is kept for this launch only. Remove one of them to keep it.");
+                return;
+            }
+            FilePath = fallback;
+            log.Warning($"Settings cannot be saved to '{primary}', as it is a folder; progress is saved to '{fallback}' instead (remove the folder to go back).");
+            return;
+        }
+        if (File.Exists(primary) || !File.Exists(fallback)) return;
+        FilePath = fallback;
+        Load();
+        FilePath = primary;
+        if (values.Count == 0 || !Save()) return;
+        try
+        {
+            File.Delete(fallback);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The settings are safe in settings.json; a stale fallback is only ignored from now on.
+        }
+        log.Info($"Settings moved back from '{fallback}' to '{primary}'.");
     }
 
     private void Load()
@@ -68,7 +110,7 @@ public sealed class SettingsStore
         string standing = values.Count == 0 ? "using defaults" : $"keeping the {values.Count} value(s) that could be read";
         log.Warning($"Settings file '{path}' could not be read whole ({fault}); {standing}, {kept}.");
         // The values read are written back at once, so they outlive a launch that sets nothing.
-        if (values.Count > 0 && movedAside) Save();
+        if (values.Count > 0 && movedAside) _ = Save();
     }
 
     /// <summary>Takes every whole-number value of the file; says what could not be read, or null when all could.</summary>
@@ -144,7 +186,7 @@ public sealed class SettingsStore
 
     private static string Excerpt(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
-    private void Save()
+    private bool Save()
     {
         try
         {
@@ -159,10 +201,12 @@ public sealed class SettingsStore
             }
             BeforeReplace?.Invoke();
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Settings could not be saved to '{FilePath}': {e.Message}");
+            return false;
         }
     }
 

@@ -101,6 +101,26 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_Folder_In_Place_Of_The_File_Is_Warned_Of_And_Progress_Is_Saved_Beside_It_Until_It_Goes()
+    {
+        string folder = Path.Combine(dir, "settings.json");
+        string fallback = Path.Combine(dir, SettingsStore.FallbackFileName);
+        Directory.CreateDirectory(folder);
+        var log = new EngineLog();
+        var a = new SettingsStore(dir, log);
+        Assert.True(log.Contains($"'{folder}', as it is a folder; progress is saved to '{fallback}'", LogLevel.Warning));
+        a.SetInt("fakeLevel", 4);
+        Assert.Equal(0, log.ErrorCount);
+
+        Assert.Equal(4, new SettingsStore(dir, new EngineLog()).GetInt("fakeLevel", 1));
+
+        Directory.Delete(folder);
+        var b = new SettingsStore(dir, new EngineLog());
+        Assert.Equal((4, folder), (b.GetInt("fakeLevel", 1), b.FilePath));
+        Assert.True(File.Exists(folder) && !File.Exists(fallback));
+    }
+
+    [Fact]
     public void A_Corrupt_File_That_Cannot_Be_Moved_Aside_Still_Gives_Defaults()
     {
         Directory.CreateDirectory(dir);
