@@ -3,6 +3,7 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
@@ -57,29 +58,6 @@ public sealed class SoldierPoseDemo : Behaviour
         if (state == SoldierAnimatorNames.Cheer) animator.SetTrigger(SoldierAnimatorNames.Cheer);
         else if (state == SoldierAnimatorNames.GetHit) animator.Play(state, SoldierAnimatorNames.GetHitLayerIndex, 0f);
         else if (runParameter is null) animator.Play(state, 0, 0f);
-    }
-}
-
-/// <summary>Answers a demo soldier's attack events: ranged shots leave its muzzle as flying projectiles.</summary>
-public sealed class GalleryStrikes : Behaviour
-{
-    public int weaponLevel;
-
-    private SoldierRig rig = null!;
-
-    protected override void Awake() => rig = GameObject.GetComponent<SoldierRig>()!;
-
-    public void MeleeStrike()
-    {
-        // A melee blow is its own show: the swing.
-    }
-
-    public void PressTrigger()
-    {
-        var muzzle = rig.muzzles[weaponLevel];
-        if (muzzle is null || BulletTemplates.KindForWeaponEra(weaponLevel - 1) is not { } kind) return;
-        var bullet = BulletTemplates.For(kind).Instantiate(muzzle.Position, MathX.LookRotation(rig.Transform.Forward), null);
-        GalleryMover.Launch(bullet, rig.Transform.Forward * 9f, 1.2f);
     }
 }
 
@@ -190,13 +168,12 @@ public sealed class DeathDemo : Behaviour
         next = Time.SinceStart + 3f;
     }
 
+    // The last hit point: the soldier's own death, knocked back and a little up.
     private static void Fall(GameObject soldier)
     {
-        var rig = soldier.GetComponent<SoldierRig>()!;
-        soldier.GetComponentInChildren<Engine.UI.Canvas>()!.Enabled = false;
-        RagdollSetup.SwitchOn(rig, -soldier.Transform.Forward * 2.5f + new Vector3(0, 1f, 0));
-        foreach (var r in rig.bodyMeshes) r.Material = rig.deadMat;
-        foreach (var a in rig.armors) a.SetActive(false);
+        var s = soldier.GetComponent<Soldier>()!;
+        s.hp = 1;
+        s.GetHit(null, Vector3.Normalize(-soldier.Transform.Forward + new Vector3(0, 0.4f, 0)));
     }
 }
 

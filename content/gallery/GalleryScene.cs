@@ -5,11 +5,12 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Services;
-using N = Eraforge.Content.Soldiers.SoldierAnimatorNames;
+using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 
 namespace Eraforge.Content.Gallery;
 
@@ -117,8 +118,6 @@ public static class GalleryScene
     private static GameObject Soldier(Transform parent, SoldierLook look, int weapon, int armor, Vector3 at, Quaternion rot, string state, string? run)
     {
         var go = SoldierTemplates.Create(look, weapon, armor).Instantiate(at, rot, parent);
-        var rig = go.GetComponent<SoldierRig>()!;
-        rig.hpText.Value = "3/3";
         var demo = go.AddComponent<SoldierPoseDemo>();
         demo.state = state;
         demo.idle = WeaponAnimationSet.For(weapon == 0 ? Game.Weapons.WeaponType.None : EraTables.Weapons[weapon - 1].Type)?.Idle ?? N.Idle;
@@ -127,7 +126,6 @@ public static class GalleryScene
         if (state == N.Taunt) demo.interval = 3.5f;
         if (state == N.CheerState) demo.interval = 1.4f;
         if (state == N.GetHit) demo.interval = 0.8f;
-        go.AddComponent<GalleryStrikes>().weaponLevel = weapon;
         if (state is N.Melee or N.Throw or N.ShootArrow or N.ShootPistol or N.ShootRifle)
         {
             go.GetComponent<Engine.Animation.Animator>()!.SetBool(N.IsHolding, state == N.Melee);
@@ -204,9 +202,9 @@ public static class GalleryScene
             SetPieces.Collectibles.Helmet(i * 3 + 2).Instantiate(new Vector3(2.2f, 0, z0 + 9f + i * 7f), Quaternion.Identity, parent);
         }
         var range = Gates.Upgrade(UpgradeKind.Range, true).Instantiate(new Vector3(-2f, 0, z0 + 13f), Quaternion.Identity, parent);
-        range.GetComponent<UpgradeGateRig>()!.valueText.Value = "24m";
+        range.GetComponent<Game.Weapons.UpgradeGate>()!.UpdateText(24);
         var rate = Gates.Upgrade(UpgradeKind.RateOfFire, false).Instantiate(new Vector3(2f, 0, z0 + 13f), Quaternion.Identity, parent);
-        rate.GetComponent<UpgradeGateRig>()!.valueText.Value = "15";
+        rate.GetComponent<Game.Weapons.UpgradeGate>()!.UpdateText(15);
         range.AddComponent<SetPieceDemo>().bounce = range.GetComponent<Engine.Animation.LegacyAnimation>();
         Gates.Fight.Instantiate(new Vector3(0, 0, z0 + 24f), Quaternion.Identity, parent);
         pages.Add(new GalleryPage("On the track", new Vector3(0, 10.5f, z0 - 10.5f), new Vector3(0, 0, z0 + 8f)));

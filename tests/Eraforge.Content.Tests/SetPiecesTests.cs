@@ -102,14 +102,16 @@ public class SetPiecesTests
     }
 
     [Fact]
-    public void UpgradeGate_HasItsLabel_AndABounceThatPlaysOnRequestAndSettles()
+    public void UpgradeGate_HasItsKindsComponentAndLabel_AndABounceThatPlaysOnRequestAndSettles()
     {
         var (host, root) = Spawn(Gates.Upgrade(UpgradeKind.RateOfFire, true));
-        var rig = root.GetComponent<UpgradeGateRig>()!;
-        Assert.Same(root.GetComponent<LegacyAnimation>(), rig.anim);
-        Assert.False(rig.anim.IsPlaying);
-        Assert.IsType<Text>(rig.valueText);
-        Assert.True(rig.anim.Play());
+        Assert.NotNull(root.GetComponent<ROFGate>());
+        Assert.IsType<RangeGate>(Gates.BuildUpgrade(new GameObject("range", host.World), UpgradeKind.Range, false));
+        var gate = root.GetComponent<UpgradeGate>()!;
+        Assert.NotNull(gate.valueText);
+        var anim = root.GetComponent<LegacyAnimation>()!;
+        Assert.False(anim.IsPlaying);
+        Assert.True(anim.Play());
         host.Step(4);
         Assert.NotEqual(Vector3.One, root.Transform.LocalScale);
         host.StepSeconds(0.5f);
