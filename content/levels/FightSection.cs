@@ -28,7 +28,7 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
 
     internal static FightSection Read(JsonFields f, TrackData track, PlayerData player, ArmySection army)
     {
-        var zoneFields = f.Objects("zones", 0, MaxZones);
+        var zoneFields = f.Objects("zones", MaxZones);
         var zones = new List<FightZoneData>(zoneFields.Count);
         float clearFrom = 0f;
         int canJoinArmy = 0;
@@ -108,7 +108,8 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
 
     private static IReadOnlyList<SoldierGroup> ReadGroups(JsonFields f, string name, TrackData track, int min)
     {
-        var fields = f.Objects(name, min, MaxGroups);
+        var fields = f.Objects(name, MaxGroups);
+        if (fields.Count < min) throw f.Fail(name, "is missing or empty: a fight without enemies could never end");
         var groups = new SoldierGroup[fields.Count];
         for (int i = 0; i < fields.Count; i++) groups[i] = ReadGroup(fields[i], track, single: false);
         return groups;

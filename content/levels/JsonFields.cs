@@ -11,7 +11,7 @@ namespace Eraforge.Content.Levels;
 /// unknown by <see cref="Done"/>, so a typo never passes silently. To extend the format, read
 /// the new field here and add it to the README.
 /// </summary>
-internal sealed partial class JsonFields
+internal sealed class JsonFields
 {
     private readonly JsonElement element;
     private readonly string file;

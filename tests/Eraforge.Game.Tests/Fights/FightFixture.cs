@@ -5,6 +5,7 @@ using Eraforge.Game.Fights;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Soldiers;
 using Eraforge.Game.Tests.Flow;
+using Eraforge.Game.Tests.Soldiers;
 
 namespace Eraforge.Game.Tests.Fights;
 
@@ -15,6 +16,9 @@ namespace Eraforge.Game.Tests.Fights;
 internal sealed class FightFixture
 {
     public const float ZoneZ = 20f;
+
+    /// <summary>Where the army object (its slots in two rows) waits.</summary>
+    public const float ArmyZ = 12f;
 
     public required HeadlessHost Host { get; init; }
 
@@ -33,9 +37,16 @@ internal sealed class FightFixture
         var host = HeadlessHost.ForScene(w =>
         {
             LevelFixture.Build(w);
+            SoldierFixture.Services();
             var army = new GameObject("army");
-            for (int i = 0; i < 10; i++) new GameObject($"slot {i}").Transform.SetParent(army.Transform, false);
-            ArmyManager.Instance = army.AddComponent<ArmyManager>();
+            army.Transform.Position = new Vector3(0, 0, ArmyZ);
+            for (int i = 0; i < 10; i++)
+            {
+                var slot = new GameObject($"slot {i}");
+                slot.Transform.SetParent(army.Transform, false);
+                slot.Transform.LocalPosition = new Vector3(i - 4.5f, 0, -(i % 2));
+            }
+            army.AddComponent<ArmyManager>();
             var zone = new GameObject("zone");
             zone.Transform.Position = new Vector3(0, 0, ZoneZ);
             a = Soldiers(zone, "ally", allies, enemy: false, hp);
@@ -55,27 +66,22 @@ internal sealed class FightFixture
         return row;
     }
 
-    public static Soldier[] Soldiers(GameObject zone, string name, Vector3[] at, bool enemy, int hp)
+    /// <summary>Soldiers under the zone (or anywhere, with no zone) at offsets from it.</summary>
+    public static Soldier[] Soldiers(GameObject? zone, string name, Vector3[] at, bool enemy, int hp)
     {
+        var origin = zone?.Transform.Position ?? Vector3.Zero;
         var list = new Soldier[at.Length];
         for (int i = 0; i < at.Length; i++)
         {
-            var go = new GameObject($"{name} {i}");
-            go.Transform.SetParent(zone.Transform, false);
-            go.Transform.LocalPosition = at[i];
-            var s = go.AddComponent<Soldier>();
-            s.isEnemy = enemy;
-            s.hp = hp;
-            list[i] = s;
+            list[i] = SoldierFixture.Build($"{name} {i}", origin + at[i], enemy, hp, parent: zone?.Transform);
         }
         return list;
     }
 
-    /// <summary>Kills a soldier the way its last hit does: it reports to the fight in combat.</summary>
+    /// <summary>Kills a soldier with its last hit point, as the killer's blow would.</summary>
     public static void Kill(Soldier soldier, Soldier? killer)
     {
-        soldier.hp = 0;
-        soldier.ClearTarget();
-        FightManager.activeInstance!.ReportDead(soldier, killer);
+        soldier.hp = 1;
+        soldier.GetHit(killer, Vector3.UnitZ);
     }
 }

@@ -4,6 +4,8 @@ using Eraforge.Game.Fights;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Services;
+using Eraforge.Game.Soldiers;
+using Eraforge.Game.Weapons;
 using static Eraforge.Game.Tests.Fights.FightFixture;
 
 namespace Eraforge.Game.Tests.Fights;
@@ -36,6 +38,39 @@ public sealed class FightManagerTests
         Assert.Equal("fight", ActiveView);
         Assert.Equal(new Vector3(0, 0, ZoneZ), CameraManager.Instance!.camAngles[1].target!.Transform.Position);
         Assert.False(PlayerController.Instance.allowInput);
+    }
+
+    [Fact]
+    public void The_Army_Marches_In_Behind_The_Zones_Allies_And_Combat_Starts_The_Frame_After_The_First_Arrives()
+    {
+        Soldier[] marching = [];
+        var f = Build([new Vector3(-1, 0, 0), new Vector3(1, 0, 0)], Row(2, 8), extra: _ =>
+        {
+            marching = FightFixture.Soldiers(null, "veteran", [new Vector3(0, 0, ArmyZ + 1), new Vector3(2, 0, ArmyZ)], enemy: false, hp: 3);
+        });
+        var army = ArmyManager.Instance!;
+        army.GatherSoldiers([.. marching]);
+        f.Host.StepSeconds(1.6f);
+        Assert.Equal(2, army.ArmyCount);
+        var turned = f.Allies[0].Transform;
+        turned.Rotation = MathX.Euler(0, 90, 0);
+
+        f.Fight.EnterFight();
+        Assert.Equal(0, army.ArmyCount);
+        Assert.Null(FightManager.activeInstance);
+        int arrived = -1, frame = 0;
+        while (FightManager.activeInstance is null && frame < 300)
+        {
+            f.Host.Step();
+            frame++;
+            if (arrived < 0 && marching[0].Transform.Position.Z >= ZoneZ) arrived = frame;
+        }
+        Assert.Equal(arrived + 1, frame);
+        // From z 13 at 4 units a second: the zone's z after 1.75 s.
+        Assert.InRange(frame / 60f, 1.7f, 1.85f);
+        Assert.Equal([f.Allies[0], f.Allies[1], marching[0], marching[1]], f.Fight.allySoldiers);
+        Assert.All(marching, s => Assert.False(s.IsInArmy));
+        Assert.True(MathX.Angle(turned.Rotation, Quaternion.Identity) < 90f * 0.25f, "the zone's allies turn forward while the army marches in");
     }
 
     [Fact]
@@ -81,7 +116,13 @@ public sealed class FightManagerTests
         Assert.Empty(f.Fight.enemySoldiers);
         Assert.False(UIManager.instance!.completePanel.ActiveSelf);
 
-        f.Host.StepSeconds(1.9f);
+        var army = ArmyManager.Instance!;
+        Assert.Equal(2, army.ArmyCount);
+        f.Host.StepSeconds(1.45f);
+        Assert.Null(f.Allies[0].ArmyTarget);
+        f.Host.StepSeconds(0.1f);
+        Assert.All(f.Allies, s => Assert.NotNull(s.ArmyTarget));
+        f.Host.StepSeconds(0.35f);
         Assert.Equal("fight", ActiveView);
         Assert.False(PlayerController.Instance!.allowInput);
         f.Host.StepSeconds(0.15f);
@@ -133,15 +174,34 @@ public sealed class FightManagerTests
         Assert.DoesNotContain(sdk.Events, e => e.Kind == Engine.Platform.SdkEventKind.LevelCompleted);
     }
 
+    /// <summary>A weapon that counts how often its cooldown was reset.</summary>
+    private sealed class CooldownWeapon : Weapon
+    {
+        public int Resets;
+
+        public override void ResetCooldown()
+        {
+            Resets++;
+            base.ResetCooldown();
+        }
+    }
+
     [Fact]
-    public void The_Attackers_Of_A_Dead_Soldier_Get_The_Nearest_Remaining_Opponent_At_Once()
+    public void The_Attackers_Of_A_Dead_Soldier_Get_The_Nearest_Remaining_Opponent_At_Once_And_Only_The_Killer_Keeps_Its_Cooldown()
     {
         var f = Build(Row(3, 0), [new Vector3(0, 0, 6), new Vector3(4, 0, 9), new Vector3(-1, 0, 8)]);
         f.Fight.EnterFight();
-        foreach (var a in f.Allies) a.targetSoldier = f.Enemies[0];
+        var weapons = new CooldownWeapon[3];
+        for (int i = 0; i < 3; i++)
+        {
+            weapons[i] = f.Allies[i].GameObject.AddComponent<CooldownWeapon>();
+            f.Allies[i].activeWeapon = weapons[i];
+            f.Allies[i].targetSoldier = f.Enemies[0];
+        }
         Kill(f.Enemies[0], f.Allies[1]);
         // Enemy 2 (at -1, 8) is nearer to every ally than enemy 1 (at 4, 9).
         Assert.All(f.Allies, a => Assert.Same(f.Enemies[2], a.targetSoldier));
+        Assert.Equal([1, 0, 1], weapons.Select(w => w.Resets));
         Assert.Same(f.Fight, FightManager.activeInstance);
     }
 
