@@ -6,7 +6,10 @@ using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Game.Collectibles;
 
-/// <summary>The robotic hand's chain: belt end to table, grab, swing to the least-equipped ally, release, rest.</summary>
+/// <summary>
+/// The robotic hand's chain: belt end to table, grab, swing to the least-equipped ally, release,
+/// rest. Each swing ends exactly over its target, whatever the last frame's length.
+/// </summary>
 public sealed partial class ConveyorPlatform
 {
     public const float CarryDuration = 0.3f;
@@ -54,6 +57,7 @@ public sealed partial class ConveyorPlatform
             elapsed += Time.DeltaTime;
             yield return null;
         }
+        MoveHandX(toX);
         hand.SetTrigger(GrabTrigger);
         yield return grabHold;
         item.Transform.SetParent(node, true);
@@ -84,6 +88,7 @@ public sealed partial class ConveyorPlatform
             elapsed += Time.DeltaTime;
             yield return null;
         }
+        MoveHandX(toX);
         hand.SetTrigger(ReleaseTrigger);
         yield return releaseHold;
         if (!IsAlive(soldier)) soldier = GetAvailableSoldier(item.type);

@@ -19,6 +19,8 @@ public sealed class Soldier : Behaviour
 
     public void EquipCollectible(CollectibleType type, int level)
     {
+        if (type == CollectibleType.Weapon) weaponLevel = level + 1;
+        else if (type == CollectibleType.Helmet) armorLevel = level + 1;
     }
 
     public void EnlistInArmy(Transform? armyTarget)
