@@ -50,6 +50,22 @@ internal sealed class JsonFields
         return new JsonFields(e, file, Path(name));
     }
 
+    /// <summary>A list of objects [ { ... }, ... ], each read as its own object (path "name[i]"); empty when left out.</summary>
+    public IReadOnlyList<JsonFields> Objects(string name, int maxCount)
+    {
+        if (!TryGet(name, out var e)) return [];
+        if (e.ValueKind != JsonValueKind.Array) throw Fail(name, $"must be a list [ {{ ... }}, ... ], not {Describe(e)}");
+        if (e.GetArrayLength() > maxCount) throw Fail(name, $"must hold at most {maxCount} entries, not {e.GetArrayLength()}");
+        var list = new List<JsonFields>();
+        foreach (var item in e.EnumerateArray())
+        {
+            string at = $"{name}[{list.Count}]";
+            if (item.ValueKind != JsonValueKind.Object) throw Fail(at, $"must be an object {{ ... }}, not {Describe(item)}");
+            list.Add(new JsonFields(item, file, Path(at)));
+        }
+        return list;
+    }
+
     public float Number(string name, float min, float max) => CheckRange(name, ReadNumber(name, Required(name)), min, max);
 
     public float Number(string name, float min, float max, float fallback) =>

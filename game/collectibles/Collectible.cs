@@ -54,6 +54,9 @@ public sealed class Collectible : Behaviour
 
     public int CurrentYear => currentYear;
 
+    /// <summary>True while the body is free to fall (between the slide over the belt and landing on it).</summary>
+    public bool PhysicsActive => physicsActive;
+
     internal GameObject? MeshObject => collectibleMeshObject;
 
     internal Canvas Canvas => canvas;

@@ -23,7 +23,11 @@ public sealed class ConveyorManager : Behaviour
     /// </summary>
     public float dropHeight;
 
+    /// <summary>An item let go where no belt catches it is removed once it has fallen this far below the track.</summary>
+    public const float LostBelow = -20f;
+
     private readonly List<ConveyorPlatform> platforms = new();
+    private readonly List<Collectible> falling = new();
 
     protected override void Awake() => Instance = this;
 
@@ -82,5 +86,24 @@ public sealed class ConveyorManager : Behaviour
         }
         item.Position = end;
         collectible.SetPhysics(true);
+        falling.Add(collectible);
+    }
+
+    // Update: watch the items let go over the belt until a belt has caught them.
+    protected override void Update()
+    {
+        for (int i = falling.Count - 1; i >= 0; i--)
+        {
+            var item = falling[i];
+            if (!item.IsAlive() || !item.PhysicsActive)
+            {
+                falling.RemoveAt(i);
+            }
+            else if (item.Transform.Position.Y < LostBelow)
+            {
+                GameObject.Destroy(item.GameObject);
+                falling.RemoveAt(i);
+            }
+        }
     }
 }
