@@ -9,6 +9,7 @@ using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
+using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Tests;
 
@@ -29,13 +30,12 @@ public class SetPiecesTests
         Assert.Equal("Player", root.Tag);
         Assert.True(root.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(root.GetComponent<BoxCollider>()!.IsTrigger);
-        var gun = root.GetComponentInChildren<TimeGunRig>()!;
-        Assert.NotNull(gun.swapAnim);
-        Assert.Same(gun.Transform.Parent!.GameObject, gun.swapAnim.GameObject);
-        Assert.Equal(Gun.TimeGunTemplate.SwapClip, gun.swapAnim.Clip!.Name);
-        Assert.True(gun.muzzle.Position.Y > PlayerPlatform.Size.Y, "bullets leave above the platform's own trigger");
+        var gun = root.GetComponentInChildren<TimeWeapon>()!;
+        var swapAnim = gun.Transform.Parent!.GameObject.GetComponent<LegacyAnimation>()!;
+        Assert.Equal(Gun.TimeGunTemplate.SwapClip, swapAnim.Clip!.Name);
+        Assert.True(gun.muzzle!.Position.Y > PlayerPlatform.Size.Y, "bullets leave above the platform's own trigger");
         float muzzleZ = gun.muzzle.Position.Z;
-        Assert.True(gun.swapAnim.Play());
+        Assert.True(swapAnim.Play());
         host.StepSeconds(1f);
         Assert.Equal(muzzleZ, gun.muzzle.Position.Z, 3);
         Assert.Equal(0, host.Log.ErrorCount);
@@ -45,15 +45,16 @@ public class SetPiecesTests
     public void TimeGun_ShowsOnlyItsPlainestBody_AndRestartsItsShootStateOnEveryShot()
     {
         var (host, root) = Spawn(PlayerPlatform.Template);
-        var gun = root.GetComponentInChildren<TimeGunRig>()!;
+        var gun = root.GetComponentInChildren<TimeWeapon>()!;
         Assert.True(gun.gunBodies.Length >= 3);
         for (int i = 0; i < gun.gunBodies.Length; i++) Assert.Equal(i == 0, gun.gunBodies[i].ActiveSelf);
         var bodies = gun.Transform.Find("Bodies")!;
-        gun.shootAnim.Play("Shoot", 0, 0f);
+        var shootAnim = gun.GetComponent<Animator>()!;
+        shootAnim.Play("Shoot", 0, 0f);
         host.Step(3);
         Assert.True(bodies.LocalPosition.Z < -0.05f, "the bodies kick back");
         host.StepSeconds(0.5f);
-        Assert.Equal("Idle", gun.shootAnim.GetCurrentStateName(0));
+        Assert.Equal("Idle", shootAnim.GetCurrentStateName(0));
         Assert.Equal(0f, bodies.LocalPosition.Z, 3);
         Assert.Equal(0, host.Log.WarningCount);
     }
@@ -101,14 +102,16 @@ public class SetPiecesTests
     }
 
     [Fact]
-    public void UpgradeGate_HasItsLabel_AndABounceThatPlaysOnRequestAndSettles()
+    public void UpgradeGate_HasItsKindsComponentAndLabel_AndABounceThatPlaysOnRequestAndSettles()
     {
         var (host, root) = Spawn(Gates.Upgrade(UpgradeKind.RateOfFire, true));
-        var rig = root.GetComponent<UpgradeGateRig>()!;
-        Assert.Same(root.GetComponent<LegacyAnimation>(), rig.anim);
-        Assert.False(rig.anim.IsPlaying);
-        Assert.IsType<Text>(rig.valueText);
-        Assert.True(rig.anim.Play());
+        Assert.NotNull(root.GetComponent<ROFGate>());
+        Assert.IsType<RangeGate>(Gates.BuildUpgrade(new GameObject("range", host.World), UpgradeKind.Range, false));
+        var gate = root.GetComponent<UpgradeGate>()!;
+        Assert.NotNull(gate.valueText);
+        var anim = root.GetComponent<LegacyAnimation>()!;
+        Assert.False(anim.IsPlaying);
+        Assert.True(anim.Play());
         host.Step(4);
         Assert.NotEqual(Vector3.One, root.Transform.LocalScale);
         host.StepSeconds(0.5f);
