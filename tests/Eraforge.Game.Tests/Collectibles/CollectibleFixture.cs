@@ -45,6 +45,7 @@ internal static class CollectibleFixture
             var fx = services.AddComponent<FXManager>();
             fx.fxPrefabs.Add(new FXPrefab(new Template("age up", _ => { }), 1, FX.AgeUp));
             fx.fxPrefabs.Add(new FXPrefab(new Template("power up", _ => { }), 1, FX.PowerUp));
+            fx.fxPrefabs.Add(new FXPrefab(new Template("bullet death", _ => { }), 1, FX.BulletDeath));
             var eras = services.AddComponent<CollectibleManager>();
             eras.ageUpYears_weapons = [.. Years];
             eras.ageUpYears_helmets = [.. Years];
@@ -87,20 +88,21 @@ internal static class CollectibleFixture
         return c;
     }
 
-    /// <summary>A bullet that flies into the item's trigger; each call is a fresh overlap, so a fresh hit.</summary>
-    public static GameObject Shoot(HeadlessHost host, Collectible item)
+    /// <summary>A bullet that appears in the item's trigger; each call is a fresh overlap, so a fresh hit. The item ends it.</summary>
+    public static Bullet Shoot(HeadlessHost host, Collectible item)
     {
         var bullet = new GameObject("bullet", host.World) { Tag = "Bullet" };
-        bullet.AddComponent<Bullet>();
+        var shot = bullet.AddComponent<Bullet>();
         var body = bullet.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         bullet.AddComponent<SphereCollider>().Radius = 0.1f;
         bullet.GetComponent<SphereCollider>()!.IsTrigger = true;
         bullet.Transform.Position = item.Transform.Position + new Vector3(0, 0.75f, 0);
+        shot.Init(0f, 10f, isAlly: true, shooter: null);
+        shot.SetActive(true);
         host.Step();
-        bullet.SetActive(false);
         GameObject.Destroy(bullet);
-        return bullet;
+        return shot;
     }
 
     /// <summary>The player's platform touching the item.</summary>

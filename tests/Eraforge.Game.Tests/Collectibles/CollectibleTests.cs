@@ -49,7 +49,8 @@ public sealed class CollectibleTests
     {
         var (host, item) = Scene();
         var colour = item.YearText.Color;
-        Shoot(host, item);
+        var bullet = Shoot(host, item);
+        Assert.True(bullet.IsEnding);
         Assert.Equal(-1000 + 133, item.CurrentYear);
         Assert.Equal("867 BCE", item.YearText.Value);
         Assert.NotEqual(colour, item.YearText.Color);
@@ -139,7 +140,8 @@ public sealed class CollectibleTests
         Assert.False(sparkles.IsEmitting);
         Assert.Equal(new Vector3(0, 0, 10), sparkles.Transform.Position);
 
-        Shoot(host, item);
+        var ignored = Shoot(host, item);
+        Assert.False(ignored.IsEnding); // left flying
         Assert.Equal(-1000, item.CurrentYear);
         host.StepSeconds(0.5f);
         AssertClose(new Vector3(BeltX, 0, 10), item.Transform.Position, 0.05f);
