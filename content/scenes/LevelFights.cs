@@ -33,7 +33,6 @@ public static class LevelFights
         var root = new GameObject($"Fight Zone {index}", world);
         root.Transform.Position = new Vector3(0, 0, zone.Z);
         Conveyor.Build(root, zone.Conveyor);
-        root.AddComponent<ConveyorPlatform>();
 
         var gate = Nodes.Child(root.Transform, "Fight Gate");
         Gates.BuildArch(gate, finish: false, width: zone.GateWidth);
