@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Platform;
+using Eraforge.Tests.Shared;
 
 namespace Eraforge.Engine.Tests.Sdk;
 
@@ -73,6 +74,18 @@ public sealed class PublisherSdkTests : IDisposable
         sdk.LevelStarted(1, Level(1, "Level Started"));
         Assert.Equal(1, log.WarningCount);
         Assert.True(log.Contains("level_started", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void APipeInPlaceOfTheFile_TakesTheLinesAsTheyCome_AndNothingThrows()
+    {
+        Fifo.Make(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
+        var log = new EngineLog();
+        var sdk = new JsonLinesPublisherSdk(dir, clock, log);
+        sdk.Initialize();
+        sdk.LevelStarted(1, Level(1, "Level Started"));
+        sdk.LevelCompleted(Level(1, "Level Completed"));
+        Assert.Equal(0, log.WarningCount);
     }
 
     [Fact]
