@@ -105,6 +105,25 @@ public sealed class LevelFlowTests
         Assert.Equal("level 6", LevelFixture.Label);
     }
 
+    [Theory]
+    [InlineData(-5, 1, 2)]
+    [InlineData(0, 1, 2)]
+    [InlineData(int.MinValue, 1, 2)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)] // stops at the top rather than wrapping to the most negative
+    public void The_Shown_Level_Is_At_Least_1_And_Never_Wraps(int stored, int shown, int next)
+    {
+        var host = Started(2);
+        host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, stored);
+        UIManager.instance!.RestartLevel();
+        host.Step(2);
+        string Text(int n) => "level " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Text(shown), LevelFixture.Label);
+        Assert.Equal(shown, LevelFixture.Sdk(host).Events[^1].Level);
+        UIManager.instance!.NextLevel();
+        host.Step(2);
+        Assert.Equal(Text(next), LevelFixture.Label);
+    }
+
     [Fact]
     public void Restart_Reloads_The_Scene_With_The_Counters_Unchanged()
     {
