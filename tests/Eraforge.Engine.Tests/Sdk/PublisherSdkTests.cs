@@ -89,6 +89,20 @@ public sealed class PublisherSdkTests : IDisposable
     }
 
     [Fact]
+    public void TheRecorder_KeepsTheLatestEventsWithinItsBound_AndCountsTheRest()
+    {
+        var small = new RecordingPublisherSdk(capacity: 3);
+        for (int i = 1; i <= 5; i++) small.LevelStarted(i, null);
+        Assert.Equal([3, 4, 5], small.Events.Select(e => e.Level!.Value));
+        Assert.Equal(2, small.Dropped);
+
+        var byDefault = new RecordingPublisherSdk();
+        for (int i = 0; i < RecordingPublisherSdk.DefaultCapacity * 3; i++) byDefault.LevelCompleted(Level(i, "Level Completed"));
+        Assert.Equal(RecordingPublisherSdk.DefaultCapacity, byDefault.Events.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RecordingPublisherSdk(0));
+    }
+
+    [Fact]
     public void GameCode_ReachesTheWorldsSdk_ARecorderUnlessTheHostGivesOne()
     {
         var host = HeadlessHost.ForScene(_ =>
