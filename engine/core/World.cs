@@ -2,6 +2,8 @@ using Eraforge.Engine.Animation;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Platform;
+using Eraforge.Engine.Rendering;
+using Eraforge.Engine.UI;
 
 namespace Eraforge.Engine;
 
@@ -17,7 +19,7 @@ public sealed partial class World
     private readonly UpdateList updates = new(UpdatePhase.Update);
     private readonly UpdateList fixedUpdates = new(UpdatePhase.FixedUpdate);
     private readonly UpdateList lateUpdates = new(UpdatePhase.LateUpdate);
-    private readonly List<WorldSystem> systems = new();
+    private readonly WorldSystem[] systems;
     private readonly Dictionary<Type, object> registries = new();
     private readonly List<string> screenshotRequests = new();
     private double fixedAccumulator;
@@ -37,10 +39,13 @@ public sealed partial class World
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Physics = AddSystem(new PhysicsWorld(this));
-        Animation = AddSystem(new AnimationSystem(this));
-        // Ahead of the systems made on first use (UI, particles): they read where the brain put the camera.
-        AddSystem(new CameraBrainSystem(this));
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Cameras = new CameraBrainSystem(this);
+        Ui = new UiSystem(this);
+        Effects = new RenderingSystem(this);
+        // Every system, in the order its stage runs in a frame.
+        systems = [Physics, Animation, Cameras, Ui, Effects];
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
     }
 
@@ -74,6 +79,12 @@ public sealed partial class World
 
     public AnimationSystem Animation { get; }
 
+    internal CameraBrainSystem Cameras { get; }
+
+    internal UiSystem Ui { get; }
+
+    internal RenderingSystem Effects { get; }
+
     /// <summary>The publisher's SDK; a recorder unless the host gives the real one.</summary>
     public IPublisherSdk Sdk { get; set; }
 
@@ -81,21 +92,6 @@ public sealed partial class World
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
 
     public void MakeCurrent() => current = this;
-
-    public T AddSystem<T>(T system) where T : WorldSystem
-    {
-        systems.Add(system);
-        return system;
-    }
-
-    public T? GetSystem<T>() where T : WorldSystem
-    {
-        foreach (var s in systems)
-        {
-            if (s is T t) return t;
-        }
-        return null;
-    }
 
     public Registry<T> Registry<T>() where T : Behaviour
     {
@@ -120,26 +116,25 @@ public sealed partial class World
         if (Scenes.Load(index)) LoadPendingScene();
     }
 
-    /// <summary>One frame, in the engine's fixed order.</summary>
+    /// <summary>
+    /// One frame, stage by stage, in this fixed order (engine/README.md lists the same). Each
+    /// stage calls every item in it on its own: one that throws is logged and the rest go on.
+    /// </summary>
     public void Step(float unscaledDeltaTime)
     {
         current = this;
         Input.BeginFrame();                       // 1. input
         Time.BeginFrame(unscaledDeltaTime);
         RunStarts();                              // 2. Start
-        RunFixedSteps();                          // 3. fixed steps, physics, contacts
+        RunFixedSteps();                          // 3. fixed steps: FixedUpdate, physics, trigger and collision callbacks
         RunPhase(updates);                        // 4. Update
         Routines.ResumeDue();                     // 5. routines
         float dt = Time.FrameDeltaTime;
-        for (int i = 0; i < systems.Count; i++)   // 6. animation
-        {
-            systems[i].Animate(dt);
-        }
-        RunPhase(lateUpdates);                    // 7. LateUpdate
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].AfterLateUpdate(dt);
-        }
+        Animation.Advance(dt);                    // 6. animators and clips, animation events
+        RunPhase(lateUpdates);                    // 7. LateUpdate, then the engine's late stages:
+        Cameras.DriveBrains(dt);                  //    camera brains, so every later stage sees this frame's camera
+        Ui.Run();                                 //    UI layout and pointer input (button clicks)
+        Effects.Simulate(dt);                     //    effects: particles, trails
         ProcessDestroys();                        // 8. destroys, then a requested scene load
         if (Scenes.LoadPending) LoadPendingScene();
     }
@@ -158,10 +153,7 @@ public sealed partial class World
             {
                 fixedAccumulator -= step;
                 RunPhase(fixedUpdates);
-                for (int i = 0; i < systems.Count; i++)
-                {
-                    systems[i].FixedStep(step);
-                }
+                Physics.FixedStep(step);
                 if (++steps >= maxSteps)
                 {
                     fixedAccumulator = 0; // drop the backlog rather than spiral

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
     private int workerThreads = 1;
     private readonly Action<Arbiter> onBeginCollide;
 
-    public PhysicsWorld(World world) : base(world)
+    internal PhysicsWorld(World world) : base(world)
     {
         onBeginCollide = OnBeginCollide;
         rayPre = RayFilterPre;
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
         return w;
     }
 
-    protected internal override void FixedStep(float dt)
+    internal void FixedStep(float dt)
     {
         if (sim is null || dt <= 0f) return;
         try
@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld : WorldSystem, IDisposable
         DispatchCollisionBegins();
     }
 
-    protected internal override void SceneUnloaded()
+    internal override void SceneUnloaded()
     {
         foreach (var c in colliders) ResetState(c);
         foreach (var c in pendingColliders) ResetState(c);
