@@ -51,9 +51,9 @@ public static class Conveyor
 
     public static readonly Vector3 TablePosition = new(BeltX - 0.6f, 0, 1.4f);
 
-    private static readonly Lazy<Mesh> BeltMesh = new(BuildBeltMesh);
+    private static readonly WorldAsset<Mesh> BeltMesh = new(BuildBeltMesh);
 
-    private static readonly Lazy<Material> BeltSurface = new(() => new Material("Belt Surface")
+    private static readonly WorldAsset<Material> BeltSurface = new(() => new Material("Belt Surface")
     {
         MainTexture = Texture.Stripes(Rgb(0x3A, 0x3E, 0x46), Rgb(0x58, 0x5E, 0x68), stripes: 1, vertical: false),
         MainTextureScale = new Vector2(1f, BeltLength / 1.2f),
@@ -95,8 +95,8 @@ public static class Conveyor
     {
         var belt = Nodes.Child(root.Transform, "Belt", new Vector3(BeltX, 0, -BeltLength));
         var beltRenderer = belt.AddComponent<MeshRenderer>();
-        beltRenderer.Mesh = BeltMesh.Value;
-        beltRenderer.SharedMaterials = [ModelFactory.Lit, BeltSurface.Value];
+        beltRenderer.Mesh = BeltMesh.For(root.World);
+        beltRenderer.SharedMaterials = [ModelFactory.Lit(root.World), BeltSurface.For(root.World)];
         var beltCollider = belt.AddComponent<BoxCollider>();
         beltCollider.Size = new Vector3(BeltWidth, BeltTop, BeltLength);
         beltCollider.Center = new Vector3(0, BeltTop * 0.5f, BeltLength * 0.5f);

@@ -60,7 +60,7 @@ public static class SoldierTemplates
             if (Gun.BulletTemplates.KindForWeaponEra(level - 1) is { } kind) rig.bulletPrefabs[level] = Gun.BulletTemplates.For(kind);
         }
         rig.bodyMeshes = bodyMeshes.ToArray();
-        rig.deadMat = ModelFactory.Dead;
+        rig.deadMat = ModelFactory.Dead(root.World);
         rig.hpCanvas = canvas;
         rig.hpBar = fill;
         rig.hpText = text;

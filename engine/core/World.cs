@@ -9,7 +9,9 @@ namespace Eraforge.Engine;
 
 /// <summary>
 /// The running game: its objects, clock, input, log, random numbers, settings, scenes and
-/// systems. The host steps it one frame at a time; static facades read the current world.
+/// systems. The host steps it one frame at a time; static facades read the current world, the
+/// one a host has made current while it builds a scene or steps a frame. Making a world does
+/// not make it current.
 /// </summary>
 public sealed partial class World
 {
@@ -22,18 +24,18 @@ public sealed partial class World
     private readonly WorldSystem[] systems;
     private readonly Dictionary<Type, object> registries = new();
     private readonly List<string> screenshotRequests = new();
+    private readonly Dictionary<object, object> assets = new();
     private double fixedAccumulator;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        current = this;
         Options = options;
         Log = new EngineLog();
         foreach (var sink in options.LogSinks) Log.AddSink(sink);
         Random = new Rng(options.Seed);
         Clock = options.Clock ?? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
-        DataDirectory = options.DataDirectory ?? Eraforge.Engine.Platform.DataDirectory.Default();
+        DataDirectory = options.DataDirectory ?? WorldOptions.ScratchDirectory;
         Settings = new SettingsStore(DataDirectory, Log, options.PersistSettings);
         Input = new InputState();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
@@ -49,7 +51,7 @@ public sealed partial class World
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
     }
 
-    /// <summary>The world the host has made current on this thread.</summary>
+    /// <summary>The world a host has made current on this thread, while it builds or steps it.</summary>
     public static World? Current => current;
 
     public WorldOptions Options { get; }
@@ -88,10 +90,21 @@ public sealed partial class World
     /// <summary>The publisher's SDK; a recorder unless the host gives the real one.</summary>
     public IPublisherSdk Sdk { get; set; }
 
+    /// <summary>What <see cref="WorldAsset{T}"/> and <see cref="WorldAssetTable{TKey, T}"/> built for this world, by recipe.</summary>
+    internal Dictionary<object, object> Assets => assets;
+
     /// <summary>Screenshot paths asked for this frame; the host writes them after drawing.</summary>
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
 
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this world current on this thread until the scope is disposed: <c>using var _ = world.MakeCurrent();</c></summary>
+    public WorldScope MakeCurrent()
+    {
+        var scope = new WorldScope(current);
+        current = this;
+        return scope;
+    }
+
+    internal static void SetCurrent(World? world) => current = world;
 
     public Registry<T> Registry<T>() where T : Behaviour
     {
@@ -109,20 +122,19 @@ public sealed partial class World
     /// <summary>The host calls this after it has taken the screenshots.</summary>
     public void ClearScreenshotRequests() => screenshotRequests.Clear();
 
-    /// <summary>Loads the scene at index at once, before the first frame; later loads go through Scenes.Load.</summary>
-    public void StartWithScene(int index)
+    /// <summary>Loads the scene at index at once, before the first frame; later loads go through Scenes.Load. The host makes the world current first.</summary>
+    internal void StartWithScene(int index)
     {
-        current = this;
         if (Scenes.Load(index)) LoadPendingScene();
     }
 
     /// <summary>
     /// One frame, stage by stage, in this fixed order (engine/README.md lists the same). Each
     /// stage calls every item in it on its own: one that throws is logged and the rest go on.
+    /// The host makes the world current first.
     /// </summary>
-    public void Step(float unscaledDeltaTime)
+    internal void Step(float unscaledDeltaTime)
     {
-        current = this;
         Input.BeginFrame();                       // 1. input
         Time.BeginFrame(unscaledDeltaTime);
         RunStarts();                              // 2. Start

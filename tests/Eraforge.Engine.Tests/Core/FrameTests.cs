@@ -81,7 +81,7 @@ public sealed class FrameTests
     [Fact]
     public void Transform_World_Reads_Follow_Local_Writes()
     {
-        HeadlessHost.ForScene(_ => { });
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.Transform.SetParent(parent.Transform, false);
@@ -111,7 +111,7 @@ public sealed class FrameTests
     [Fact]
     public void Children_Are_Searched_Depth_First_In_Sibling_Order()
     {
-        HeadlessHost.ForScene(_ => { });
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
         var root = new GameObject("root");
         var a = new GameObject("a");
         var a1 = new GameObject("a1");

@@ -170,7 +170,7 @@ public sealed class LifecycleTests
         Calls.Clear();
         var t = new Template("fromTemplate", root => Add(root));
         var host = HeadlessHost.ForScene(_ => { });
-        t.Instantiate();
+        using (host.World.MakeCurrent()) t.Instantiate();
         Assert.Equal(["fromTemplate.Awake", "fromTemplate.OnEnable"], Calls);
         host.Step();
         Assert.Contains("fromTemplate.Start", Calls);

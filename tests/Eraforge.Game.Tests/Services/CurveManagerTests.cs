@@ -29,6 +29,7 @@ public sealed class CurveManagerTests
     public void GetCurve_Names_Its_Curve_Or_Logs_An_Unknown_Type(CurveType type, string? field)
     {
         var (host, m) = Scene();
+        using var scope = host.World.MakeCurrent();
         Assert.Same(CurveManager.Instance, m);
         var expected = field switch
         {

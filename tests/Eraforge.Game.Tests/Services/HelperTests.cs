@@ -16,7 +16,7 @@ public sealed class HelperTests
     [Fact]
     public void Tag_And_Name_Searches_Walk_Depth_First_And_Skip_Below_Tagged_Children()
     {
-        HeadlessHost.ForScene(_ => { });
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
         var root = new GameObject("root") { Tag = "T" };
         var a = Child(root, "a");
         var a1 = Child(a, "a1", "T");
@@ -149,6 +149,7 @@ public sealed class HelperTests
     public void Shuffle_Permutes_In_Place_With_One_Draw_Fewer_Than_The_Count(int n)
     {
         var host = HeadlessHost.ForScene(_ => { }, new WorldOptions { Seed = 99, PersistSettings = false, DataDirectory = Path.GetTempPath() });
+        using var scope = host.World.MakeCurrent();
         var list = Enumerable.Range(0, n).ToList();
         Helper.Shuffle(list);
         Assert.Equal(Enumerable.Range(0, n), list.Order());
