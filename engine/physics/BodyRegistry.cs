@@ -131,6 +131,7 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
     public void ShapeChanged(Collider c)
     {
         if (c.state is not { } s) return;
+        s.IsTrigger = c.IsTrigger;
         s.ShapeDirty = true;
         if (s.IsLive) MarkResolve(s);
     }
@@ -162,6 +163,7 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
     {
         var rb = s.Rigidbody;
         var b = s.Body;
+        s.IsDynamic = !rb.IsKinematic;
         if (!defaultDeactivationKnown)
         {
             defaultDeactivationTime = b.DeactivationTime;

@@ -13,7 +13,7 @@ internal sealed class BodyState(Rigidbody rigidbody, int id, Jitter2.Dynamics.Ri
     /// <summary>The simulated body; it stays in the simulation, static, while the component is disabled.</summary>
     public Jitter2.Dynamics.RigidBody Body { get; } = body;
 
-    public Transform Transform => Rigidbody.Transform;
+    public Transform Transform { get; } = rigidbody.Transform;
 
     /// <summary>Index in the live bodies, or -1 while disabled.</summary>
     public int Slot = -1;
@@ -38,5 +38,6 @@ internal sealed class BodyState(Rigidbody rigidbody, int id, Jitter2.Dynamics.Ri
 
     public bool IsLive => Slot >= 0;
 
-    public bool IsDynamic => !Rigidbody.IsKinematic;
+    /// <summary>Not kinematic: taken with the body's other settings.</summary>
+    public bool IsDynamic = !rigidbody.IsKinematic;
 }

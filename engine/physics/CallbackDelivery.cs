@@ -9,7 +9,7 @@ internal sealed class CallbackDelivery(World world)
     /// <summary>OnCollisionEnter when a collision is given, else OnTriggerEnter with the other collider.</summary>
     public void Deliver(ColliderState receiver, Collider? other, Collision? collision)
     {
-        var go = receiver.Collider.GameObject;
+        var go = receiver.GameObject;
         Call(go, other, collision);
         if (receiver.Owner is { } body && body.Rigidbody.GameObject != go) Call(body.Rigidbody.GameObject, other, collision);
     }

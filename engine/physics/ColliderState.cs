@@ -11,9 +11,13 @@ internal sealed class ColliderState(Collider collider, int id)
     /// <summary>Names the collider in trigger pair keys.</summary>
     public int Id { get; } = id;
 
-    public Transform Transform => Collider.Transform;
+    // Kept at hand for the loops that run every fixed step.
+    public Transform Transform { get; } = collider.Transform;
 
-    public bool IsTrigger => Collider.IsTrigger;
+    public GameObject GameObject { get; } = collider.GameObject;
+
+    /// <summary>The collider's setting, taken again whenever its shape changes.</summary>
+    public bool IsTrigger = collider.IsTrigger;
 
     /// <summary>Index in the live colliders, or -1 while disabled.</summary>
     public int Slot = -1;

@@ -41,7 +41,7 @@ internal sealed class RayQueries
 
     private bool RayFilterPre(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape { IsCurrent: true } s
-        && ((rayMask >> s.State.Collider.GameObject.Layer) & 1) != 0
+        && ((rayMask >> s.State.GameObject.Layer) & 1) != 0
         && (rayHitsTriggers || !s.State.IsTrigger);
 
     // A ray that starts inside a collider does not hit it (the laser starts inside its soldier).

@@ -60,7 +60,7 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
                 MoveCarrier(c.Carrier!, t);
                 c.PoseDirty = true;
             }
-            else if (c.Collider.GameObject != owner.Rigidbody.GameObject)
+            else if (c.GameObject != owner.Rigidbody.GameObject)
             {
                 // A child collider that moved inside its body (an animated part).
                 BodyRegistry.RelativePose(c, owner, out var p, out var r);

@@ -67,7 +67,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
                 if (candidates[k] is not ColliderShape { IsCurrent: true } s) continue;
                 var o = s.State;
                 if (o == c || !(c.IsTrigger || o.IsTrigger)) continue;
-                if (o.Collider.GameObject == c.Collider.GameObject || (o.Owner is not null && o.Owner == c.Owner)) continue;
+                if (o.GameObject == c.GameObject || (o.Owner is not null && o.Owner == c.Owner)) continue;
                 long key = PairKey.Of(c.Id, o.Id);
                 if (overlapKeys.Contains(key) || sweptKeys.Contains(key)) continue;
                 var pair = c.Id < o.Id ? new TriggerPair(key, c, o) : new TriggerPair(key, o, c);
