@@ -97,6 +97,25 @@ public sealed class FrameTests
         AssertNear(new Vector3(11, 0, 0), child.Transform.Position);
     }
 
+    [Fact]
+    public void A_Child_Read_Before_Its_Parent_Moves_Reads_The_New_Place_After()
+    {
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
+        var grand = new GameObject("grand");
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        parent.Transform.SetParent(grand.Transform, false);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(0, 0, 1), child.Transform.Position);      // the child's cache is warm now
+
+        parent.Transform.LocalPosition = new Vector3(5, 0, 0);
+        AssertNear(new Vector3(5, 0, 1), child.Transform.Position);
+        grand.Transform.Rotation = MathX.Euler(0, 90, 0);                  // two levels up: +z turns to +x
+        AssertNear(new Vector3(1, 0, -5), child.Transform.Position);
+        AssertNear(new Vector3(1, 0, 0), child.Transform.Forward);
+    }
+
     [Theory]
     [InlineData(30, 45, 10)]
     [InlineData(0, 180, 0)]
