@@ -104,6 +104,18 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_Routine_On_A_Switched_Off_Object_Does_Not_Run_And_Says_Why()
+    {
+        var (host, w) = Make();
+        w.GameObject.SetActive(false);
+        var r = w.StartRoutine(w.TickForever());
+        host.Step(2);
+        Assert.Equal(0, w.Ticks);
+        Assert.False(r.IsRunning);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Waiter on 'W' cannot start a routine while its object is switched off; the routine does not run.");
+    }
+
+    [Fact]
     public void Body_Runs_At_Once_Up_To_Its_First_Wait()
     {
         var (host, w) = Make();
