@@ -80,6 +80,7 @@ public class SoldierTemplateBench
     [Benchmark]
     public void Spawn()
     {
+        using var scope = host.World.MakeCurrent();
         var go = soldier.Instantiate(new Vector3(0, 0, 30f), Quaternion.Identity, null);
         GameObject.DestroyImmediate(go);
     }
