@@ -117,6 +117,7 @@ public sealed class LevelFlowTests
     public void The_Shown_Level_Is_At_Least_1_And_Never_Wraps(int stored, int shown, int next)
     {
         var host = Started(2);
+        using var scope = host.World.MakeCurrent();
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, stored);
         UIManager.instance!.RestartLevel();
         host.Step(2);
