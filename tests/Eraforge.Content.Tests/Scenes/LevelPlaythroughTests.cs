@@ -1,4 +1,5 @@
 using Eraforge.Content.Levels;
+using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 using Eraforge.Engine.Platform;
 using Eraforge.Engine.UI;
@@ -60,7 +61,7 @@ public sealed class LevelPlaythroughTests
         host.Start(last);
         host.Step(2);
         Assert.True(Autoplay.PlayToEnd(host));
-        host.Step(30); // the panel pops in
+        host.StepSeconds(LevelScreen.CompleteBeat + 0.5f); // the panel's beat, then its pop-in
         var button = Autoplay.Find<Button>(host, "complete panel button");
         Autoplay.Press(host, button);
         host.Step();
