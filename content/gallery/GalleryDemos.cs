@@ -111,12 +111,12 @@ public sealed class GunDemo : Behaviour
     }
 }
 
-/// <summary>Runs the set pieces' clips on a loop: gate bounces, the hand's grab and release, the belt's scroll.</summary>
+/// <summary>Runs the set pieces' clips on a loop: gate bounces, the hand's grab and release (the belt scrolls on its own).</summary>
 public sealed class SetPieceDemo : Behaviour
 {
     public LegacyAnimation? bounce;
 
-    public ConveyorRig? conveyor;
+    public Animator? hand;
 
     public float interval = 1.4f;
 
@@ -125,16 +125,11 @@ public sealed class SetPieceDemo : Behaviour
 
     protected override void Update()
     {
-        if (conveyor is not null)
-        {
-            var m = conveyor.beltRenderer.Materials[1];
-            m.MainTextureOffset += new Vector2(0, -conveyor.beltSpeed * 0.4f * Time.DeltaTime);
-        }
         if (Time.SinceStart < next) return;
         next = Time.SinceStart + interval;
         bounce?.Play();
-        if (conveyor is null) return;
-        conveyor.hand.SetTrigger(closed ? Conveyor.ReleaseTrigger : Conveyor.GrabTrigger);
+        if (hand is null) return;
+        hand.SetTrigger(closed ? Conveyor.ReleaseTrigger : Conveyor.GrabTrigger);
         closed = !closed;
     }
 }

@@ -34,6 +34,9 @@ public static class GalleryScene
         Track.Build(root.Transform, PageGap * 12, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
         Scenery.LineTrack(root.Transform, PageGap * 12, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
 
+        // The era tables give every collectible its year, label colour and model.
+        SetPieces.Collectibles.FillEraTables(root.AddComponent<CollectibleManager>());
+
         var pages = new List<GalleryPage>();
         Collectibles(root.Transform, pages, CollectibleType.Weapon, 0);
         Collectibles(root.Transform, pages, CollectibleType.Helmet, PageGap);
@@ -212,12 +215,15 @@ public static class GalleryScene
 
     private static void ConveyorAndGates(Transform parent, List<GalleryPage> pages, float z0)
     {
-        var conveyor = Conveyor.Template.Instantiate(new Vector3(0, 0, z0 + 6f), Quaternion.Identity, parent).GetComponent<ConveyorRig>()!;
-        conveyor.GameObject.AddComponent<SetPieceDemo>().conveyor = conveyor;
+        var conveyor = Conveyor.Template.Instantiate(new Vector3(0, 0, z0 + 6f), Quaternion.Identity, parent).GetComponent<ConveyorPlatform>()!;
+        // A still belt here: the gallery's items stand on it for the look, and its zone stays empty.
+        conveyor.beltSpeed = 0f;
+        Nodes.Child(conveyor.Transform, "Zone").AddComponent<Game.Fights.FightManager>();
+        conveyor.GameObject.AddComponent<SetPieceDemo>().hand = conveyor.hand;
         for (int i = 0; i < 2; i++) SetPieces.Collectibles.Weapon(5 + i).Instantiate(conveyor.endOfBelt.Position + new Vector3(0, 0, -3f - i * 3f), Quaternion.Identity, parent);
-        for (int i = 0; i < conveyor.allySpots.Length; i++)
+        for (int i = 0; i < Conveyor.AllySpots; i++)
         {
-            var s = Soldier(parent, SoldierLook.Ally, i % 2 == 0 ? 0 : 2, 0, conveyor.allySpots[i].Position, Quaternion.Identity, N.Idle, null);
+            var s = Soldier(parent, SoldierLook.Ally, i % 2 == 0 ? 0 : 2, 0, conveyor.Transform.TransformPoint(Conveyor.AllySpot(i)), Quaternion.Identity, N.Idle, null);
             s.Transform.Find("State")!.GameObject.SetActive(false);
         }
         for (int i = 0; i < 4; i++)
