@@ -17,7 +17,8 @@ public sealed class ArmySectionTests
         "startup": { "offset": [4, 3, 7], "lookAt": [0, 1, 0] },
         "default": { "offset": [0, 9, -9], "lookAt": [0, 0, 7] },
         "fight": { "offset": [0, 15, -15], "lookAt": [0, 0, 4] }
-      }ARMY
+      },
+      "fights": { "boss": { "boss": { "z": 10 }, "allies": [ { "count": 2, "z": 3 } ] } }ARMY
     }
     """;
 
