@@ -112,7 +112,7 @@ public static class LevelLoader
 
             var army = ArmySection.Read(root.OptionalObject("army"), track);
 
-            var fights = FightSection.Read(root.OptionalObject("fights"), track);
+            var fights = FightSection.Read(root.Object("fights"), track, player, army);
 
             var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track);
 
@@ -183,7 +183,7 @@ public static class LevelLoader
         return setups;
     }
 
-    private static CameraSetup ReadCamera(JsonFields f)
+    internal static CameraSetup ReadCamera(JsonFields f)
     {
         var offset = f.Vector("offset", 100);
         var lookAt = f.Vector("lookAt", 100);

@@ -18,7 +18,8 @@ public sealed class LevelLoaderTests
         "startup": { "offset": [4, 3, 7], "lookAt": [0, 1, 0] },
         "default": { "offset": [0, 9, -9], "lookAt": [0, 0, 7], "fieldOfView": 60 },
         "fight": { "offset": [0, 15, -15], "lookAt": [0, 0, 4] }
-      }
+      },
+      "fights": { "boss": { "boss": { "z": 10 }, "allies": [ { "count": 2, "z": 3 } ] } }
     }
     """;
 

@@ -159,7 +159,8 @@ public sealed class CombatTests
         });
         host.Step();
         FightManager.activeInstance = null;
-        zone!.allySoldiers.Add(s!);
+        // The zone collected its soldier when it was created.
+        Assert.Equal([s!], zone!.allySoldiers);
         army!.GatherSoldiers(zone.allySoldiers);
         host.StepSeconds(1.6f);
         Assert.True(s!.IsInArmy);
