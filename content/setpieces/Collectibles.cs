@@ -108,7 +108,7 @@ public static class Collectibles
         BuildModel(placeholder, type, level);
 
         // The collectible writes its year and colour before the first frame.
-        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + Collectible.LabelHeight, 0), new Vector2(240, 60), 44, "");
+        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + Collectible.LabelHeight, 0), new Vector2(320, 80), 58, "");
         var pop = label.GameObject.AddComponent<LegacyAnimation>();
         pop.PlayAutomatically = false;
         pop.Clip = LabelAnimation;
