@@ -42,6 +42,7 @@ public sealed partial class World
         // Ahead of the systems made on first use (UI, particles): they read where the brain put the camera.
         AddSystem(new CameraBrainSystem(this));
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
+        Audio = new AudioMixer(options.Audio ?? new RecordingAudioOutput());
     }
 
     /// <summary>The world the host has made current on this thread.</summary>
@@ -76,6 +77,9 @@ public sealed partial class World
 
     /// <summary>The publisher's SDK; a recorder unless the host gives the real one.</summary>
     public IPublisherSdk Sdk { get; set; }
+
+    /// <summary>Sound and music switches and the output they play through; silent and recording unless the host gives a device.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>Screenshot paths asked for this frame; the host writes them after drawing.</summary>
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
@@ -142,6 +146,7 @@ public sealed partial class World
         }
         ProcessDestroys();                        // 8. destroys, then a requested scene load
         if (Scenes.LoadPending) LoadPendingScene();
+        Audio.Update(unscaledDeltaTime);          // the frame's sounds are all asked for: voices and music move on
     }
 
     private void RunFixedSteps()
