@@ -101,6 +101,36 @@ public sealed class GameWindowTests
         }
     }
 
+    [Fact]
+    public void On_A_Screen_Scaled_Twice_Over_A_Click_Reaches_The_Button_Under_It()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "eraforge-dpi-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // The settings button and the sound row are off centre: a pointer read at half or
+            // twice its place in the framebuffer's pixels would miss them (or the window).
+            string script = string.Join('\n',
+                "170 click 0.5 0.55",        // tap to start
+                "230 click 0.098 0.055",     // pause
+                "250 click 0.5 0.651",       // settings
+                "270 click 0.5 0.406");      // the sound row: sound off
+            string scriptPath = Path.Combine(dir, "input.txt");
+            File.WriteAllText(scriptPath, script);
+
+            using var display = ScaledDisplay.Start(1200, 2000, 2f);
+            var result = ProgramRun.OnDisplay(display.Name, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "280", "--input", scriptPath);
+            Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
+            Assert.Contains($"Window open: {Width * 2}x{Height * 2} px, scale 2", result.Output, StringComparison.Ordinal);
+            string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
+            Assert.Contains("\"soundOn\": 0", settings, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>The median x of the platform's gold bumpers in the lower part of the frame (nothing else on level 1's track is gold).</summary>
     private static float PlatformCentreX(Screenshot shot)
     {
