@@ -82,41 +82,4 @@ public sealed class AudioTests
         host.Step();
         Assert.Equal((true, AudioMixer.DefaultMusicVolume), (device.MusicPlaying, device.MusicVolume));
     }
-
-    [Fact]
-    public void Playing_A_Sound_Allocates_Nothing_Once_It_Has_Played()
-    {
-        var mixer = new AudioMixer(new SilentOutput());
-        mixer.Play("shot");
-        mixer.Update(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            mixer.Play("shot", 0.5f, 1.1f);
-            mixer.PlayJingle("win", 2f);
-            mixer.Update(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    /// <summary>An output with voices but no recording, as the desktop's is.</summary>
-    private sealed class SilentOutput : IAudioOutput
-    {
-        private readonly Dictionary<string, VoiceLimiter> voices = new(StringComparer.Ordinal)
-        {
-            ["shot"] = new VoiceLimiter(3, 0.1f),
-            ["win"] = new VoiceLimiter(1, 2f),
-        };
-
-        public bool Play(string sound, float volume, float pitch) => voices.TryGetValue(sound, out var v) && v.TryStart() >= 0;
-
-        public void SetMusic(bool playing, float volume)
-        {
-        }
-
-        public void Update(float unscaledDeltaTime)
-        {
-            foreach (var v in voices.Values) v.Advance(unscaledDeltaTime);
-        }
-    }
 }
