@@ -3,9 +3,11 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
+using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Gallery;
 
@@ -59,29 +61,6 @@ public sealed class SoldierPoseDemo : Behaviour
     }
 }
 
-/// <summary>Answers a demo soldier's attack events: ranged shots leave its muzzle as flying projectiles.</summary>
-public sealed class GalleryStrikes : Behaviour
-{
-    public int weaponLevel;
-
-    private SoldierRig rig = null!;
-
-    protected override void Awake() => rig = GameObject.GetComponent<SoldierRig>()!;
-
-    public void MeleeStrike()
-    {
-        // A melee blow is its own show: the swing.
-    }
-
-    public void PressTrigger()
-    {
-        var muzzle = rig.muzzles[weaponLevel];
-        if (muzzle is null || BulletTemplates.KindForWeaponEra(weaponLevel - 1) is not { } kind) return;
-        var bullet = BulletTemplates.For(kind).Instantiate(muzzle.Position, MathX.LookRotation(rig.Transform.Forward), null);
-        GalleryMover.Launch(bullet, rig.Transform.Forward * 9f, 1.2f);
-    }
-}
-
 /// <summary>Flies an object in a straight line and removes it after its time.</summary>
 public sealed class GalleryMover : Behaviour
 {
@@ -96,60 +75,48 @@ public sealed class GalleryMover : Behaviour
     protected override void Update() => Transform.Position += velocity * Time.DeltaTime;
 }
 
-/// <summary>Fires the time gun in the gallery: the Shoot state and a time bolt every interval, and optionally walks its bodies up and down.</summary>
+/// <summary>Lets the time gun fire in the gallery at one shot per interval, and optionally walks its bodies up and down.</summary>
 public sealed class GunDemo : Behaviour
 {
     public float interval = 0.7f;
 
     public bool cycleBodies;
 
-    private TimeGunRig gun = null!;
-    private float nextShot;
+    private TimeWeapon gun = null!;
     private float nextSwap;
-    private int step = 1;
+    private bool up = true;
 
     protected override void Start()
     {
-        gun = GameObject.GetComponentInChildren<TimeGunRig>()!;
+        gun = GameObject.GetComponentInChildren<TimeWeapon>()!;
+        gun.rateOfFire = 1f / interval;
+        gun.bulletSpeed = 10f;
+        gun.BulletDistance = 14f;
+        gun.SetAllowStrike(true);
         nextSwap = Time.SinceStart + 1.5f;
     }
 
     protected override void Update()
     {
         float now = Time.SinceStart;
-        if (now >= nextShot)
-        {
-            nextShot = now + interval;
-            gun.shootAnim.Play(TimeGunTemplate.ShootState, 0, 0f);
-            var forward = gun.Transform.Parent!.Forward;
-            var bolt = BulletTemplates.TimeBolt.Instantiate(gun.muzzle.Position, MathX.LookRotation(forward), null);
-            GalleryMover.Launch(bolt, forward * 10f, 1.4f);
-        }
         if (!cycleBodies || now < nextSwap) return;
         nextSwap = now + 1.5f;
-        int active = 0;
-        for (int i = 0; i < gun.gunBodies.Length; i++)
-        {
-            if (gun.gunBodies[i].ActiveSelf) active = i;
-        }
-        int target = active + step;
-        if (target < 0 || target >= gun.gunBodies.Length)
-        {
-            step = -step;
-            target = active + step;
-        }
-        gun.gunBodies[active].SetActive(false);
-        gun.gunBodies[target].SetActive(true);
-        gun.swapAnim.Play();
+        int before = gun.ActiveBody;
+        if (up) gun.UpgradeGun();
+        else gun.DowngradeGun();
+        if (gun.ActiveBody != before) return;
+        up = !up;
+        if (up) gun.UpgradeGun();
+        else gun.DowngradeGun();
     }
 }
 
-/// <summary>Runs the set pieces' clips on a loop: gate bounces, the hand's grab and release, the belt's scroll.</summary>
+/// <summary>Runs the set pieces' clips on a loop: gate bounces, the hand's grab and release (the belt scrolls on its own).</summary>
 public sealed class SetPieceDemo : Behaviour
 {
     public LegacyAnimation? bounce;
 
-    public ConveyorRig? conveyor;
+    public Animator? hand;
 
     public float interval = 1.4f;
 
@@ -158,16 +125,11 @@ public sealed class SetPieceDemo : Behaviour
 
     protected override void Update()
     {
-        if (conveyor is not null)
-        {
-            var m = conveyor.beltRenderer.Materials[1];
-            m.MainTextureOffset += new Vector2(0, -conveyor.beltSpeed * 0.4f * Time.DeltaTime);
-        }
         if (Time.SinceStart < next) return;
         next = Time.SinceStart + interval;
         bounce?.Play();
-        if (conveyor is null) return;
-        conveyor.hand.SetTrigger(closed ? Conveyor.ReleaseTrigger : Conveyor.GrabTrigger);
+        if (hand is null) return;
+        hand.SetTrigger(closed ? Conveyor.ReleaseTrigger : Conveyor.GrabTrigger);
         closed = !closed;
     }
 }
@@ -201,13 +163,12 @@ public sealed class DeathDemo : Behaviour
         next = Time.SinceStart + 3f;
     }
 
+    // The last hit point: the soldier's own death, knocked back and a little up.
     private static void Fall(GameObject soldier)
     {
-        var rig = soldier.GetComponent<SoldierRig>()!;
-        soldier.GetComponentInChildren<Engine.UI.Canvas>()!.Enabled = false;
-        RagdollSetup.SwitchOn(rig, -soldier.Transform.Forward * 2.5f + new Vector3(0, 1f, 0));
-        foreach (var r in rig.bodyMeshes) r.Material = rig.deadMat;
-        foreach (var a in rig.armors) a.SetActive(false);
+        var s = soldier.GetComponent<Soldier>()!;
+        s.hp = 1;
+        s.GetHit(null, Vector3.Normalize(-soldier.Transform.Forward + new Vector3(0, 0.4f, 0)));
     }
 }
 

@@ -3,19 +3,20 @@ using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
+using Eraforge.Game.Weapons;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.Gun;
 
 /// <summary>
 /// Bullets: the object tagged "Bullet" that every receiver recognises, with a small trigger sphere
-/// on a kinematic body (moved by code, swept so it cannot skip a thin gate), a model flying along
-/// +z and a fading trail. The time gun fires golden time bolts; soldiers fire what their era throws
+/// on a kinematic body (moved by code, swept so it cannot skip a thin gate), the bullet's component,
+/// its model on the same object flying along +z, and a fading trail. The time gun fires golden time bolts; soldiers fire what their era throws
 /// or shoots: spears, arrows, lead balls, tracers, plasma bolts.
 /// </summary>
 public static class BulletTemplates
 {
-    public const string Tag = "Bullet";
+    public const string Tag = Bullet.BulletTag;
 
     public const float Radius = 0.16f;
 
@@ -62,7 +63,9 @@ public static class BulletTemplates
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = Radius;
         sphere.IsTrigger = true;
-        ModelFactory.Create(Model(kind), root.Transform, name: "Model");
+        // The model's renderer sits on the root with the bullet's collider: the bullet hides both when it ends.
+        ModelFactory.Attach(root, Model(kind));
+        root.AddComponent<Bullet>();
 
         var trail = root.AddComponent<TrailRenderer>();
         var (color, width, life) = kind switch

@@ -2,18 +2,25 @@ using System.Numerics;
 using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
+using Eraforge.Game.Services;
+using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Gun;
 
 /// <summary>
 /// The time gun on its mount: "Gun Mount" (the gun's parent, with the legacy "Gun Swap" clip that
-/// pops it when the body changes) holding "Time Gun" (the animator with "Shoot"; the gun's
-/// component and <see cref="TimeGunRig"/> go here), whose "Bodies" child holds one object per body
-/// and whose "Muzzle" sits at the barrels' mouth, pointing ahead (+z).
+/// pops it when the body changes) holding "Time Gun" (the animator with "Shoot" and the
+/// <see cref="TimeWeapon"/>), whose "Bodies" child holds one object per body and whose "Muzzle"
+/// sits at the barrels' mouth, pointing ahead (+z).
 /// </summary>
 public static class TimeGunTemplate
 {
-    public const string ShootState = "Shoot";
+    public const string ShootState = TimeWeapon.ShootState;
+
+    /// <summary>Shots per second, bullet speed (the platform runs at about 7) and distance of a gun that a level does not tune.</summary>
+    public const float DefaultRateOfFire = 3f;
+    public const float DefaultBulletSpeed = 32f;
+    public const float DefaultDistance = 22f;
     public const string SwapClip = "Gun Swap";
 
     public static readonly Vector3 MuzzlePosition = new(0, TimeGunModels.BarrelHeight, 0.98f);
@@ -31,8 +38,8 @@ public static class TimeGunTemplate
     /// <summary>A mount with the gun on it, for a platform to instantiate under itself.</summary>
     public static Template Mount { get; } = new("Gun Mount", root => Build(root));
 
-    /// <summary>Builds the gun under mount (the gun's parent) and returns its rig.</summary>
-    public static TimeGunRig Build(GameObject mount)
+    /// <summary>Builds the gun under mount (the gun's parent) and returns it, firing time bolts at the given rate, speed and distance.</summary>
+    public static TimeWeapon Build(GameObject mount, float rateOfFire = DefaultRateOfFire, float bulletSpeed = DefaultBulletSpeed, float distance = DefaultDistance)
     {
         var swap = mount.AddComponent<LegacyAnimation>();
         swap.PlayAutomatically = false;
@@ -50,12 +57,17 @@ public static class TimeGunTemplate
 
         var animator = gun.AddComponent<Animator>();
         animator.Controller = ShootController;
-        var rig = gun.AddComponent<TimeGunRig>();
-        rig.gunBodies = bodies;
-        rig.muzzle = muzzle.Transform;
-        rig.shootAnim = animator;
-        rig.swapAnim = swap;
-        return rig;
+        var weapon = gun.AddComponent<TimeWeapon>();
+        weapon.gunBodies = bodies;
+        weapon.muzzle = muzzle.Transform;
+        weapon.bulletPrefab = BulletTemplates.TimeBolt;
+        weapon.attackFX = FX.MuzzleTime;
+        weapon.damage = 1f;
+        weapon.strikeSpeed = 1f;
+        weapon.rateOfFire = rateOfFire;
+        weapon.bulletSpeed = bulletSpeed;
+        weapon.BulletDistance = distance;
+        return weapon;
     }
 
     private static AnimatorController BuildController()

@@ -5,6 +5,9 @@ public sealed record ArmySection
 {
     public static ArmySection Empty { get; } = new();
 
+    /// <summary>How many formation slots the army has: the most soldiers it can take after a fight.</summary>
+    public int Slots { get; init; } = 15;
+
     internal static ArmySection Read(JsonFields? f, TrackData track)
     {
         if (f is null) return Empty;

@@ -50,6 +50,23 @@ internal sealed class JsonFields
         return new JsonFields(e, file, Path(name));
     }
 
+    /// <summary>A list of objects [ { ... }, ... ] with at most max entries, each read as its own object ("name[i]"); an absent list is empty.</summary>
+    public List<JsonFields> Objects(string name, int max)
+    {
+        var list = new List<JsonFields>();
+        if (!TryGet(name, out var e)) return list;
+        if (e.ValueKind != JsonValueKind.Array) throw Fail(name, $"must be a list [ ... ], not {Describe(e)}");
+        if (e.GetArrayLength() > max) throw Fail(name, $"must hold at most {max} entries, not {e.GetArrayLength()}");
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            string at = $"{name}[{i++}]";
+            if (item.ValueKind != JsonValueKind.Object) throw Fail(at, $"must be an object {{ ... }}, not {Describe(item)}");
+            list.Add(new JsonFields(item, file, Path(at)));
+        }
+        return list;
+    }
+
     public float Number(string name, float min, float max) => CheckRange(name, ReadNumber(name, Required(name)), min, max);
 
     public float Number(string name, float min, float max, float fallback) =>
@@ -87,7 +104,7 @@ internal sealed class JsonFields
         {
             if (string.Equals(a, value, StringComparison.Ordinal)) return value;
         }
-        throw Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{value}\"");
+        throw Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{LevelFileException.Excerpt(value)}\"");
     }
 
     public Color Colour(string name) => ReadColour(name, Required(name));
@@ -163,7 +180,7 @@ internal sealed class JsonFields
     private Color ReadColour(string name, JsonElement e)
     {
         var s = ReadText(name, e, 32);
-        if (!HtmlColor.TryParse(s, out var c)) throw Fail(name, $"must be a colour such as \"#3FA7F5\", not \"{s}\"");
+        if (!HtmlColor.TryParse(s, out var c)) throw Fail(name, $"must be a colour such as \"#3FA7F5\", not \"{LevelFileException.Excerpt(s)}\"");
         return c;
     }
 
@@ -188,8 +205,8 @@ internal sealed class JsonFields
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the text \"{LevelFileException.Excerpt(e.GetString() ?? "")}\"",
+        JsonValueKind.Number => $"the number {LevelFileException.Excerpt(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Array => "a list [ ... ]",
         JsonValueKind.Object => "an object { ... }",

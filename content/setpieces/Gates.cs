@@ -5,6 +5,7 @@ using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
 using Eraforge.Engine.UI;
+using Eraforge.Game.Weapons;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.SetPieces;
@@ -16,28 +17,10 @@ public enum UpgradeKind
 }
 
 /// <summary>
-/// What an upgrade gate template provides for the gate's component on the same object: its label,
-/// its legacy animation whose default clip is the bounce, and the label's suggested prefix and suffix.
-/// </summary>
-public sealed class UpgradeGateRig : Behaviour
-{
-    public UpgradeKind kind;
-
-    public bool positive;
-
-    public Text valueText = null!;
-
-    public LegacyAnimation anim = null!;
-
-    public string prefix = "";
-
-    public string suffix = "";
-}
-
-/// <summary>
 /// The gates across the track. Upgrade gates take half the track each (3.8 wide, 3 tall): two
-/// posts, a beam, a tinted glass panel (blue when it helps, red when it hurts) with the kind on top
-/// and the big number in the middle, a trigger box, and the bounce clip played when a bullet hits.
+/// posts, a beam, a tinted glass panel (green for range and blue for rate of fire when it helps,
+/// red when it hurts) with the kind on top and the big number in the middle, a trigger box, the
+/// bounce clip played when a bullet hits, and the gate's component (a RangeGate or an ROFGate).
 /// The fight gate spans the whole track in red and steel with crossed swords; the finish gate in
 /// gold and black checks with a crown. Each root stands at the track's surface, its triggers
 /// covering the opening.
@@ -49,6 +32,7 @@ public static class Gates
     public const string BounceClip = "Gate Bounce";
 
     private static readonly Color Good = Rgb(0x2E, 0x9C, 0xFF);
+    private static readonly Color GoodRange = Rgb(0x2E, 0xC8, 0x5A);
     private static readonly Color Bad = Rgb(0xF0, 0x40, 0x3A);
 
     private static readonly Lazy<AnimationClip> Bounce = new(() => new AnimationClip(BounceClip, 0.32f)
@@ -66,6 +50,7 @@ public static class Gates
     public static Template Finish { get; } = new("Finish Gate", root => BuildArch(root, finish: true));
 
     private static readonly Lazy<ModelDesign> GoodFrame = new(() => Frame(Good, "Good"));
+    private static readonly Lazy<ModelDesign> GoodRangeFrame = new(() => Frame(GoodRange, "Good Range"));
     private static readonly Lazy<ModelDesign> BadFrame = new(() => Frame(Bad, "Bad"));
     private static readonly Lazy<ModelDesign> FightArch = new(() => Arch(finish: false));
     private static readonly Lazy<ModelDesign> FinishArch = new(() => Arch(finish: true));
@@ -82,10 +67,21 @@ public static class Gates
             .Box(new(0, 0.7f, 0), new(UpgradeWidth - 0.6f, 0.08f, 0.12f), White);
     }
 
-    public static UpgradeGateRig BuildUpgrade(GameObject root, UpgradeKind kind, bool positive)
+    /// <summary>The header's text: the gate's kind, and its increment when it is given.</summary>
+    public static string HeaderText(UpgradeKind kind, float? increment = null)
     {
-        var tint = positive ? Good : Bad;
-        ModelFactory.Create(positive ? GoodFrame.Value : BadFrame.Value, root.Transform, name: "Frame");
+        string name = kind == UpgradeKind.Range ? "RANGE" : "FIRE RATE";
+        return increment is float v ? name + " " + v.ToString("+0.#;-0.#;0", System.Globalization.CultureInfo.InvariantCulture) : name;
+    }
+
+    /// <summary>The suffix a gate's label carries unless the level gives another.</summary>
+    public static string DefaultSuffix(UpgradeKind kind) => kind == UpgradeKind.Range ? "m" : "";
+
+    public static UpgradeGate BuildUpgrade(GameObject root, UpgradeKind kind, bool positive)
+    {
+        var tint = !positive ? Bad : kind == UpgradeKind.Range ? GoodRange : Good;
+        var frame = !positive ? BadFrame.Value : kind == UpgradeKind.Range ? GoodRangeFrame.Value : GoodFrame.Value;
+        ModelFactory.Create(frame, root.Transform, name: "Frame");
         var panel = Nodes.Child(root.Transform, "Panel", new Vector3(0, 1.75f, 0));
         var panelRenderer = panel.AddComponent<MeshRenderer>();
         panelRenderer.Mesh = PanelMesh.Value;
@@ -93,8 +89,7 @@ public static class Gates
         panelRenderer.CastShadows = false;
         panel.Transform.LocalScale = new Vector3(UpgradeWidth - 0.6f, 1.9f, 0.06f);
 
-        string header = kind == UpgradeKind.Range ? "RANGE" : "FIRE RATE";
-        LabelBuilder.Build(root.Transform, "Header", new Vector3(0, Height - 0.15f, -0.25f), new Vector2(340, 40), 30, header);
+        LabelBuilder.Build(root.Transform, HeaderName, new Vector3(0, Height - 0.15f, -0.25f), new Vector2(340, 40), 30, HeaderText(kind));
         var value = LabelBuilder.Build(root.Transform, "Value", new Vector3(0, 1.75f, -0.2f), new Vector2(320, 150), 120, positive ? "+" : "-");
 
         var anim = root.AddComponent<LegacyAnimation>();
@@ -105,14 +100,15 @@ public static class Gates
         box.Size = new Vector3(UpgradeWidth, Height, 0.6f);
         box.Center = new Vector3(0, Height * 0.5f, 0);
 
-        var rig = root.AddComponent<UpgradeGateRig>();
-        rig.kind = kind;
-        rig.positive = positive;
-        rig.valueText = value;
-        rig.anim = anim;
-        rig.suffix = kind == UpgradeKind.Range ? "m" : "";
-        return rig;
+        UpgradeGate gate = kind == UpgradeKind.Range ? root.AddComponent<RangeGate>() : root.AddComponent<ROFGate>();
+        gate.valueText = value;
+        gate.incrementValue = positive ? 1f : -1f;
+        gate.suffix = DefaultSuffix(kind);
+        return gate;
     }
+
+    /// <summary>The header's object below an upgrade gate's root; its text is the child "Text".</summary>
+    public const string HeaderName = "Header";
 
     /// <summary>How far from the middle the arch's posts stand, across a track <see cref="Track.Width"/> wide.</summary>
     public const float PostX = 4.35f;

@@ -3,6 +3,7 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
+using Eraforge.Game.Weapons;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.SetPieces;
@@ -47,8 +48,8 @@ public static class PlayerPlatform
 
     public static Template Template { get; } = new("Player Platform", root => Build(root));
 
-    /// <summary>Builds the platform on root with the time gun on its mount; returns the gun's rig.</summary>
-    public static TimeGunRig Build(GameObject root)
+    /// <summary>Builds the platform on root with the time gun on its mount; returns the gun.</summary>
+    public static TimeWeapon Build(GameObject root)
     {
         root.Tag = Tag;
         ModelFactory.Create(Model, root.Transform, name: "Sled");

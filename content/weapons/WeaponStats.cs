@@ -1,3 +1,4 @@
+using Eraforge.Engine;
 using Eraforge.Game.Services;
 using Eraforge.Game.Weapons;
 
@@ -28,4 +29,36 @@ public sealed record WeaponStats(WeaponType Type, float Range, float RateOfFire,
 
     /// <summary>By weapon level: 0 bare hands, then one per era.</summary>
     public static WeaponStats ForLevel(int weaponLevel) => weaponLevel <= 0 ? BareHands : ByEra[weaponLevel - 1];
+
+    public bool IsRanged => BulletSpeed > 0f;
+
+    /// <summary>
+    /// Puts the weapon component of this weapon level on its object: a ranged weapon firing bullet
+    /// from muzzle, or a melee one. Every hit takes one hit point, so damage is 1 throughout.
+    /// </summary>
+    public Weapon AddTo(GameObject weapon, Transform? muzzle = null, Template? bullet = null)
+    {
+        Weapon w;
+        if (IsRanged)
+        {
+            var ranged = weapon.AddComponent<RangedWeapon>();
+            ranged.bulletSpeed = BulletSpeed;
+            ranged.maxDuration = BulletLife;
+            ranged.muzzle = muzzle ?? throw new ArgumentNullException(nameof(muzzle), $"A {Type} needs a muzzle to fire from.");
+            ranged.bulletPrefab = bullet ?? throw new ArgumentNullException(nameof(bullet), $"A {Type} needs a bullet to fire.");
+            w = ranged;
+        }
+        else
+        {
+            w = weapon.AddComponent<Weapon>();
+        }
+        w.damage = 1f;
+        w.range = Range;
+        w.rateOfFire = RateOfFire;
+        w.strikeSpeed = StrikeSpeed;
+        w.type = Type;
+        w.attackFX = AttackFX;
+        w.hitFX = HitFX;
+        return w;
+    }
 }

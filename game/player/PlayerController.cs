@@ -2,6 +2,7 @@ using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Platform;
+using Eraforge.Game.Weapons;
 
 namespace Eraforge.Game.Player;
 
@@ -33,8 +34,15 @@ public sealed class PlayerController : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Lets the platform move, or stops it. (The time gun joins in here once it exists.)</summary>
-    public void SetAllowInput(bool allow) => allowInput = allow;
+    /// <summary>
+    /// Lets the platform move, or stops it, and lets the time gun fire either way: a fight that
+    /// takes the controls silences the gun itself, right after this call.
+    /// </summary>
+    public void SetAllowInput(bool allow)
+    {
+        allowInput = allow;
+        TimeWeapon.Instance?.SetAllowStrike(true);
+    }
 
     /// <summary>Public by design; it does nothing.</summary>
     public void TeleportToArmy()

@@ -5,6 +5,7 @@ using Eraforge.Engine.UI;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Services;
+using Eraforge.Tests.Shared;
 
 namespace Eraforge.Game.Tests.Flow;
 
@@ -30,6 +31,25 @@ public sealed class LevelFlowTests
         Assert.Equal(50, host.World.Time.TargetFrameRate);
         Assert.Equal(1f, host.World.Time.TimeScale);
         Assert.False(PlayerController.Instance!.allowInput);
+    }
+
+    [Fact]
+    public void A_Pipe_In_Place_Of_The_Analytics_File_Leaves_The_Level_Start_Whole()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-fifo-").FullName;
+        try
+        {
+            Fifo.Make(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
+            var sdk = new JsonLinesPublisherSdk(dir, new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)));
+            var host = Started(options: new WorldOptions { PersistSettings = false, DataDirectory = dir, Sdk = sdk });
+            Assert.Equal("level 1", LevelFixture.Label);
+            Assert.Equal(1f, host.World.Time.TimeScale);
+            Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]
@@ -83,6 +103,25 @@ public sealed class LevelFlowTests
         Assert.Equal(expected, host.World.Scenes.ActiveIndex);
         host.Step();
         Assert.Equal("level 6", LevelFixture.Label);
+    }
+
+    [Theory]
+    [InlineData(-5, 1, 2)]
+    [InlineData(0, 1, 2)]
+    [InlineData(int.MinValue, 1, 2)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)] // stops at the top rather than wrapping to the most negative
+    public void The_Shown_Level_Is_At_Least_1_And_Never_Wraps(int stored, int shown, int next)
+    {
+        var host = Started(2);
+        host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, stored);
+        UIManager.instance!.RestartLevel();
+        host.Step(2);
+        string Text(int n) => "level " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Text(shown), LevelFixture.Label);
+        Assert.Equal(shown, LevelFixture.Sdk(host).Events[^1].Level);
+        UIManager.instance!.NextLevel();
+        host.Step(2);
+        Assert.Equal(Text(next), LevelFixture.Label);
     }
 
     [Fact]

@@ -1,0 +1,81 @@
+using System.Globalization;
+using Eraforge.Engine;
+using Eraforge.Engine.Animation;
+using Eraforge.Engine.Physics;
+using Eraforge.Engine.UI;
+using Eraforge.Game.Player;
+
+namespace Eraforge.Game.Weapons;
+
+/// <summary>
+/// A gate across the track. Every bullet that flies into it is absorbed and counts as one hit
+/// (the gate bounces; the kinds change the time gun); driving the platform through it swaps the
+/// gun's body one step up (positive increment) or down, once per gate.
+/// </summary>
+public class UpgradeGate : Behaviour
+{
+    /// <summary>The tag of the player's platform.</summary>
+    public const string PlayerTag = "Player";
+
+    public Text? valueText;
+
+    /// <summary>What one hit adds: units of bullet distance, or tenths of a shot per second. Its sign decides the body swap.</summary>
+    public float incrementValue;
+
+    public string prefix = "";
+    public string suffix = "";
+    protected LegacyAnimation? anim;
+    protected bool isGateSpent;
+
+    // The label's last number and text, so a value that shows the same number makes no new string.
+    private int shownNumber;
+    private string? shownText;
+
+    /// <summary>True once the platform has driven through the gate.</summary>
+    public bool IsGateSpent => isGateSpent;
+
+    // The gate bounces through its own legacy animation: one comes with the gate if the object has none.
+    protected override void Awake()
+    {
+        if (GetComponent<LegacyAnimation>() is null) GameObject.AddComponent<LegacyAnimation>();
+    }
+
+    protected override void Start() => anim = GetComponent<LegacyAnimation>();
+
+    /// <summary>Shows prefix, the value rounded to a whole number (halves to even), and suffix.</summary>
+    public virtual void UpdateText(float value)
+    {
+        if (valueText is null) return;
+        // Rounded before formatting, so -0.4 shows "0", never "-0".
+        int number = (int)Math.Round(value, MidpointRounding.ToEven);
+        if (shownText is null || number != shownNumber)
+        {
+            shownNumber = number;
+            shownText = prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
+        }
+        valueText.Value = shownText;
+    }
+
+    /// <summary>A bullet hit the gate: it bounces.</summary>
+    protected virtual void OnBulletDetected() => anim?.Play();
+
+    // After the physics step, when a bullet or the platform enters the gate's trigger.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(Bullet.BulletTag))
+        {
+            other.GetComponent<Bullet>()?.SetActive(false);
+            OnBulletDetected();
+        }
+        if (other.CompareTag(PlayerTag) && !isGateSpent)
+        {
+            var gun = PlayerController.Instance?.GetComponentInChildren<TimeWeapon>();
+            if (gun is not null)
+            {
+                if (incrementValue > 0f) gun.UpgradeGun();
+                else gun.DowngradeGun();
+            }
+            isGateSpent = true;
+        }
+    }
+}
