@@ -34,9 +34,10 @@ internal static class LevelScreen
         ui.pausePanel = pausePanel;
         var (settingsPanel, doneButton) = SettingsPanel(root, ui);
         ui.settingsPanel = settingsPanel;
-        var (completePanel, nextButton) = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy);
+        // Each result waits a beat: the boss's confetti fills the frame, or the last ally falls, before its card.
+        var (completePanel, nextButton) = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy, CompleteBeat);
         ui.completePanel = completePanel;
-        var (failPanel, restartButton) = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge);
+        var (failPanel, restartButton) = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge, FailBeat);
         ui.failPanel = failPanel;
 
         var keys = root.AddComponent<KeyboardShortcuts>();
@@ -185,7 +186,13 @@ internal static class LevelScreen
         return (panel.GameObject, done);
     }
 
-    private static (GameObject Panel, Button Action) ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge)
+    /// <summary>Seconds from the win to the complete card: the boss's confetti plays for about two.</summary>
+    public const float CompleteBeat = 1.6f;
+
+    /// <summary>Seconds from the loss to the fail card: the last ally's fall.</summary>
+    public const float FailBeat = 1.2f;
+
+    private static (GameObject Panel, Button Action) ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge, float beat)
     {
         var panel = UiKit.Dim(root, name);
         var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 820));
@@ -194,7 +201,7 @@ internal static class LevelScreen
         var button = UiKit.PillButton(face.GameObject, name + " button", action, color, new Vector2(600, 156), new Vector2(0, -250), onClick);
         button.GameObject.AddComponent<Pulse>().amount = 0.04f;
         panel.GameObject.SetActive(false);
-        panel.GameObject.AddComponent<PopIn>();
+        panel.GameObject.AddComponent<PopIn>().delay = beat;
         return (panel.GameObject, button);
     }
 

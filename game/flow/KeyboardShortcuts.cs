@@ -31,7 +31,8 @@ public sealed class KeyboardShortcuts : Behaviour
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (b.Exists && b.IsActiveAndEnabled && b.Interactable) return b;
+            // Shown means laid out at least a pixel across: a card still waiting to pop in is smaller.
+            if (b.Exists && b.IsActiveAndEnabled && b.Interactable && b.ScreenRect.Width >= 1f && b.ScreenRect.Height >= 1f) return b;
         }
         return null;
     }

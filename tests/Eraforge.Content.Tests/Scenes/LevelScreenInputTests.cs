@@ -80,6 +80,7 @@ public sealed class LevelScreenInputTests
     public void Keys_Press_The_Front_Panels_Main_Button(State from, Key key, State to)
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         Reach(host, from);
         Press(host, key);
         host.Step();
@@ -102,7 +103,12 @@ public sealed class LevelScreenInputTests
     public void Enter_On_An_Ending_Goes_On_As_Its_Button_Does(State ending, int scene)
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         Reach(host, ending);
+        Press(host, Key.Enter);   // the card is still waiting for its beat: nothing to press yet
+        host.Step(2);
+        Assert.Equal(1, host.World.Scenes.ActiveIndex);
+        host.StepSeconds(MathF.Max(LevelScreen.CompleteBeat, LevelScreen.FailBeat) + 0.5f);
         Press(host, Key.Enter);
         host.Step(2);
         Assert.Equal(scene, host.World.Scenes.ActiveIndex);
@@ -113,6 +119,7 @@ public sealed class LevelScreenInputTests
     public void The_Settings_Panel_Flips_Each_Setting_And_Shows_The_Mute_Key()
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         Reach(host, State.Paused);
         Autoplay.Press(host, Autoplay.Find<Button>(host, "settings button"));
         Assert.True(Shown(host, "settings panel"));
@@ -140,6 +147,7 @@ public sealed class LevelScreenInputTests
     public void Effects_Leave_Out_Their_Flash_Under_Reduced_Motion()
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         int Flashing()
         {
             int n = 0;
@@ -165,6 +173,7 @@ public sealed class LevelScreenInputTests
     public void A_Level_Played_To_Its_End_Sounds_Its_Buttons_Start_And_Win_And_A_Fight_Sized_Burst_Keeps_To_Its_Voices()
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         var audio = (RecordingAudioOutput)host.World.Audio.Output;
         Assert.True(Autoplay.PlayToEnd(host));
         Assert.Equal([Sfx.LevelStart, Sfx.Button, Sfx.LevelComplete], audio.Played.Where(s => s != Sfx.Shot));

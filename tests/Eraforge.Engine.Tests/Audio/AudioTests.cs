@@ -41,6 +41,7 @@ public sealed class AudioTests
     public void Headless_Worlds_Record_What_Plays_And_Nothing_Plays_With_Sound_Off()
     {
         var host = HeadlessHost.ForScene(_ => { });
+        using var scope = host.World.MakeCurrent();
         var output = Assert.IsType<RecordingAudioOutput>(host.World.Audio.Output);
         Eraforge.Engine.Audio.Play("pop");
         Eraforge.Engine.Audio.SoundOn = false;

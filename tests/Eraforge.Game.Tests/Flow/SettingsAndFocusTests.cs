@@ -32,12 +32,16 @@ public sealed class SettingsAndFocusTests
         try
         {
             var first = Level(dir);
-            Assert.Equal((true, true, false), (GameSettings.SoundOn, GameSettings.MusicOn, GameSettings.ReduceMotion));
-            GameSettings.SoundOn = false;
-            GameSettings.ReduceMotion = true;
-            Assert.False(first.World.Audio.SoundOn);
+            using (first.World.MakeCurrent())
+            {
+                Assert.Equal((true, true, false), (GameSettings.SoundOn, GameSettings.MusicOn, GameSettings.ReduceMotion));
+                GameSettings.SoundOn = false;
+                GameSettings.ReduceMotion = true;
+                Assert.False(first.World.Audio.SoundOn);
+            }
 
             var second = Level(dir);
+            using var scope = second.World.MakeCurrent();
             Assert.Equal((false, true, true), (GameSettings.SoundOn, GameSettings.MusicOn, GameSettings.ReduceMotion));
             Assert.Equal((false, true), (second.World.Audio.SoundOn, second.World.Audio.MusicOn));
         }
@@ -55,6 +59,7 @@ public sealed class SettingsAndFocusTests
         {
             File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "{ \"soundOn\": 0, \"musicOn\": ");
             var host = Level(dir);
+            using var scope = host.World.MakeCurrent();
             Assert.Equal((true, true, false), (GameSettings.SoundOn, GameSettings.MusicOn, GameSettings.ReduceMotion));
             Assert.True(host.World.Audio.SoundOn && host.World.Audio.MusicOn);
             Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be read", StringComparison.Ordinal));
@@ -69,7 +74,7 @@ public sealed class SettingsAndFocusTests
     [Fact]
     public void The_Mute_Key_Turns_Everything_Off_While_Anything_Plays_Then_Everything_On()
     {
-        Level();
+        using var scope = Level().World.MakeCurrent();
         GameSettings.MusicOn = false;
         GameSettings.ToggleMute();
         Assert.Equal((false, false), (GameSettings.SoundOn, GameSettings.MusicOn));
@@ -81,6 +86,7 @@ public sealed class SettingsAndFocusTests
     public void Losing_Focus_Mid_Play_Pauses_And_The_Game_Stays_Paused_When_Focus_Returns()
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         var ui = UIManager.instance!;
         ui.StartGame();
         host.StepSeconds(1.5f);
@@ -99,6 +105,7 @@ public sealed class SettingsAndFocusTests
     public void Losing_Focus_Before_The_Tap_Or_After_The_End_Shows_No_Pause_Panel()
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         var ui = UIManager.instance!;
         host.ReportFocus(false);
         host.Step();
@@ -115,6 +122,7 @@ public sealed class SettingsAndFocusTests
     public void A_Level_Sounds_Its_Start_And_Its_Outcome_Jingles_Over_Ducked_Music()
     {
         var host = Level();
+        using var scope = host.World.MakeCurrent();
         var audio = (RecordingAudioOutput)host.World.Audio.Output;
         var ui = UIManager.instance!;
         ui.StartGame();
