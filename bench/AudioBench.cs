@@ -15,7 +15,21 @@ namespace Eraforge.Bench;
 public class AudioBench
 {
     private HeadlessHost host = null!;
-    private int frame;
+
+    /// <summary>Asks for the sounds in its Update, as the soldiers, weapons and the gun will.</summary>
+    private sealed class FightNoise : Behaviour
+    {
+        private int frame;
+
+        protected internal override void Update()
+        {
+            for (int i = 0; i < 40; i++) Audio.Play(Sfx.SoldierHit, 0.8f, 0.9f + (i % 5) * 0.05f);
+            Audio.Play(Sfx.MeleeClang);
+            Audio.Play(Sfx.GunCrack);
+            Audio.Play(Sfx.Shot, 0.6f);
+            if (++frame % 120 == 0) Audio.PlayJingle(Sfx.LevelComplete, Sfx.JingleDuck);
+        }
+    }
 
     /// <summary>Voices for every sound, as the desktop's output keeps them, without a device behind them.</summary>
     private sealed class VoicedOutput : IAudioOutput
@@ -49,20 +63,12 @@ public class AudioBench
     [GlobalSetup]
     public void Setup()
     {
-        host = HeadlessHost.ForScene(_ => { }, new WorldOptions { PersistSettings = false, DataDirectory = Path.Combine(Path.GetTempPath(), "eraforge-bench"), Audio = new VoicedOutput() });
+        host = HeadlessHost.ForScene(_ => new GameObject("fight").AddComponent<FightNoise>(), new WorldOptions { PersistSettings = false, DataDirectory = Path.Combine(Path.GetTempPath(), "eraforge-bench"), Audio = new VoicedOutput() });
         for (int i = 0; i < 120; i++) Frame();
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        for (int i = 0; i < 40; i++) Audio.Play(Sfx.SoldierHit, 0.8f, 0.9f + (i % 5) * 0.05f);
-        Audio.Play(Sfx.MeleeClang);
-        Audio.Play(Sfx.GunCrack);
-        Audio.Play(Sfx.Shot, 0.6f);
-        if (++frame % 120 == 0) Audio.PlayJingle(Sfx.LevelComplete, Sfx.JingleDuck);
-        host.Step();
-    }
+    public void Frame() => host.Step();
 
     public static FrameLoop.Result Smoke(int frames)
     {
