@@ -2,9 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
-using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Physics;
+using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Bench;
 
@@ -32,7 +32,7 @@ public class RagdollBench
     [GlobalSetup]
     public void Setup()
     {
-        var rigs = new List<SoldierRig>();
+        var soldiers = new List<Soldier>();
         host = HeadlessHost.ForScene(w =>
         {
             w.Time.FixedDeltaTime = 0.02f;
@@ -42,30 +42,23 @@ public class RagdollBench
             for (int i = 0; i < Soldiers; i++)
             {
                 var go = SoldierTemplates.Enemy.Instantiate(new Vector3(i % 6 * 1.5f - 4f, 0, i / 6 * 1.5f), Quaternion.Identity);
-                rigs.Add(go.GetComponent<SoldierRig>()!);
+                soldiers.Add(go.GetComponent<Soldier>()!);
             }
         });
         host.FrameTime = 0.02f;
         host.Step(5);
         var bodies = new List<Rigidbody>();
-        var colliders = new List<Collider>();
-        foreach (var rig in rigs)
+        foreach (var soldier in soldiers)
         {
-            var root = rig.GameObject;
-            root.GetComponent<Rigidbody>()!.IsKinematic = true;
-            root.GetComponent<CapsuleCollider>()!.Enabled = false;
-            if (root.GetComponent<Animator>() is { } animator) animator.Enabled = false;
-            bodies.Clear();
-            colliders.Clear();
-            rig.skeleton.GameObject.GetComponentsInChildren(bodies);
-            rig.skeleton.GameObject.GetComponentsInChildren(colliders);
-            foreach (var c in colliders) c.Enabled = true;
-            foreach (var b in bodies)
+            var ragdoll = soldier.GetComponent<Ragdoll>()!;
+            ragdoll.SetRagdoll(true);
+            if (!asBuilt)
             {
-                b.IsKinematic = false;
-                if (!asBuilt) b.SleepingAllowed = Sleeping;
-                b.AddVelocityChange(new Vector3(0, 0.5f, 2.5f));
+                bodies.Clear();
+                ragdoll.root!.GameObject.GetComponentsInChildren(bodies);
+                foreach (var b in bodies) b.SleepingAllowed = Sleeping;
             }
+            ragdoll.AddForce(new Vector3(0, 0.5f, 2.5f));
         }
     }
 

@@ -14,7 +14,16 @@ public static class SceneList
 
     public static IReadOnlyList<SceneDefinition> Build(string levelDirectory)
     {
-        var entries = LevelLoader.LoadAll(levelDirectory);
+        IReadOnlyList<LevelEntry> entries;
+        try
+        {
+            entries = LevelLoader.LoadAll(levelDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable levels folder leaves nothing to play, but the launch still shows why.
+            return [LoadingScene.Definition, ErrorScene($"The levels folder '{levelDirectory}' could not be read: {e.Message}")];
+        }
         var scenes = new List<SceneDefinition>(entries.Count + 1) { LoadingScene.Definition };
         bool hasTutorialLevel = entries.Count > 0 && entries[0].Data is { Tutorial: true };
         for (int i = 0; i < entries.Count; i++)
@@ -24,11 +33,12 @@ public static class SceneList
         }
         if (entries.Count == 0)
         {
-            string message = $"No level files (*.json) were found in '{levelDirectory}'.";
-            scenes.Add(new SceneDefinition("No Levels", world => ErrorScreenScene(world, message)));
+            scenes.Add(ErrorScene($"No level files (*.json) were found in '{levelDirectory}'."));
         }
         return scenes;
     }
+
+    private static SceneDefinition ErrorScene(string message) => new("No Levels", world => ErrorScreenScene(world, message));
 
     private static void ErrorScreenScene(World world, string message) => ErrorScreen.Build(world, message, false);
 }

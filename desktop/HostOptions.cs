@@ -72,8 +72,8 @@ internal sealed class HostOptions
                     o.ShowHelp = true;
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, a, out string? dir, out error)) return null;
-                    o.DataDirectory = Path.GetFullPath(dir!);
+                    if (!TakeValue(args, ref i, a, out string? dir, out error) || !TakePath(a, dir!, "a folder", out string? dataDir, out error)) return null;
+                    o.DataDirectory = dataDir;
                     break;
                 case "--size":
                     if (!TakeValue(args, ref i, a, out string? size, out error)) return null;
@@ -109,15 +109,16 @@ internal sealed class HostOptions
                         error = $"--screenshot writes PNG files: the path must end in .png, got '{path}'";
                         return null;
                     }
+                    if (!TakePath(a, path, "a file", out string? shotPath, out error)) return null;
                     o.ScreenshotFrame = f;
-                    o.ScreenshotPath = Path.GetFullPath(path);
+                    o.ScreenshotPath = shotPath;
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
                     break;
                 case "--input":
-                    if (!TakeValue(args, ref i, a, out string? script, out error)) return null;
-                    o.InputScriptPath = Path.GetFullPath(script!);
+                    if (!TakeValue(args, ref i, a, out string? script, out error) || !TakePath(a, script!, "a file", out string? scriptPath, out error)) return null;
+                    o.InputScriptPath = scriptPath;
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -141,6 +142,25 @@ internal sealed class HostOptions
             return false;
         }
         value = args[++i];
+        error = null;
+        return true;
+    }
+
+    /// <summary>The full path of an option's value; an empty value or one that is no path is the option's fault, not a crash.</summary>
+    private static bool TakePath(string option, string value, string what, out string? path, out string? error)
+    {
+        path = null;
+        error = $"{option} wants {what}, got '{value}'";
+        if (string.IsNullOrWhiteSpace(value)) return false;
+        try
+        {
+            path = Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            error = $"{option} wants {what}, got '{value}': {e.Message}";
+            return false;
+        }
         error = null;
         return true;
     }

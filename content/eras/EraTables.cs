@@ -8,30 +8,34 @@ namespace Eraforge.Content.Eras;
 /// (negative years are before the common era). The era level of an item is its index here and
 /// selects its model; a soldier's weapon and armour sets are indexed by era level + 1, with
 /// index 0 the bare-handed or bare-headed look.
+/// The years are set for play, not for history: a hit adds 133 years early in the table and fewer
+/// later on (down to 21, bent by the time gun's strength curve), so with these widths an item
+/// leaves its era every 3 to 6 hits: about 5 hits out of the first era, 16 to the fourth, and
+/// 31 from the first to the last. A well-upgraded gun reaches the best eras; a bare one does not.
 /// </summary>
 public static class EraTables
 {
     public static IReadOnlyList<WeaponEra> Weapons { get; } =
     [
-        new("Stone club", -5000, WeaponType.Melee),
-        new("Bronze sword", -2000, WeaponType.Melee),
-        new("Iron spear", -800, WeaponType.Throwable),
-        new("Longbow", 1200, WeaponType.Bow),
-        new("Flintlock pistol", 1650, WeaponType.Pistol),
-        new("Rifle", 1860, WeaponType.Rifle),
-        new("Assault rifle", 1950, WeaponType.Rifle),
+        new("Stone club", -100, WeaponType.Melee),
+        new("Bronze sword", 520, WeaponType.Melee),
+        new("Iron spear", 880, WeaponType.Throwable),
+        new("Longbow", 1180, WeaponType.Bow),
+        new("Flintlock pistol", 1490, WeaponType.Pistol),
+        new("Rifle", 1720, WeaponType.Rifle),
+        new("Assault rifle", 1930, WeaponType.Rifle),
         new("Plasma rifle", 2100, WeaponType.Rifle),
     ];
 
     public static IReadOnlyList<HelmetEra> Helmets { get; } =
     [
-        new("Leather cap", -5000),
-        new("Bronze helmet", -1500),
-        new("Legion helmet", -100),
-        new("Knight's helm", 1100),
-        new("Morion", 1550),
-        new("Trench helmet", 1915),
-        new("Combat helmet", 1980),
+        new("Leather cap", -100),
+        new("Bronze helmet", 520),
+        new("Legion helmet", 900),
+        new("Knight's helm", 1260),
+        new("Morion", 1540),
+        new("Trench helmet", 1760),
+        new("Combat helmet", 1960),
         new("Visored helmet", 2100),
     ];
 
@@ -81,8 +85,4 @@ public static class EraTables
         Palette.Rgb(0xA0, 0x80, 0xFF),
         Palette.Rgb(0x4C, 0xFF, 0xFF),
     ];
-
-    /// <summary>A year as the label writes it: "3000 BCE", "500 AD", "1650".</summary>
-    public static string YearText(int year) =>
-        year < 0 ? $"{-(long)year} BCE" : year < 1000 ? $"{year} AD" : year.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

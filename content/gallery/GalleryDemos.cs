@@ -3,6 +3,7 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
@@ -60,29 +61,6 @@ public sealed class SoldierPoseDemo : Behaviour
     }
 }
 
-/// <summary>Answers a demo soldier's attack events: ranged shots leave its muzzle as flying projectiles.</summary>
-public sealed class GalleryStrikes : Behaviour
-{
-    public int weaponLevel;
-
-    private SoldierRig rig = null!;
-
-    protected override void Awake() => rig = GameObject.GetComponent<SoldierRig>()!;
-
-    public void MeleeStrike()
-    {
-        // A melee blow is its own show: the swing.
-    }
-
-    public void PressTrigger()
-    {
-        var muzzle = rig.muzzles[weaponLevel];
-        if (muzzle is null || BulletTemplates.KindForWeaponEra(weaponLevel - 1) is not { } kind) return;
-        var bullet = BulletTemplates.For(kind).Instantiate(muzzle.Position, MathX.LookRotation(rig.Transform.Forward), null);
-        GalleryMover.Launch(bullet, rig.Transform.Forward * 9f, 1.2f);
-    }
-}
-
 /// <summary>Flies an object in a straight line and removes it after its time.</summary>
 public sealed class GalleryMover : Behaviour
 {
@@ -133,12 +111,12 @@ public sealed class GunDemo : Behaviour
     }
 }
 
-/// <summary>Runs the set pieces' clips on a loop: gate bounces, the hand's grab and release, the belt's scroll.</summary>
+/// <summary>Runs the set pieces' clips on a loop: gate bounces, the hand's grab and release (the belt scrolls on its own).</summary>
 public sealed class SetPieceDemo : Behaviour
 {
     public LegacyAnimation? bounce;
 
-    public ConveyorRig? conveyor;
+    public Animator? hand;
 
     public float interval = 1.4f;
 
@@ -147,16 +125,11 @@ public sealed class SetPieceDemo : Behaviour
 
     protected override void Update()
     {
-        if (conveyor is not null)
-        {
-            var m = conveyor.beltRenderer.Materials[1];
-            m.MainTextureOffset += new Vector2(0, -conveyor.beltSpeed * 0.4f * Time.DeltaTime);
-        }
         if (Time.SinceStart < next) return;
         next = Time.SinceStart + interval;
         bounce?.Play();
-        if (conveyor is null) return;
-        conveyor.hand.SetTrigger(closed ? Conveyor.ReleaseTrigger : Conveyor.GrabTrigger);
+        if (hand is null) return;
+        hand.SetTrigger(closed ? Conveyor.ReleaseTrigger : Conveyor.GrabTrigger);
         closed = !closed;
     }
 }
@@ -190,13 +163,12 @@ public sealed class DeathDemo : Behaviour
         next = Time.SinceStart + 3f;
     }
 
+    // The last hit point: the soldier's own death, knocked back and a little up.
     private static void Fall(GameObject soldier)
     {
-        var rig = soldier.GetComponent<SoldierRig>()!;
-        soldier.GetComponentInChildren<Engine.UI.Canvas>()!.Enabled = false;
-        RagdollSetup.SwitchOn(rig, -soldier.Transform.Forward * 2.5f + new Vector3(0, 1f, 0));
-        foreach (var r in rig.bodyMeshes) r.Material = rig.deadMat;
-        foreach (var a in rig.armors) a.SetActive(false);
+        var s = soldier.GetComponent<Soldier>()!;
+        s.hp = 1;
+        s.GetHit(null, Vector3.Normalize(-soldier.Transform.Forward + new Vector3(0, 0.4f, 0)));
     }
 }
 

@@ -5,11 +5,12 @@ using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Services;
-using N = Eraforge.Content.Soldiers.SoldierAnimatorNames;
+using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 
 namespace Eraforge.Content.Gallery;
 
@@ -32,6 +33,9 @@ public static class GalleryScene
         new GameObject("Effects", world).AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
         Track.Build(root.Transform, PageGap * 12, TrackTheme.Meadow).Transform.LocalPosition = new Vector3(0, 0, -20);
         Scenery.LineTrack(root.Transform, PageGap * 12, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
+
+        // The era tables give every collectible its year, label colour and model.
+        SetPieces.Collectibles.FillEraTables(root.AddComponent<CollectibleManager>());
 
         var pages = new List<GalleryPage>();
         Collectibles(root.Transform, pages, CollectibleType.Weapon, 0);
@@ -117,8 +121,6 @@ public static class GalleryScene
     private static GameObject Soldier(Transform parent, SoldierLook look, int weapon, int armor, Vector3 at, Quaternion rot, string state, string? run)
     {
         var go = SoldierTemplates.Create(look, weapon, armor).Instantiate(at, rot, parent);
-        var rig = go.GetComponent<SoldierRig>()!;
-        rig.hpText.Value = "3/3";
         var demo = go.AddComponent<SoldierPoseDemo>();
         demo.state = state;
         demo.idle = WeaponAnimationSet.For(weapon == 0 ? Game.Weapons.WeaponType.None : EraTables.Weapons[weapon - 1].Type)?.Idle ?? N.Idle;
@@ -127,7 +129,6 @@ public static class GalleryScene
         if (state == N.Taunt) demo.interval = 3.5f;
         if (state == N.CheerState) demo.interval = 1.4f;
         if (state == N.GetHit) demo.interval = 0.8f;
-        go.AddComponent<GalleryStrikes>().weaponLevel = weapon;
         if (state is N.Melee or N.Throw or N.ShootArrow or N.ShootPistol or N.ShootRifle)
         {
             go.GetComponent<Engine.Animation.Animator>()!.SetBool(N.IsHolding, state == N.Melee);
@@ -214,12 +215,15 @@ public static class GalleryScene
 
     private static void ConveyorAndGates(Transform parent, List<GalleryPage> pages, float z0)
     {
-        var conveyor = Conveyor.Template.Instantiate(new Vector3(0, 0, z0 + 6f), Quaternion.Identity, parent).GetComponent<ConveyorRig>()!;
-        conveyor.GameObject.AddComponent<SetPieceDemo>().conveyor = conveyor;
+        var conveyor = Conveyor.Template.Instantiate(new Vector3(0, 0, z0 + 6f), Quaternion.Identity, parent).GetComponent<ConveyorPlatform>()!;
+        // A still belt here: the gallery's items stand on it for the look, and its zone stays empty.
+        conveyor.beltSpeed = 0f;
+        Nodes.Child(conveyor.Transform, "Zone").AddComponent<Game.Fights.FightManager>();
+        conveyor.GameObject.AddComponent<SetPieceDemo>().hand = conveyor.hand;
         for (int i = 0; i < 2; i++) SetPieces.Collectibles.Weapon(5 + i).Instantiate(conveyor.endOfBelt.Position + new Vector3(0, 0, -3f - i * 3f), Quaternion.Identity, parent);
-        for (int i = 0; i < conveyor.allySpots.Length; i++)
+        for (int i = 0; i < Conveyor.AllySpots; i++)
         {
-            var s = Soldier(parent, SoldierLook.Ally, i % 2 == 0 ? 0 : 2, 0, conveyor.allySpots[i].Position, Quaternion.Identity, N.Idle, null);
+            var s = Soldier(parent, SoldierLook.Ally, i % 2 == 0 ? 0 : 2, 0, conveyor.Transform.TransformPoint(Conveyor.AllySpot(i)), Quaternion.Identity, N.Idle, null);
             s.Transform.Find("State")!.GameObject.SetActive(false);
         }
         for (int i = 0; i < 4; i++)

@@ -50,10 +50,10 @@ public static class BulletTemplates
         _ => null,
     };
 
-    private static readonly Lazy<Material> TrailMaterial = new(() => new Material("Trail", Material.UnlitShader) { BlendMode = BlendMode.Additive });
+    private static readonly WorldAsset<Material> TrailMaterial = new(() => new Material("Trail", Material.UnlitShader) { BlendMode = BlendMode.Additive });
 
     // Added light vanishes over the pale track: the time bolt's streak is painted over it instead.
-    private static readonly Lazy<Material> BoltTrailMaterial = new(() => new Material("Bolt Trail", Material.UnlitShader) { BlendMode = BlendMode.Transparent });
+    private static readonly WorldAsset<Material> BoltTrailMaterial = new(() => new Material("Bolt Trail", Material.UnlitShader) { BlendMode = BlendMode.Transparent });
 
     /// <summary>Builds a bullet on root.</summary>
     public static void Build(GameObject root, BulletKind kind)
@@ -84,7 +84,7 @@ public static class BulletTemplates
         trail.EndWidth = 0f;
         trail.Lifetime = life;
         trail.MinVertexDistance = 0.08f;
-        trail.SharedMaterial = kind == BulletKind.TimeBolt ? BoltTrailMaterial.Value : TrailMaterial.Value;
+        trail.SharedMaterial = kind == BulletKind.TimeBolt ? BoltTrailMaterial.For(root.World) : TrailMaterial.For(root.World);
         trail.CastShadows = false;
     }
 

@@ -1,14 +1,204 @@
+using Eraforge.Content.Eras;
+using Eraforge.Content.Gun;
+
 namespace Eraforge.Content.Levels;
 
-/// <summary>The level file's "fights" section: the fight zones and the boss fight behind the finish gate (the fights work fills this in).</summary>
-public sealed record FightSection
+/// <summary>
+/// The level file's "fights" section: the ordinary fight zones, each behind its fight gate, in the
+/// order the platform meets them, and the boss fight behind the finish gate that ends the level.
+/// </summary>
+public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightData Boss)
 {
-    public static FightSection Empty { get; } = new();
+    public const int MaxZones = 6;
+    public const int MaxGroups = 4;
+    public const int MaxPerGroup = 10;
+    public const int MaxPerSide = 20;
 
-    internal static FightSection Read(JsonFields? f, TrackData track)
+    /// <summary>How far past its gate a zone's soldiers may stand.</summary>
+    public const float MaxDepth = 30f;
+
+    /// <summary>How close past its gate a zone's soldiers may stand: clear of the stopped platform.</summary>
+    public const float MinDepth = 2f;
+
+    /// <summary>Where the army's march ends, past the gate, in a zone without allies of its own.</summary>
+    public const float DefaultLine = 3f;
+
+    /// <summary>The least room between one zone's furthest soldiers and the next gate.</summary>
+    public const float MinGap = 20f;
+
+    internal static FightSection Read(JsonFields f, TrackData track, PlayerData player, ArmySection army)
     {
-        if (f is null) return Empty;
+        var zoneFields = f.Objects("zones", MaxZones);
+        var zones = new List<FightZoneData>(zoneFields.Count);
+        float clearFrom = 0f;
+        int canJoinArmy = 0;
+        for (int i = 0; i < zoneFields.Count; i++)
+        {
+            var z = zoneFields[i];
+            var zone = ReadZone(z, track, player, first: i == 0, clearFrom);
+            canJoinArmy += zone.AllyCount;
+            // Every ally of this fight and the earlier ones may survive into the army.
+            if (canJoinArmy > army.Slots)
+            {
+                throw z.Fail("allies", $"with the earlier fights' allies, up to {canJoinArmy} soldiers can survive into the army after this fight, but the army has only {army.Slots} slots");
+            }
+            clearFrom = zone.Z + zone.Depth + MinGap;
+            zones.Add(zone);
+        }
+        var boss = ReadBoss(f.Object("boss"), track, firstFight: zones.Count == 0);
+        if (zones.Count > 0 && track.Finish < clearFrom)
+        {
+            throw f.Fail("zones", $"the last fight's soldiers reach z {clearFrom - MinGap}; the finish gate (track.finish {track.Finish}) must stand at least {MinGap} beyond them");
+        }
         f.Done();
-        return Empty;
+        return new FightSection(zones, boss);
+    }
+
+    private static FightZoneData ReadZone(JsonFields f, TrackData track, PlayerData player, bool first, float clearFrom)
+    {
+        float z = f.Number("z", 20, 5000);
+        if (z < clearFrom) throw f.Fail("z", $"must stand at least {MinGap} beyond the previous fight's soldiers, at {clearFrom} or more, not {z}");
+        if (z > track.Finish - MinGap) throw f.Fail("z", $"must stand at least {MinGap} before the finish gate (track.finish {track.Finish}), not at {z}");
+        float gateWidth = f.Number("gateWidth", 1, track.Width, track.Width);
+        CheckLineOfFire(f, "gateWidth", gateWidth, player);
+        var allies = ReadGroups(f, "allies", track, 0);
+        var enemies = ReadGroups(f, "enemies", track, 1);
+        int allyCount = Count(allies);
+        if (first && allyCount == 0)
+        {
+            throw f.Fail("allies", "the first fight needs allies of its own: the army is empty when the platform reaches it, so the fight could never end");
+        }
+        CheckSide(f, "allies", allyCount);
+        CheckSide(f, "enemies", Count(enemies));
+        CheckEnemiesBeyondAllies(f, allies, enemies);
+        var conveyor = ConveyorData.Read(f.OptionalObject("conveyor"));
+        f.Done();
+        return new FightZoneData(z, gateWidth, allies, enemies, conveyor);
+    }
+
+    // The finish gate spans the whole track, and the platform's band always lies inside it.
+    private static BossFightData ReadBoss(JsonFields f, TrackData track, bool firstFight)
+    {
+        var bossFields = f.Object("boss");
+        var boss = ReadGroup(bossFields, track, single: true);
+        var guards = ReadGroups(f, "guards", track, 0);
+        var allies = ReadGroups(f, "allies", track, 0);
+        int allyCount = Count(allies);
+        if (firstFight && allyCount == 0)
+        {
+            throw f.Fail("allies", "a level without fight zones needs allies of its own at the boss fight: the army is empty there, so the fight could never end");
+        }
+        CheckSide(f, "allies", allyCount);
+        CheckSide(f, "guards", Count(guards) + 1);
+        CheckEnemiesBeyondAllies(f, allies, [boss, .. guards]);
+        var camera = f.OptionalObject("camera") is { } cam ? LevelLoader.ReadCamera(cam) : null;
+        f.Done();
+        return new BossFightData(boss, guards, allies, camera);
+    }
+
+    /// <summary>The gun's bullets fly anywhere across the platform's band: a gate narrower than that lets them reach the zone's enemies before the fight.</summary>
+    private static void CheckLineOfFire(JsonFields f, string field, float gateWidth, PlayerData player)
+    {
+        float needed = 2f * (player.MaxX + BulletTemplates.Radius);
+        if (gateWidth < needed)
+        {
+            throw f.Fail(field, $"the gate's trigger ({gateWidth} wide) must span the gun's line of fire across the platform's band (player.maxX {player.MaxX}), at least {needed} wide, or the gun's bullets reach the zone's soldiers before the fight");
+        }
+    }
+
+    private static IReadOnlyList<SoldierGroup> ReadGroups(JsonFields f, string name, TrackData track, int min)
+    {
+        var fields = f.Objects(name, MaxGroups);
+        if (fields.Count < min) throw f.Fail(name, "is missing or empty: a fight without enemies could never end");
+        var groups = new SoldierGroup[fields.Count];
+        for (int i = 0; i < fields.Count; i++) groups[i] = ReadGroup(fields[i], track, single: false);
+        return groups;
+    }
+
+    private static SoldierGroup ReadGroup(JsonFields f, TrackData track, bool single)
+    {
+        int count = single ? 1 : f.Integer("count", 1, MaxPerGroup);
+        int weapon = f.Integer("weapon", 0, EraTables.Weapons.Count, 0);
+        int helmet = f.Integer("helmet", 0, EraTables.Helmets.Count, 0);
+        int hp = f.Integer("hp", 1, 99, single ? 12 : 3);
+        float x = f.Number("x", -track.Width / 2, track.Width / 2, 0);
+        float z = f.Number("z", MinDepth, MaxDepth);
+        float spacing = single ? 0f : f.Number("spacing", 0.8f, 4f, 1.5f);
+        // A soldier's body is about 0.8 across: keep the whole row on the track.
+        float half = (count - 1) * spacing * 0.5f + 0.4f;
+        float edge = track.Width / 2;
+        if (MathF.Abs(x) + half > edge)
+        {
+            throw f.Fail(single ? "x" : "spacing", $"the row ({count} soldiers {spacing} apart around x {x}) must stay on the track, within x ±{edge}");
+        }
+        f.Done();
+        return new SoldierGroup(count, weapon, helmet, hp, x, z, spacing);
+    }
+
+    private static void CheckSide(JsonFields f, string field, int count)
+    {
+        if (count > MaxPerSide) throw f.Fail(field, $"at most {MaxPerSide} soldiers a side, not {count}");
+    }
+
+    /// <summary>Allies near the camera, enemies beyond: the fight view frames them so.</summary>
+    private static void CheckEnemiesBeyondAllies(JsonFields f, IReadOnlyList<SoldierGroup> allies, IReadOnlyList<SoldierGroup> enemies)
+    {
+        // Without allies of its own the zone's line is where the army's march ends.
+        float furthestAlly = allies.Count == 0 ? FightSection.DefaultLine : 0f;
+        foreach (var a in allies) furthestAlly = MathF.Max(furthestAlly, a.Z);
+        foreach (var e in enemies)
+        {
+            if (e.Z < furthestAlly + 2f) throw f.Fail(allies.Count > 0 ? "allies" : "enemies", $"the enemies (z {e.Z}) must stand at least 2 beyond the allies (z {furthestAlly})");
+        }
+    }
+
+    private static int Count(IReadOnlyList<SoldierGroup> groups) => FightZoneData.Sum(groups);
+}
+
+/// <summary>
+/// One ordinary fight zone: its gate across the track at z (the zone's conveyor platform stands
+/// there), the gate's width, its own allies and enemies (rows at depths past the gate) and its conveyor.
+/// </summary>
+public sealed record FightZoneData(float Z, float GateWidth, IReadOnlyList<SoldierGroup> Allies, IReadOnlyList<SoldierGroup> Enemies, ConveyorData Conveyor)
+{
+    public int AllyCount => Sum(Allies);
+
+    /// <summary>How far past the gate the furthest soldier stands.</summary>
+    public float Depth => Furthest(Allies, Furthest(Enemies, 0f));
+
+    /// <summary>Past the gate, where the army's march ends: the nearest row of the zone's own allies.</summary>
+    public float Line => Nearest(Allies, FightSection.DefaultLine);
+
+    internal static int Sum(IReadOnlyList<SoldierGroup> groups)
+    {
+        int n = 0;
+        foreach (var g in groups) n += g.Count;
+        return n;
+    }
+
+    internal static float Furthest(IReadOnlyList<SoldierGroup> groups, float from)
+    {
+        foreach (var g in groups) from = MathF.Max(from, g.Z);
+        return from;
+    }
+
+    internal static float Nearest(IReadOnlyList<SoldierGroup> groups, float fallback)
+    {
+        if (groups.Count == 0) return fallback;
+        float z = float.PositiveInfinity;
+        foreach (var g in groups) z = MathF.Min(z, g.Z);
+        return z;
     }
 }
+
+/// <summary>The boss fight past the finish gate: the boss, its guards, allies of its own if any, and its own camera set-up (or the fight view's).</summary>
+public sealed record BossFightData(SoldierGroup Boss, IReadOnlyList<SoldierGroup> Guards, IReadOnlyList<SoldierGroup> Allies, CameraSetup? Camera)
+{
+    public float Line => FightZoneData.Nearest(Allies, FightSection.DefaultLine);
+}
+
+/// <summary>
+/// A row of soldiers of one kind: how many, their weapon and helmet levels (0 bare, then the era
+/// level + 1), their hit points, and the row's centre x, depth z past the gate and spacing.
+/// </summary>
+public sealed record SoldierGroup(int Count, int Weapon, int Helmet, int Hp, float X, float Z, float Spacing);

@@ -104,7 +104,7 @@ internal sealed class JsonFields
         {
             if (string.Equals(a, value, StringComparison.Ordinal)) return value;
         }
-        throw Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{value}\"");
+        throw Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{LevelFileException.Excerpt(value)}\"");
     }
 
     public Color Colour(string name) => ReadColour(name, Required(name));
@@ -180,7 +180,7 @@ internal sealed class JsonFields
     private Color ReadColour(string name, JsonElement e)
     {
         var s = ReadText(name, e, 32);
-        if (!HtmlColor.TryParse(s, out var c)) throw Fail(name, $"must be a colour such as \"#3FA7F5\", not \"{s}\"");
+        if (!HtmlColor.TryParse(s, out var c)) throw Fail(name, $"must be a colour such as \"#3FA7F5\", not \"{LevelFileException.Excerpt(s)}\"");
         return c;
     }
 
@@ -205,8 +205,8 @@ internal sealed class JsonFields
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the text \"{LevelFileException.Excerpt(e.GetString() ?? "")}\"",
+        JsonValueKind.Number => $"the number {LevelFileException.Excerpt(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Array => "a list [ ... ]",
         JsonValueKind.Object => "an object { ... }",

@@ -34,6 +34,21 @@ public sealed class LevelFileException : Exception
 
     public string Reason { get; }
 
-    private static string Compose(string file, string field, string reason) =>
-        field.Length == 0 ? $"Level file '{file}': {reason}" : $"Level file '{file}', field '{field}': {reason}";
+    /// <summary>
+    /// At most the first <paramref name="max"/> characters of a value or name quoted in a message,
+    /// with its length when cut, so a huge bad value cannot fill the error panel and the log.
+    /// </summary>
+    internal static string Excerpt(string text, int max = 40)
+    {
+        if (text.Length <= max) return text;
+        int cut = char.IsHighSurrogate(text[max - 1]) ? max - 1 : max;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{text.AsSpan(0, cut)}… ({text.Length} characters)");
+    }
+
+    private static string Compose(string file, string field, string reason)
+    {
+        // The path is the file's own names, and a name can be as long as any value.
+        field = Excerpt(field, 120);
+        return field.Length == 0 ? $"Level file '{file}': {reason}" : $"Level file '{file}', field '{field}': {reason}";
+    }
 }

@@ -46,39 +46,60 @@ public static class LevelLoader
         return entries;
     }
 
-    /// <summary>Reads and checks one level file; only the build's first level may be the tutorial.</summary>
+    /// <summary>
+    /// Reads and checks one level file; only the build's first level may be the tutorial. Every
+    /// fault of the file, foreseen or not, comes out as a <see cref="LevelFileException"/>, so it
+    /// stays this level's fault and the other levels play.
+    /// </summary>
     public static LevelData LoadFile(string path, bool first)
     {
         string name = Path.GetFileName(path);
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
+            }
+            // The bytes are parsed as they stand, so text that is not UTF-8 is refused rather than shown as '?' marks.
+            var data = Parse(name, bytes);
+            if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
+            return data;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not LevelFileException and not OutOfMemoryException)
         {
-            throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
+            throw new LevelFileException(name, "", $"could not be loaded ({e.GetType().Name}: {LevelFileException.Excerpt(e.Message, 200)})", e);
         }
-        var data = Parse(name, text);
-        if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
-        return data;
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>Parses one level file's text; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
-    public static LevelData Parse(string file, string json)
+    public static LevelData Parse(string file, string json) => Parse(file, System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Parses one level file's UTF-8 bytes; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
+    public static LevelData Parse(string file, ReadOnlyMemory<byte> utf8)
     {
+        if (utf8.Span.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(utf8, DocumentOptions);
         }
         catch (JsonException e)
         {
             string where = e.LineNumber is long line ? $" (line {line + 1}, column {e.BytePositionInLine + 1})" : "";
-            throw new LevelFileException(file, "", "is not valid JSON" + where + ": " + FirstSentence(e.Message), e);
+            throw new LevelFileException(file, "", "is not valid JSON" + where + ": " + LevelFileException.Excerpt(FirstSentence(e.Message), 200), e);
         }
         using (doc)
         {
+            JsonTextCheck.Check(utf8.Span, file, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = JsonFields.Root(doc.RootElement, file);
             string name = root.Text("name", 40);
             bool tutorial = root.Bool("tutorial", false);
@@ -91,7 +112,7 @@ public static class LevelLoader
 
             var army = ArmySection.Read(root.OptionalObject("army"), track);
 
-            var fights = FightSection.Read(root.OptionalObject("fights"), track);
+            var fights = FightSection.Read(root.Object("fights"), track, player, army);
 
             var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track);
 
@@ -162,7 +183,7 @@ public static class LevelLoader
         return setups;
     }
 
-    private static CameraSetup ReadCamera(JsonFields f)
+    internal static CameraSetup ReadCamera(JsonFields f)
     {
         var offset = f.Vector("offset", 100);
         var lookAt = f.Vector("lookAt", 100);

@@ -1,12 +1,97 @@
+using System.Numerics;
 using Eraforge.Content.Levels;
+using Eraforge.Content.SetPieces;
+using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Collectibles;
+using Eraforge.Game.Fights;
+using Eraforge.Game.Services;
+using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Content.Scenes;
 
-/// <summary>Builds a level scene's part: the fight zones with their gates, conveyors and soldiers, and the boss fight (the fights work fills this in).</summary>
+/// <summary>
+/// Builds a level scene's fights: each zone is its conveyor platform on the track's centre line at
+/// the zone's z, with the fight gate across the track there and the zone's fight just past it (its
+/// allies in rows facing the enemies beyond); the finish gate at the track's finish has the boss
+/// fight below it. A fight's object stands on the line where the army's march ends; the fight view
+/// frames the whole fight from behind it.
+/// </summary>
 public static class LevelFights
 {
     public static void Build(World world, LevelData level, GameObject player)
     {
+        var fights = level.Fights;
+        for (int i = 0; i < fights.Zones.Count; i++) Zone(world, fights.Zones[i], i);
+        Finish(world, level.Track, fights.Boss);
+        var banner = new GameObject("Fight Banner", world);
+        FightBanner.Build(banner);
+    }
+
+    private static void Zone(World world, FightZoneData zone, int index)
+    {
+        var root = new GameObject($"Fight Zone {index}", world);
+        root.Transform.Position = new Vector3(0, 0, zone.Z);
+        Conveyor.Build(root, zone.Conveyor);
+
+        var gate = Nodes.Child(root.Transform, "Fight Gate");
+        Gates.BuildArch(gate, finish: false, width: zone.GateWidth);
+        FitUnderSunkHeight(gate);
+        gate.AddComponent<FightGate>();
+
+        var fight = Nodes.Child(root.Transform, "Fight", new Vector3(0, 0, zone.Line));
+        Soldiers(fight, zone.Allies, zone.Line, SoldierLook.Ally, boss: false);
+        Soldiers(fight, zone.Enemies, zone.Line, SoldierLook.Enemy, boss: false);
+        fight.AddComponent<FightManager>();
+    }
+
+    /// <summary>The arch's crown stands about 4.2 high: squat it so that a gate sunk to its resting depth leaves nothing above the track.</summary>
+    private static void FitUnderSunkHeight(GameObject gate)
+    {
+        const float crown = 4.2f;
+        float k = -FightGate.SunkHeight / crown * 0.97f;
+        var arch = gate.Transform.Find("Arch")!;
+        arch.LocalScale = arch.LocalScale with { Y = arch.LocalScale.Y * k };
+        var title = gate.Transform.Find("Title")!;
+        title.LocalPosition = title.LocalPosition with { Y = title.LocalPosition.Y * k };
+    }
+
+    private static void Finish(World world, TrackData track, BossFightData boss)
+    {
+        var root = new GameObject("Finish Gate", world);
+        root.Transform.Position = new Vector3(0, 0, track.Finish);
+        Gates.BuildArch(root, finish: true, width: track.Width);
+        root.AddComponent<FinishGate>();
+
+        var fight = Nodes.Child(root.Transform, "Boss Fight", new Vector3(0, 0, boss.Line));
+        Soldiers(fight, boss.Allies, boss.Line, SoldierLook.Ally, boss: false);
+        Soldiers(fight, [boss.Boss], boss.Line, SoldierLook.Boss, boss: true);
+        Soldiers(fight, boss.Guards, boss.Line, SoldierLook.Enemy, boss: false);
+        var manager = fight.AddComponent<FightManager>();
+        manager.isBossFight = true;
+        manager.fightAngle = Angle.BossFight;
+    }
+
+    /// <summary>Each group as a row across the track at its depth past the gate; allies face +z, the other side faces them.</summary>
+    private static void Soldiers(GameObject fight, IReadOnlyList<SoldierGroup> groups, float line, SoldierLook look, bool boss)
+    {
+        bool enemy = look != SoldierLook.Ally;
+        var facing = enemy ? MathX.Euler(0, 180, 0) : Quaternion.Identity;
+        int n = 0;
+        foreach (var g in groups)
+        {
+            var template = SoldierTemplates.Create(look, g.Weapon, g.Helmet, $"{look.Name} {n}");
+            for (int i = 0; i < g.Count; i++, n++)
+            {
+                float x = g.X + (i - (g.Count - 1) * 0.5f) * g.Spacing;
+                var go = template.Instantiate(fight.Transform);
+                go.Name = $"{look.Name} {n}";
+                go.Transform.SetLocalPositionAndRotation(new Vector3(x, 0, g.Z - line), facing);
+                var soldier = go.GetComponent<Soldier>() ?? go.AddComponent<Soldier>();
+                soldier.isEnemy = enemy;
+                soldier.isBoss = boss;
+                soldier.hp = g.Hp;
+            }
+        }
     }
 }

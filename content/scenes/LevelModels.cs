@@ -49,18 +49,4 @@ internal static class LevelModels
         root.Transform.LocalPosition = new Vector3(0, 0, -Behind);
         return root;
     }
-
-    /// <summary>
-    /// The arch stands this far before the finish line. The running view looks down over the arch's
-    /// beam, so a platform gliding to a halt just beyond it would stop half hidden behind its crown;
-    /// from here it passes under, wins as it comes out, and stops in sight.
-    /// </summary>
-    public const float ArchLead = 2f;
-
-    /// <summary>The finish gate's arch across the track just before the finish line, titled for a level's end.</summary>
-    public static GameObject FinishArch(GameObject finish, TrackData track)
-    {
-        var arch = Nodes.Child(finish.Transform, "Finish Arch", new Vector3(0, 0, -ArchLead));
-        return Gates.BuildArch(arch, finish: true, "FINISH", track.Width);
-    }
 }

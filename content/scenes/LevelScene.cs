@@ -12,7 +12,7 @@ namespace Eraforge.Content.Scenes;
 
 /// <summary>
 /// Builds a level scene from its level file: the services, the cameras, the player's platform,
-/// the track with its scenery and the finish arch (the set pieces, in the file's colours), and the
+/// the track with its scenery, the fights and the finish gate (the set pieces, in the file's colours), and the
 /// level screen. The file is read when the scene loads, so a fixed file plays on the next try; a
 /// bad one shows its message instead.
 /// </summary>
@@ -23,6 +23,9 @@ public static class LevelScene
 
     public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel) =>
         new(name, world => Build(world, path, first, hasTutorialLevel));
+
+    /// <summary>A scene of level data already loaded, outside the build's list (tests, reviews).</summary>
+    public static SceneDefinition Definition(LevelData level) => new(level.Name, world => Build(world, level, hasTutorialLevel: false));
 
     private static void Build(World world, string path, bool first, bool hasTutorialLevel)
     {
@@ -65,13 +68,6 @@ public static class LevelScene
 
         LevelCollectibles.Build(world, level, player);
 
-        var finish = new GameObject("Finish Line", world);
-        finish.Transform.Position = new Vector3(0, 0, level.Track.Finish);
-        LevelModels.FinishArch(finish, level.Track);
-        var line = finish.AddComponent<FinishLine>();
-        // The confetti bursts over the arch's posts.
-        line.confettiSpread = Gates.PostX * level.Track.Width / Track.Width;
-
         LevelScreen.Build(world, level, hasTutorialLevel);
     }
 
@@ -87,7 +83,7 @@ public static class LevelScene
         return go;
     }
 
-    /// <summary>The main camera with its brain, and the three set-ups below the camera manager.</summary>
+    /// <summary>The main camera with its brain, and the set-ups below the camera manager (the boss fight's own last).</summary>
     private static void Cameras(World world, LevelData level, GameObject player)
     {
         var cams = level.Cameras;
@@ -114,12 +110,16 @@ public static class LevelScene
         var anchor = new GameObject("Fight Anchor", world);
         anchor.Transform.Position = new Vector3(0, 0, level.Track.Finish);
         var fight = SetUp(rig, "Fight View", cams.Fight, anchor.Transform, false);
+        var bossAnchor = new GameObject("Boss Fight Anchor", world);
+        bossAnchor.Transform.Position = anchor.Transform.Position;
+        var boss = SetUp(rig, "Boss Fight View", level.Fights.Boss.Camera ?? cams.Fight, bossAnchor.Transform, false);
         manager.camAngles =
         [
             // Listed for completeness; nothing asks for it by identifier.
             new CameraAngle(startup, null, Angle.None),
             new CameraAngle(defaultCam, null, Angle.Default),
             new CameraAngle(fight, anchor, Angle.Fight),
+            new CameraAngle(boss, bossAnchor, Angle.BossFight),
         ];
         camera.Transform.Position = player.Transform.Position + cams.Startup.Offset;
     }

@@ -11,28 +11,6 @@ using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.SetPieces;
 
-/// <summary>
-/// What a collectible template provides for the collectible's component on its root: the node
-/// whose first child is the era model (it spins on an era change), the year label's canvas, text
-/// and pop clip (a legacy animation on the text's object), and the sparkle particle effect.
-/// </summary>
-public sealed class CollectibleRig : Behaviour
-{
-    public CollectibleType type;
-
-    public int startLevel;
-
-    public Transform collectibleMeshParent = null!;
-
-    public Canvas canvas = null!;
-
-    public Text yearText = null!;
-
-    public LegacyAnimation yearTextAnim = null!;
-
-    public ParticleSystem sparkles = null!;
-}
-
 /// <summary>Leaves its parent before the first frame, keeping its place: the stand stays on the track when the item is carried off.</summary>
 public sealed class StaysOnTrack : Behaviour
 {
@@ -42,20 +20,20 @@ public sealed class StaysOnTrack : Behaviour
 /// <summary>
 /// Collectibles: the item on a small round stand, tagged "Collectible", with a body that stays
 /// frozen until the item is collected, a trigger the bullets and the platform touch, its year label
-/// above the model and a drift of sparkles. The era models (the era tables' weapon and helmet
-/// model templates) turn their good side to the camera and carry the solid collider that lands the
-/// item on the belt.
+/// above the model (with its pop clip) and a drift of sparkles, and the <see cref="Collectible"/>
+/// on the root. The era models (the era tables' weapon and helmet model templates) turn their good
+/// side to the camera and carry the solid collider that lands the item on the belt.
 /// </summary>
 public static class Collectibles
 {
-    public const string Tag = "Collectible";
+    public const string Tag = Collectible.CollectibleTag;
     public const string LabelClip = "Year Pop";
     public const float ModelHeight = 0.75f;
 
     private static readonly Lazy<AnimationClip> Pop = new(() => new AnimationClip(LabelClip, 0.25f)
         .ScaleKeys("", (0f, Vector3.One), (0.08f, new Vector3(1.35f, 1.35f, 1.35f)), (0.25f, Vector3.One)));
 
-    private static readonly Lazy<Material> SparkleMaterial = new(() => new Material("Sparkle", Material.UnlitShader)
+    private static readonly WorldAsset<Material> SparkleMaterial = new(() => new Material("Sparkle", Material.UnlitShader)
     {
         MainTexture = Texture.SoftDisc(32, 0.4f),
         BlendMode = BlendMode.Additive,
@@ -129,9 +107,8 @@ public static class Collectibles
         var placeholder = Nodes.Child(parent.Transform, "Placeholder");
         BuildModel(placeholder, type, level);
 
-        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + 1.5f, 0), new Vector2(240, 60), 44,
-            EraTables.YearText(type == CollectibleType.Helmet ? EraTables.Helmets[level].FirstYear : EraTables.Weapons[level].FirstYear),
-            EraTables.YearColors().Evaluate(Progress(type, level)));
+        // The collectible writes its year and colour before the first frame.
+        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + Collectible.LabelHeight, 0), new Vector2(320, 80), 58, "");
         var pop = label.GameObject.AddComponent<LegacyAnimation>();
         pop.PlayAutomatically = false;
         pop.Clip = LabelAnimation;
@@ -151,23 +128,45 @@ public static class Collectibles
         ps.RateOverTime = 10f;
         ps.SimulationSpace = SimulationSpace.World;
         ps.MaxParticles = 40;
-        ps.Material = SparkleMaterial.Value;
+        ps.Material = SparkleMaterial.For(root.World);
 
-        var rig = root.AddComponent<CollectibleRig>();
-        rig.type = type;
-        rig.startLevel = level;
-        rig.collectibleMeshParent = parent.Transform;
-        rig.canvas = label.GameObject.GetComponentInParent<Canvas>()!;
-        rig.yearText = label;
-        rig.yearTextAnim = pop;
-        rig.sparkles = ps;
+        var item = root.AddComponent<Collectible>();
+        item.type = type;
+        item.currentLevel = level;
+        item.collectibleMeshParent = parent.Transform;
         return root;
     }
 
-    private static float Progress(CollectibleType type, int level)
+    /// <summary>
+    /// The lowest an era model's collider reaches below the model's centre: an item let go this far
+    /// plus a little above the belt's top drops onto it, whatever its era.
+    /// </summary>
+    public static float DeepestModelExtent { get; } = DeepestExtent();
+
+    /// <summary>Fills the era tables from the shipped eras: years, models and label colours.</summary>
+    public static void FillEraTables(CollectibleManager eras)
     {
-        var years = type == CollectibleType.Helmet ? EraTables.AgeUpYearsHelmets() : EraTables.AgeUpYearsWeapons();
-        return (years[level] - (float)years[0]) / (years[^1] - years[0]);
+        ArgumentNullException.ThrowIfNull(eras);
+        eras.ageUpYears_weapons = EraTables.AgeUpYearsWeapons();
+        eras.ageUpYears_helmets = EraTables.AgeUpYearsHelmets();
+        eras.weaponPrefabs = [.. WeaponPrefabs];
+        eras.helmetPrefabs = [.. HelmetPrefabs];
+        eras.yearColors = EraTables.YearColors();
+    }
+
+    private static float DeepestExtent()
+    {
+        float deepest = 0f;
+        foreach (var type in (ReadOnlySpan<CollectibleType>)[CollectibleType.Weapon, CollectibleType.Helmet])
+        {
+            int count = type == CollectibleType.Helmet ? EraTables.Helmets.Count : EraTables.Weapons.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var (min, max) = ModelOf(type, i).Bounds();
+                deepest = MathF.Max(deepest, (max.Y - min.Y) * DisplayPose(type, i).Scale * 0.5f);
+            }
+        }
+        return deepest;
     }
 
     private static Template[] Prefabs(CollectibleType type)

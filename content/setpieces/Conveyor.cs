@@ -1,62 +1,52 @@
 using System.Numerics;
 using Eraforge.Content.Weapons;
+using Eraforge.Content.Levels;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
+using Eraforge.Game.Collectibles;
+using Eraforge.Game.Decorations;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.SetPieces;
 
 /// <summary>
-/// What a conveyor platform template provides for the conveyor's components: the belt (its
-/// renderer's second material scrolls; its solid collider is where collected items land), the end
-/// of the belt and the table slot, the robotic hand's animator (triggers "grab" and "release") on
-/// the node that moves, and the row where the zone's allies stand within the hand's reach.
-/// </summary>
-public sealed class ConveyorRig : Behaviour
-{
-    public GameObject belt = null!;
-
-    public MeshRenderer beltRenderer = null!;
-
-    public Transform endOfBelt = null!;
-
-    public Transform tableSlot = null!;
-
-    public Animator hand = null!;
-
-    public Transform claw = null!;
-
-    public Transform[] allySpots = [];
-
-    public float beltSpeed = 3f;
-}
-
-/// <summary>
-/// The conveyor platform of a fight zone. Its root sits on the track's centre line at the zone; the
-/// belt runs beside the track at x = <see cref="BeltX"/> from <see cref="BeltLength"/> behind the
-/// root up to the table, which stands at the belt's end just off the track; the hand rises from a
-/// pillar beside the table; the allies' row is across the track ahead of the root. The belt's
-/// texture (its second material) is a stripe that scrolls along +z.
+/// The conveyor platform of a fight zone, with its <see cref="ConveyorPlatform"/> on the root. The
+/// root sits on the track's centre line at the zone; the belt runs beside the track at x = ±<see
+/// cref="BeltX"/> (the entry's side) from the entry's length behind the root up to the table, which
+/// stands at the belt's end just off the track; the hand hangs above the table from a pillar, at
+/// rest at (0, 0, −0.6) below its "Hand Rest" node; the allies' row ("Ally Spot 0".."4") runs
+/// across the track under the hand's reach. The belt's running surface (its second material) is
+/// a stripe that repeats every 7/3 units and scrolls with the items. The zone's fight manager goes
+/// below the root.
 /// </summary>
 public static class Conveyor
 {
     public const float BeltX = 6f;
-    public const float BeltLength = 40f;
+    public const float BeltLength = ConveyorData.DefaultLength;
     public const float BeltWidth = 1.4f;
     public const float BeltTop = 0.55f;
-    public const string GrabTrigger = "grab";
-    public const string ReleaseTrigger = "release";
+    public const string GrabTrigger = ConveyorPlatform.GrabTrigger;
+    public const string ReleaseTrigger = ConveyorPlatform.ReleaseTrigger;
 
+    public const string HandRestName = "Hand Rest";
+    public const string AllySpotName = "Ally Spot";
+    public const int AllySpots = 5;
+
+    /// <summary>The table's place for a belt on the right; a left belt mirrors x.</summary>
     public static readonly Vector3 TablePosition = new(BeltX - 0.6f, 0, 1.4f);
 
-    private static readonly Lazy<Mesh> BeltMesh = new(BuildBeltMesh);
+    /// <summary>The hand hangs this high over the table.</summary>
+    public const float HandHeight = 2.6f;
 
-    private static readonly Lazy<Material> BeltSurface = new(() => new Material("Belt Surface")
+    /// <summary>One belt mesh and surface per world and length (in tenths of a unit).</summary>
+    private static readonly WorldAssetTable<int, Mesh> BeltMeshes = new(key => BuildBeltMesh(key / 10f));
+
+    private static readonly WorldAssetTable<int, Material> BeltSurfaces = new(key => new Material("Belt Surface")
     {
         MainTexture = Texture.Stripes(Rgb(0x3A, 0x3E, 0x46), Rgb(0x58, 0x5E, 0x68), stripes: 1, vertical: false),
-        MainTextureScale = new Vector2(1f, BeltLength / 1.2f),
+        MainTextureScale = new Vector2(1f, key / 10f / UVAnimator.BeltUnitsPerRepeat),
         Smoothness = 0.1f,
     });
 
@@ -64,7 +54,7 @@ public static class Conveyor
 
     public static AnimatorController HandAnimator => HandController.Value;
 
-    public static Template Template { get; } = new("Conveyor Platform", root => Build(root));
+    public static Template Template { get; } = new("Conveyor Platform", root => Build(root, ConveyorData.Default));
 
     private static ModelDesign Table { get; } = new ModelDesign("Table")
         .Box(new(0, 0.9f, 0), new(1.8f, 0.14f, 1.4f), WoodLight)
@@ -91,25 +81,30 @@ public static class Conveyor
         .Box(new(0, -0.2f, 0), new(0.13f, 0.42f, 0.13f), Steel)
         .Box(new(0, -0.42f, -0.06f), new(0.13f, 0.1f, 0.22f), SteelDark);
 
-    /// <summary>A fight zone's conveyor platform as its level file describes it (belt speed, side of the track).</summary>
-    public static ConveyorRig Build(GameObject root, Levels.ConveyorData data) => Build(root);
-
-    public static ConveyorRig Build(GameObject root)
+    /// <summary>A fight zone's conveyor platform as its level file describes it (belt speed, side of the track, length).</summary>
+    public static ConveyorPlatform Build(GameObject root, ConveyorData data)
     {
-        var belt = Nodes.Child(root.Transform, "Belt", new Vector3(BeltX, 0, -BeltLength));
+        ArgumentNullException.ThrowIfNull(data);
+        float side = data.SideSign;
+        int lengthKey = (int)MathF.Round(data.Length * 10f);
+        var belt = Nodes.Child(root.Transform, "Belt", new Vector3(side * BeltX, 0, -data.Length));
         var beltRenderer = belt.AddComponent<MeshRenderer>();
-        beltRenderer.Mesh = BeltMesh.Value;
-        beltRenderer.SharedMaterials = [ModelFactory.Lit, BeltSurface.Value];
+        beltRenderer.Mesh = BeltMeshes.For(root.World, lengthKey);
+        beltRenderer.SharedMaterials = [ModelFactory.Lit(root.World), BeltSurfaces.For(root.World, lengthKey)];
         var beltCollider = belt.AddComponent<BoxCollider>();
-        beltCollider.Size = new Vector3(BeltWidth, BeltTop, BeltLength);
-        beltCollider.Center = new Vector3(0, BeltTop * 0.5f, BeltLength * 0.5f);
+        beltCollider.Size = new Vector3(BeltWidth, BeltTop, data.Length);
+        beltCollider.Center = new Vector3(0, BeltTop * 0.5f, data.Length * 0.5f);
+        belt.AddComponent<BeltTrigger>();
+        belt.AddComponent<UVAnimator>().direction = new Vector3(0, 1, 0);
 
-        var end = Nodes.Child(root.Transform, "End Of Belt", new Vector3(BeltX, BeltTop, -0.2f)).Transform;
-        var table = ModelFactory.Create(Table, root.Transform, TablePosition, name: "Table");
-        var slot = Nodes.Child(table.Transform, "Table Slot", new Vector3(0, 1.0f, 0)).Transform;
+        var table = Mirror(TablePosition, side);
+        var end = Nodes.Child(root.Transform, "End Of Belt", new Vector3(side * BeltX, BeltTop, -0.2f)).Transform;
+        var tableObject = ModelFactory.Create(Table, root.Transform, table, name: "Table");
+        var slot = Nodes.Child(tableObject.Transform, "Table Slot", new Vector3(0, TableSlotHeight, 0)).Transform;
 
-        ModelFactory.Create(HandBase, root.Transform, new Vector3(BeltX + 0.9f, 0, 2.6f), name: "Hand Pillar");
-        var handNode = Nodes.Child(root.Transform, "Hand", TablePosition + new Vector3(0, 2.6f, 0));
+        ModelFactory.Create(HandBase, root.Transform, Mirror(new Vector3(BeltX + 0.9f, 0, 2.6f), side), name: "Hand Pillar");
+        var rest = Nodes.Child(root.Transform, HandRestName, table + new Vector3(0, HandHeight, -ConveyorPlatform.HandRest.Z));
+        var handNode = Nodes.Child(rest.Transform, "Hand", ConveyorPlatform.HandRest);
         ModelFactory.Create(HandHead, handNode.Transform, name: "Head");
         var claw = Nodes.Child(handNode.Transform, "Claw", new Vector3(0, -0.18f, 0)).Transform;
         for (int i = 0; i < 3; i++)
@@ -122,34 +117,38 @@ public static class Conveyor
         var animator = handNode.AddComponent<Animator>();
         animator.Controller = HandAnimator;
 
-        var spots = new Transform[5];
-        for (int i = 0; i < spots.Length; i++) spots[i] = Nodes.Child(root.Transform, $"Ally Spot {i}", new Vector3(-3f + i * 1.5f, 0, 3f)).Transform;
+        for (int i = 0; i < AllySpots; i++) Nodes.Child(root.Transform, $"{AllySpotName} {i}", AllySpot(i));
 
-        var rig = root.AddComponent<ConveyorRig>();
-        rig.belt = belt;
-        rig.beltRenderer = beltRenderer;
-        rig.endOfBelt = end;
-        rig.tableSlot = slot;
-        rig.hand = animator;
-        rig.claw = claw;
-        rig.allySpots = spots;
-        return rig;
+        var platform = root.AddComponent<ConveyorPlatform>();
+        platform.beltSpeed = data.BeltSpeed;
+        platform.endOfBelt = end;
+        platform.tableSlot = slot;
+        platform.hand = animator;
+        return platform;
     }
 
+    /// <summary>Where ally i of a zone stands, in the platform's space: a row across the track, under the hand's swing.</summary>
+    public static Vector3 AllySpot(int i) => new(-3f + i * 1.5f, 0, TablePosition.Z + 0.2f);
+
+    /// <summary>How high above the table's floor an item waits (its root; the model floats above its root as on the track).</summary>
+    public const float TableSlotHeight = 0.35f;
+
+    private static Vector3 Mirror(Vector3 v, float side) => v with { X = v.X * side };
+
     /// <summary>Frame in submesh 0; the running surface, its UVs along the length, in submesh 1.</summary>
-    private static Mesh BuildBeltMesh()
+    private static Mesh BuildBeltMesh(float length)
     {
         const float half = BeltWidth * 0.5f;
         var b = new MeshBuilder("Belt") { Faceted = true };
-        b.Box(new Vector3(BeltWidth, BeltTop - 0.05f, BeltLength), SteelDark, new Vector3(0, (BeltTop - 0.05f) * 0.5f, BeltLength * 0.5f));
-        b.Box(new Vector3(0.14f, 0.16f, BeltLength), Gold, new Vector3(-half - 0.04f, BeltTop, BeltLength * 0.5f));
-        b.Box(new Vector3(0.14f, 0.16f, BeltLength), Gold, new Vector3(half + 0.04f, BeltTop, BeltLength * 0.5f));
-        for (float z = 1f; z < BeltLength; z += 4f)
+        b.Box(new Vector3(BeltWidth, BeltTop - 0.05f, length), SteelDark, new Vector3(0, (BeltTop - 0.05f) * 0.5f, length * 0.5f));
+        b.Box(new Vector3(0.14f, 0.16f, length), Gold, new Vector3(-half - 0.04f, BeltTop, length * 0.5f));
+        b.Box(new Vector3(0.14f, 0.16f, length), Gold, new Vector3(half + 0.04f, BeltTop, length * 0.5f));
+        for (float z = 1f; z < length; z += 4f)
         {
             b.Cylinder(0.16f, BeltWidth + 0.3f, Gunmetal, new Vector3(0, 0.22f, z), new Vector3(0, 0, 90));
         }
         b.SubMesh = 1;
-        b.Plane(new Vector2(BeltWidth - 0.05f, BeltLength), Color.White, new Vector3(0, BeltTop - 0.04f, BeltLength * 0.5f));
+        b.Plane(new Vector2(BeltWidth - 0.05f, length), Color.White, new Vector3(0, BeltTop - 0.04f, length * 0.5f));
         return b.Build();
     }
 

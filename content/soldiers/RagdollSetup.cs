@@ -1,6 +1,5 @@
 using System.Numerics;
 using Eraforge.Engine;
-using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 
 namespace Eraforge.Content.Soldiers;
@@ -19,7 +18,8 @@ public readonly record struct RagdollBody(SoldierBone Bone, Vector3 Center, Vect
 /// The soldier's ragdoll: eleven jointed bodies on the bones (hands and feet ride on their
 /// forearms and shins), ball sockets at hips, shoulders, waist and neck, hinges at elbows and
 /// knees. The template builds it alive: the root's own capsule and body carry the soldier, the
-/// bones' bodies are kinematic and their colliders off, until the ragdoll is switched on. The
+/// bones' bodies are kinematic and their colliders off, until the soldier's <see cref="Eraforge.Game.Soldiers.Ragdoll"/>
+/// switches it on. The
 /// bones may sleep, so ragdolls lying still after a fight cost next to nothing a step.
 /// </summary>
 public static class RagdollSetup
@@ -108,27 +108,5 @@ public static class RagdollSetup
                 j.MaxAngle = design.Limit;
             }
         }
-    }
-
-    /// <summary>
-    /// Switches a soldier's ragdoll on: the standing body and its collider and the animator step
-    /// aside, the bones' bodies are simulated with their colliders on, and each takes the push as
-    /// a velocity change. Returns the bones' bodies (into the given list).
-    /// </summary>
-    public static List<Rigidbody> SwitchOn(SoldierRig rig, Vector3 push, List<Rigidbody>? bodies = null)
-    {
-        var root = rig.GameObject;
-        root.GetComponent<Rigidbody>()!.IsKinematic = true;
-        root.GetComponent<CapsuleCollider>()!.Enabled = false;
-        root.GetComponent<Animator>()!.Enabled = false;
-        bodies ??= new List<Rigidbody>();
-        bodies.Clear();
-        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
-        var colliders = new List<Collider>();
-        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
-        foreach (var b in bodies) b.IsKinematic = false;
-        foreach (var c in colliders) c.Enabled = true;
-        foreach (var b in bodies) b.AddVelocityChange(push);
-        return bodies;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Eraforge.Engine.Animation;
-using N = Eraforge.Content.Soldiers.SoldierAnimatorNames;
+using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 
 namespace Eraforge.Content.Soldiers;
 

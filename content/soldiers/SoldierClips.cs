@@ -1,5 +1,5 @@
 using static Eraforge.Content.Soldiers.SoldierBone;
-using N = Eraforge.Content.Soldiers.SoldierAnimatorNames;
+using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 
 namespace Eraforge.Content.Soldiers;
 

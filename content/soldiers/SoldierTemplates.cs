@@ -3,14 +3,17 @@ using Eraforge.Content.Eras;
 using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
+using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
+using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Content.Soldiers;
 
 /// <summary>
 /// The soldier: a jointed skeleton whose bones carry the body's parts, the animator with the
 /// soldier's controller, the helmet and weapon sets by level, the HP bar, and the ragdoll's
-/// jointed bodies (built alive: see <see cref="RagdollSetup"/>). Everything the soldier's components need is listed on the root's <see cref="SoldierRig"/>.
+/// jointed bodies (built alive: see <see cref="RagdollSetup"/>). The root carries the game's
+/// <see cref="Soldier"/>, <see cref="Ragdoll"/> and <see cref="HPBar"/> with their fields set.
 /// The root stands at the feet and faces +z; the boss is half again as big.
 /// </summary>
 public static class SoldierTemplates
@@ -25,8 +28,20 @@ public static class SoldierTemplates
     public static Template Create(SoldierLook look, int weaponLevel = 0, int armorLevel = 0, string? name = null) =>
         new(name ?? $"{look.Name} Soldier", root => Build(root, look, weaponLevel, armorLevel)) { Scale = new Vector3(look.Scale) };
 
-    /// <summary>Builds a soldier on root; the sets show the given levels.</summary>
-    public static SoldierRig Build(GameObject root, SoldierLook look, int weaponLevel = 0, int armorLevel = 0)
+    /// <summary>Hit points of an ordinary soldier of either side (the HP bar's maximum).</summary>
+    public const int SoldierHp = 3;
+
+    /// <summary>Hit points of the boss: it takes a crowd to bring it down.</summary>
+    public const int BossHp = 12;
+
+    /// <summary>How fast soldiers close in on their targets, units per second.</summary>
+    public const float SoldierSpeed = 2.4f;
+
+    /// <summary>The boss is bigger and slower.</summary>
+    public const float BossSpeed = 1.8f;
+
+    /// <summary>Builds a soldier on root; the sets show the given levels. Returns its <see cref="Soldier"/>.</summary>
+    public static Soldier Build(GameObject root, SoldierLook look, int weaponLevel = 0, int armorLevel = 0)
     {
         root.Transform.LocalScale = new Vector3(look.Scale);
         var bones = SkeletonBuilder.Build(root);
@@ -39,34 +54,41 @@ public static class SoldierTemplates
         var head = bones[(int)SoldierBone.Head];
         var hand = bones[(int)SoldierBone.HandR];
         var armors = BuildArmors(head, armorLevel);
-        var (weapons, muzzles) = BuildWeapons(hand, weaponLevel);
+        var (weapons, _) = BuildWeapons(hand, weaponLevel);
         if (look.Crowned) ModelFactory.Create(SoldierBody.Crown, head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
 
         RagdollSetup.Build(root, bones);
         var animator = root.AddComponent<Animator>();
         animator.Controller = SoldierAnimator.Controller;
 
-        var (canvas, fill, text) = HpBarBuilder.Build(root.Transform, look != SoldierLook.Ally, look.Crowned ? HpBarBuilder.CrownedHeight : HpBarBuilder.Height);
-        var rig = root.AddComponent<SoldierRig>();
-        rig.look = look;
-        rig.skeleton = root.Transform.Find(SoldierSkeleton.RootName)!;
-        rig.bones = bones;
-        rig.armors = armors;
-        rig.weapons = weapons;
-        rig.muzzles = muzzles;
-        rig.bulletPrefabs = new Template?[weapons.Length];
-        for (int level = 1; level < weapons.Length; level++)
-        {
-            if (Gun.BulletTemplates.KindForWeaponEra(level - 1) is { } kind) rig.bulletPrefabs[level] = Gun.BulletTemplates.For(kind);
-        }
-        rig.bodyMeshes = bodyMeshes.ToArray();
-        rig.deadMat = ModelFactory.Dead;
-        rig.hpCanvas = canvas;
-        rig.hpBar = fill;
-        rig.hpText = text;
-        rig.highlightColor = HpBarBuilder.Flash;
-        return rig;
+        var (_, fill, _) = HpBarBuilder.Build(root.Transform, look != SoldierLook.Ally, look.Crowned ? HpBarBuilder.CrownedHeight : HpBarBuilder.Height);
+
+        // The soldier before the ragdoll and the bar: they read it when they start.
+        var soldier = root.AddComponent<Soldier>();
+        soldier.isEnemy = look != SoldierLook.Ally;
+        soldier.isBoss = look.Crowned;
+        soldier.hp = look.Crowned ? BossHp : SoldierHp;
+        soldier.speed = look.Crowned ? BossSpeed : SoldierSpeed;
+        soldier.weaponLevel = weaponLevel;
+        soldier.armorLevel = armorLevel;
+        soldier.armors = armors;
+        soldier.weapons = weapons;
+
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.root = root.Transform.Find(SoldierSkeleton.RootName)!;
+        ragdoll.backBone = bones[(int)SoldierBone.Spine].GameObject.GetComponent<Rigidbody>();
+        ragdoll.deadMat = ModelFactory.Dead(root.World);
+        ragdoll.bodyMeshes = bodyMeshes.ToArray();
+
+        var bar = root.AddComponent<HPBar>();
+        bar.hpBar = fill;
+        bar.highlightColor = HpBarBuilder.Flash;
+        return soldier;
     }
+
+    /// <summary>A built soldier's bone.</summary>
+    public static Transform Bone(GameObject soldier, SoldierBone bone) =>
+        soldier.Transform.Find(SoldierSkeleton.Path(bone)) ?? throw new InvalidOperationException($"{soldier.Name} has no bone {bone}.");
 
     private static GameObject[] BuildArmors(Transform head, int level)
     {

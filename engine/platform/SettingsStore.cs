@@ -5,27 +5,41 @@ namespace Eraforge.Engine.Platform;
 /// <summary>
 /// Persistent integer settings in settings.json of the data directory. Every set is written
 /// atomically (temporary file, flush to disk, rename), so a crash keeps either the old or the
-/// new file whole. A file that cannot be read is kept aside as settings.json.corrupt.
+/// new file whole. Every whole-number value of a file is kept; a file with any value that cannot
+/// be read (or no readable object at all) is set aside as settings.json.corrupt, earlier such
+/// copies numbered behind it (a few at most), and the values that could be read are written anew.
+/// When a folder stands where settings.json belongs, the settings live in settings.fallback.json
+/// beside it (the launch warns and says so) until the folder is gone.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>How many copies of unreadable settings files are kept, the newest first.</summary>
+    public const int CorruptCopies = 5;
+
+    /// <summary>Where the settings go while a folder is in the way of settings.json.</summary>
+    public const string FallbackFileName = "settings.fallback.json";
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly EngineLog log;
-    private readonly bool persist;
+    private bool persist;
 
     public SettingsStore(string directory, EngineLog log, bool persist = true)
     {
         Directory = directory;
         this.log = log;
         this.persist = persist;
-        if (persist) Load();
+        FilePath = Path.Combine(directory, FileName);
+        if (!persist) return;
+        ChooseFile();
+        Load();
     }
 
     public string Directory { get; }
 
-    public string FilePath => Path.Combine(Directory, FileName);
+    /// <summary>The file the settings are read from and saved to: settings.json, or the fallback while a folder is in its place.</summary>
+    public string FilePath { get; private set; }
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal Action? BeforeReplace { get; set; }
@@ -37,42 +51,142 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         values[key] = value;
-        if (persist) Save();
+        if (persist) _ = Save();
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key) && persist) Save();
+        if (values.Remove(key) && persist) _ = Save();
+    }
+
+    /// <summary>Steps around a folder that stands where settings.json belongs, and moves the settings back once it is gone.</summary>
+    private void ChooseFile()
+    {
+        string primary = FilePath;
+        string fallback = Path.Combine(Directory, FallbackFileName);
+        if (System.IO.Directory.Exists(primary))
+        {
+            if (System.IO.Directory.Exists(fallback))
+            {
+                persist = false;
+                log.Warning($"Settings cannot be saved: '{primary}' and '{fallback}' are both folders; progress is kept for this launch only. Remove one of them to keep it.");
+                return;
+            }
+            FilePath = fallback;
+            log.Warning($"Settings cannot be saved to '{primary}', as it is a folder; progress is saved to '{fallback}' instead (remove the folder to go back).");
+            return;
+        }
+        if (File.Exists(primary) || !File.Exists(fallback)) return;
+        FilePath = fallback;
+        Load();
+        FilePath = primary;
+        if (values.Count == 0 || !Save()) return;
+        try
+        {
+            File.Delete(fallback);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The settings are safe in settings.json; a stale fallback is only ignored from now on.
+        }
+        log.Info($"Settings moved back from '{fallback}' to '{primary}'.");
     }
 
     private void Load()
     {
         var path = FilePath;
         if (!File.Exists(path)) return;
+        string? fault;
         try
         {
-            var text = File.ReadAllText(path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(text)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in parsed) values[k] = v;
+            fault = Read(File.ReadAllBytes(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            string aside = path + ".corrupt";
-            try
+            fault = e.Message;
+        }
+        if (fault is null) return;
+        bool movedAside = SetAside(path, out string kept);
+        string standing = values.Count == 0 ? "using defaults" : $"keeping the {values.Count} value(s) that could be read";
+        log.Warning($"Settings file '{path}' could not be read whole ({fault}); {standing}, {kept}.");
+        // The values read are written back at once, so they outlive a launch that sets nothing.
+        if (values.Count > 0 && movedAside) _ = Save();
+    }
+
+    /// <summary>Takes every whole-number value of the file; says what could not be read, or null when all could.</summary>
+    private string? Read(byte[] bytes)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return $"it holds {root.ValueKind.ToString().ToLowerInvariant()} instead of an object of values";
+            var unread = new List<string>();
+            foreach (var p in root.EnumerateObject())
             {
-                File.Move(path, aside, overwrite: true);
+                string name;
+                try
+                {
+                    name = p.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    unread.Add("a name that is not valid text");
+                    continue;
+                }
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[name] = v;
+                else unread.Add("'" + Excerpt(name) + "'");
             }
-            catch (IOException)
-            {
-                // Keeping it aside is a courtesy; the defaults stand either way.
-            }
-            log.Warning($"Settings file '{path}' could not be read ({e.Message}); using defaults, the old file is kept as '{aside}'.");
+            if (unread.Count == 0) return null;
+            string list = unread.Count <= 5 ? string.Join(", ", unread) : string.Join(", ", unread.GetRange(0, 5)) + $" and {unread.Count - 5} more";
+            return $"not a whole number: {list}";
         }
     }
 
-    private void Save()
+    /// <summary>
+    /// Moves the file to settings.json.corrupt; earlier copies move up to .corrupt.1, .corrupt.2 and
+    /// so on, and the oldest beyond <see cref="CorruptCopies"/> is dropped. Says where the file is.
+    /// </summary>
+    private static bool SetAside(string path, out string kept)
+    {
+        string aside = CorruptCopy(path, 0);
+        try
+        {
+            string oldest = CorruptCopy(path, CorruptCopies - 1);
+            if (File.Exists(oldest)) File.Delete(oldest);
+            for (int i = CorruptCopies - 2; i >= 0; i--)
+            {
+                string from = CorruptCopy(path, i);
+                if (File.Exists(from)) File.Move(from, CorruptCopy(path, i + 1));
+            }
+            // Never over an earlier copy: if one is still in the way, the file stays where it is.
+            File.Move(path, aside, overwrite: false);
+            kept = $"the old file is kept as '{aside}'";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keeping it aside is a courtesy (a read-only folder or a locked file refuses it); the values stand either way.
+            kept = $"the old file stays where it is, as it could not be moved aside ({e.Message})";
+            return false;
+        }
+    }
+
+    /// <summary>The n-th newest copy of a file that could not be read: settings.json.corrupt, then .corrupt.1 and on.</summary>
+    internal static string CorruptCopy(string path, int n) =>
+        n == 0 ? path + ".corrupt" : path + ".corrupt." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Excerpt(string s) => s.Length <= 40 ? s : s[..40] + "…";
+
+    private bool Save()
     {
         try
         {
@@ -87,10 +201,12 @@ public sealed class SettingsStore
             }
             BeforeReplace?.Invoke();
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Settings could not be saved to '{FilePath}': {e.Message}");
+            return false;
         }
     }
 

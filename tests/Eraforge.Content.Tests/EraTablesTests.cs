@@ -55,16 +55,6 @@ public class EraTablesTests
         AssertClose(EraTables.YearLabelColors[^1], gradient.Evaluate(2f));
     }
 
-    [Theory]
-    [InlineData(-5000, "5000 BCE")]
-    [InlineData(-1, "1 BCE")]
-    [InlineData(0, "0 AD")]
-    [InlineData(999, "999 AD")]
-    [InlineData(1000, "1000")]
-    [InlineData(12000, "12000")]
-    [InlineData(int.MinValue, "2147483648 BCE")]
-    public void YearText_WritesTheYearAsTheLabelShowsIt(int year, string text) => Assert.Equal(text, EraTables.YearText(year));
-
     private static void AssertClose(Engine.Color expected, Engine.Color actual)
     {
         Assert.InRange(actual.R, expected.R - 1e-4f, expected.R + 1e-4f);

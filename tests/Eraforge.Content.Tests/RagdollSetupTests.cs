@@ -4,24 +4,27 @@ using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Physics;
+using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Content.Tests;
 
 public class RagdollSetupTests
 {
-    private static (HeadlessHost Host, SoldierRig Rig) SpawnOnGround()
+    private static (HeadlessHost Host, Soldier Rig) SpawnOnGround()
     {
-        SoldierRig? rig = null;
+        Soldier? rig = null;
         var host = HeadlessHost.ForScene(world =>
         {
             var ground = new GameObject("Ground", world);
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
-            rig = SoldierTemplates.Enemy.Instantiate().GetComponent<SoldierRig>();
+            rig = SoldierTemplates.Enemy.Instantiate().GetComponent<Soldier>();
         });
         host.Step();
         return (host, rig!);
     }
+
+    private static GameObject Skeleton(Soldier s) => s.GetComponent<Ragdoll>()!.root!.GameObject;
 
     [Fact]
     public void LivingSoldier_KeepsItsHeightOnItsCapsule_WithKinematicBonesAndTheirCollidersOff()
@@ -33,11 +36,11 @@ public class RagdollSetupTests
         Assert.False(root.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(root.GetComponent<CapsuleCollider>()!.Enabled);
         var bodies = new List<Rigidbody>();
-        rig.skeleton.GameObject.GetComponentsInChildren(bodies);
+        Skeleton(rig).GetComponentsInChildren(bodies);
         Assert.Equal(RagdollSetup.Bodies.Count, bodies.Count);
         Assert.All(bodies, b => Assert.True(b.IsKinematic));
         var colliders = new List<Collider>();
-        rig.skeleton.GameObject.GetComponentsInChildren(colliders);
+        Skeleton(rig).GetComponentsInChildren(colliders);
         Assert.Equal(RagdollSetup.Bodies.Count, colliders.Count);
         Assert.All(colliders, c => Assert.False(c.Enabled));
     }
@@ -45,8 +48,8 @@ public class RagdollSetupTests
     [Fact]
     public void LivingSoldier_WithNoFloorUnderIt_StaysWhereTheCodePutsIt()
     {
-        SoldierRig? rig = null;
-        var host = HeadlessHost.ForScene(_ => rig = SoldierTemplates.Ally.Instantiate(new Vector3(1, 0.5f, 3), Quaternion.Identity, null).GetComponent<SoldierRig>());
+        Soldier? rig = null;
+        var host = HeadlessHost.ForScene(_ => rig = SoldierTemplates.Ally.Instantiate(new Vector3(1, 0.5f, 3), Quaternion.Identity, null).GetComponent<Soldier>());
         host.StepSeconds(1f);
         Assert.Equal(0.5f, rig!.Transform.Position.Y, 3);
         rig.Transform.Position = new Vector3(-2, 0.5f, 6);
@@ -60,9 +63,13 @@ public class RagdollSetupTests
         var (host, rig) = SpawnOnGround();
         // Standing still long enough for the kinematic bones to fall asleep: switching on still wakes them.
         host.StepSeconds(2f);
-        var bodies = RagdollSetup.SwitchOn(rig, new Vector3(0, 0, 2.5f));
+        var ragdoll = rig.GetComponent<Ragdoll>()!;
+        ragdoll.SetRagdoll(true);
+        ragdoll.AddForce(new Vector3(0, 0, Soldier.DeathPush));
+        var bodies = new List<Rigidbody>();
+        Skeleton(rig).GetComponentsInChildren(bodies);
         host.StepSeconds(3f);
-        var hips = rig.Bone(SoldierBone.Hips).Position;
+        var hips = SoldierTemplates.Bone(rig.GameObject, SoldierBone.Hips).Position;
         Assert.True(hips.Z > 0.3f, $"pushed along +z: {hips}");
         foreach (var b in bodies)
         {

@@ -121,48 +121,77 @@ public class SetPiecesTests
         Assert.NotNull(root.Transform.Find(Gates.HeaderTextPath));
     }
 
-    [Fact]
-    public void Conveyor_HasABeltWithAScrollingSecondMaterial_ATableSlot_AndAHandThatGrabsAndReleases()
+    [Theory]
+    [InlineData("right")]
+    [InlineData("left")]
+    public void Conveyor_HasABeltOnItsSideWithAScrollingSurface_ATableSlot_AndAHandThatGrabsAndReleasesFromItsRest(string side)
     {
-        var (host, root) = Spawn(Conveyor.Template);
-        var rig = root.GetComponent<ConveyorRig>()!;
-        Assert.Equal(2, rig.beltRenderer.SharedMaterials.Length);
-        Assert.NotNull(rig.beltRenderer.SharedMaterials[1].MainTexture);
-        Assert.Equal(2, rig.beltRenderer.Mesh!.SubMeshCount);
-        Assert.False(rig.belt.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.InRange(rig.belt.Transform.Position.X, 5.5f, 6.5f);
-        Assert.True(rig.endOfBelt.Position.Z > rig.belt.Transform.Position.Z);
-        Assert.True(rig.hand.HasParameter("grab") && rig.hand.HasParameter("release"));
-        var finger = rig.claw.Find("Finger 0/Joint")!;
-        rig.hand.SetTrigger("grab");
+        GameObject? root = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            root = new GameObject("Zone Platform");
+            Conveyor.Build(root, new Eraforge.Content.Levels.ConveyorData(7f, side, 25f));
+            Nodes.Child(root.Transform, "Zone").AddComponent<Game.Fights.FightManager>();
+        });
+        host.Step();
+        var platform = root!.GetComponent<ConveyorPlatform>()!;
+        var belt = root.GetComponentInChildren<BeltTrigger>()!;
+        var renderer = belt.GetComponent<MeshRenderer>()!;
+        Assert.Equal(2, renderer.SharedMaterials.Length);
+        Assert.Equal(2, renderer.Mesh!.SubMeshCount);
+        Assert.NotNull(belt.GetComponent<Game.Decorations.UVAnimator>());
+        // The stripe repeats every 7/3 units of belt, so at the belt's speed it travels with the items.
+        Assert.Equal(25f * 3f / 7f, renderer.SharedMaterials[1].MainTextureScale.Y, 3);
+        Assert.False(belt.GetComponent<BoxCollider>()!.IsTrigger);
+        float sign = side == "left" ? -1f : 1f;
+        Assert.Equal(sign * Conveyor.BeltX, belt.Transform.Position.X, 3);
+        Assert.Equal(-25f, belt.Transform.Position.Z, 3);
+        Assert.Equal(sign * Conveyor.BeltX, platform.endOfBelt.Position.X, 3);
+        Assert.Equal(7f, platform.beltSpeed);
+        Assert.Equal(Conveyor.HandRestName, platform.hand.Transform.Parent!.Name);
+        Assert.Equal(ConveyorPlatform.HandRest, platform.hand.Transform.LocalPosition);
+        Assert.True(MathF.Abs(platform.hand.Transform.Position.X - platform.tableSlot.Position.X) < 0.01f, "the hand rests over the table");
+        Assert.True(platform.hand.HasParameter("grab") && platform.hand.HasParameter("release"));
+        var finger = platform.hand.Transform.Find("Claw/Finger 0/Joint")!;
+        platform.hand.SetTrigger("grab");
         host.StepSeconds(0.5f);
-        Assert.Equal("Closed", rig.hand.GetCurrentStateName(0));
+        Assert.Equal("Closed", platform.hand.GetCurrentStateName(0));
         Assert.True(finger.LocalEulerAngles.X > 20f);
-        rig.hand.SetTrigger("release");
+        platform.hand.SetTrigger("release");
         host.StepSeconds(0.6f);
-        Assert.Equal("Open", rig.hand.GetCurrentStateName(0));
+        Assert.Equal("Open", platform.hand.GetCurrentStateName(0));
         Assert.Equal(0, host.Log.WarningCount);
+        Assert.Equal(0, host.Log.ErrorCount);
     }
 
     [Theory]
     [InlineData(CollectibleType.Weapon)]
     [InlineData(CollectibleType.Helmet)]
-    public void Collectible_IsTaggedAndFrozen_WithItsModelParentLabelClipAndSparkles(CollectibleType type)
+    public void Collectible_IsTaggedAndFrozen_AndShowsItsErasModelAndYearAboveIt(CollectibleType type)
     {
-        var (host, root) = Spawn(type == CollectibleType.Weapon ? Collectibles.Weapon(3) : Collectibles.Helmet(3));
-        var rig = root.GetComponent<CollectibleRig>()!;
+        GameObject? root = null;
+        var host = HeadlessHost.ForScene(w =>
+        {
+            Collectibles.FillEraTables(new GameObject("Eras").AddComponent<CollectibleManager>());
+            root = (type == CollectibleType.Weapon ? Collectibles.Weapon(3) : Collectibles.Helmet(3)).Instantiate();
+        });
+        host.Step();
+        var item = root!.GetComponent<Collectible>()!;
         Assert.Equal("Collectible", root.Tag);
+        Assert.Equal(3, item.currentLevel);
         Assert.Equal(RigidbodyConstraints.FreezeAll, root.GetComponent<Rigidbody>()!.Constraints);
         Assert.True(root.GetComponent<SphereCollider>()!.IsTrigger);
-        var model = rig.collectibleMeshParent.GetChild(0);
-        Assert.NotNull(model.GameObject.GetComponent<BoxCollider>());
-        Assert.Same(rig.canvas, root.GetComponentInChildren<Canvas>());
-        Assert.Same(rig.yearText, root.GetComponentInChildren<Text>());
-        Assert.Same(rig.yearText.GameObject, rig.yearTextAnim.GameObject);
-        Assert.InRange(rig.canvas.Transform.Position.Y - model.Position.Y, 1.45f, 1.55f);
-        Assert.Same(rig.sparkles, root.GetComponentInChildren<ParticleSystem>());
+        var model = item.collectibleMeshParent.GetChild(item.collectibleMeshParent.ChildCount - 1);
+        Assert.StartsWith(Collectibles.ModelOf(type, 3).Name, model.Name);
+        Assert.False(model.GameObject.GetComponent<BoxCollider>()!.Enabled);
+        var text = root.GetComponentInChildren<Text>()!;
+        int year = type == CollectibleType.Weapon ? EraTables.Weapons[3].FirstYear : EraTables.Helmets[3].FirstYear;
+        Assert.Equal(Collectible.YearLabel(year), text.Value);
+        Assert.Equal(Collectibles.LabelClip, text.GetComponent<LegacyAnimation>()!.Clip!.Name);
+        Assert.InRange(root.GetComponentInChildren<Canvas>()!.Transform.Position.Y - model.Position.Y, 1.45f, 1.55f);
+        var sparkles = root.GetComponentInChildren<ParticleSystem>()!;
         host.StepSeconds(1f);
-        Assert.True(rig.sparkles.ParticleCount > 0);
+        Assert.True(sparkles.ParticleCount > 0);
         Assert.Equal(0, host.Log.ErrorCount);
     }
 

@@ -1,5 +1,6 @@
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
 using Eraforge.Game.Weapons;

@@ -1,5 +1,6 @@
 using Eraforge.Content.Eras;
 using Eraforge.Content.Soldiers;
+using Eraforge.Game.Soldiers;
 using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Tests;

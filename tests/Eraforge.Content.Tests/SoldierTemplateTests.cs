@@ -4,19 +4,22 @@ using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Rendering;
+using Eraforge.Game.Soldiers;
 using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Tests;
 
 public class SoldierTemplateTests
 {
-    private static (HeadlessHost Host, SoldierRig Rig) Spawn(Template template)
+    private static (HeadlessHost Host, Soldier Rig) Spawn(Template template)
     {
-        SoldierRig? rig = null;
-        var host = HeadlessHost.ForScene(world => rig = template.Instantiate().GetComponent<SoldierRig>());
+        Soldier? rig = null;
+        var host = HeadlessHost.ForScene(world => rig = template.Instantiate().GetComponent<Soldier>());
         host.Step();
         return (host, rig!);
     }
+
+    private static Transform Bone(Soldier s, SoldierBone bone) => SoldierTemplates.Bone(s.GameObject, bone);
 
     private static bool IsBelow(Transform t, Transform ancestor)
     {
@@ -40,28 +43,9 @@ public class SoldierTemplateTests
         Assert.Equal(EraTables.AgeUpYearsWeapons().Length + 1, rig.weapons.Length);
         for (int i = 0; i < rig.armors.Length; i++) Assert.Equal(i == 3, rig.armors[i].ActiveInHierarchy);
         for (int i = 0; i < rig.weapons.Length; i++) Assert.Equal(i == 5, rig.weapons[i].ActiveInHierarchy);
-        Assert.All(rig.armors, a => Assert.Same(rig.Bone(SoldierBone.Head), a.Transform.Parent));
-        Assert.All(rig.weapons, w => Assert.Same(rig.Bone(SoldierBone.HandR), w.Transform.Parent));
+        Assert.All(rig.armors, a => Assert.Same(Bone(rig, SoldierBone.Head), a.Transform.Parent));
+        Assert.All(rig.weapons, w => Assert.Same(Bone(rig, SoldierBone.HandR), w.Transform.Parent));
         Assert.Equal(0, host.Log.ErrorCount);
-    }
-
-    [Fact]
-    public void RangedWeapons_HaveAMuzzleAtTheirBusinessEnd_AndMeleeWeaponsNone()
-    {
-        var (_, rig) = Spawn(SoldierTemplates.Ally);
-        Assert.Null(rig.muzzles[0]);
-        for (int era = 0; era < EraTables.Weapons.Count; era++)
-        {
-            var muzzle = rig.muzzles[era + 1];
-            if (EraTables.Weapons[era].Type == WeaponType.Melee)
-            {
-                Assert.Null(muzzle);
-                continue;
-            }
-            Assert.NotNull(muzzle);
-            Assert.True(IsBelow(muzzle, rig.weapons[era + 1].Transform), EraTables.Weapons[era].Name);
-            Assert.NotNull(rig.bulletPrefabs[era + 1]);
-        }
     }
 
     [Fact]
@@ -69,8 +53,8 @@ public class SoldierTemplateTests
     {
         var (_, ally) = Spawn(SoldierTemplates.Ally);
         var (_, boss) = Spawn(SoldierTemplates.Boss);
-        float allyHead = ally.Bone(SoldierBone.Head).Position.Y;
-        float bossHead = boss.Bone(SoldierBone.Head).Position.Y;
+        float allyHead = Bone(ally, SoldierBone.Head).Position.Y;
+        float bossHead = Bone(boss, SoldierBone.Head).Position.Y;
         Assert.InRange(allyHead + SoldierSkeleton.HeadCenter, 1.4f, 1.55f);
         Assert.Equal(allyHead * 1.5f, bossHead, 3);
     }
@@ -78,11 +62,12 @@ public class SoldierTemplateTests
     [Fact]
     public void Soldier_HasItsAnimatorOnTheRoot_AndTheClipsMoveItsBones()
     {
-        var (host, rig) = Spawn(SoldierTemplates.Enemy);
+        int pistol = 1 + Enumerable.Range(0, EraTables.Weapons.Count).First(era => EraTables.Weapons[era].Type == WeaponType.Pistol);
+        var (host, rig) = Spawn(SoldierTemplates.Create(SoldierLook.Enemy, weaponLevel: pistol));
         var animator = rig.GameObject.GetComponent<Animator>()!;
         Assert.Same(SoldierAnimator.Controller, animator.Controller);
-        var arm = rig.Bone(SoldierBone.UpperArmR);
-        animator.Play("Idle - Pistol", 0);
+        Assert.Equal("Idle - Pistol", animator.GetCurrentStateName(0));
+        var arm = Bone(rig, SoldierBone.UpperArmR);
         host.StepSeconds(0.2f);
         Assert.True(-arm.Up.Z > 0.8f, $"the pistol arm points ahead, not along {-arm.Up}");
         Assert.Equal(0, host.Log.WarningCount);
@@ -92,49 +77,69 @@ public class SoldierTemplateTests
     public void BodyMeshes_AreEveryBodyPartWithOneMaterial_SoTheDeadMaterialGreysTheWholeBody()
     {
         var (_, rig) = Spawn(SoldierTemplates.Ally);
-        Assert.True(rig.bodyMeshes.Length >= SoldierSkeleton.Count);
-        foreach (var r in rig.bodyMeshes)
+        var ragdoll = rig.GetComponent<Ragdoll>()!;
+        Assert.True(ragdoll.bodyMeshes.Length >= SoldierSkeleton.Count);
+        foreach (var r in ragdoll.bodyMeshes)
         {
             Assert.Single(r.SharedMaterials);
-            Assert.True(IsBelow(r.Transform, rig.skeleton));
+            Assert.True(IsBelow(r.Transform, ragdoll.root!));
             Assert.All(r.Mesh!.Colors, c => Assert.Equal(Color.White, c));
         }
-        Assert.Equal(Palette.Dead, rig.deadMat.Color);
+        Assert.Equal(Palette.Dead, ragdoll.deadMat!.Color);
     }
 
     [Fact]
     public void HpBar_IsAWorldSpaceCardAboveTheHead_WithAFillAndAText()
     {
         var (_, rig) = Spawn(SoldierTemplates.Enemy);
-        Assert.Equal(Engine.UI.CanvasRenderMode.WorldSpace, rig.hpCanvas.RenderMode);
-        Assert.True(rig.hpCanvas.Transform.Position.Y > 1.8f);
-        Assert.Equal(Engine.UI.FillMethod.Horizontal, rig.hpBar.FillMethod);
-        Assert.Equal(1f, rig.hpBar.FillAmount);
-        Assert.Same(rig.hpText, rig.GameObject.GetComponentInChildren<Engine.UI.Text>());
-        Assert.Same(rig.hpCanvas, rig.GameObject.GetComponentInChildren<Engine.UI.Canvas>());
+        var canvas = rig.GameObject.GetComponentInChildren<Engine.UI.Canvas>()!;
+        var bar = rig.GetComponent<HPBar>()!.hpBar!;
+        Assert.Equal(Engine.UI.CanvasRenderMode.WorldSpace, canvas.RenderMode);
+        Assert.True(canvas.Transform.Position.Y > 1.8f);
+        Assert.Equal(Engine.UI.FillMethod.Horizontal, bar.FillMethod);
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal($"{SoldierTemplates.SoldierHp}/{SoldierTemplates.SoldierHp}", rig.GameObject.GetComponentInChildren<Engine.UI.Text>()!.Value);
     }
 
     [Fact]
-    public void Templates_ShareTheirMeshesBetweenCopies_SoSpawningBuildsNoNewGeometry()
+    public void Templates_Share_Their_Meshes_And_Materials_Within_A_World_And_Not_With_Another_World()
     {
-        var meshes = new List<Mesh>();
         foreach (var template in new[] { SoldierTemplates.Boss, SetPieces.Gates.Fight, SetPieces.Gates.Upgrade(SetPieces.UpgradeKind.Range, true) })
         {
-            meshes.Clear();
-            for (int copy = 0; copy < 2; copy++)
+            GameObject? first = null, second = null, elsewhere = null;
+            HeadlessHost.ForScene(_ => (first, second) = (template.Instantiate(), template.Instantiate())).Step();
+            HeadlessHost.ForScene(_ => elsewhere = template.Instantiate()).Step();
+            var (a, b, other) = (Renderers(first!), Renderers(second!), Renderers(elsewhere!));
+            Assert.NotEmpty(a);
+            for (int i = 0; i < a.Count; i++)
             {
-                GameObject? root = null;
-                HeadlessHost.ForScene(_ => root = template.Instantiate()).Step();
-                var renderers = new List<MeshRenderer>();
-                root!.GetComponentsInChildren(renderers, includeInactive: true);
-                Assert.NotEmpty(renderers);
-                if (copy == 0)
-                {
-                    foreach (var r in renderers) meshes.Add(r.Mesh!);
-                    continue;
-                }
-                for (int i = 0; i < renderers.Count; i++) Assert.Same(meshes[i], renderers[i].Mesh);
+                // A second copy builds no new geometry; another world's copy is its own, so a change there never shows here.
+                Assert.Same(a[i].Mesh, b[i].Mesh);
+                Assert.Same(a[i].SharedMaterial, b[i].SharedMaterial);
+                Assert.NotSame(a[i].Mesh, other[i].Mesh);
+                Assert.NotSame(a[i].SharedMaterial, other[i].SharedMaterial);
             }
         }
+    }
+
+    [Fact]
+    public void EveryWeaponsBlowOrShot_ComesBeforeItsNextStrike_SoNoStrikeRestartsTheClipBeforeItsEvent()
+    {
+        var (_, soldier) = Spawn(SoldierTemplates.Ally);
+        for (int level = 0; level < soldier.weapons.Length; level++)
+        {
+            var weapon = soldier.weapons[level].GetComponent<Weapon>()!;
+            var set = WeaponAnimationSet.For(weapon.type)!;
+            var clip = SoldierAnimator.Clip(set.Attack);
+            float blow = Assert.Single(clip.Events).Time / weapon.strikeSpeed;
+            Assert.True(blow < 1f / weapon.rateOfFire, $"level {level}: blow at {blow} s, next strike after {1f / weapon.rateOfFire} s");
+        }
+    }
+
+    private static List<MeshRenderer> Renderers(GameObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
     }
 }

@@ -7,9 +7,13 @@ internal static class ProgramRun
 {
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result UnderXvfb(int screenWidth, int screenHeight, params string[] args)
+    public static Result UnderXvfb(int screenWidth, int screenHeight, params string[] args) =>
+        UnderXvfbFrom(AppContext.BaseDirectory, screenWidth, screenHeight, args);
+
+    /// <summary>Runs the program installed in the given folder (see <see cref="CopyOfProgram"/>).</summary>
+    public static Result UnderXvfbFrom(string programDirectory, int screenWidth, int screenHeight, params string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Eraforge.dll");
+        string program = Path.Combine(programDirectory, "Eraforge.dll");
         Assert.True(File.Exists(program), $"The program is missing at {program}.");
         Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: scripts/setup installs it (apt package xvfb).");
         var psi = new ProcessStartInfo("xvfb-run")
@@ -29,5 +33,24 @@ internal static class ProgramRun
             Assert.Fail("The program did not quit within two minutes.");
         }
         return new Result(p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// A copy of the program in a fresh folder, so a test may change what ships beside it (its
+    /// levels folder) without touching the other tests' copy. The caller deletes the folder.
+    /// </summary>
+    public static string CopyOfProgram()
+    {
+        string dir = Directory.CreateTempSubdirectory("eraforge-program-").FullName;
+        string from = AppContext.BaseDirectory;
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(dir, Path.GetRelativePath(from, d)));
+        }
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(f, Path.Combine(dir, Path.GetRelativePath(from, f)));
+        }
+        return dir;
     }
 }

@@ -21,4 +21,13 @@ public sealed class ProgramStartTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void An_Empty_Data_Directory_Is_Refused_With_The_Options_Message()
+    {
+        var result = ProgramRun.UnderXvfb(640, 480, "--data-dir", "", "--frames", "1");
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Eraforge: --data-dir wants a folder, got ''", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", result.Output, StringComparison.Ordinal);
+    }
 }

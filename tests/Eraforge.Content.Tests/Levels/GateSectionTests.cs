@@ -19,7 +19,8 @@ public sealed class GateSectionTests
         "default": { "offset": [0, 9, -9], "lookAt": [0, 0, 7] },
         "fight": { "offset": [0, 15, -15], "lookAt": [0, 0, 4] }
       },
-      "gates": GATES
+      "gates": GATES,
+      "fights": { "boss": { "boss": { "z": 10 }, "allies": [ { "count": 2, "z": 3 } ] } }
     }
     """;
 

@@ -18,7 +18,8 @@ public sealed class LevelLoaderTests
         "startup": { "offset": [4, 3, 7], "lookAt": [0, 1, 0] },
         "default": { "offset": [0, 9, -9], "lookAt": [0, 0, 7], "fieldOfView": 60 },
         "fight": { "offset": [0, 15, -15], "lookAt": [0, 0, 4] }
-      }
+      },
+      "fights": { "boss": { "boss": { "z": 10 }, "allies": [ { "count": 2, "z": 3 } ] } }
     }
     """;
 
@@ -62,6 +63,10 @@ public sealed class LevelLoaderTests
     [InlineData("\"speed\": 7", "\"speed\": \"fast\", \"speed\": 7", "player.speed", "is given twice")]
     [InlineData("\"fps\": 30", "\"fps\": 30, \"fps\": 30", "fps", "is given twice")]
     [InlineData("\"fieldOfView\": 60 }", "\"fieldOfView\": 60 }, \"sideFollow\": 0.9", "cameras.sideFollow", "must stay below 0.8")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "name", "is not valid text: \\uD800 (line 2, column 11) is half of a surrogate pair")]
+    [InlineData("\"sky\": \"#6FB8F2\"", "\"sky\": \"\\uD83D\\uDE00\\uDE00\"", "track.look.sky", "is not valid text: \\uDE00")]
+    [InlineData("\"speed\": 7", "\"sp\\uDC00eed\": 7", "player", "holds a field name that is not valid text: \\uDC00")]
+    [InlineData("[0, 9, -9]", "[0, 9, \"\\uD83D\"]", "cameras.default.offset[2]", "is not valid text: \\uD83D")]
     public void A_Bad_Field_Is_Named_With_Its_File_And_Reason(string find, string replace, string field, string reason)
     {
         Assert.Contains(find, Good, StringComparison.Ordinal);
@@ -82,6 +87,52 @@ public sealed class LevelLoaderTests
         Assert.Equal("", e.Field);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
         Assert.StartsWith("Level file 'x.json': ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\"length\": 200", "\"length\": \"{0}\"", "track.length", "must be a number, not the text \"xxxx")]
+    [InlineData("\"fps\": 30", "\"fps\": 1{1}", "fps", "must be a whole number, not the number 1000")]
+    [InlineData("\"speed\": 7", "\"speed\": 7, \"{0}\": 1", "player.xxxx", "is not a field of this object")]
+    public void A_Message_Quotes_At_Most_A_Short_Prefix_Of_A_Huge_Value(string find, string replace, string field, string reason)
+    {
+        // 200,000 characters of text ({0}) or of digits ({1}).
+        string json = Good.Replace(find, string.Format(System.Globalization.CultureInfo.InvariantCulture, replace, new string('x', 200_000), new string('0', 200_000)), StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("07-bad.json", json));
+        Assert.StartsWith(field, e.Field, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.Contains("… (2000", e.Message, StringComparison.Ordinal); // cut, with the whole length
+        Assert.True(e.Message.Length < 300, $"the message is {e.Message.Length} characters long");
+    }
+
+    [Theory]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Te\xFFst\"", "name", "is not UTF-8 text: byte 0xFF (line 2, column 14)")]
+    [InlineData("\"theme\": \"meadow\"", "\"theme\": \"mead\xC3\"", "track.scenery.theme", "is not UTF-8 text: byte 0xC3")]
+    [InlineData("\"maxX\": 3", "\"ma\xC0\xAFxX\": 3", "player", "holds a field name that is not UTF-8 text: byte 0xC0")]
+    public void Bytes_That_Are_Not_UTF8_Are_Refused_With_Their_Field_And_Place(string find, string replace, string field, string reason)
+    {
+        // Each char of the replacement below U+0100 stands for one byte, so the fixture can hold bytes that UTF-8 forbids.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(Good.Replace(find, replace, StringComparison.Ordinal));
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("07-bad.json", bytes));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_File_Is_Read_As_UTF8_With_Or_Without_Its_Mark()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-levels").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "01-a.json");
+            File.WriteAllText(path, Good.Replace("Test Track", "Café 🏔", StringComparison.Ordinal), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+            Assert.Equal("Café 🏔", LevelLoader.LoadFile(path, first: true).Name);
+            File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(Good.Replace("Test Track", "Caf\xE9", StringComparison.Ordinal)));
+            Assert.Contains("is not UTF-8 text", LevelLoader.LoadAll(dir)[0].Error!.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
 using Eraforge.Engine.UI;
-using Eraforge.Game.Flow;
+using Eraforge.Game.Fights;
 
 namespace Eraforge.Content.Tests.Scenes;
 
@@ -27,7 +27,8 @@ public sealed class LevelSceneTests
         "startup": { "offset": [4, 3, 7], "lookAt": [0, 1, 0] },
         "default": { "offset": [0, 9, -9], "lookAt": [0, 0, 7] },
         "fight": { "offset": [0, 15, -15], "lookAt": [0, 0, 4] }
-      }
+      },
+      "fights": { "boss": { "boss": { "z": 10 }, "allies": [ { "count": 2, "z": 3 } ] } }
     }
     """;
 
@@ -66,7 +67,7 @@ public sealed class LevelSceneTests
         Assert.Empty(Props(bare));
     }
 
-    /// <summary>The track in the file's colours under the whole run, the theme's props off it, and the finish arch at the line.</summary>
+    /// <summary>The track in the file's colours under the whole run, the theme's props off it, and the finish gate with the boss fight at the finish.</summary>
     private static void AssertShows(HeadlessHost host, LevelData level)
     {
         var track = level.Track;
@@ -89,14 +90,15 @@ public sealed class LevelSceneTests
         Assert.All(props, p => Assert.True(MathF.Abs(p.Position.X) >= track.Width / 2 + 3.9f, $"{p.GameObject.Name} stands on the track at {p.Position}"));
         Assert.True(props.Max(p => p.Position.Z) > track.Length, "the scenery runs on past the track's end");
 
-        var finish = Root(host, "Finish Line");
+        var finish = Root(host, "Finish Gate");
         Assert.Equal(track.Finish, finish.Position.Z, 3);
-        Assert.NotNull(finish.GameObject.GetComponent<FinishLine>());
-        var arch = finish.Find("Finish Arch")!;
-        Assert.InRange(track.Finish - arch.Position.Z, 0f, 2f);
-        Assert.NotNull(arch.Find("Arch")!.GameObject.GetComponent<MeshRenderer>());
-        Assert.Equal("FINISH", arch.GameObject.GetComponentInChildren<Text>()!.Value);
-        Assert.Equal(track.Width, arch.GameObject.GetComponent<BoxCollider>()!.Size.X, 3);
+        Assert.NotNull(finish.GameObject.GetComponent<FinishGate>());
+        Assert.NotNull(finish.Find("Arch")!.GameObject.GetComponent<MeshRenderer>());
+        Assert.Equal("BOSS", finish.GameObject.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(track.Width, finish.GameObject.GetComponent<BoxCollider>()!.Size.X, 3);
+        var boss = finish.GameObject.GetComponentInChildren<FightManager>()!;
+        Assert.True(boss.isBossFight);
+        Assert.Single(boss.enemySoldiers, s => s.isBoss);
     }
 
     private static (HeadlessHost Host, LevelData Level) Build(string json)

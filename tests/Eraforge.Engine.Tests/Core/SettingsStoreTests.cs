@@ -1,5 +1,6 @@
 using Eraforge.Engine;
 using Eraforge.Engine.Platform;
+using Eraforge.Tests.Shared;
 
 namespace Eraforge.Engine.Tests.Core;
 
@@ -60,5 +61,77 @@ public sealed class SettingsStoreTests : IDisposable
 
         s.SetInt("fakeLevel", 2); // and the store works again
         Assert.Equal(2, new SettingsStore(dir, new EngineLog()).GetInt("fakeLevel"));
+    }
+
+    [Fact]
+    public void Every_Readable_Value_Is_Kept_And_Written_Anew_When_Others_Cannot_Be_Read()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "settings.json");
+        const string content = "{ \"fakeLevel\": 7, \"lastPlayedLevel\": 2.5, \"volume\": \"3\", \"a\\uD800\": 1 }";
+        File.WriteAllText(path, content);
+        var log = new EngineLog();
+        var s = new SettingsStore(dir, log);
+
+        Assert.Equal(7, s.GetInt("fakeLevel", 1));
+        Assert.False(s.HasKey("lastPlayedLevel"));
+        Assert.False(s.HasKey("volume"));
+        Assert.True(log.Contains("not a whole number: 'lastPlayedLevel', 'volume', a name that is not valid text", LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        // Nothing set this launch, and the next still finds the value.
+        var next = new EngineLog();
+        Assert.Equal(7, new SettingsStore(dir, next).GetInt("fakeLevel", 1));
+        Assert.Equal(0, next.WarningCount);
+    }
+
+    [Fact]
+    public void Earlier_Corrupt_Copies_Are_Kept_Numbered_A_Few_At_Most()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "settings.json");
+        for (int launch = 1; launch <= SettingsStore.CorruptCopies + 2; launch++)
+        {
+            File.WriteAllText(path, "torn " + launch);
+            _ = new SettingsStore(dir, new EngineLog());
+        }
+        int last = SettingsStore.CorruptCopies + 2;
+        var copies = Enumerable.Range(0, SettingsStore.CorruptCopies).Select(n => File.ReadAllText(SettingsStore.CorruptCopy(path, n)));
+        Assert.Equal(Enumerable.Range(0, SettingsStore.CorruptCopies).Select(n => "torn " + (last - n)), copies);
+        Assert.Equal(SettingsStore.CorruptCopies, Directory.GetFiles(dir, "settings.json.corrupt*").Length);
+    }
+
+    [Fact]
+    public void A_Folder_In_Place_Of_The_File_Is_Warned_Of_And_Progress_Is_Saved_Beside_It_Until_It_Goes()
+    {
+        string folder = Path.Combine(dir, "settings.json");
+        string fallback = Path.Combine(dir, SettingsStore.FallbackFileName);
+        Directory.CreateDirectory(folder);
+        var log = new EngineLog();
+        var a = new SettingsStore(dir, log);
+        Assert.True(log.Contains($"'{folder}', as it is a folder; progress is saved to '{fallback}'", LogLevel.Warning));
+        a.SetInt("fakeLevel", 4);
+        Assert.Equal(0, log.ErrorCount);
+
+        Assert.Equal(4, new SettingsStore(dir, new EngineLog()).GetInt("fakeLevel", 1));
+
+        Directory.Delete(folder);
+        var b = new SettingsStore(dir, new EngineLog());
+        Assert.Equal((4, folder), (b.GetInt("fakeLevel", 1), b.FilePath));
+        Assert.True(File.Exists(folder) && !File.Exists(fallback));
+    }
+
+    [Fact]
+    public void A_Corrupt_File_That_Cannot_Be_Moved_Aside_Still_Gives_Defaults()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "not json");
+        var log = new EngineLog();
+        SettingsStore s;
+        using (new LockedInPlace(path)) s = new SettingsStore(dir, log);
+
+        Assert.Equal(1, s.GetInt("fakeLevel", 1));
+        Assert.True(log.Contains("could not be moved aside", LogLevel.Warning));
+        Assert.Equal("not json", File.ReadAllText(path));
     }
 }

@@ -10,7 +10,7 @@ using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Tests.Flow;
 
-/// <summary>A bare level scene: the flow's components, a camera with two set-ups, a platform and a level screen.</summary>
+/// <summary>A bare level scene: the flow's components, a camera with start-up, default and fight set-ups, a platform and a level screen.</summary>
 internal static class LevelFixture
 {
     public static void Build(World world, bool hasTutorialLevel = false)
@@ -33,7 +33,9 @@ internal static class LevelFixture
         }
         var startup = SetUp("startup", true);
         var def = SetUp("default", false);
-        rig.AddComponent<CameraManager>().camAngles = [new CameraAngle(def, null, Angle.Default)];
+        var fight = SetUp("fight", false);
+        var anchor = new GameObject("fight anchor");
+        rig.AddComponent<CameraManager>().camAngles = [new CameraAngle(def, null, Angle.Default), new CameraAngle(fight, anchor, Angle.Fight)];
         _ = startup;
 
         var player = new GameObject("platform") { Tag = "Player" };

@@ -1,4 +1,4 @@
-namespace Eraforge.Content.Soldiers;
+namespace Eraforge.Game.Soldiers;
 
 /// <summary>
 /// The names the soldier's animator provides and the soldier's code uses: its states by weapon

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.UI;
+using Eraforge.Game.Fights;
+
+namespace Eraforge.Content.Scenes;
+
+/// <summary>
+/// The banner that marks the start of combat: "FIGHT!" (or "BOSS FIGHT!") slams in over the
+/// scene with a little overshoot, holds a beat and fades, each time a fight goes into combat.
+/// </summary>
+internal sealed class FightBanner : Behaviour
+{
+    public const string FightText = "FIGHT!";
+    public const string BossText = "BOSS FIGHT!";
+
+    public float duration = 1.3f;
+
+    public Text text = null!;
+
+    public Transform card = null!;
+
+    private FightManager? shownFor;
+    private float t = -1f;
+    private Color baseColor;
+    private Color baseOutline;
+
+    public static FightBanner Build(GameObject root)
+    {
+        UiKit.ScreenCanvas(root, 8);
+        var rt = UiKit.Centered(root, "banner", new Vector2(1000, 260), new Vector2(0, 260));
+        var label = UiKit.Label(rt, FightText, 190f, UiKit.Gold, outlined: true);
+        var banner = root.AddComponent<FightBanner>();
+        banner.text = label;
+        banner.card = rt.Transform;
+        return banner;
+    }
+
+    protected override void Start()
+    {
+        baseColor = text.Color;
+        baseOutline = text.OutlineColor;
+        text.GameObject.SetActive(false);
+    }
+
+    // Update: watch for a fight going into combat, then play the banner's short life.
+    protected override void Update()
+    {
+        var active = FightManager.activeInstance;
+        if (active is not null && active != shownFor)
+        {
+            shownFor = active;
+            text.Value = active.isBossFight ? BossText : FightText;
+            text.GameObject.SetActive(true);
+            t = 0f;
+        }
+        if (t < 0f) return;
+        t += Time.DeltaTime;
+        float k = t / duration;
+        if (k >= 1f)
+        {
+            t = -1f;
+            text.GameObject.SetActive(false);
+            return;
+        }
+        // In over the first fifth, from large to a touch past full size; out over the last third.
+        float s = k < 0.2f ? 1.8f - 0.85f * (k / 0.2f) : 0.95f + 0.05f * MathF.Min(1f, (k - 0.2f) / 0.1f);
+        card.LocalScale = new Vector3(s, s, 1f);
+        float alpha = k < 0.67f ? 1f : 1f - (k - 0.67f) / 0.33f;
+        text.Color = baseColor.WithAlpha(baseColor.A * alpha);
+        text.OutlineColor = baseOutline.WithAlpha(baseOutline.A * alpha);
+    }
+}

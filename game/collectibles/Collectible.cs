@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Animation;
+using Eraforge.Engine.Physics;
+using Eraforge.Engine.Rendering;
+using Eraforge.Engine.UI;
+using Eraforge.Game.Services;
+using Eraforge.Game.Weapons;
+
+namespace Eraforge.Game.Collectibles;
+
+/// <summary>
+/// A weapon or helmet on the track with its year. Every bullet that reaches it adds years: the
+/// label counts up, recolours and pops, the model flashes, and a new era spins the model into the
+/// next era's. The player's touch hands it to the conveyor, after which it reacts to nothing.
+/// </summary>
+public sealed class Collectible : Behaviour
+{
+    public const string CollectibleTag = "Collectible";
+    public const string PlayerTag = "Player";
+    public const string BulletTag = "Bullet";
+
+    /// <summary>How far above the starting model the year label floats.</summary>
+    public const float LabelHeight = 1.5f;
+
+    public const float HighlightDuration = 0.3f;
+    public const float EraChangeDuration = 0.5f;
+
+    private int currentYear;
+
+    /// <summary>The era level: the starting era as the level sets it, then wherever the hits took it.</summary>
+    public int currentLevel;
+
+    public CollectibleType type;
+
+    /// <summary>Set by the conveyor on the player's touch, and never cleared.</summary>
+    public bool isCollected;
+
+    /// <summary>The node whose first child is the era model; it spins on an era change.</summary>
+    public Transform collectibleMeshParent = null!;
+
+    private GameObject? collectibleMeshObject;
+    private readonly List<Renderer> collectibleMeshRenderers = new();
+    private Canvas canvas = null!;
+    private Text yearText = null!;
+    private LegacyAnimation yearTextAnim = null!;
+    private Routine? highlightCo;
+    private Routine? eraChangeCo;
+
+    // Whether the item's body is free and its model's collider on: a model swapped in later matches it.
+    private bool physicsActive;
+
+    public int CurrentYear => currentYear;
+
+    /// <summary>True while the body is free to fall (between the slide over the belt and landing on it).</summary>
+    public bool PhysicsActive => physicsActive;
+
+    internal GameObject? MeshObject => collectibleMeshObject;
+
+    internal Canvas Canvas => canvas;
+
+    internal Text YearText => yearText;
+
+    internal bool IsChangingEra => eraChangeCo is { IsRunning: true };
+
+    /// <summary>The label's text for a year: "3000 BCE", "999 AD", "1000".</summary>
+    public static string YearLabel(int year) =>
+        year < 0 ? (-(long)year).ToString(CultureInfo.InvariantCulture) + " BCE"
+        : year < 1000 ? year.ToString(CultureInfo.InvariantCulture) + " AD"
+        : year.ToString(CultureInfo.InvariantCulture);
+
+    // Start: the placed model gives way to the starting era's, and the label is set once.
+    protected override void Start()
+    {
+        collectibleMeshObject = collectibleMeshParent.ChildCount > 0 ? collectibleMeshParent.GetChild(0).GameObject : null;
+        canvas = GetComponentInChildren<Canvas>(true) ?? throw new InvalidOperationException("A collectible needs a label canvas below it.");
+        yearText = GetComponentInChildren<Text>(true) ?? throw new InvalidOperationException("A collectible needs a year text below it.");
+        yearTextAnim = yearText.GetComponent<LegacyAnimation>() ?? throw new InvalidOperationException("A collectible's year text needs its pop clip.");
+        Init();
+        UpdateText();
+        UpdateObject();
+        UpdateCanvasPosition();
+    }
+
+    // After the physics step: bullets age the item, the platform collects it.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isCollected) return;
+        var go = other.GameObject;
+        if (go.CompareTag(BulletTag))
+        {
+            var bullet = go.GetComponent<Bullet>() ?? throw new InvalidOperationException($"'{go.Name}' is tagged {BulletTag} but has no bullet.");
+            bullet.SetActive(false);
+            Highlight();
+            currentYear += Manager.GetYearIncrement(currentYear, type);
+            UpdateText();
+            CheckEra();
+        }
+        else if (go.CompareTag(PlayerTag))
+        {
+            var conveyor = ConveyorManager.Instance ?? throw new InvalidOperationException("The level has no conveyor manager to carry the collectible.");
+            conveyor.CarryToConveyor(this);
+            LeaveSparklesBehind();
+        }
+    }
+
+    /// <summary>Frees the body to fall with its model's collider on (true), or freezes it with the collider off (false).</summary>
+    public void SetPhysics(bool activate)
+    {
+        physicsActive = activate;
+        var body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("A collectible needs a rigid body on its root.");
+        body.Constraints = activate ? RigidbodyConstraints.None : RigidbodyConstraints.FreezeAll;
+        body.UseGravity = activate;
+        ApplyModelCollider();
+    }
+
+    private static CollectibleManager Manager =>
+        CollectibleManager.Instance ?? throw new InvalidOperationException("The level has no era tables (CollectibleManager).");
+
+    private void Init()
+    {
+        var table = type == CollectibleType.Weapon ? Manager.ageUpYears_weapons : Manager.ageUpYears_helmets;
+        currentYear = table[currentLevel];
+    }
+
+    private void UpdateText()
+    {
+        yearText.Value = YearLabel(currentYear);
+        yearText.Color = Manager.GetColorFromYear(currentYear, type);
+        yearTextAnim.Play();
+    }
+
+    private void UpdateObject()
+    {
+        if (collectibleMeshObject is not null)
+        {
+            // Off at once, so neither its renderers nor its collider linger until the end of the frame.
+            collectibleMeshObject.SetActive(false);
+            GameObject.Destroy(collectibleMeshObject);
+        }
+        collectibleMeshObject = Manager.CreateCollectibleObject(type, currentLevel, collectibleMeshParent);
+        collectibleMeshRenderers.Clear();
+        collectibleMeshObject.GetComponentsInChildren(collectibleMeshRenderers);
+        ApplyModelCollider();
+        EnableEmission();
+    }
+
+    private void ApplyModelCollider()
+    {
+        var collider = collectibleMeshObject?.GetComponentInChildren<Collider>(true);
+        if (collider is not null) collider.Enabled = physicsActive;
+    }
+
+    private void UpdateCanvasPosition()
+    {
+        var at = canvas.Transform.Position;
+        float modelY = collectibleMeshObject?.Transform.Position.Y ?? collectibleMeshParent.Position.Y;
+        canvas.Transform.Position = at with { Y = modelY + LabelHeight };
+    }
+
+    private void CheckEra()
+    {
+        int level = Manager.GetLevelFromYear(currentYear, type);
+        if (level == currentLevel) return;
+        currentLevel = level;
+        CancelEraChange();
+        eraChangeCo = StartRoutine(LerpChangeEra());
+        FXManager.PlayFX(FX.AgeUp, collectibleMeshParent.Position, 2f);
+    }
+
+    private void CancelEraChange()
+    {
+        if (eraChangeCo is null) return;
+        StopRoutine(eraChangeCo);
+        collectibleMeshParent.LocalRotation = Quaternion.Identity;
+    }
+
+    private void EnableEmission()
+    {
+        foreach (var r in collectibleMeshRenderers)
+        {
+            foreach (var m in r.Materials) m.EnableKeyword(Material.EmissionKeyword);
+        }
+    }
+
+    private void SetEmissionColor(Color color)
+    {
+        foreach (var r in collectibleMeshRenderers)
+        {
+            foreach (var m in r.Materials) m.SetColor(Material.EmissionColorProperty, color);
+        }
+    }
+
+    private void Highlight()
+    {
+        if (highlightCo is not null) StopRoutine(highlightCo);
+        highlightCo = StartRoutine(LerpHighlight());
+    }
+
+    private IEnumerator LerpHighlight()
+    {
+        var curve = CurveManager.Instance?.bellCurve;
+        float elapsed = 0f;
+        while (elapsed < HighlightDuration)
+        {
+            float t = elapsed / HighlightDuration;
+            float a = Math.Clamp(curve?.Evaluate(t) ?? 1f - t, 0f, 1f);
+            SetEmissionColor(new Color(a, a, a, 1f));
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        SetEmissionColor(new Color(0f, 0f, 0f, 1f));
+        highlightCo = null;
+    }
+
+    /// <summary>
+    /// One turn about the vertical axis, the model swapped to the new era's half-way through. A
+    /// long frame can jump from before the half-way point past the end, so the swap also happens
+    /// at the end if it has not yet: the era and the model always agree once the spin is over.
+    /// </summary>
+    private IEnumerator LerpChangeEra()
+    {
+        var curve = CurveManager.Instance?.logarithmicCurve;
+        float elapsed = 0f;
+        bool swapped = false;
+        while (elapsed < EraChangeDuration)
+        {
+            float t = elapsed / EraChangeDuration;
+            float c = Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
+            collectibleMeshParent.LocalRotation = MathX.Euler(0f, c * 360f, 0f);
+            if (t > 0.5f && !swapped)
+            {
+                swapped = true;
+                UpdateObject();
+            }
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        if (!swapped) UpdateObject();
+        collectibleMeshParent.LocalRotation = Quaternion.Identity;
+        eraChangeCo = null;
+    }
+
+    /// <summary>The sparkles stay where the item stood, emit no more, and go once their last ones have faded.</summary>
+    private void LeaveSparklesBehind()
+    {
+        var sparkles = GetComponentInChildren<ParticleSystem>(true) ?? throw new InvalidOperationException("A collectible needs its sparkle effect below it.");
+        sparkles.Transform.SetParent(null, true);
+        sparkles.Stop();
+        GameObject.Destroy(sparkles.GameObject, sparkles.StartLifetime.Max + 0.5f);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Game.Services;
+
+namespace Eraforge.Game.Collectibles;
+
+/// <summary>
+/// Takes collected items off the track: marks each collected and slides it sideways over the
+/// conveyor belt, where it is let go to drop onto the belt. The belt is that of the next fight
+/// zone ahead of the item (each zone's belt may run on either side of the track); with no zone
+/// ahead the item goes to this object's own x.
+/// </summary>
+public sealed class ConveyorManager : Behaviour
+{
+    public const float SlideDuration = 0.5f;
+
+    public static ConveyorManager? Instance;
+
+    /// <summary>
+    /// How far above its place on the track an item is let go over the belt, so its model clears
+    /// the belt's top and drops onto it rather than being pushed out of it sideways.
+    /// </summary>
+    public float dropHeight;
+
+    /// <summary>An item let go where no belt catches it is removed once it has fallen this far below the track.</summary>
+    public const float LostBelow = -20f;
+
+    private readonly List<ConveyorPlatform> platforms = new();
+    private readonly List<Collectible> falling = new();
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    internal void Register(ConveyorPlatform platform)
+    {
+        if (!platforms.Contains(platform)) platforms.Add(platform);
+    }
+
+    internal void Unregister(ConveyorPlatform platform) => platforms.Remove(platform);
+
+    /// <summary>The x of the belt serving an item at this z: the nearest zone whose belt ends at or beyond it.</summary>
+    public float BeltX(float z)
+    {
+        ConveyorPlatform? best = null;
+        float bestZ = float.PositiveInfinity;
+        for (int i = 0; i < platforms.Count; i++)
+        {
+            var p = platforms[i];
+            if (!p.IsAlive() || p.endOfBelt is null) continue;
+            float endZ = p.endOfBelt.Position.Z;
+            if (endZ >= z && endZ < bestZ)
+            {
+                best = p;
+                bestZ = endZ;
+            }
+        }
+        return best is null ? Transform.Position.X : best.endOfBelt.Position.X;
+    }
+
+    public void CarryToConveyor(Collectible collectible)
+    {
+        ArgumentNullException.ThrowIfNull(collectible);
+        collectible.isCollected = true;
+        StartRoutine(LerpCollectibleToBelt(collectible));
+    }
+
+    private IEnumerator LerpCollectibleToBelt(Collectible collectible)
+    {
+        var curve = CurveManager.Instance?.exponentialCurve;
+        var item = collectible.Transform;
+        var start = item.Position;
+        var end = new Vector3(BeltX(start.Z), start.Y + dropHeight, start.Z);
+        float elapsed = 0f;
+        while (elapsed < SlideDuration)
+        {
+            float t = elapsed / SlideDuration;
+            float c = Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
+            item.Position = start + (end - start) * c;
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        item.Position = end;
+        collectible.SetPhysics(true);
+        falling.Add(collectible);
+    }
+
+    // Update: watch the items let go over the belt until a belt has caught them.
+    protected override void Update()
+    {
+        for (int i = falling.Count - 1; i >= 0; i--)
+        {
+            var item = falling[i];
+            if (!item.IsAlive() || !item.PhysicsActive)
+            {
+                falling.RemoveAt(i);
+            }
+            else if (item.Transform.Position.Y < LostBelow)
+            {
+                GameObject.Destroy(item.GameObject);
+                falling.RemoveAt(i);
+            }
+        }
+    }
+}
