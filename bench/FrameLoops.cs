@@ -15,6 +15,7 @@ public static class FrameLoops
         UiBench.Smoke,
         AudioBench.Smoke,
         LevelBench.Smoke,
+        TimeGunBench.Smoke,
         FightBench.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
