@@ -66,6 +66,8 @@ public class WeaponContentTests
                 bullets.Add(b);
             }
         });
+        // The bullets are switched between frames: their world must be current for its clock.
+        host.World.MakeCurrent();
         foreach (var b in bullets)
         {
             b.SetActive(true);

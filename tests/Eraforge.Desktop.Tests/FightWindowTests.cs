@@ -22,17 +22,17 @@ public sealed class FightWindowTests
         {
             string Shot(string name) => Path.Combine(dir, name + ".png");
             // With --fixed-step frame N is N/60 s of game time: input is on at about frame 232 and the
-            // platform (7 a second) reaches the first fight gate (z 110) at about frame 1170; the banner
+            // platform (4 a second) reaches the first fight gate (z 110) at about frame 1873; the banner
             // lasts 1.3 s, the fight about 3, and play mode returns 2 s after the win.
             string script = string.Join('\n',
                 "170 down 0.5 0.55",
                 "172 up",
-                $"1185 shot {Shot("fight")}",
-                $"1560 shot {Shot("after")}");
+                $"1890 shot {Shot("fight")}",
+                $"2250 shot {Shot("after")}");
             string scriptPath = Path.Combine(dir, "input.txt");
             File.WriteAllText(scriptPath, script);
 
-            var result = ProgramRun.UnderXvfb(1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "1570", "--input", scriptPath);
+            var result = ProgramRun.UnderXvfb(1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "2260", "--input", scriptPath);
             Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
             Assert.DoesNotContain("] error:", result.Output, StringComparison.Ordinal);
 
