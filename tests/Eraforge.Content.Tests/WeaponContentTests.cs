@@ -67,7 +67,7 @@ public class WeaponContentTests
             }
         });
         // The bullets are switched between frames: their world must be current for its clock.
-        host.World.MakeCurrent();
+        using var scope = host.World.MakeCurrent();
         foreach (var b in bullets)
         {
             b.SetActive(true);
