@@ -8,6 +8,9 @@ public static class LevelLoader
     public const string FolderName = "levels";
     public const string Pattern = "*.json";
 
+    /// <summary>The longest path or address a file's "$schema" field may give.</summary>
+    public const int SchemaFieldLength = 200;
+
     /// <summary>The set pieces' themes, by the lower-case names the files use.</summary>
     public static readonly IReadOnlyList<string> Themes = [.. TrackTheme.All.Select(t => t.Name.ToLowerInvariant())];
     public static readonly IReadOnlyList<string> Hints = ["drag", "tap"];
@@ -101,6 +104,8 @@ public static class LevelLoader
         {
             JsonTextCheck.Check(utf8.Span, file, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = JsonFields.Root(doc.RootElement, file);
+            // The editor's pointer to level.schema.json: accepted and not used by the game.
+            _ = root.Text("$schema", SchemaFieldLength, "");
             string name = root.Text("name", 40);
             bool tutorial = root.Bool("tutorial", false);
             int fps = root.Integer("fps", 15, 240, 60);
