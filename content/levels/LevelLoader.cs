@@ -8,6 +8,9 @@ public static class LevelLoader
     public const string FolderName = "levels";
     public const string Pattern = "*.json";
 
+    /// <summary>The level format's JSON Schema, shipped beside the level files for editors; not a level.</summary>
+    public const string SchemaFileName = "level.schema.json";
+
     /// <summary>The longest path or address a file's "$schema" field may give.</summary>
     public const int SchemaFieldLength = 200;
 
@@ -33,9 +36,7 @@ public static class LevelLoader
     {
         var entries = new List<LevelEntry>();
         if (!Directory.Exists(directory)) return entries;
-        var files = Directory.GetFiles(directory, Pattern);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var path in files)
+        foreach (var path in LevelFiles(directory))
         {
             try
             {
@@ -47,6 +48,15 @@ public static class LevelLoader
             }
         }
         return entries;
+    }
+
+    /// <summary>The level files of a folder in name order: every JSON file but the schema.</summary>
+    public static string[] LevelFiles(string directory)
+    {
+        var files = Directory.GetFiles(directory, Pattern);
+        files = Array.FindAll(files, f => !string.Equals(Path.GetFileName(f), SchemaFileName, StringComparison.OrdinalIgnoreCase));
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
     }
 
     /// <summary>
@@ -122,6 +132,7 @@ public static class LevelLoader
             var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track);
 
             root.Done();
+            LevelChecks.Check(file, gates, fights, collectibles);
             return new LevelData(file, name, tutorial, fps, track, player, cameras, screen, gates, army, fights, collectibles);
         }
     }

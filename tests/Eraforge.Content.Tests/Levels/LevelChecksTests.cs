@@ -1,0 +1,47 @@
+using Eraforge.Content.Levels;
+
+namespace Eraforge.Content.Tests.Levels;
+
+/// <summary>
+/// What the loader refuses about where things stand and how fights end, each case one change to
+/// the first shipped level (gate rows at z 28 and 66, items at 14 to 62, its fight zone at 78, the finish at 117).
+/// </summary>
+public sealed class LevelChecksTests
+{
+    [Theory]
+    // Gates overlapping each other, or a fight's gate and soldiers.
+    [InlineData("gates.rows[1].z", "29", "gates.rows[1].z", "beyond the previous row")]
+    [InlineData("gates.rows[1].z", "84", "gates.rows[1].z", "inside fight zone 0")]
+    [InlineData("gates.rows[1].z", "76", "gates.rows[1].z", "inside fight zone 0")]
+    // Collectibles off the track, inside a gate, or among a fight's soldiers.
+    [InlineData("collectibles.items[0].x", "3.6", "collectibles.items[0].x", "between")]
+    [InlineData("collectibles.items[0].z", "116", "collectibles.items[0].z", "")]
+    [InlineData("collectibles.items[1].z", "27", "collectibles.items[1].z", "inside the row of upgrade gates at z 28")]
+    [InlineData("collectibles.items[3].z", "80", "collectibles.items[3].z", "inside fight zone 0")]
+    // A fight zone behind (or too close to) the finish.
+    [InlineData("fights.zones[0].z", "110", "fights.zones[0].z", "before the finish gate")]
+    // Too few army slots for the allies who may survive into it.
+    [InlineData("army.slots", "2", "fights.zones[0].allies", "only 2 slots")]
+    // Fights that could never end.
+    [InlineData("fights.zones[0].allies", "[]", "fights.zones[0].allies", "could never end")]
+    [InlineData("fights.zones[0].enemies", null, "fights.zones[0].enemies", "could never end")]
+    [InlineData("fights.zones[0].gateWidth", "5", "fights.zones[0].gateWidth", "line of fire")]
+    public void A_Level_Is_Refused_With_The_Field_And_The_Reason(string path, string? value, string field, string reason)
+    {
+        string json = LevelSchemaTests.Mutate(path, value);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("bad.json", json));
+        Assert.Equal(("bad.json", field), (e.File, e.Field));
+        Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
+        Assert.StartsWith($"Level file 'bad.json', field '{field}': ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Items_And_Gate_Rows_Just_Outside_A_Fight_Zone_Are_Kept()
+    {
+        // The zone's ground runs from 3 before its gate (78) to 2 past its furthest soldiers (11).
+        var level = LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("collectibles.items[3].z", "74.5"));
+        Assert.Equal(74.5f, level.Collectibles.Items[3].Z);
+        level = LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "92"));
+        Assert.Equal(92f, level.Gates.Rows[1].Z);
+    }
+}
