@@ -50,7 +50,7 @@ public static class BulletTemplates
         _ => null,
     };
 
-    private static readonly Lazy<Material> TrailMaterial = new(() => new Material("Trail", Material.UnlitShader) { BlendMode = BlendMode.Additive });
+    private static readonly WorldAsset<Material> TrailMaterial = new(() => new Material("Trail", Material.UnlitShader) { BlendMode = BlendMode.Additive });
 
     /// <summary>Builds a bullet on root.</summary>
     public static void Build(GameObject root, BulletKind kind)
@@ -81,7 +81,7 @@ public static class BulletTemplates
         trail.EndWidth = 0f;
         trail.Lifetime = life;
         trail.MinVertexDistance = 0.08f;
-        trail.SharedMaterial = TrailMaterial.Value;
+        trail.SharedMaterial = TrailMaterial.For(root.World);
         trail.CastShadows = false;
     }
 

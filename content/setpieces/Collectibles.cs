@@ -33,7 +33,7 @@ public static class Collectibles
     private static readonly Lazy<AnimationClip> Pop = new(() => new AnimationClip(LabelClip, 0.25f)
         .ScaleKeys("", (0f, Vector3.One), (0.08f, new Vector3(1.35f, 1.35f, 1.35f)), (0.25f, Vector3.One)));
 
-    private static readonly Lazy<Material> SparkleMaterial = new(() => new Material("Sparkle", Material.UnlitShader)
+    private static readonly WorldAsset<Material> SparkleMaterial = new(() => new Material("Sparkle", Material.UnlitShader)
     {
         MainTexture = Texture.SoftDisc(32, 0.4f),
         BlendMode = BlendMode.Additive,
@@ -128,7 +128,7 @@ public static class Collectibles
         ps.RateOverTime = 10f;
         ps.SimulationSpace = SimulationSpace.World;
         ps.MaxParticles = 40;
-        ps.Material = SparkleMaterial.Value;
+        ps.Material = SparkleMaterial.For(root.World);
 
         var item = root.AddComponent<Collectible>();
         item.type = type;

@@ -13,8 +13,13 @@ public static class PlayerPrefsManager
 
     public static int GetLastPlayedLevel() => Settings.GetInt(LastPlayedLevelKey, 1);
 
-    /// <summary>The level number shown to the player; it keeps counting when the scenes wrap around.</summary>
-    public static void IncreaseFakeLevel() => Settings.SetInt(FakeLevelKey, GetFakeLevel() + 1);
+    /// <summary>The level number shown to the player; it keeps counting when the scenes wrap around, and stops at the largest number rather than wrapping.</summary>
+    public static void IncreaseFakeLevel()
+    {
+        int level = GetFakeLevel();
+        Settings.SetInt(FakeLevelKey, level == int.MaxValue ? level : level + 1);
+    }
 
-    public static int GetFakeLevel() => Settings.GetInt(FakeLevelKey, 1);
+    /// <summary>The stored level number, at least 1: a hand-edited or damaged store never shows "level 0" or "level -5".</summary>
+    public static int GetFakeLevel() => Math.Max(1, Settings.GetInt(FakeLevelKey, 1));
 }

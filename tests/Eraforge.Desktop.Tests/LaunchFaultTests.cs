@@ -52,4 +52,16 @@ public sealed class LaunchFaultTests : IDisposable
         AssertNoCrash(result);
         Assert.Contains("could not be moved aside", result.Output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_Log_File_On_A_Full_Disk_Lets_The_Game_Run_And_Exit_Cleanly()
+    {
+        File.CreateSymbolicLink(Path.Combine(data, "eraforge.log"), "/dev/full");
+        var result = ProgramRun.UnderXvfb(640, 480, "--data-dir", data, "--frames", "5");
+
+        AssertNoCrash(result);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Window closed after 5 frames", result.Output, StringComparison.Ordinal);
+        Assert.Contains("cannot take more lines (No space left on device", result.Output, StringComparison.Ordinal);
+    }
 }

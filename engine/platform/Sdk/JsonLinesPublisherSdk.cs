@@ -9,8 +9,9 @@ namespace Eraforge.Engine.Platform;
 /// directory, for example
 /// <c>{"time":"2026-01-01T12:00:00.0000000+01:00","event":"level_started","level":3,"parameters":{"Level_3":"Level Started"}}</c>.
 /// Each line is written whole and flushed before the call returns; a file that ends in a torn line
-/// (a crash mid-write) gets a line break first so the next line stays readable. IO failures are
-/// logged as warnings and never reach the game.
+/// (a crash mid-write) gets a line break first so the next line stays readable; a pipe in the
+/// file's place gets the lines as they come. Every failure is logged as a warning and never
+/// reaches the game.
 /// </summary>
 public sealed class JsonLinesPublisherSdk : IPublisherSdk
 {
@@ -55,6 +56,19 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
 
     private void Append(SdkEventKind kind, int? level, IReadOnlyDictionary<string, object>? parameters)
     {
+        // Nothing of recording an event may reach the game: not the file, not a parameter that cannot be written.
+        try
+        {
+            WriteLine(kind, level, parameters);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Warn($"Analytics event {SdkEvent.NameOf(kind)} could not be written to {FilePath}: {e.Message}");
+        }
+    }
+
+    private void WriteLine(SdkEventKind kind, int? level, IReadOnlyDictionary<string, object>? parameters)
+    {
         buffer.Clear();
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -74,24 +88,21 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        try
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // A pipe or device in the file's place cannot seek: the line is written as it comes, with no torn line to mend.
+        if (file.CanSeek)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             if (file.Length > 0)
             {
                 file.Seek(-1, SeekOrigin.End);
                 if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
             }
             file.Seek(0, SeekOrigin.End);
-            file.Write(buffer.WrittenSpan);
-            file.WriteByte((byte)'\n');
-            file.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Warn($"Analytics event {SdkEvent.NameOf(kind)} could not be written to {FilePath}: {e.Message}");
-        }
+        file.Write(buffer.WrittenSpan);
+        file.WriteByte((byte)'\n');
+        file.Flush();
     }
 
     private static void WriteValue(Utf8JsonWriter w, object? value)

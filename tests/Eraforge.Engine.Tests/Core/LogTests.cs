@@ -16,4 +16,31 @@ public sealed class LogTests
         Assert.Equal("w499", log.Entries[^1].Message);
         Assert.Equal(500, log.WarningCount);
     }
+
+    [Fact]
+    public void A_Log_File_On_A_Full_Disk_Neither_Stops_The_Log_Nor_Fails_At_Close()
+    {
+        string dir = Directory.CreateTempSubdirectory("eraforge-log-").FullName;
+        try
+        {
+            string good = Path.Combine(dir, "good.log");
+            using (var file = new LogFileSink(good)) file.Write(new LogEntry(LogLevel.Warning, "kept", "Player", 7), null);
+            Assert.Equal("[7] warning: kept (Player)\n", File.ReadAllText(good));
+
+            // /dev/full refuses every write with "no space left on device".
+            string path = Path.Combine(dir, "eraforge.log");
+            File.CreateSymbolicLink(path, "/dev/full");
+            var log = new EngineLog();
+            var sink = new LogFileSink(path);
+            log.AddSink(sink);
+            for (int i = 0; i < 100; i++) log.Info("a line the disk has no room for " + i);
+            log.Error("and an error", exception: new InvalidOperationException("inner"));
+            sink.Dispose();
+            Assert.Equal(1, log.ErrorCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

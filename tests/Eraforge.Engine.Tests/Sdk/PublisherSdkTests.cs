@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Platform;
+using Eraforge.Tests.Shared;
 
 namespace Eraforge.Engine.Tests.Sdk;
 
@@ -73,6 +74,32 @@ public sealed class PublisherSdkTests : IDisposable
         sdk.LevelStarted(1, Level(1, "Level Started"));
         Assert.Equal(1, log.WarningCount);
         Assert.True(log.Contains("level_started", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void APipeInPlaceOfTheFile_TakesTheLinesAsTheyCome_AndNothingThrows()
+    {
+        Fifo.Make(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
+        var log = new EngineLog();
+        var sdk = new JsonLinesPublisherSdk(dir, clock, log);
+        sdk.Initialize();
+        sdk.LevelStarted(1, Level(1, "Level Started"));
+        sdk.LevelCompleted(Level(1, "Level Completed"));
+        Assert.Equal(0, log.WarningCount);
+    }
+
+    [Fact]
+    public void TheRecorder_KeepsTheLatestEventsWithinItsBound_AndCountsTheRest()
+    {
+        var small = new RecordingPublisherSdk(capacity: 3);
+        for (int i = 1; i <= 5; i++) small.LevelStarted(i, null);
+        Assert.Equal([3, 4, 5], small.Events.Select(e => e.Level!.Value));
+        Assert.Equal(2, small.Dropped);
+
+        var byDefault = new RecordingPublisherSdk();
+        for (int i = 0; i < RecordingPublisherSdk.DefaultCapacity * 3; i++) byDefault.LevelCompleted(Level(i, "Level Completed"));
+        Assert.Equal(RecordingPublisherSdk.DefaultCapacity, byDefault.Events.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RecordingPublisherSdk(0));
     }
 
     [Fact]
