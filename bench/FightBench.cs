@@ -41,6 +41,7 @@ public class FightBench
 
         protected internal override void Update()
         {
+            clock.Stop();
             Assign(allies, enemies);
             Assign(enemies, allies);
         }
@@ -82,20 +83,24 @@ public class FightBench
 
     /// <summary>
     /// Times the physics step and counts what it allocates (Jitter2's contacts): started by the
-    /// last FixedUpdate, read after the last system's fixed step.
+    /// last FixedUpdate, read by the first Update after it, so it holds the step and its trigger
+    /// and collision callbacks.
     /// </summary>
-    private sealed class PhysicsClock(World world) : WorldSystem(world)
+    private sealed class PhysicsClock
     {
         public long Ticks;
         public long Bytes;
         public long StepStart;
         public long BytesAtStart;
+        public bool Pending;
         public int Deaths;
 
-        protected internal override void FixedStep(float dt)
+        public void Stop()
         {
+            if (!Pending) return;
             Ticks += Stopwatch.GetTimestamp() - StepStart;
             Bytes += GC.GetAllocatedBytesForCurrentThread() - BytesAtStart;
+            Pending = false;
         }
     }
 
@@ -105,8 +110,10 @@ public class FightBench
 
         protected internal override void FixedUpdate()
         {
+            clock.Stop();
             clock.BytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             clock.StepStart = Stopwatch.GetTimestamp();
+            clock.Pending = true;
         }
     }
 
@@ -115,7 +122,7 @@ public class FightBench
     {
         host = HeadlessHost.ForScene(w =>
         {
-            clock = w.AddSystem(new PhysicsClock(w));
+            clock = new PhysicsClock();
             var services = new GameObject("Game");
             SharedCurves.Apply(services.AddComponent<CurveManager>());
             services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
@@ -133,6 +140,8 @@ public class FightBench
             new GameObject("Clock").AddComponent<PhysicsStart>().clock = clock;
         });
         host.Step();
+        // Calls into the game between frames read the world through its facades.
+        using var scope = host.World.MakeCurrent();
         // The pool grows by one copy whenever every copy of an effect is out; a fight of 200 keeps
         // about 300 out at its peak, so the pool starts with that many of each.
         foreach (var fx in Enum.GetValues<FX>())
@@ -170,6 +179,7 @@ public class FightBench
     {
         var b = new FightBench { PerSide = 100 };
         b.Setup();
+        using var scope = b.host.World.MakeCurrent();
         for (int i = 0; i < 600; i++) b.Frame();
         // Whoever of the early fallers still stands falls now; all are removed before the count.
         foreach (var s in b.Living())
