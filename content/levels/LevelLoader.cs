@@ -129,7 +129,7 @@ public static class LevelLoader
 
             var fights = FightSection.Read(root.Object("fights"), track, player, army);
 
-            var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track);
+            var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track, fights);
 
             root.Done();
             LevelChecks.Check(file, gates, fights, collectibles);
