@@ -2,8 +2,9 @@ namespace Eraforge.Content.Levels;
 
 /// <summary>
 /// Checks across sections, once every section has been read: what stands where on the track.
-/// Upgrade gates and collectibles keep out of the fight zones (from just before a fight gate to
-/// just past its furthest soldiers), and an item never stands inside a row of upgrade gates.
+/// Upgrade gates keep out of the fight zones (from just before a fight gate to just past its
+/// furthest soldiers), collectibles out of the ground past a fight gate where its soldiers stand,
+/// and an item never stands inside a row of upgrade gates.
 /// </summary>
 internal static class LevelChecks
 {
@@ -21,17 +22,17 @@ internal static class LevelChecks
         for (int r = 0; r < gates.Rows.Count; r++)
         {
             float z = gates.Rows[r].Z;
-            if (ZoneAt(fights, z) is int zone)
+            if (ZoneAt(fights, z, ZoneLeadIn) is int zone)
             {
-                throw new LevelFileException(file, $"gates.rows[{r}].z", $"stands inside fight zone {zone} ({Span(fights.Zones[zone])}), where the fight gate and its soldiers are; move the row out of it, not at {z}");
+                throw new LevelFileException(file, $"gates.rows[{r}].z", $"stands inside fight zone {zone} ({Span(fights.Zones[zone], ZoneLeadIn)}), where the fight gate and its soldiers are; move the row out of it, not at {z}");
             }
         }
         for (int i = 0; i < collectibles.Items.Count; i++)
         {
             float z = collectibles.Items[i].Z;
-            if (ZoneAt(fights, z) is int zone)
+            if (ZoneAt(fights, z, 0f) is int zone && z > fights.Zones[zone].Z)
             {
-                throw new LevelFileException(file, $"collectibles.items[{i}].z", $"stands inside fight zone {zone} ({Span(fights.Zones[zone])}), among its gate and soldiers; move the item out of it, not at {z}");
+                throw new LevelFileException(file, $"collectibles.items[{i}].z", $"stands inside fight zone {zone} ({Span(fights.Zones[zone], 0f)}), among its soldiers; move the item out of it, not at {z}");
             }
             for (int r = 0; r < gates.Rows.Count; r++)
             {
@@ -44,15 +45,15 @@ internal static class LevelChecks
         }
     }
 
-    private static int? ZoneAt(FightSection fights, float z)
+    private static int? ZoneAt(FightSection fights, float z, float leadIn)
     {
         for (int i = 0; i < fights.Zones.Count; i++)
         {
             var zone = fights.Zones[i];
-            if (z >= zone.Z - ZoneLeadIn && z <= zone.Z + zone.Depth + ZoneRunOut) return i;
+            if (z >= zone.Z - leadIn && z <= zone.Z + zone.Depth + ZoneRunOut) return i;
         }
         return null;
     }
 
-    private static string Span(FightZoneData zone) => $"z {zone.Z - ZoneLeadIn} to {zone.Z + zone.Depth + ZoneRunOut}";
+    private static string Span(FightZoneData zone, float leadIn) => $"z {zone.Z - leadIn} to {zone.Z + zone.Depth + ZoneRunOut}";
 }

@@ -17,7 +17,7 @@ public sealed class LevelChecksTests
     [InlineData("collectibles.items[0].x", "3.6", "collectibles.items[0].x", "between")]
     [InlineData("collectibles.items[0].z", "116", "collectibles.items[0].z", "")]
     [InlineData("collectibles.items[1].z", "27", "collectibles.items[1].z", "inside the row of upgrade gates at z 28")]
-    [InlineData("collectibles.items[3].z", "80", "collectibles.items[3].z", "inside fight zone 0")]
+    [InlineData("collectibles.items[3].z", "80", "collectibles.items[3].z", "no zone lies at or beyond 80")]
     // A fight zone behind (or too close to) the finish.
     [InlineData("fights.zones[0].z", "110", "fights.zones[0].z", "before the finish gate")]
     // Too few army slots for the allies who may survive into it.
@@ -35,13 +35,33 @@ public sealed class LevelChecksTests
         Assert.StartsWith($"Level file 'bad.json', field '{field}': ", e.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Items_And_Gate_Rows_Just_Outside_A_Fight_Zone_Are_Kept()
+    [Theory]
+    // The third level: fight zones at 78 (soldiers to 11 past it) and 173, the second's belt reaching back to 106.
+    [InlineData("85", true)]
+    [InlineData("78.5", true)]
+    [InlineData("91", true)]
+    [InlineData("78", false)]
+    [InlineData("91.5", false)]
+    public void An_Item_Among_A_Fight_Zones_Soldiers_Is_Refused_Even_On_A_Belt(string z, bool refused)
     {
-        // The zone's ground runs from 3 before its gate (78) to 2 past its furthest soldiers (11).
-        var level = LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("collectibles.items[3].z", "74.5"));
-        Assert.Equal(74.5f, level.Collectibles.Items[3].Z);
-        level = LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "92"));
-        Assert.Equal(92f, level.Gates.Rows[1].Z);
+        string json = LevelSchemaTests.Mutate(2, ("fights.zones[1].conveyor.length", "100"), ("collectibles.items[4].z", z));
+        if (refused)
+        {
+            var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("bad.json", json));
+            Assert.Equal("collectibles.items[4].z", e.Field);
+            Assert.Contains("inside fight zone 0 (z 78 to 91)", e.Reason, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(float.Parse(z, System.Globalization.CultureInfo.InvariantCulture), LevelLoader.Parse("ok.json", json).Collectibles.Items[4].Z);
+        }
+    }
+
+    [Fact]
+    public void Gate_Rows_Just_Outside_A_Fight_Zone_Are_Kept()
+    {
+        // The zone's ground for gates runs from 3 before its gate (78) to 2 past its furthest soldiers (11).
+        Assert.Equal(92f, LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "92")).Gates.Rows[1].Z);
+        Assert.Equal(74.5f, LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "74.5")).Gates.Rows[1].Z);
     }
 }

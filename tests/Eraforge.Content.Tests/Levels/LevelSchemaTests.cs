@@ -80,9 +80,18 @@ public sealed class LevelSchemaTests
     }
 
     /// <summary>The first shipped level with one field set (or removed); a name that is not there yet is added.</summary>
-    internal static string Mutate(string path, string? value)
+    internal static string Mutate(string path, string? value) => Mutate(0, (path, value));
+
+    /// <summary>A shipped level (by its place in name order) with fields set or removed in turn.</summary>
+    internal static string Mutate(int file, params (string Path, string? Value)[] edits)
     {
-        var root = JsonNode.Parse(File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[0]), documentOptions: Options)!.AsObject();
+        var root = JsonNode.Parse(File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[file]), documentOptions: Options)!.AsObject();
+        foreach (var (path, value) in edits) Set(root, path, value);
+        return root.ToJsonString();
+    }
+
+    private static void Set(JsonObject root, string path, string? value)
+    {
         var parts = path.Split('.');
         JsonNode node = root;
         for (int i = 0; i < parts.Length - 1; i++) node = Step(node, parts[i]);
@@ -93,14 +102,13 @@ public sealed class LevelSchemaTests
             var array = node[last[..bracket]]!.AsArray();
             int index = int.Parse(last[(bracket + 1)..^1], System.Globalization.CultureInfo.InvariantCulture);
             var old = array[index]!.AsObject();
-            var merged = JsonNode.Parse(value!)!.AsObject();
+            var replaced = JsonNode.Parse(value!)!.AsObject();
             // A row keeps its z unless the case replaces it.
-            if (!merged.ContainsKey("z") && old.ContainsKey("z")) merged["z"] = old["z"]!.DeepClone();
-            array[index] = merged;
+            if (!replaced.ContainsKey("z") && old.ContainsKey("z")) replaced["z"] = old["z"]!.DeepClone();
+            array[index] = replaced;
         }
         else if (value is null) node.AsObject().Remove(last);
         else node[last] = JsonNode.Parse(value);
-        return root.ToJsonString();
     }
 
     private static JsonNode Step(JsonNode node, string part)
