@@ -4,22 +4,22 @@ namespace Eraforge.Content.Tests.Levels;
 
 /// <summary>
 /// What the loader refuses about where things stand and how fights end, each case one change to
-/// the first shipped level (gate rows at z 28 and 66, items at 14 to 62, its fight zone at 78, the finish at 117).
+/// the first shipped level (gate rows at z 42 and 80, items at 28 to 76, its fight zone at 110 with soldiers to 11 past it, the finish at 149).
 /// </summary>
 public sealed class LevelChecksTests
 {
     [Theory]
     // Gates overlapping each other, or a fight's gate and soldiers.
-    [InlineData("gates.rows[1].z", "29", "gates.rows[1].z", "beyond the previous row")]
-    [InlineData("gates.rows[1].z", "84", "gates.rows[1].z", "inside fight zone 0")]
-    [InlineData("gates.rows[1].z", "76", "gates.rows[1].z", "inside fight zone 0")]
+    [InlineData("gates.rows[1].z", "43", "gates.rows[1].z", "beyond the previous row")]
+    [InlineData("gates.rows[1].z", "115", "gates.rows[1].z", "inside fight zone 0")]
+    [InlineData("gates.rows[1].z", "108", "gates.rows[1].z", "inside fight zone 0")]
     // Collectibles off the track, inside a gate, or among a fight's soldiers.
     [InlineData("collectibles.items[0].x", "3.6", "collectibles.items[0].x", "between")]
-    [InlineData("collectibles.items[0].z", "116", "collectibles.items[0].z", "")]
-    [InlineData("collectibles.items[1].z", "27", "collectibles.items[1].z", "inside the row of upgrade gates at z 28")]
-    [InlineData("collectibles.items[3].z", "80", "collectibles.items[3].z", "no zone lies at or beyond 80")]
+    [InlineData("collectibles.items[0].z", "148", "collectibles.items[0].z", "")]
+    [InlineData("collectibles.items[1].z", "41", "collectibles.items[1].z", "inside the row of upgrade gates at z 42")]
+    [InlineData("collectibles.items[3].z", "125", "collectibles.items[3].z", "no zone lies at or beyond 125")]
     // A fight zone behind (or too close to) the finish.
-    [InlineData("fights.zones[0].z", "110", "fights.zones[0].z", "before the finish gate")]
+    [InlineData("fights.zones[0].z", "135", "fights.zones[0].z", "before the finish gate")]
     // Too few army slots for the allies who may survive into it.
     [InlineData("army.slots", "2", "fights.zones[0].allies", "only 2 slots")]
     // Fights that could never end.
@@ -60,8 +60,8 @@ public sealed class LevelChecksTests
     [Fact]
     public void Gate_Rows_Just_Outside_A_Fight_Zone_Are_Kept()
     {
-        // The zone's ground for gates runs from 3 before its gate (78) to 2 past its furthest soldiers (11).
-        Assert.Equal(92f, LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "92")).Gates.Rows[1].Z);
-        Assert.Equal(74.5f, LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "74.5")).Gates.Rows[1].Z);
+        // The zone's ground for gates runs from 3 before its gate (110) to 2 past its furthest soldiers (11).
+        Assert.Equal(124f, LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "124")).Gates.Rows[1].Z);
+        Assert.Equal(106.5f, LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("gates.rows[1].z", "106.5")).Gates.Rows[1].Z);
     }
 }
