@@ -7,13 +7,15 @@ public static class FrameLoops
     [
         CoreFrameBench.Smoke,
         PhysicsBench.Smoke,
-        RagdollBench.Smoke,
+        RagdollBench.SmokeFalling,
+        RagdollBench.SmokeLying,
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
         SoldierTemplateBench.Smoke,
         ParticleBench.Smoke,
         UiBench.Smoke,
         LevelBench.Smoke,
+        HeaviestMoment.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

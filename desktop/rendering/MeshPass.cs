@@ -43,7 +43,19 @@ internal sealed class MeshPass : IDisposable
 
     public int BatchCount => batchCount;
 
+    /// <summary>One of this frame's opaque batches, for the benchmarks and tests.</summary>
+    public MeshBatch Batch(int index) => batches[index];
+
+    public int TransparentCount => transparentCount;
+
+    public ref readonly TransparentDraw Transparent(int index) => ref transparent[index];
+
     public int DrawnRenderers { get; private set; }
+
+    /// <summary>Vertices sent through the lit pass and the shadow pass this frame: what software GL pays for most.</summary>
+    public int LitVertices { get; private set; }
+
+    public int ShadowVertices { get; private set; }
 
     /// <summary>Renderers left out this frame: outside both the camera's view and the sun's shadow box.</summary>
     public int CulledRenderers { get; private set; }
@@ -144,11 +156,13 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Depth of every shadow caster; call between ShadowMap.Begin and End.</summary>
     public void DrawShadowCasters()
     {
+        ShadowVertices = 0;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             if (!b.CastShadows || b.Look.Unlit) continue;
             var mesh = b.Gpu.Parts[b.Part];
+            ShadowVertices += mesh.VertexCount * b.Count;
             if (b.Count == 1) Raylib.DrawMesh(mesh, depthMaterial, b.Transforms[0]);
             else Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, b.Transforms, b.Count);
         }
@@ -161,10 +175,12 @@ internal sealed class MeshPass : IDisposable
         lit.SetFrame(lighting);
         litInstanced.SetFrame(lighting);
         RendererMath.CullInsides();
+        LitVertices = 0;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             var mesh = b.Gpu.Parts[b.Part];
+            LitVertices += mesh.VertexCount * b.Count;
             if (b.Look.DoubleSided) RendererMath.CullNothing();
             float shadow = b.ReceiveShadows ? lighting.ShadowStrength : 0f;
             if (b.Count == 1)
