@@ -52,18 +52,23 @@ public static class RendererFrameBench
         var f = info.Split(' ');
         Console.WriteLine(bare with { Name = $"  bare raylib, same {f[3]} meshes {width}x{height}" });
         Console.WriteLine(empty with { Name = $"  empty window {width}x{height}" });
+        Console.WriteLine($"  {width}x{height}: CPU ms per frame, all threads/drawing thread: game {Cpu(lines, "GAME")}, bare {Cpu(lines, "BARE")}, empty {Cpu(lines, "EMPTY")}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; MSAA {f[4]}"));
         return game with { Name = name };
     }
 
-    private static FrameLoop.Result? Parse(string[] lines, string tag)
-    {
-        var line = Array.Find(lines, l => l.StartsWith(tag + " ", StringComparison.Ordinal));
-        if (line is null) return null;
-        var f = line.Split(' ');
-        return new FrameLoop.Result(tag, int.Parse(f[1], CultureInfo.InvariantCulture), int.Parse(f[2], CultureInfo.InvariantCulture), Num(f[3]), Num(f[4]), Num(f[5]), Num(f[6]));
-    }
+    private static FrameLoop.Result? Parse(string[] lines, string tag) => Fields(lines, tag) is { } f
+        ? new FrameLoop.Result(tag, int.Parse(f[1], CultureInfo.InvariantCulture), int.Parse(f[2], CultureInfo.InvariantCulture), Num(f[3]), Num(f[4]), Num(f[5]), Num(f[6]))
+        : null;
+
+    private static string[]? Fields(string[] lines, string tag) =>
+        Array.Find(lines, l => l.StartsWith(tag + " ", StringComparison.Ordinal))?.Split(' ');
+
+    /// <summary>"process/thread" CPU milliseconds per frame of a loop.</summary>
+    private static string Cpu(string[] lines, string tag) => Fields(lines, tag) is { } f
+        ? string.Create(CultureInfo.InvariantCulture, $"{Num(f[7]):F1}/{Num(f[8]):F1}")
+        : "?";
 
     /// <summary>The child's side: one window, the three loops, one line of numbers each.</summary>
     public static int RunChild(string[] args)
@@ -77,21 +82,20 @@ public static class RendererFrameBench
         var host = HeaviestMoment.Create(bench.PixelWidth, bench.PixelHeight);
         bench.Attach(host);
         HeaviestMoment.Reach(host);
+        // The first drawn frame of the moment is the same on every run: the one to compare looks by.
+        if (shot is not null) bench.ScreenshotNextFrame(shot);
         FrameLoop.WarmUp(bench.GameFrame, HeaviestMoment.CycleFrames * 2);
         bench.ResetCounters();
-        var game = FrameLoop.Count("game", bench.GameFrame, frames);
+        var (game, gameCpu) = Timed(() => FrameLoop.Count("game", bench.GameFrame, frames));
         double step = bench.StepMilliseconds, submit = bench.SubmitMilliseconds;
-        if (shot is not null)
-        {
-            bench.ScreenshotNextFrame(shot);
-            bench.GameFrame();
-        }
         bench.TakeBareScene();
-        var bare = FrameLoop.Measure("bare", bench.BareFrame, 10, frames);
-        var empty = FrameLoop.Measure("empty", RendererBenchmark.EmptyFrame, 10, frames);
-        Print("GAME", game);
-        Print("BARE", bare);
-        Print("EMPTY", empty);
+        FrameLoop.WarmUp(bench.BareFrame, 10);
+        var (bare, bareCpu) = Timed(() => FrameLoop.Count("bare", bench.BareFrame, frames));
+        FrameLoop.WarmUp(RendererBenchmark.EmptyFrame, 10);
+        var (empty, emptyCpu) = Timed(() => FrameLoop.Count("empty", RendererBenchmark.EmptyFrame, frames));
+        Print("GAME", game, gameCpu);
+        Print("BARE", bare, bareCpu);
+        Print("EMPTY", empty, emptyCpu);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {(bench.Msaa ? "on" : "off")} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices}"));
         foreach (var entry in host.World.Log.Entries)
@@ -105,8 +109,17 @@ public static class RendererFrameBench
         return host.World.Log.ErrorCount == 0 && log.ErrorCount == 0 ? 0 : 1;
     }
 
-    private static void Print(string tag, FrameLoop.Result r) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{tag} {r.Runs} {r.Frames} {r.MinMs:R} {r.MedianMs:R} {r.MaxMs:R} {r.BytesPerFrame:R}"));
+    /// <summary>A counted loop with the CPU time it used per frame: the whole process's, and the drawing thread's.</summary>
+    private static (FrameLoop.Result Result, (double Process, double Thread) Cpu) Timed(Func<FrameLoop.Result> count)
+    {
+        double p0 = CpuClock.ProcessMilliseconds(), t0 = CpuClock.ThreadMilliseconds();
+        var r = count();
+        int n = r.Runs * r.Frames;
+        return (r, ((CpuClock.ProcessMilliseconds() - p0) / n, (CpuClock.ThreadMilliseconds() - t0) / n));
+    }
+
+    private static void Print(string tag, FrameLoop.Result r, (double Process, double Thread) cpu) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{tag} {r.Runs} {r.Frames} {r.MinMs:R} {r.MedianMs:R} {r.MaxMs:R} {r.BytesPerFrame:R} {cpu.Process:R} {cpu.Thread:R}"));
 
     private static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
 

@@ -187,12 +187,14 @@ internal sealed class MeshPass : IDisposable
             {
                 lit.SetSurface(b.Look, textures.Get(b.Look.Texture));
                 lit.Set(lit.ShadowStrength, shadow);
+                lit.Set(lit.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
                 Raylib.DrawMesh(mesh, lit.Material, b.Transforms[0]);
             }
             else
             {
                 litInstanced.SetSurface(b.Look, textures.Get(b.Look.Texture));
                 litInstanced.Set(litInstanced.ShadowStrength, shadow);
+                litInstanced.Set(litInstanced.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
                 Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
             }
             if (b.Look.DoubleSided) RendererMath.CullInsides();
@@ -214,6 +216,7 @@ internal sealed class MeshPass : IDisposable
             else RendererMath.CullInsides();
             lit.SetSurface(d.Look, textures.Get(d.Look.Texture));
             lit.Set(lit.ShadowStrength, shadowStrength);
+            lit.Set(lit.FlatShade, d.Gpu.PartFlat[d.Part] ? 1f : 0f);
             Raylib.DrawMesh(d.Gpu.Parts[d.Part], lit.Material, d.Transform);
             Raylib.EndBlendMode();
         }

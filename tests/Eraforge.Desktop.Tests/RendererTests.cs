@@ -70,9 +70,38 @@ public sealed class RendererTests(GlContext gl)
         {
             var used = new HashSet<int>();
             foreach (int v in mesh.GetIndices(i)) used.Add(v);
-            Assert.Equal(used.Count, gpu.Parts[i].VertexCount);
+            // The box's faces are flat and its corners welded; the smooth sphere keeps every vertex.
+            if (gpu.PartFlat[i]) Assert.InRange(gpu.Parts[i].VertexCount, 1, used.Count);
+            else Assert.Equal(used.Count, gpu.Parts[i].VertexCount);
         }
+        Assert.Equal([true, false], gpu.PartFlat);
         Assert.True(gpu.Parts[1].Colors[0] == 255 && gpu.Parts[1].Colors[1] == 0, "The sphere's part carries its red vertices.");
+    }
+
+    [Fact]
+    public void FlatShadedParts_AreWelded_WhereCornersAgreeButForTheirNormal()
+    {
+        var b = new MeshBuilder("facets") { Faceted = true };
+        b.Sphere(0.5f, Color.Red);
+        b.SubMesh = 1;
+        b.Sphere(0.5f, Color.Red, new Vector3(0, 2, 0));
+        b.SubMesh = 2;
+        b.Faceted = false;
+        b.Sphere(0.5f, Color.Red, new Vector3(0, 4, 0));
+        var mesh = b.Build();
+        Assert.True(MeshCache.IsFlat(mesh, mesh.GetIndices(0)));
+        Assert.False(MeshCache.IsFlat(mesh, mesh.GetIndices(2)));
+        using var cache = new MeshCache();
+        cache.BeginFrame();
+        var gpu = cache.Get(mesh);
+        Assert.Equal([true, true, false], gpu.PartFlat);
+        // Each corner of a faceted sphere is shared by several faces: far fewer vertices to shade.
+        Assert.InRange(gpu.Parts[0].VertexCount * 3, 1, mesh.GetIndices(0).Length);
+        Assert.Equal(gpu.Parts[0].VertexCount, gpu.Parts[1].VertexCount);
+        Assert.Equal(mesh.GetIndices(0).Length / 3, gpu.Parts[0].TriangleCount);
+        var smoothUsed = new HashSet<int>();
+        foreach (int v in mesh.GetIndices(2)) smoothUsed.Add(v);
+        Assert.Equal(smoothUsed.Count, gpu.Parts[2].VertexCount);
     }
 
     [Fact]
