@@ -16,6 +16,9 @@ public static class FrameLoops
         UiBench.Smoke,
         LevelBench.Smoke,
         HeaviestMoment.Smoke,
+        LoadBench.Smoke,
+        LoadBench.SmokeCold,
+        LoadBench.SmokeColdWarmedUp,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

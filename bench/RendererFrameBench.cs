@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Eraforge.Desktop;
+using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 
 namespace Eraforge.Bench;
@@ -18,6 +19,9 @@ public static class RendererFrameBench
     /// <summary>Set by `--screenshots DIR`: each size also writes the measured moment as a PNG there.</summary>
     public static string? ScreenshotDirectory { get; set; }
 
+    /// <summary>Set by `--aa MODE`: the window's anti-aliasing (auto, msaa, off), as the game's option.</summary>
+    public static string AntiAliasing { get; set; } = "auto";
+
     public static FrameLoop.Result Portrait540(int frames) => Measure(540, 960, frames);
 
     public static FrameLoop.Result Portrait1080(int frames) => Measure(1080, 1920, frames);
@@ -34,7 +38,7 @@ public static class RendererFrameBench
             foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         string shot = ScreenshotDirectory is null ? "-" : Path.Combine(ScreenshotDirectory, $"heaviest-{width}x{height}.png");
-        foreach (var a in new[] { self, ChildSwitch, Str(width), Str(height), Str(Math.Max(frames / 3, 10)), Str(FrameLoop.Runs), shot }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { self, ChildSwitch, Str(width), Str(height), Str(Math.Max(frames / 3, 10)), Str(FrameLoop.Runs), shot, AntiAliasing }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
@@ -54,7 +58,7 @@ public static class RendererFrameBench
         Console.WriteLine(empty with { Name = $"  empty window {width}x{height}" });
         Console.WriteLine($"  {width}x{height}: CPU ms per frame, all threads/drawing thread: game {Cpu(lines, "GAME")}, bare {Cpu(lines, "BARE")}, empty {Cpu(lines, "EMPTY")}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; MSAA {f[4]}"));
+            $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; anti-aliasing {f[4]}"));
         return game with { Name = name };
     }
 
@@ -77,8 +81,9 @@ public static class RendererFrameBench
         int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
         FrameLoop.Runs = int.Parse(args[4], CultureInfo.InvariantCulture);
         string? shot = args[5] == "-" ? null : args[5];
+        if (!AntiAliasingNames.TryParse(args.Length > 6 ? args[6] : "auto", out var aa)) throw new ArgumentException($"--aa wants {AntiAliasingNames.Choices}");
         var log = new EngineLog();
-        using var bench = RendererBenchmark.Open(w, h, log);
+        using var bench = RendererBenchmark.Open(w, h, log, aa);
         var host = HeaviestMoment.Create(bench.PixelWidth, bench.PixelHeight);
         bench.Attach(host);
         HeaviestMoment.Reach(host);
@@ -97,7 +102,7 @@ public static class RendererFrameBench
         Print("BARE", bare, bareCpu);
         Print("EMPTY", empty, emptyCpu);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {(bench.Msaa ? "on" : "off")} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices}"));
+            $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices}"));
         foreach (var entry in host.World.Log.Entries)
         {
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);

@@ -34,9 +34,9 @@ internal sealed class RendererBenchmark : IDisposable
     }
 
     /// <summary>Opens the window (uncapped frame rate) and the renderer.</summary>
-    public static RendererBenchmark Open(int width, int height, EngineLog log)
+    public static RendererBenchmark Open(int width, int height, EngineLog log, AntiAliasing antiAliasing = AntiAliasing.Auto)
     {
-        var window = Window.Open(width, height, log);
+        var window = Window.Open(width, height, log, antiAliasing);
         Raylib.SetTargetFPS(0);
         return new RendererBenchmark(window, new Rendering.Renderer(log, AppContext.BaseDirectory));
     }
@@ -45,7 +45,7 @@ internal sealed class RendererBenchmark : IDisposable
 
     public int PixelHeight => window.PixelHeight;
 
-    public bool Msaa => window.Msaa;
+    public AntiAliasing AntiAliasing => window.AntiAliasing;
 
     public int Batches => renderer.MeshPass.BatchCount;
 
