@@ -16,6 +16,7 @@ public static class FrameLoops
         UiBench.Smoke,
         LevelBench.Smoke,
         HeaviestMoment.Smoke,
+        FinishBench.Smoke,
         LoadBench.Smoke,
         LoadBench.SmokeCold,
         LoadBench.SmokeColdWarmedUp,
