@@ -20,6 +20,7 @@ public static class FrameLoops
         LoadBench.Smoke,
         LoadBench.SmokeCold,
         LoadBench.SmokeColdWarmedUp,
+        RendererFrameBench.PlainRun540,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

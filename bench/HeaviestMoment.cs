@@ -44,6 +44,38 @@ public static class HeaviestMoment
             ScreenHeight = height,
         });
 
+    /// <summary>
+    /// A plain moment of the same level for comparison: the platform running the track under the
+    /// default camera, swerving, nothing fighting.
+    /// </summary>
+    public static void ReachPlainRun(HeadlessHost host)
+    {
+        var world = host.World;
+        host.Start(Math.Min(LevelScene, world.Scenes.Count - 1));
+        host.Step(2);
+        var screen = world.Screen;
+        host.Tap(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
+        host.StepSeconds(3f);
+        var player = PlayerController.Instance ?? throw new InvalidOperationException("The level has no player.");
+        // Slow enough that the measured frames stay on the track.
+        player.speed *= 0.05f;
+        new GameObject("Weaving Drag", world).AddComponent<WeavingDrag>();
+    }
+
+    /// <summary>Holds the pointer down and weaves it sideways, as a player steering does.</summary>
+    private sealed class WeavingDrag : Behaviour
+    {
+        private int frame;
+
+        // Update: runs before the player's steering reads the pointer only in later frames; the weave is slow.
+        protected internal override void Update()
+        {
+            frame++;
+            var screen = World.Screen;
+            World.Input.ReportPointer(true, new Vector2(screen.Width * (0.5f + 0.3f * MathF.Sin(frame / 40f)), screen.Height * 0.3f));
+        }
+    }
+
     /// <summary>Starts the level and steps it to its heaviest moment.</summary>
     public static void Reach(HeadlessHost host)
     {

@@ -22,14 +22,17 @@ public static class RendererFrameBench
     /// <summary>Set by `--aa MODE`: the window's anti-aliasing (auto, msaa, off), as the game's option.</summary>
     public static string AntiAliasing { get; set; } = "auto";
 
-    public static FrameLoop.Result Portrait540(int frames) => Measure(540, 960, frames);
+    public static FrameLoop.Result Portrait540(int frames) => Measure(540, 960, frames, false);
 
-    public static FrameLoop.Result Portrait1080(int frames) => Measure(1080, 1920, frames);
+    public static FrameLoop.Result Portrait1080(int frames) => Measure(1080, 1920, frames, false);
+
+    /// <summary>The same level at a plain moment (running the track, nothing fighting), for the everyday frame.</summary>
+    public static FrameLoop.Result PlainRun540(int frames) => Measure(540, 960, frames, true);
 
     /// <summary>Runs a third of the frames the other loops run: a drawn frame costs hundreds of headless ones.</summary>
-    private static FrameLoop.Result Measure(int width, int height, int frames)
+    private static FrameLoop.Result Measure(int width, int height, int frames, bool plain)
     {
-        string name = $"renderer: heaviest level moment {width}x{height}";
+        string name = plain ? $"renderer: plain level run {width}x{height}" : $"renderer: heaviest level moment {width}x{height}";
         string self = typeof(RendererFrameBench).Assembly.Location;
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo(haveDisplay ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -37,8 +40,8 @@ public static class RendererFrameBench
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
-        string shot = ScreenshotDirectory is null ? "-" : Path.Combine(ScreenshotDirectory, $"heaviest-{width}x{height}.png");
-        foreach (var a in new[] { self, ChildSwitch, Str(width), Str(height), Str(Math.Max(frames / 3, 10)), Str(FrameLoop.Runs), shot, AntiAliasing }) psi.ArgumentList.Add(a);
+        string shot = ScreenshotDirectory is null ? "-" : Path.Combine(ScreenshotDirectory, $"{(plain ? "plain" : "heaviest")}-{width}x{height}.png");
+        foreach (var a in new[] { self, ChildSwitch, Str(width), Str(height), Str(Math.Max(frames / 3, 10)), Str(FrameLoop.Runs), shot, AntiAliasing, plain ? "plain" : "heaviest" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
@@ -86,7 +89,9 @@ public static class RendererFrameBench
         using var bench = RendererBenchmark.Open(w, h, log, aa);
         var host = HeaviestMoment.Create(bench.PixelWidth, bench.PixelHeight);
         bench.Attach(host);
-        HeaviestMoment.Reach(host);
+        bool plain = args.Length > 7 && args[7] == "plain";
+        if (plain) HeaviestMoment.ReachPlainRun(host);
+        else HeaviestMoment.Reach(host);
         // The first drawn frame of the moment is the same on every run: the one to compare looks by.
         if (shot is not null) bench.ScreenshotNextFrame(shot);
         FrameLoop.WarmUp(bench.GameFrame, HeaviestMoment.CycleFrames * 2);

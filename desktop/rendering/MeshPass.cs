@@ -57,6 +57,12 @@ internal sealed class MeshPass : IDisposable
 
     public int ShadowVertices { get; private set; }
 
+    /// <summary>
+    /// A fingerprint of this frame's shadow casters (which submeshes, their uploads and placements):
+    /// when it and the sun's box are as they were, last frame's shadow map still holds.
+    /// </summary>
+    public ulong ShadowCasterPrint { get; private set; }
+
     /// <summary>Renderers left out this frame: outside both the camera's view and the sun's shadow box.</summary>
     public int CulledRenderers { get; private set; }
 
@@ -137,7 +143,36 @@ internal sealed class MeshPass : IDisposable
             for (; j >= 0 && batches[j].Radius > b.Radius; j--) batches[j + 1] = batches[j];
             batches[j + 1] = b;
         }
+        ShadowCasterPrint = PrintCasters();
     }
+
+    private ulong PrintCasters()
+    {
+        // FNV-1a over the casters' identities and matrices, bit for bit.
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < batchCount; i++)
+        {
+            var b = batches[i];
+            if (!b.CastShadows || b.Look.Unlit) continue;
+            h = Mix(h, (uint)b.Gpu.Id);
+            h = Mix(h, (uint)b.Gpu.Version);
+            h = Mix(h, (uint)b.Part);
+            h = Mix(h, (uint)b.Count);
+            for (int t = 0; t < b.Count; t++)
+            {
+                ref readonly var m = ref b.Transforms[t];
+                h = Mix(h, m.M11); h = Mix(h, m.M12); h = Mix(h, m.M13); h = Mix(h, m.M14);
+                h = Mix(h, m.M21); h = Mix(h, m.M22); h = Mix(h, m.M23); h = Mix(h, m.M24);
+                h = Mix(h, m.M31); h = Mix(h, m.M32); h = Mix(h, m.M33); h = Mix(h, m.M34);
+                h = Mix(h, m.M41); h = Mix(h, m.M42); h = Mix(h, m.M43); h = Mix(h, m.M44);
+            }
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
 
     private static float MaxScale(in Matrix4x4 m)
     {
@@ -152,6 +187,9 @@ internal sealed class MeshPass : IDisposable
         if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
         transparent[transparentCount++] = new TransparentDraw { Gpu = gpu, Part = part, Look = look, Additive = additive, Transform = rl, Distance = distance };
     }
+
+    /// <summary>This frame keeps last frame's shadow map: nothing is sent through the shadow pass.</summary>
+    public void SkipShadowCasters() => ShadowVertices = 0;
 
     /// <summary>Depth of every shadow caster; call between ShadowMap.Begin and End.</summary>
     public void DrawShadowCasters()

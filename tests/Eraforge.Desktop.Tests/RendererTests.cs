@@ -152,6 +152,38 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public void ShadowMap_IsKeptWhileNothingThatCastsMoves_AndRedrawnWhenSomethingDoes()
+    {
+        var mesh = Primitives.Box(Vector3.One);
+        var white = new Material("white");
+        MeshRenderer moving = null!;
+        var host = Scene(() =>
+        {
+            Put(mesh, white, new Vector3(0, 0, 5));
+            moving = Put(mesh, white, new Vector3(2, 0, 5));
+        });
+        using var renderer = new Rendering.Renderer(gl.Log, AppContext.BaseDirectory);
+        bool Frame()
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Draw(host.World, 320, 240);
+            Raylib_cs.Raylib.EndDrawing();
+            return renderer.ShadowMapRedrawn;
+        }
+        Assert.True(Frame());
+        Assert.False(Frame());
+        moving.Transform.Position += new Vector3(0, 0.5f, 0);
+        Assert.True(Frame());
+        Assert.False(Frame());
+        moving.Enabled = false;
+        Assert.True(Frame());
+        Camera.FindMain(host.World)!.Transform.Position += new Vector3(3, 0, 0);
+        Assert.True(Frame());
+        Assert.False(Frame());
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
     public void RenderersOutOfViewAndShadow_AreLeftOut()
     {
         var mesh = Primitives.Sphere(0.5f);
