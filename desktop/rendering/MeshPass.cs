@@ -191,14 +191,19 @@ internal sealed class MeshPass : IDisposable
     /// <summary>This frame keeps last frame's shadow map: nothing is sent through the shadow pass.</summary>
     public void SkipShadowCasters() => ShadowVertices = 0;
 
-    /// <summary>Depth of every shadow caster; call between ShadowMap.Begin and End.</summary>
-    public void DrawShadowCasters()
+    /// <summary>
+    /// Depth of every shadow caster at least minRadius in size; call between ShadowMap.Begin and End.
+    /// Smaller ones (a soldier's hands, buckles, bullets) would add a few texels inside their
+    /// neighbours' shadows at the cost of all their vertices.
+    /// </summary>
+    public void DrawShadowCasters(float minRadius = 0f)
     {
         ShadowVertices = 0;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             if (!b.CastShadows || b.Look.Unlit) continue;
+            if (b.Radius < minRadius) continue;
             var mesh = b.Gpu.Parts[b.Part];
             ShadowVertices += mesh.VertexCount * b.Count;
             if (b.Count == 1) Raylib.DrawMesh(mesh, depthMaterial, b.Transforms[0]);

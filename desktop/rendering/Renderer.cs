@@ -16,6 +16,9 @@ internal sealed class Renderer : IDisposable
 {
     public const int ShadowMapSize = 2048;
 
+    /// <summary>Casters smaller than this many shadow-map texels (their bounding radius) are left out of the shadow pass.</summary>
+    public const float MinCasterTexels = 6f;
+
     private readonly ShaderLibrary shaders;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -95,7 +98,7 @@ internal sealed class Renderer : IDisposable
         if (ShadowMapRedrawn)
         {
             shadowMap.Begin();
-            meshPass.DrawShadowCasters();
+            meshPass.DrawShadowCasters(MinCasterTexels * 2f * shadowMap.Radius / shadowMap.Size);
             shadowMap.End();
             shadowMapDrawn = true;
             lastCasterPrint = meshPass.ShadowCasterPrint;
