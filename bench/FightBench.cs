@@ -216,7 +216,7 @@ public class FightBench
 
         string name = string.Create(CultureInfo.InvariantCulture,
             $"{r.Name}, physics {physicsMs:F2} ms {physicsBytes:F0} B/frame; a death {perDeath:F0} B besides physics ({fallen} fell)");
-        return r with { Name = name, MillisecondsPerFrame = r.MillisecondsPerFrame - physicsMs, BytesPerFrame = r.BytesPerFrame - physicsBytes };
+        return r with { Name = name, MinMs = r.MinMs - physicsMs, MedianMs = r.MedianMs - physicsMs, MaxMs = r.MaxMs - physicsMs, BytesPerFrame = r.BytesPerFrame - physicsBytes };
     }
 
     private IEnumerable<Soldier> Living()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Eraforge.Desktop.Audio;
 using Eraforge.Desktop.Input;
@@ -30,11 +31,11 @@ internal sealed class DesktopHost
     public void Run(int startScene)
     {
         var world = World;
-        using var window = Window.Open(options.Width, options.Height, world.Log);
+        using var window = Window.Open(options.Width, options.Height, world.Log, options.AntiAliasing);
         using var audio = new AudioDevice(world);
         PointerEvents.Install(world.Log);
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
-        world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, MSAA {(window.Msaa ? "on" : "off")}, audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
+        world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, anti-aliasing {AntiAliasingNames.Name(window.AntiAliasing)} (GL: {window.GlRenderer}), audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
         UpdateScreen(window);
         UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
         InputScript? script = null;
@@ -53,12 +54,20 @@ internal sealed class DesktopHost
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
+            int sceneBefore = world.Scenes.ActiveIndex;
+            long t0 = Stopwatch.GetTimestamp();
             driver.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+            long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, window.PixelWidth, window.PixelHeight);
             ScreenCapture.TakeRequested(world);
             Raylib.EndDrawing();
+            if (world.Scenes.ActiveIndex != sceneBefore)
+            {
+                // The loading frame: the new scene built in the step, its meshes uploaded in the draw.
+                world.Log.Info($"Scene {world.Scenes.ActiveIndex} loaded: {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} ms to build, {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms to draw its first frame.");
+            }
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
         world.Log.Info($"Window closed after {frame} frames.");

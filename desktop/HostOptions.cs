@@ -1,4 +1,5 @@
 using System.Globalization;
+using Eraforge.Desktop.Rendering;
 
 namespace Eraforge.Desktop;
 
@@ -14,7 +15,7 @@ internal enum StartMode
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step]\n" +
+        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--aa MODE]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
@@ -22,7 +23,8 @@ internal sealed class HostOptions
         "  --frames N            quit after N frames\n" +
         "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture)\n" +
         "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)\n" +
-        "  --fixed-step          step the game by 1/60 s each frame instead of the real clock (repeatable runs)";
+        "  --fixed-step          step the game by 1/60 s each frame instead of the real clock (repeatable runs)\n" +
+        "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off";
 
     public StartMode Mode { get; private set; } = StartMode.Game;
 
@@ -44,6 +46,9 @@ internal sealed class HostOptions
 
     /// <summary>Step by a fixed 1/60 s per frame, so a run depends on frame numbers alone, not on the machine's speed.</summary>
     public bool FixedStep { get; private set; }
+
+    /// <summary>How edges are smoothed; Auto chooses by the machine's GL.</summary>
+    public AntiAliasing AntiAliasing { get; private set; } = AntiAliasing.Auto;
 
     /// <summary>A scripted-input file for window tests, or none.</summary>
     public string? InputScriptPath { get; private set; }
@@ -115,6 +120,15 @@ internal sealed class HostOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--aa":
+                    if (!TakeValue(args, ref i, a, out string? aa, out error)) return null;
+                    if (!AntiAliasingNames.TryParse(aa!, out var mode))
+                    {
+                        error = $"--aa wants {AntiAliasingNames.Choices}, got '{aa}'";
+                        return null;
+                    }
+                    o.AntiAliasing = mode;
                     break;
                 case "--input":
                     if (!TakeValue(args, ref i, a, out string? script, out error) || !TakePath(a, script!, "a file", out string? scriptPath, out error)) return null;

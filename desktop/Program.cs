@@ -24,6 +24,8 @@ internal static class Program
             return 0;
         }
 
+        // While the window opens and the loading screen shows, compile what the level will run.
+        CodeWarmup.Start(typeof(World).Assembly, typeof(Game.Flow.Main).Assembly, typeof(SceneList).Assembly, typeof(Program).Assembly);
         string dataDirectory = options.DataDirectory ?? Engine.Platform.DataDirectory.Default();
         LogFileSink logFile;
         try

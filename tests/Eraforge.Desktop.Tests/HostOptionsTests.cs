@@ -1,4 +1,5 @@
 using Eraforge.Desktop;
+using Eraforge.Desktop.Rendering;
 
 namespace Eraforge.Desktop.Tests;
 
@@ -13,12 +14,13 @@ public sealed class HostOptionsTests
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.Equal(0, o.Frames);
         Assert.Null(o.ScreenshotPath);
+        Assert.Equal(AntiAliasing.Auto, o.AntiAliasing);
     }
 
     [Fact]
     public void EveryOption_IsRead()
     {
-        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png", "--fixed-step"], out var error);
+        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png", "--fixed-step", "--aa", "MSAA"], out var error);
         Assert.Null(error);
         Assert.Equal(StartMode.Showcase, o!.Mode);
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -27,7 +29,17 @@ public sealed class HostOptionsTests
         Assert.Equal(80, o.ScreenshotFrame);
         Assert.Equal("/tmp/d/s.png", o.ScreenshotPath);
         Assert.True(o.FixedStep);
+        Assert.Equal(AntiAliasing.Msaa, o.AntiAliasing);
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    public void SoftwareRenderers_AreRecognisedByName(string renderer, bool software) =>
+        Assert.Equal(software, GlInfo.IsSoftware(renderer));
 
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
@@ -46,6 +58,7 @@ public sealed class HostOptionsTests
     [InlineData("--screenshot wants FRAME:PATH", "--screenshot", "0:shot.png")]
     [InlineData("the path must end in .png", "--screenshot", "5:shot.jpg")]
     [InlineData("comes after the last frame", "--frames", "10", "--screenshot", "20:s.png")]
+    [InlineData("--aa wants auto, msaa or off", "--aa", "8x")]
     public void BadArguments_AreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));

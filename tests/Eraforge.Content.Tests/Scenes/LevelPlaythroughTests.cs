@@ -27,7 +27,11 @@ public sealed class LevelPlaythroughTests
         var host = Autoplay.Host();
         host.Start(scene);
         host.Step(2);
+        // The end's two confetti bursts play from copies made at load: the pool does not grow in play.
+        var confetti = Main.instance!.GetComponent<FXManager>()!.fxPoolDict[FX.ConfettiExplosion];
+        Assert.Equal(2, confetti.Count);
         Assert.True(Autoplay.PlayToEnd(host, out float widest), $"scene {scene} did not end");
+        Assert.Equal(2, confetti.Count);
         Assert.True(widest > 1.5f, $"the drag swerved the platform only {widest} units");
         var ui = UIManager.instance!;
         Assert.True(ui.completePanel.ActiveSelf);
