@@ -15,11 +15,13 @@ internal sealed class DesktopHost
     private readonly FrameDriver driver;
     private readonly HostOptions options;
     private readonly InputMapper input = new();
+    private readonly WindowAutoplay? autoplay;
 
-    public DesktopHost(FrameDriver driver, HostOptions options)
+    public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null)
     {
         this.driver = driver;
         this.options = options;
+        this.autoplay = autoplay;
     }
 
     public World World => driver.World;
@@ -45,7 +47,8 @@ internal sealed class DesktopHost
             window.ApplyFrameRate(world.Time.TargetFrameRate);
             UpdateScreen(window);
             frame++;
-            if (script is null) input.Feed(world.Input, window.PointerSpace);
+            if (autoplay is not null) autoplay.BeforeFrame(world);
+            else if (script is null) input.Feed(world.Input, window.PointerSpace);
             else script.Apply(frame, world);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
@@ -56,7 +59,9 @@ internal sealed class DesktopHost
             ScreenCapture.TakeRequested(world);
             Raylib.EndDrawing();
             if (options.Frames > 0 && frame >= options.Frames) break;
+            if (autoplay is { Finished: true }) break;
         }
+        autoplay?.Closed(world);
         world.Log.Info($"Window closed after {frame} frames.");
     }
 
