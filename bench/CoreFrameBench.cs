@@ -48,10 +48,13 @@ public class CoreFrameBench
         {
             for (int i = 0; i < Objects; i++) new GameObject("o" + i).AddComponent<Spinner>();
         });
-        for (int i = 0; i < Routines; i++)
+        using (host.World.MakeCurrent())
         {
-            var p = new GameObject("r" + i).AddComponent<Pulser>();
-            p.StartRoutine(p.Beat());
+            for (int i = 0; i < Routines; i++)
+            {
+                var p = new GameObject("r" + i).AddComponent<Pulser>();
+                p.StartRoutine(p.Beat());
+            }
         }
         host.Step(5);
     }

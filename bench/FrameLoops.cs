@@ -14,6 +14,7 @@ public static class FrameLoops
         ParticleBench.Smoke,
         UiBench.Smoke,
         LevelBench.Smoke,
+        FightBench.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

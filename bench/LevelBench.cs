@@ -42,6 +42,7 @@ public class LevelBench
         if (frame % 8 == 0)
         {
             var p = PlayerController.Instance!.Transform.Position;
+            using var scope = host.World.MakeCurrent();
             FXManager.PlayFX(Played[(frame / 8) % Played.Length], p + new Vector3(0, 1, 4), 1f);
         }
         host.Step();

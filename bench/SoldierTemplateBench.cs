@@ -59,6 +59,8 @@ public class SoldierTemplateBench
         soldier = SoldierTemplates.Create(SoldierLook.Enemy, weaponLevel: 2, armorLevel: 3);
         host = HeadlessHost.ForScene(world =>
         {
+            // The level's effect pool: the soldiers' attack clips play their weapons' effects.
+            new GameObject("Effects", world).AddComponent<Game.Services.FXManager>().fxPrefabs = Content.Effects.EffectTemplates.Prefabs();
             var zone = new GameObject("Zone", world);
             Track.Build(zone.Transform, 20f, TrackTheme.Meadow);
             var driver = zone.AddComponent<Driver>();
@@ -80,6 +82,7 @@ public class SoldierTemplateBench
     [Benchmark]
     public void Spawn()
     {
+        using var scope = host.World.MakeCurrent();
         var go = soldier.Instantiate(new Vector3(0, 0, 30f), Quaternion.Identity, null);
         GameObject.DestroyImmediate(go);
     }
@@ -88,7 +91,8 @@ public class SoldierTemplateBench
     {
         var b = new SoldierTemplateBench { Soldiers = 40 };
         b.Setup();
-        var result = FrameLoop.Measure("content: 40 full soldiers fighting", b.Frame, 120, frames);
+        // Warmed up past the first 2 s of strikes: each plays its weapon's effect, and the pool grows to hold them.
+        var result = FrameLoop.Measure("content: 40 full soldiers fighting", b.Frame, 240, frames);
         if (b.first.Strikes == 0) throw new InvalidOperationException("The bench soldiers did not strike.");
         if (b.first.GetComponent<Rigidbody>()!.Transform.Position.Y < -0.2f) throw new InvalidOperationException("The bench soldiers fell through the track.");
         return result;

@@ -52,7 +52,9 @@ internal static class Program
         using var logSink = logFile;
         var worldOptions = new WorldOptions
         {
+            // The player's own folder, and settings kept there across launches.
             DataDirectory = dataDirectory,
+            PersistSettings = true,
             Clock = new Engine.Platform.SystemClock(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,

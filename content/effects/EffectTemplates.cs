@@ -126,7 +126,7 @@ public static class EffectTemplates
         ps.RateOverTime = 0f;
         ps.Material = material;
         ps.SimulationSpace = SimulationSpace.World;
-        ps.ColorOverLifetime = EffectLook.FadeOut;
+        ps.ColorOverLifetime = EffectLook.FadeOut();
         ps.MaxParticles = 64;
         return ps;
     }
@@ -136,14 +136,14 @@ public static class EffectTemplates
     {
         // Long enough to be seen for a few frames, big enough to read from the running camera.
         life = MathF.Max(life * 2f, 0.12f);
-        var ps = Layer(root, "flash", EffectLook.Glow("flash"), life);
+        var ps = Layer(root, "flash", EffectLook.Glow(root.World, "flash"), life);
         ps.Bursts = [new ParticleBurst(0f, 1)];
         ps.Shape = ParticleShape.Point;
         ps.StartSpeed = 0f;
         ps.StartLifetime = life;
         ps.StartSize = size * 1.8f;
         ps.StartColor = tint;
-        ps.SizeOverLifetime = EffectLook.PopShrink;
+        ps.SizeOverLifetime = EffectLook.PopShrink();
         ps.ColorOverLifetime = EffectLook.Cooling(tint);
         ps.SimulationSpace = SimulationSpace.Local;
         ps.MaxParticles = 1;
@@ -152,7 +152,7 @@ public static class EffectTemplates
     /// <summary>Fast sparks thrown forward within a cone.</summary>
     private static void Sparks(GameObject root, Color tint, int count, float speed, float life, float angle, float gravity = 0f)
     {
-        var ps = Layer(root, "sparks", EffectLook.Glow("sparks"), life * 1.5f);
+        var ps = Layer(root, "sparks", EffectLook.Glow(root.World, "sparks"), life * 1.5f);
         ps.Bursts = [new ParticleBurst(0f, count)];
         ps.Shape = ParticleShape.Cone;
         ps.ShapeRadius = 0.05f;
@@ -162,7 +162,7 @@ public static class EffectTemplates
         ps.StartSize = new FloatRange(0.1f, 0.2f);
         ps.StartColor = tint;
         ps.ColorOverLifetime = EffectLook.Cooling(tint);
-        ps.SizeOverLifetime = EffectLook.PopShrink;
+        ps.SizeOverLifetime = EffectLook.PopShrink();
         ps.GravityModifier = gravity;
         ps.Drag = 2f;
     }
@@ -170,7 +170,7 @@ public static class EffectTemplates
     /// <summary>A soft cloud that swells as it drifts.</summary>
     private static void Puff(GameObject root, Color tint, int count, float size, float speed, float life)
     {
-        var ps = Layer(root, "puff", EffectLook.Soft("puff"), life);
+        var ps = Layer(root, "puff", EffectLook.Soft(root.World, "puff"), life);
         ps.Bursts = [new ParticleBurst(0f, count)];
         ps.Shape = ParticleShape.Cone;
         ps.ShapeRadius = 0.08f;
@@ -180,14 +180,14 @@ public static class EffectTemplates
         ps.StartSize = new FloatRange(size * 1.1f, size * 1.6f);
         ps.StartRotation = new FloatRange(0f, 360f);
         ps.StartColor = new ColorRange(tint, tint.WithAlpha(0.6f));
-        ps.SizeOverLifetime = EffectLook.Swell;
+        ps.SizeOverLifetime = EffectLook.Swell();
         ps.Drag = 3f;
     }
 
     /// <summary>A flat burst all round: impacts, shock rings.</summary>
     private static void Ring(GameObject root, Color tint, int count, float speed, float life)
     {
-        var ps = Layer(root, "ring", EffectLook.Glow("ring"), life);
+        var ps = Layer(root, "ring", EffectLook.Glow(root.World, "ring"), life);
         ps.Bursts = [new ParticleBurst(0f, count)];
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.1f;
@@ -196,14 +196,14 @@ public static class EffectTemplates
         ps.StartSize = new FloatRange(0.16f, 0.3f);
         ps.StartColor = tint;
         ps.ColorOverLifetime = EffectLook.Cooling(tint);
-        ps.SizeOverLifetime = EffectLook.PopShrink;
+        ps.SizeOverLifetime = EffectLook.PopShrink();
         ps.Drag = 4f;
     }
 
     /// <summary>A sweep of sparks across a line, like the trail of a blade.</summary>
     private static void Slash(GameObject root, float width, int count)
     {
-        var edge = Layer(root, "edge", EffectLook.Glow("slash"), 0.25f);
+        var edge = Layer(root, "edge", EffectLook.Glow(root.World, "slash"), 0.25f);
         edge.Bursts = [new ParticleBurst(0f, count)];
         edge.Shape = ParticleShape.Box;
         edge.ShapeBoxSize = new Vector3(width, 0.08f * width, 0.02f);
@@ -212,7 +212,7 @@ public static class EffectTemplates
         edge.StartSize = new FloatRange(0.2f * width, 0.32f * width);
         edge.StartColor = new ColorRange(Color.White, Color.FromBytes(200, 235, 255));
         edge.ColorOverLifetime = EffectLook.Cooling(Color.FromBytes(160, 210, 255));
-        edge.SizeOverLifetime = EffectLook.PopShrink;
+        edge.SizeOverLifetime = EffectLook.PopShrink();
         edge.GameObject.Transform.LocalRotation = MathX.Euler(0, 0, 25);
         Sparks(root, Color.FromBytes(220, 240, 255), count / 3, 4f * width, 0.2f, 40f);
     }
@@ -220,7 +220,7 @@ public static class EffectTemplates
     /// <summary>Heavy drops that fall.</summary>
     private static void Droplets(GameObject root, Color tint, int count)
     {
-        var ps = Layer(root, "drops", EffectLook.Soft("blood"), 0.8f);
+        var ps = Layer(root, "drops", EffectLook.Soft(root.World, "blood"), 0.8f);
         ps.Bursts = [new ParticleBurst(0f, count)];
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.1f;
@@ -235,7 +235,7 @@ public static class EffectTemplates
     /// <summary>Sparkles that float up from a disc.</summary>
     private static void Rising(GameObject root, Color tint, int count)
     {
-        var ps = Layer(root, "rise", EffectLook.Glow("rise"), 1f);
+        var ps = Layer(root, "rise", EffectLook.Glow(root.World, "rise"), 1f);
         ps.Bursts = [new ParticleBurst(0f, count / 2), new ParticleBurst(0.15f, count - count / 2)];
         ps.Shape = ParticleShape.Cone;
         ps.ShapeRadius = 0.45f;
@@ -245,7 +245,7 @@ public static class EffectTemplates
         ps.StartLifetime = new FloatRange(0.5f, 0.9f);
         ps.StartSize = new FloatRange(0.14f, 0.26f);
         ps.StartColor = new ColorRange(tint, Color.White);
-        ps.SizeOverLifetime = EffectLook.PopShrink;
+        ps.SizeOverLifetime = EffectLook.PopShrink();
         ps.Drag = 1f;
     }
 
@@ -255,7 +255,7 @@ public static class EffectTemplates
         Color[] colours = [Color.FromBytes(255, 72, 96), Color.FromBytes(255, 206, 60), Color.FromBytes(64, 170, 255), Color.FromBytes(90, 220, 120)];
         for (int i = 0; i < colours.Length; i++)
         {
-            var ps = Layer(root, "confetti", EffectLook.Flat("confetti"), 2f);
+            var ps = Layer(root, "confetti", EffectLook.Flat(root.World, "confetti"), 2f);
             ps.Bursts = [new ParticleBurst(0f, 30)];
             ps.Shape = ParticleShape.Cone;
             ps.ShapeRadius = 0.3f;

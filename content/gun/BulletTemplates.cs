@@ -50,7 +50,10 @@ public static class BulletTemplates
         _ => null,
     };
 
-    private static readonly Lazy<Material> TrailMaterial = new(() => new Material("Trail", Material.UnlitShader) { BlendMode = BlendMode.Additive });
+    private static readonly WorldAsset<Material> TrailMaterial = new(() => new Material("Trail", Material.UnlitShader) { BlendMode = BlendMode.Additive });
+
+    // Added light vanishes over the pale track: the time bolt's streak is painted over it instead.
+    private static readonly WorldAsset<Material> BoltTrailMaterial = new(() => new Material("Bolt Trail", Material.UnlitShader) { BlendMode = BlendMode.Transparent });
 
     /// <summary>Builds a bullet on root.</summary>
     public static void Build(GameObject root, BulletKind kind)
@@ -70,7 +73,7 @@ public static class BulletTemplates
         var trail = root.AddComponent<TrailRenderer>();
         var (color, width, life) = kind switch
         {
-            BulletKind.TimeBolt => (Gold, 0.22f, 0.22f),
+            BulletKind.TimeBolt => (Gold.WithAlpha(0.85f), 0.2f, 0.2f),
             BulletKind.Plasma => (Cyan, 0.16f, 0.2f),
             BulletKind.Tracer => (new Color(1f, 0.85f, 0.4f), 0.06f, 0.12f),
             _ => (new Color(1f, 1f, 1f, 0.7f), 0.06f, 0.15f),
@@ -81,7 +84,7 @@ public static class BulletTemplates
         trail.EndWidth = 0f;
         trail.Lifetime = life;
         trail.MinVertexDistance = 0.08f;
-        trail.SharedMaterial = TrailMaterial.Value;
+        trail.SharedMaterial = kind == BulletKind.TimeBolt ? BoltTrailMaterial.For(root.World) : TrailMaterial.For(root.World);
         trail.CastShadows = false;
     }
 

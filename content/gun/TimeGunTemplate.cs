@@ -52,6 +52,7 @@ public static class TimeGunTemplate
         {
             bodies[i] = ModelFactory.Create(TimeGunModels.Bodies[i], bodiesRoot.Transform, name: $"Body {i}");
             bodies[i].SetActive(i == 0);
+            ClockHands.Add(bodies[i].Transform, TimeGunModels.ClockCentre(i));
         }
         var muzzle = Nodes.Child(gun.Transform, "Muzzle", MuzzlePosition);
 

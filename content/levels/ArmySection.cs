@@ -1,17 +1,26 @@
 namespace Eraforge.Content.Levels;
 
-/// <summary>The level file's "army" section: the army's formation (the soldiers work fills this in).</summary>
-public sealed record ArmySection
+/// <summary>
+/// The level file's "army" section: the formation the survivors of a won fight follow down the
+/// track: how many slots it has, and how far behind the platform's centre its front row runs.
+/// </summary>
+public sealed record ArmySection(int Slots, float Behind)
 {
-    public static ArmySection Empty { get; } = new();
+    public const int DefaultSlots = 15;
 
-    /// <summary>How many formation slots the army has: the most soldiers it can take after a fight.</summary>
-    public int Slots { get; init; } = 15;
+    public const float DefaultBehind = 1.8f;
+
+    public const int MaxSlots = 60;
+
+    public static ArmySection Empty { get; } = new(DefaultSlots, DefaultBehind);
 
     internal static ArmySection Read(JsonFields? f, TrackData track)
     {
+        _ = track;
         if (f is null) return Empty;
+        int slots = f.Integer("slots", 1, MaxSlots, DefaultSlots);
+        float behind = f.Number("behind", 0.5f, 10f, DefaultBehind);
         f.Done();
-        return Empty;
+        return new ArmySection(slots, behind);
     }
 }

@@ -36,12 +36,24 @@ public static class LevelFights
 
         var gate = Nodes.Child(root.Transform, "Fight Gate");
         Gates.BuildArch(gate, finish: false, width: zone.GateWidth);
+        FitUnderSunkHeight(gate);
         gate.AddComponent<FightGate>();
 
         var fight = Nodes.Child(root.Transform, "Fight", new Vector3(0, 0, zone.Line));
         Soldiers(fight, zone.Allies, zone.Line, SoldierLook.Ally, boss: false);
         Soldiers(fight, zone.Enemies, zone.Line, SoldierLook.Enemy, boss: false);
         fight.AddComponent<FightManager>();
+    }
+
+    /// <summary>The arch's crown stands about 4.2 high: squat it so that a gate sunk to its resting depth leaves nothing above the track.</summary>
+    private static void FitUnderSunkHeight(GameObject gate)
+    {
+        const float crown = 4.2f;
+        float k = -FightGate.SunkHeight / crown * 0.97f;
+        var arch = gate.Transform.Find("Arch")!;
+        arch.LocalScale = arch.LocalScale with { Y = arch.LocalScale.Y * k };
+        var title = gate.Transform.Find("Title")!;
+        title.LocalPosition = title.LocalPosition with { Y = title.LocalPosition.Y * k };
     }
 
     private static void Finish(World world, TrackData track, BossFightData boss)

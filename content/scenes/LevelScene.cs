@@ -24,6 +24,9 @@ public static class LevelScene
     public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel) =>
         new(name, world => Build(world, path, first, hasTutorialLevel));
 
+    /// <summary>A scene of level data already loaded, outside the build's list (tests, reviews).</summary>
+    public static SceneDefinition Definition(LevelData level) => new(level.Name, world => Build(world, level, hasTutorialLevel: false));
+
     private static void Build(World world, string path, bool first, bool hasTutorialLevel)
     {
         LevelData level;

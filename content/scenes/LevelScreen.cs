@@ -29,8 +29,9 @@ internal static class LevelScreen
         ui.tutorialPanel = TutorialPanel(area, level);
         ui.tapPanel = TapPanel(area, level, ui);
         ui.pausePanel = PausePanel(root, ui);
-        ui.completePanel = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy);
-        ui.failPanel = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge);
+        // Each result waits a beat: the boss's confetti fills the frame, or the last ally falls, before its card.
+        ui.completePanel = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy, CompleteBeat);
+        ui.failPanel = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge, FailBeat);
         return ui;
     }
 
@@ -157,7 +158,13 @@ internal static class LevelScreen
         return panel.GameObject;
     }
 
-    private static GameObject ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge)
+    /// <summary>Seconds from the win to the complete card: the boss's confetti plays for about two.</summary>
+    public const float CompleteBeat = 1.6f;
+
+    /// <summary>Seconds from the loss to the fail card: the last ally's fall.</summary>
+    public const float FailBeat = 1.2f;
+
+    private static GameObject ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge, float beat)
     {
         var panel = UiKit.Dim(root, name);
         var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 820));
@@ -166,7 +173,7 @@ internal static class LevelScreen
         var button = UiKit.PillButton(face.GameObject, name + " button", action, color, new Vector2(600, 156), new Vector2(0, -250), onClick);
         button.GameObject.AddComponent<Pulse>().amount = 0.04f;
         panel.GameObject.SetActive(false);
-        panel.GameObject.AddComponent<PopIn>();
+        panel.GameObject.AddComponent<PopIn>().delay = beat;
         return panel.GameObject;
     }
 

@@ -33,7 +33,7 @@ public static class Collectibles
     private static readonly Lazy<AnimationClip> Pop = new(() => new AnimationClip(LabelClip, 0.25f)
         .ScaleKeys("", (0f, Vector3.One), (0.08f, new Vector3(1.35f, 1.35f, 1.35f)), (0.25f, Vector3.One)));
 
-    private static readonly Lazy<Material> SparkleMaterial = new(() => new Material("Sparkle", Material.UnlitShader)
+    private static readonly WorldAsset<Material> SparkleMaterial = new(() => new Material("Sparkle", Material.UnlitShader)
     {
         MainTexture = Texture.SoftDisc(32, 0.4f),
         BlendMode = BlendMode.Additive,
@@ -108,7 +108,7 @@ public static class Collectibles
         BuildModel(placeholder, type, level);
 
         // The collectible writes its year and colour before the first frame.
-        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + Collectible.LabelHeight, 0), new Vector2(240, 60), 44, "");
+        var label = LabelBuilder.Build(root.Transform, "Year Label", new Vector3(0, ModelHeight + Collectible.LabelHeight, 0), new Vector2(320, 80), 58, "");
         var pop = label.GameObject.AddComponent<LegacyAnimation>();
         pop.PlayAutomatically = false;
         pop.Clip = LabelAnimation;
@@ -128,7 +128,7 @@ public static class Collectibles
         ps.RateOverTime = 10f;
         ps.SimulationSpace = SimulationSpace.World;
         ps.MaxParticles = 40;
-        ps.Material = SparkleMaterial.Value;
+        ps.Material = SparkleMaterial.For(root.World);
 
         var item = root.AddComponent<Collectible>();
         item.type = type;

@@ -40,9 +40,15 @@ public static class Conveyor
     /// <summary>The hand hangs this high over the table.</summary>
     public const float HandHeight = 2.6f;
 
-    private static readonly Dictionary<int, (Mesh Mesh, Material Surface)> Belts = new();
+    /// <summary>One belt mesh and surface per world and length (in tenths of a unit).</summary>
+    private static readonly WorldAssetTable<int, Mesh> BeltMeshes = new(key => BuildBeltMesh(key / 10f));
 
-    private static readonly Lazy<Texture> BeltStripe = new(() => Texture.Stripes(Rgb(0x3A, 0x3E, 0x46), Rgb(0x58, 0x5E, 0x68), stripes: 1, vertical: false));
+    private static readonly WorldAssetTable<int, Material> BeltSurfaces = new(key => new Material("Belt Surface")
+    {
+        MainTexture = Texture.Stripes(Rgb(0x3A, 0x3E, 0x46), Rgb(0x58, 0x5E, 0x68), stripes: 1, vertical: false),
+        MainTextureScale = new Vector2(1f, key / 10f / UVAnimator.BeltUnitsPerRepeat),
+        Smoothness = 0.1f,
+    });
 
     private static readonly Lazy<AnimatorController> HandController = new(BuildHandController);
 
@@ -80,11 +86,11 @@ public static class Conveyor
     {
         ArgumentNullException.ThrowIfNull(data);
         float side = data.SideSign;
-        var (mesh, surface) = BeltFor(data.Length);
+        int lengthKey = (int)MathF.Round(data.Length * 10f);
         var belt = Nodes.Child(root.Transform, "Belt", new Vector3(side * BeltX, 0, -data.Length));
         var beltRenderer = belt.AddComponent<MeshRenderer>();
-        beltRenderer.Mesh = mesh;
-        beltRenderer.SharedMaterials = [ModelFactory.Lit, surface];
+        beltRenderer.Mesh = BeltMeshes.For(root.World, lengthKey);
+        beltRenderer.SharedMaterials = [ModelFactory.Lit(root.World), BeltSurfaces.For(root.World, lengthKey)];
         var beltCollider = belt.AddComponent<BoxCollider>();
         beltCollider.Size = new Vector3(BeltWidth, BeltTop, data.Length);
         beltCollider.Center = new Vector3(0, BeltTop * 0.5f, data.Length * 0.5f);
@@ -128,27 +134,6 @@ public static class Conveyor
     public const float TableSlotHeight = 0.35f;
 
     private static Vector3 Mirror(Vector3 v, float side) => v with { X = v.X * side };
-
-    /// <summary>One belt mesh and surface per length; the surface's stripe repeats every <see cref="UVAnimator.BeltUnitsPerRepeat"/> units.</summary>
-    private static (Mesh, Material) BeltFor(float length)
-    {
-        int key = (int)MathF.Round(length * 10f);
-        lock (Belts)
-        {
-            if (!Belts.TryGetValue(key, out var belt))
-            {
-                float l = key / 10f;
-                belt = (BuildBeltMesh(l), new Material("Belt Surface")
-                {
-                    MainTexture = BeltStripe.Value,
-                    MainTextureScale = new Vector2(1f, l / UVAnimator.BeltUnitsPerRepeat),
-                    Smoothness = 0.1f,
-                });
-                Belts.Add(key, belt);
-            }
-            return belt;
-        }
-    }
 
     /// <summary>Frame in submesh 0; the running surface, its UVs along the length, in submesh 1.</summary>
     private static Mesh BuildBeltMesh(float length)

@@ -38,7 +38,8 @@ public static class Gates
     private static readonly Lazy<AnimationClip> Bounce = new(() => new AnimationClip(BounceClip, 0.32f)
         .ScaleKeys("", (0f, Vector3.One), (0.07f, new Vector3(1.1f, 0.9f, 1.1f)), (0.18f, new Vector3(0.96f, 1.05f, 0.96f)), (0.32f, Vector3.One)));
 
-    private static readonly Dictionary<Color, Material> Glass = [];
+    private static readonly WorldAssetTable<Color, Material> Glass = new(static tint =>
+        new Material("Gate Glass") { Color = tint.WithAlpha(0.55f), BlendMode = BlendMode.Transparent, Smoothness = 0.6f });
 
     public static AnimationClip BounceAnimation => Bounce.Value;
 
@@ -84,8 +85,8 @@ public static class Gates
         ModelFactory.Create(frame, root.Transform, name: "Frame");
         var panel = Nodes.Child(root.Transform, "Panel", new Vector3(0, 1.75f, 0));
         var panelRenderer = panel.AddComponent<MeshRenderer>();
-        panelRenderer.Mesh = PanelMesh.Value;
-        panelRenderer.SharedMaterial = GlassOf(tint);
+        panelRenderer.Mesh = PanelMesh.For(root.World);
+        panelRenderer.SharedMaterial = Glass.For(root.World, tint);
         panelRenderer.CastShadows = false;
         panel.Transform.LocalScale = new Vector3(UpgradeWidth - 0.6f, 1.9f, 0.06f);
 
@@ -166,18 +167,5 @@ public static class Gates
         return m;
     }
 
-    private static readonly Lazy<Mesh> PanelMesh = new(() => new MeshBuilder("Gate Panel").Box(Vector3.One, Color.White).Build());
-
-    private static Material GlassOf(Color tint)
-    {
-        lock (Glass)
-        {
-            if (!Glass.TryGetValue(tint, out var m))
-            {
-                m = new Material("Gate Glass") { Color = tint.WithAlpha(0.55f), BlendMode = BlendMode.Transparent, Smoothness = 0.6f };
-                Glass[tint] = m;
-            }
-            return m;
-        }
-    }
+    private static readonly WorldAsset<Mesh> PanelMesh = new(() => new MeshBuilder("Gate Panel").Box(Vector3.One, Color.White).Build());
 }

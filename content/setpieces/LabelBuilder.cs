@@ -1,6 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
+using Eraforge.Game.Decorations;
 
 namespace Eraforge.Content.SetPieces;
 
@@ -18,7 +19,7 @@ public static class LabelBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldScale = WorldScale;
-        canvas.Billboard = true;
+        root.AddComponent<LookAtCamera>();
         root.AddComponent<RectTransform>().SizeDelta = size;
         return canvas;
     }

@@ -77,7 +77,7 @@ public static class SoldierTemplates
         var ragdoll = root.AddComponent<Ragdoll>();
         ragdoll.root = root.Transform.Find(SoldierSkeleton.RootName)!;
         ragdoll.backBone = bones[(int)SoldierBone.Spine].GameObject.GetComponent<Rigidbody>();
-        ragdoll.deadMat = ModelFactory.Dead;
+        ragdoll.deadMat = ModelFactory.Dead(root.World);
         ragdoll.bodyMeshes = bodyMeshes.ToArray();
 
         var bar = root.AddComponent<HPBar>();

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Eraforge.Content.Eras;
 using Eraforge.Engine;
@@ -7,40 +6,44 @@ using Eraforge.Engine.Rendering;
 namespace Eraforge.Content.Weapons;
 
 /// <summary>
-/// Turns model designs into flat-shaded meshes (built once per design and shared) and puts them on
-/// objects. A mesh's submesh 0 holds the lit parts, painted in vertex colours under the shared
-/// white <see cref="Lit"/> material; submesh 1 the glowing parts under the unlit
-/// <see cref="Glow"/> material, so they stay bright whatever emission a flash sets and resets.
+/// Turns model designs into flat-shaded meshes (built once per design and world, and shared by
+/// that world's objects) and puts them on objects. A mesh's submesh 0 holds the lit parts, painted
+/// in vertex colours under the shared white <see cref="Lit"/> material; submesh 1 the glowing parts
+/// under the unlit <see cref="Glow"/> material, so they stay bright whatever emission a flash sets
+/// and resets.
 /// </summary>
 public static class ModelFactory
 {
     private const int RoundSegments = 10;
     private const int SphereRings = 7;
 
-    private static readonly ConcurrentDictionary<ModelDesign, Mesh> Meshes = new();
-    private static readonly ConcurrentDictionary<(ModelDesign, Color), Mesh> WhiteMeshes = new();
-    private static readonly ConcurrentDictionary<Color, Material> Paints = new();
+    private static readonly WorldAssetTable<ModelDesign, Mesh> Meshes = new(Build);
+    private static readonly WorldAssetTable<(ModelDesign, Color), Mesh> WhiteMeshes = new(static key => Build(key.Item1, key.Item2));
+    private static readonly WorldAssetTable<Color, Material> Paints = new(static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
+    private static readonly WorldAsset<Material> LitMaterial = new(static () => new Material("Lit") { Smoothness = 0.25f });
+    private static readonly WorldAsset<Material> GlowMaterial = new(static () => new Material("Glow", Material.UnlitShader));
+    private static readonly WorldAsset<Material> DeadMaterial = new(static () => new Material("Dead") { Color = Palette.Dead, Smoothness = 0.1f });
 
-    /// <summary>The shared lit material: white, so the vertex colours show as authored.</summary>
-    public static Material Lit { get; } = new("Lit") { Smoothness = 0.25f };
+    /// <summary>The world's shared lit material: white, so the vertex colours show as authored.</summary>
+    public static Material Lit(World world) => LitMaterial.For(world);
 
-    /// <summary>The shared material of glowing parts.</summary>
-    public static Material Glow { get; } = new("Glow", Material.UnlitShader);
+    /// <summary>The world's shared material of glowing parts.</summary>
+    public static Material Glow(World world) => GlowMaterial.For(world);
 
-    /// <summary>The dead body's material: desaturated grey, lit.</summary>
-    public static Material Dead { get; } = new("Dead") { Color = Palette.Dead, Smoothness = 0.1f };
+    /// <summary>The world's dead body material: desaturated grey, lit.</summary>
+    public static Material Dead(World world) => DeadMaterial.For(world);
 
-    public static Mesh MeshOf(ModelDesign design) => Meshes.GetOrAdd(design, Build);
+    public static Mesh MeshOf(World world, ModelDesign design) => Meshes.For(world, design);
 
     /// <summary>The materials for a renderer of the design's mesh, one per submesh.</summary>
-    public static Material[] MaterialsOf(ModelDesign design) => design.HasGlow ? [Lit, Glow] : [Lit];
+    public static Material[] MaterialsOf(World world, ModelDesign design) => design.HasGlow ? [Lit(world), Glow(world)] : [Lit(world)];
 
     /// <summary>Adds a mesh renderer that draws the design on the object.</summary>
     public static MeshRenderer Attach(GameObject go, ModelDesign design)
     {
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshOf(design);
-        r.SharedMaterials = MaterialsOf(design);
+        r.Mesh = MeshOf(go.World, design);
+        r.SharedMaterials = MaterialsOf(go.World, design);
         return r;
     }
 
@@ -53,14 +56,13 @@ public static class ModelFactory
         return go;
     }
 
-    /// <summary>A lit material of one colour, shared by every part painted in it.</summary>
-    public static Material Paint(Color color) =>
-        Paints.GetOrAdd(color, static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
+    /// <summary>A lit material of one colour, shared by every part of the world painted in it.</summary>
+    public static Material Paint(World world, Color color) => Paints.For(world, color);
 
     /// <summary>
     /// Draws the design as one child per colour, each a white mesh under a material of that colour,
     /// so that swapping a renderer's one material (the dead look) recolours the whole part. The
-    /// meshes and materials are shared by every object built from the same design and colours.
+    /// meshes and materials are shared by every object of the world built from the same design and colours.
     /// </summary>
     public static void AttachByColor(GameObject go, ModelDesign design, List<MeshRenderer>? renderers = null)
     {
@@ -73,8 +75,8 @@ public static class ModelFactory
         {
             var part = Nodes.Child(go.Transform, $"{design.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}");
             var r = part.AddComponent<MeshRenderer>();
-            r.Mesh = WhiteMeshes.GetOrAdd((design, c), static key => Build(key.Item1, key.Item2));
-            r.SharedMaterial = Paint(c);
+            r.Mesh = WhiteMeshes.For(go.World, (design, c));
+            r.SharedMaterial = Paint(go.World, c);
             renderers?.Add(r);
         }
     }

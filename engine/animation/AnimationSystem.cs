@@ -11,7 +11,7 @@ public sealed class AnimationSystem : WorldSystem
     private Animator?[] animatorSnapshot = new Animator?[64];
     private LegacyAnimation?[] legacySnapshot = new LegacyAnimation?[16];
 
-    public AnimationSystem(World world) : base(world)
+    internal AnimationSystem(World world) : base(world)
     {
     }
 
@@ -20,7 +20,7 @@ public sealed class AnimationSystem : WorldSystem
 
     public int LegacyAnimationCount => World.Registry<LegacyAnimation>().Count;
 
-    protected internal override void Animate(float dt)
+    internal void Advance(float dt)
     {
         StepAll(World.Registry<Animator>(), ref animatorSnapshot, dt);
         StepAll(World.Registry<LegacyAnimation>(), ref legacySnapshot, dt);

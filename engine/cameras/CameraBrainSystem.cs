@@ -1,9 +1,9 @@
 namespace Eraforge.Engine.Cameras;
 
-/// <summary>Runs the camera brains after LateUpdate, once the objects they follow have moved.</summary>
+/// <summary>Drives the camera brains, the first of the late stages: after LateUpdate, once the objects they follow have moved.</summary>
 internal sealed class CameraBrainSystem(World world) : WorldSystem(world)
 {
-    protected internal override void AfterLateUpdate(float dt)
+    internal void DriveBrains(float dt)
     {
         var brains = World.Registry<CameraBrain>();
         for (int i = 0; i < brains.Count; i++)

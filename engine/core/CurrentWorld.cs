@@ -1,6 +1,9 @@
 namespace Eraforge.Engine;
 
+/// <summary>The world the static facades read: the one a host has made current.</summary>
 internal static class CurrentWorld
 {
-    public static World Get() => World.Current ?? throw new InvalidOperationException("No world is current: the host makes one current while it steps.");
+    public const string NoneMessage = "No world is current: a host makes its world current while it builds a scene or steps a frame; outside those, hold world.MakeCurrent().";
+
+    public static World Get() => World.Current ?? throw new InvalidOperationException(NoneMessage);
 }

@@ -14,7 +14,7 @@ public sealed class GameObject : EngineObject
     internal bool destroyQueued;
     internal Scene? scene;
 
-    public GameObject(string name = "GameObject") : this(name, World.Current ?? throw new InvalidOperationException("No world is current: create objects while a world steps or builds a scene."))
+    public GameObject(string name = "GameObject") : this(name, CurrentWorld.Get())
     {
     }
 

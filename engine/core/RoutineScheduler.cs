@@ -21,7 +21,7 @@ public sealed class RoutineScheduler
         var r = new Routine(owner, body);
         if (!owner.GameObject.ActiveInHierarchy || !owner.Exists)
         {
-            world.Log.Error($"Routine couldn't be started because the object '{owner.GameObject.Name}' is inactive", owner);
+            world.Log.Error($"{owner.GetType().Name} on '{owner.GameObject.Name}' cannot start a routine while its object is switched off; the routine does not run.", owner);
             r.running = false;
             return r;
         }

@@ -29,7 +29,7 @@ public sealed class SceneManager
     {
         if (index < 0 || index >= definitions.Count)
         {
-            world.Log.Error($"Scene index {index} is not in the build (it holds {definitions.Count} scenes); nothing loaded.");
+            world.Log.Error($"Scene index {index} is not in the scene list (it holds {definitions.Count} scenes); nothing loaded.");
             return false;
         }
         pendingLoad = index;

@@ -28,14 +28,14 @@ public sealed class Template
     /// <summary>At top level with the template's own placement, or under a parent at that local placement.</summary>
     public GameObject Instantiate(Transform? parent = null)
     {
-        var world = parent?.GameObject.World ?? World.Current ?? throw new InvalidOperationException("No world is current.");
+        var world = parent?.GameObject.World ?? CurrentWorld.Get();
         return Build(world, parent, Position, Rotation, false);
     }
 
     /// <summary>At a world position and rotation, optionally under a parent.</summary>
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var world = parent?.GameObject.World ?? World.Current ?? throw new InvalidOperationException("No world is current.");
+        var world = parent?.GameObject.World ?? CurrentWorld.Get();
         return Build(world, parent, position, rotation, true);
     }
 

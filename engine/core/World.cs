@@ -2,12 +2,16 @@ using Eraforge.Engine.Animation;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Platform;
+using Eraforge.Engine.Rendering;
+using Eraforge.Engine.UI;
 
 namespace Eraforge.Engine;
 
 /// <summary>
 /// The running game: its objects, clock, input, log, random numbers, settings, scenes and
-/// systems. The host steps it one frame at a time; static facades read the current world.
+/// systems. The host steps it one frame at a time; static facades read the current world, the
+/// one a host has made current while it builds a scene or steps a frame. Making a world does
+/// not make it current.
 /// </summary>
 public sealed partial class World
 {
@@ -17,34 +21,37 @@ public sealed partial class World
     private readonly UpdateList updates = new(UpdatePhase.Update);
     private readonly UpdateList fixedUpdates = new(UpdatePhase.FixedUpdate);
     private readonly UpdateList lateUpdates = new(UpdatePhase.LateUpdate);
-    private readonly List<WorldSystem> systems = new();
+    private readonly WorldSystem[] systems;
     private readonly Dictionary<Type, object> registries = new();
     private readonly List<string> screenshotRequests = new();
+    private readonly Dictionary<object, object> assets = new();
     private double fixedAccumulator;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        current = this;
         Options = options;
         Log = new EngineLog();
         foreach (var sink in options.LogSinks) Log.AddSink(sink);
         Random = new Rng(options.Seed);
         Clock = options.Clock ?? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
-        DataDirectory = options.DataDirectory ?? Eraforge.Engine.Platform.DataDirectory.Default();
+        DataDirectory = options.DataDirectory ?? WorldOptions.ScratchDirectory;
         Settings = new SettingsStore(DataDirectory, Log, options.PersistSettings);
         Input = new InputState();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Physics = AddSystem(new PhysicsWorld(this));
-        Animation = AddSystem(new AnimationSystem(this));
-        // Ahead of the systems made on first use (UI, particles): they read where the brain put the camera.
-        AddSystem(new CameraBrainSystem(this));
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Cameras = new CameraBrainSystem(this);
+        Ui = new UiSystem(this);
+        Effects = new RenderingSystem(this);
+        // Every system, in the order its stage runs in a frame.
+        systems = [Physics, Animation, Cameras, Ui, Effects];
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
     }
 
-    /// <summary>The world the host has made current on this thread.</summary>
+    /// <summary>The world a host has made current on this thread, while it builds or steps it.</summary>
     public static World? Current => current;
 
     public WorldOptions Options { get; }
@@ -74,28 +81,30 @@ public sealed partial class World
 
     public AnimationSystem Animation { get; }
 
+    internal CameraBrainSystem Cameras { get; }
+
+    internal UiSystem Ui { get; }
+
+    internal RenderingSystem Effects { get; }
+
     /// <summary>The publisher's SDK; a recorder unless the host gives the real one.</summary>
     public IPublisherSdk Sdk { get; set; }
+
+    /// <summary>What <see cref="WorldAsset{T}"/> and <see cref="WorldAssetTable{TKey, T}"/> built for this world, by recipe.</summary>
+    internal Dictionary<object, object> Assets => assets;
 
     /// <summary>Screenshot paths asked for this frame; the host writes them after drawing.</summary>
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
 
-    public void MakeCurrent() => current = this;
-
-    public T AddSystem<T>(T system) where T : WorldSystem
+    /// <summary>Makes this world current on this thread until the scope is disposed: <c>using var _ = world.MakeCurrent();</c></summary>
+    public WorldScope MakeCurrent()
     {
-        systems.Add(system);
-        return system;
+        var scope = new WorldScope(current);
+        current = this;
+        return scope;
     }
 
-    public T? GetSystem<T>() where T : WorldSystem
-    {
-        foreach (var s in systems)
-        {
-            if (s is T t) return t;
-        }
-        return null;
-    }
+    internal static void SetCurrent(World? world) => current = world;
 
     public Registry<T> Registry<T>() where T : Behaviour
     {
@@ -113,33 +122,31 @@ public sealed partial class World
     /// <summary>The host calls this after it has taken the screenshots.</summary>
     public void ClearScreenshotRequests() => screenshotRequests.Clear();
 
-    /// <summary>Loads the scene at index at once, before the first frame; later loads go through Scenes.Load.</summary>
-    public void StartWithScene(int index)
+    /// <summary>Loads the scene at index at once, before the first frame; later loads go through Scenes.Load. The host makes the world current first.</summary>
+    internal void StartWithScene(int index)
     {
-        current = this;
         if (Scenes.Load(index)) LoadPendingScene();
     }
 
-    /// <summary>One frame, in the engine's fixed order.</summary>
-    public void Step(float unscaledDeltaTime)
+    /// <summary>
+    /// One frame, stage by stage, in this fixed order (engine/README.md lists the same). Each
+    /// stage calls every item in it on its own: one that throws is logged and the rest go on.
+    /// The host makes the world current first.
+    /// </summary>
+    internal void Step(float unscaledDeltaTime)
     {
-        current = this;
         Input.BeginFrame();                       // 1. input
         Time.BeginFrame(unscaledDeltaTime);
         RunStarts();                              // 2. Start
-        RunFixedSteps();                          // 3. fixed steps, physics, contacts
+        RunFixedSteps();                          // 3. fixed steps: FixedUpdate, physics, trigger and collision callbacks
         RunPhase(updates);                        // 4. Update
         Routines.ResumeDue();                     // 5. routines
         float dt = Time.FrameDeltaTime;
-        for (int i = 0; i < systems.Count; i++)   // 6. animation
-        {
-            systems[i].Animate(dt);
-        }
-        RunPhase(lateUpdates);                    // 7. LateUpdate
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].AfterLateUpdate(dt);
-        }
+        Animation.Advance(dt);                    // 6. animators and clips, animation events
+        RunPhase(lateUpdates);                    // 7. LateUpdate, then the engine's late stages:
+        Cameras.DriveBrains(dt);                  //    camera brains, so every later stage sees this frame's camera
+        Ui.Run();                                 //    UI layout and pointer input (button clicks)
+        Effects.Simulate(dt);                     //    effects: particles, trails
         ProcessDestroys();                        // 8. destroys, then a requested scene load
         if (Scenes.LoadPending) LoadPendingScene();
     }
@@ -158,10 +165,7 @@ public sealed partial class World
             {
                 fixedAccumulator -= step;
                 RunPhase(fixedUpdates);
-                for (int i = 0; i < systems.Count; i++)
-                {
-                    systems[i].FixedStep(step);
-                }
+                Physics.FixedStep(step);
                 if (++steps >= maxSteps)
                 {
                     fixedAccumulator = 0; // drop the backlog rather than spiral

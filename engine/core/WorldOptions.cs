@@ -2,17 +2,24 @@ using Eraforge.Engine.Platform;
 
 namespace Eraforge.Engine;
 
-/// <summary>How a host sets up a world.</summary>
+/// <summary>
+/// How a host sets up a world. The defaults keep settings in memory and files in a scratch
+/// folder, so a world made without asking never reads or writes a player's data; the desktop
+/// host asks for the real data directory and persistent settings.
+/// </summary>
 public sealed class WorldOptions
 {
+    /// <summary>Where a world keeps its files when no data directory is given.</summary>
+    public static string ScratchDirectory => Path.Combine(Path.GetTempPath(), "eraforge-scratch");
+
     /// <summary>Seed of the world's random numbers.</summary>
     public int Seed { get; init; } = 12345;
 
-    /// <summary>Overrides the data directory (tests always do).</summary>
+    /// <summary>The folder for settings, logs, screenshots and the analytics log; null gives the scratch folder.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>False keeps settings in memory only.</summary>
-    public bool PersistSettings { get; init; } = true;
+    /// <summary>True keeps settings in the data directory's settings file; false (the default) in memory only.</summary>
+    public bool PersistSettings { get; init; }
 
     public IClock? Clock { get; init; }
 

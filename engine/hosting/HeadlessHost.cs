@@ -13,7 +13,7 @@ public sealed class HeadlessHost : FrameDriver
     private bool held;
 
     public HeadlessHost(IEnumerable<SceneDefinition> scenes, WorldOptions? options = null, float frameTime = 1f / 60f)
-        : base(scenes, options ?? new WorldOptions { PersistSettings = false, DataDirectory = Path.Combine(Path.GetTempPath(), "eraforge-headless") })
+        : base(scenes, options)
     {
         FrameTime = frameTime;
     }
@@ -53,9 +53,10 @@ public sealed class HeadlessHost : FrameDriver
     /// <summary>Steps the whole frames that cover the given seconds of host frame time; unscaled, so a paused world still takes the frames.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
-    /// <summary>Steps until the condition holds; false if it did not within maxFrames.</summary>
+    /// <summary>Steps until the condition holds; false if it did not within maxFrames. The world is current while the condition is asked too.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)
     {
+        using var scope = World.MakeCurrent();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;

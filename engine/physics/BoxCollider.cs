@@ -21,7 +21,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out float smallestHalfExtent)
     {
-        var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(PhysicsWorld.MinimumExtent));
+        var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(BodyRegistry.MinimumExtent));
         smallestHalfExtent = MathF.Min(s.X, MathF.Min(s.Y, s.Z)) * 0.5f;
         return new BoxShape(s.X, s.Y, s.Z);
     }

@@ -61,7 +61,7 @@ public sealed class CapsuleCollider : Collider
         var a = Vector3.Abs(scale);
         float along = direction switch { 0 => a.X, 2 => a.Z, _ => a.Y };
         float across = direction switch { 0 => MathF.Max(a.Y, a.Z), 2 => MathF.Max(a.X, a.Y), _ => MathF.Max(a.X, a.Z) };
-        float r = MathF.Max(MathF.Abs(radius) * across, PhysicsWorld.MinimumExtent);
+        float r = MathF.Max(MathF.Abs(radius) * across, BodyRegistry.MinimumExtent);
         float length = MathF.Max(MathF.Abs(height) * along - 2f * r, 0f);
         smallestHalfExtent = r;
         return new CapsuleShape(r, length);

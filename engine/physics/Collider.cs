@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Eraforge.Engine.Physics;
 
@@ -15,28 +14,8 @@ public abstract class Collider : Behaviour
     private Vector3 center;
     private bool isTrigger;
 
-    // Kept by the physics world.
-    internal int id;
-    internal int liveSlot = -1;
-    internal bool pendingResolve;
-    internal ColliderShape? shape;
-    internal Rigidbody? owner;
-    internal Jitter2.Dynamics.RigidBody? carrier;
-    internal Jitter2.Dynamics.RigidBody? ownCarrier;
-    internal Transform? cachedParent;
-    internal int seenVersion = int.MinValue;
-    internal Vector3 localPosition;
-    internal Quaternion localRotation = Quaternion.Identity;
-    internal JVector previousPosition;
-    internal JQuaternion previousRotation = JQuaternion.Identity;
-    internal JVector currentPosition;
-    internal JQuaternion currentRotation = JQuaternion.Identity;
-    internal bool hasPreviousPose;
-    internal bool moved;
-    internal bool poseDirty;
-    internal Vector3 cachedScale;
-    internal bool shapeDirty = true;
-    internal float minHalfExtent;
+    // The physics world's bookkeeping for this collider while it has any.
+    internal ColliderState? state;
 
     /// <summary>The collider's centre in its object's local space.</summary>
     public Vector3 Center
@@ -63,10 +42,10 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider belongs to, or null when it is static.</summary>
-    public Rigidbody? AttachedRigidbody => owner;
+    public Rigidbody? AttachedRigidbody => state?.Owner?.Rigidbody;
 
     /// <summary>Enabled, awake and on an object that is active in the hierarchy.</summary>
-    internal bool IsLive => liveSlot >= 0;
+    internal bool IsLive => state is { IsLive: true };
 
     /// <summary>The shape at the origin, sized by the object's world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out float smallestHalfExtent);
@@ -76,8 +55,7 @@ public abstract class Collider : Behaviour
 
     protected void ShapeChanged()
     {
-        shapeDirty = true;
-        if (IsLive) World.Physics.ColliderChanged(this);
+        if (state is not null) World.Physics.ShapeChanged(this);
     }
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);

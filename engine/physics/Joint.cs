@@ -10,12 +10,8 @@ namespace Eraforge.Engine.Physics;
 /// </summary>
 public abstract class Joint : Behaviour
 {
-    // Kept by the physics world.
-    internal int liveSlot = -1;
-    internal Rigidbody? ownBody;
-    internal Rigidbody? joinedBody;
-    internal Jitter2.Dynamics.Constraints.Constraint[] constraints = [];
-    internal long ignoredPair = -1;
+    // The physics world's bookkeeping for this joint while it is enabled.
+    internal JointState? state;
 
     /// <summary>The other body; null joins this body to the world.</summary>
     public Rigidbody? ConnectedBody { get; set; }
@@ -30,7 +26,7 @@ public abstract class Joint : Behaviour
     public bool EnableCollision { get; set; }
 
     /// <summary>True once the joint acts on its bodies.</summary>
-    public bool IsConnected => constraints.Length > 0;
+    public bool IsConnected => state is { IsConnected: true };
 
     /// <summary>Makes the simulation's constraints between the two bodies, anchored in world space.</summary>
     internal abstract Jitter2.Dynamics.Constraints.Constraint[] Build(Jitter2.World world, Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b, Vector3 worldAnchor, Vector3 worldAxis);

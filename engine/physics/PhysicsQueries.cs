@@ -15,14 +15,12 @@ public static class PhysicsQueries
     /// hitTriggers is false.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true) =>
-        CurrentWorld.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
+        CurrentWorld.Get().Physics.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true) =>
-        CurrentWorld.Physics.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
+        CurrentWorld.Get().Physics.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
 
     /// <summary>True when anything is hit, without the details.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
-        CurrentWorld.Physics.Raycast(origin, direction, out _, maxDistance, layerMask, true);
-
-    private static World CurrentWorld => World.Current ?? throw new InvalidOperationException("No world is current.");
+        CurrentWorld.Get().Physics.Raycast(origin, direction, out _, maxDistance, layerMask, true);
 }

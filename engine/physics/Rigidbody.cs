@@ -21,17 +21,8 @@ public sealed class Rigidbody : Behaviour
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
-    // Kept by the physics world.
-    internal int id;
-    internal int liveSlot = -1;
-    internal Jitter2.Dynamics.RigidBody? body;
-    internal readonly List<Collider> colliders = new(2);
-    internal int seenVersion = int.MinValue;
-    internal int depth;
-    internal bool massDirty;
-    internal bool movedThisStep;
-    internal Jitter2.LinearMath.JVector writtenPosition;
-    internal Jitter2.LinearMath.JQuaternion writtenRotation;
+    // The physics world's bookkeeping for this body, from its first enable until it is destroyed.
+    internal BodyState? state;
 
     public float Mass
     {
@@ -40,8 +31,7 @@ public sealed class Rigidbody : Behaviour
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             mass = value;
-            massDirty = true;
-            Changed();
+            Changed(mass: true);
         }
     }
 
@@ -131,13 +121,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>World-space velocity in units per second.</summary>
     public Vector3 Velocity
     {
-        get => body is { } b && liveSlot >= 0 ? b.Velocity.ToNumerics() : velocity;
+        get => state is { IsLive: true } s ? s.Body.Velocity.ToNumerics() : velocity;
         set
         {
-            if (body is { } b && liveSlot >= 0)
+            if (state is { IsLive: true } s)
             {
                 if (isKinematic) return;
-                b.Velocity = value.ToJitter();
+                s.Body.Velocity = value.ToJitter();
                 WakeUp();
                 return;
             }
@@ -148,13 +138,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>World-space angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => body is { } b && liveSlot >= 0 ? b.AngularVelocity.ToNumerics() : angularVelocity;
+        get => state is { IsLive: true } s ? s.Body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
-            if (body is { } b && liveSlot >= 0)
+            if (state is { IsLive: true } s)
             {
                 if (isKinematic) return;
-                b.AngularVelocity = value.ToJitter();
+                s.Body.AngularVelocity = value.ToJitter();
                 WakeUp();
                 return;
             }
@@ -163,10 +153,10 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>True while the simulation has put the body to sleep (only when sleeping is allowed).</summary>
-    public bool IsSleeping => body is { } b && !b.IsActive;
+    public bool IsSleeping => state is { } s && !s.Body.IsActive;
 
     /// <summary>The body's world position as the simulation last placed it.</summary>
-    public Vector3 Position => body is { } b ? b.Position.ToNumerics() : Transform.Position;
+    public Vector3 Position => state is { } s ? s.Body.Position.ToNumerics() : Transform.Position;
 
     /// <summary>
     /// Changes the velocity of a dynamic body at once (<see cref="ForceMode.Impulse"/>,
@@ -192,7 +182,7 @@ public sealed class Rigidbody : Behaviour
 
     public void WakeUp()
     {
-        if (liveSlot >= 0) body?.SetActivationState(true);
+        if (state is { IsLive: true } s) s.Body.SetActivationState(true);
     }
 
     /// <summary>The velocities set before the body was simulated; taken once, when it starts.</summary>
@@ -204,9 +194,9 @@ public sealed class Rigidbody : Behaviour
         return motion;
     }
 
-    private void Changed()
+    private void Changed(bool mass = false)
     {
-        if (body is not null) World.Physics.ApplySettings(this);
+        if (state is not null) World.Physics.SettingsChanged(this, mass);
     }
 
     protected internal override void OnEnable() => World.Physics.Register(this);

@@ -22,7 +22,7 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale, out float smallestHalfExtent)
     {
         var a = Vector3.Abs(scale);
-        float r = MathF.Max(MathF.Abs(radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), PhysicsWorld.MinimumExtent);
+        float r = MathF.Max(MathF.Abs(radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), BodyRegistry.MinimumExtent);
         smallestHalfExtent = r;
         return new SphereShape(r);
     }

@@ -7,7 +7,7 @@ namespace Eraforge.Engine.Rendering;
 /// <see cref="Duration"/> seconds and repeats when <see cref="Looping"/>; within it particles are
 /// emitted at <see cref="RateOverTime"/> per second plus the <see cref="Bursts"/>. Particles live in a
 /// fixed pool of <see cref="MaxParticles"/>; simulating and emitting allocate nothing. Simulation
-/// runs after LateUpdate in scaled time, with this system's own seeded random numbers.
+/// runs in the effects stage after LateUpdate, in scaled time, with this system's own seeded random numbers.
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
@@ -150,7 +150,6 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        RenderingSystem.Of(World);
         World.Registry<ParticleSystem>().Add(this);
         if (PlayOnEnable) Play(false);
     }

@@ -1,24 +1,24 @@
 namespace Eraforge.Engine.Rendering;
 
 /// <summary>
-/// Steps the CPU side of drawing once per frame, after LateUpdate, so it sees the final
-/// placements: particle systems simulate and trails lay down points, in scaled time (a paused
-/// game freezes them). One per world, made on first use.
+/// Steps the CPU side of drawing once per frame in the effects stage, the last of the late
+/// stages, so it sees the final placements and this frame's camera: particle systems simulate
+/// and trails lay down points, in scaled time (a paused game freezes them).
 /// </summary>
 public sealed class RenderingSystem : WorldSystem
 {
     private uint nextSeed;
 
-    private RenderingSystem(World world) : base(world)
+    internal RenderingSystem(World world) : base(world)
     {
         nextSeed = (uint)world.Options.Seed * 2654435761u + 1u;
     }
 
-    /// <summary>The world's rendering system, added to it on first use.</summary>
+    /// <summary>The world's rendering system.</summary>
     public static RenderingSystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetSystem<RenderingSystem>() ?? world.AddSystem(new RenderingSystem(world));
+        return world.Effects;
     }
 
     /// <summary>Reused by operations that walk a hierarchy (Play and Stop with children).</summary>
@@ -27,12 +27,34 @@ public sealed class RenderingSystem : WorldSystem
     /// <summary>Seeds for particle systems that have none of their own, in creation order.</summary>
     internal int NextSeed() => (int)(nextSeed++ * 0x9E3779B9u);
 
-    protected internal override void AfterLateUpdate(float dt)
+    internal void Simulate(float dt)
     {
         var systems = World.Registry<ParticleSystem>();
-        for (int i = 0; i < systems.Count; i++) systems[i].Simulate(dt);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                s.Simulate(dt);
+            }
+            catch (Exception e)
+            {
+                World.ReportException(e, s, "particle simulation");
+            }
+        }
         float now = World.Time.SinceStart;
         var trails = World.Registry<TrailRenderer>();
-        for (int i = 0; i < trails.Count; i++) trails[i].Advance(now);
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var t = trails[i];
+            try
+            {
+                t.Advance(now);
+            }
+            catch (Exception e)
+            {
+                World.ReportException(e, t, "trail");
+            }
+        }
     }
 }

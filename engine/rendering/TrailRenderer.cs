@@ -116,11 +116,7 @@ public sealed class TrailRenderer : Renderer
         count++;
     }
 
-    private protected override void Register()
-    {
-        RenderingSystem.Of(World);
-        World.Registry<TrailRenderer>().Add(this);
-    }
+    private protected override void Register() => World.Registry<TrailRenderer>().Add(this);
 
     private protected override void Unregister() => World.Registry<TrailRenderer>().Remove(this);
 }

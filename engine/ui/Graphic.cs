@@ -1,7 +1,7 @@
 namespace Eraforge.Engine.UI;
 
 /// <summary>
-/// Something a canvas draws. The canvas's layout pass (after LateUpdate) fills in where and how:
+/// Something a canvas draws. The canvas's layout pass (the UI stage, after LateUpdate) fills in where and how:
 /// <see cref="DrawRect"/> is in screen pixels, origin bottom left, for a screen-space canvas,
 /// and in canvas units on the canvas plane for a world-space one (see <see cref="Canvas.CanvasToWorld"/>).
 /// </summary>

@@ -4,10 +4,11 @@ using Eraforge.Engine.Cameras;
 namespace Eraforge.Engine.UI;
 
 /// <summary>
-/// Lays out the live canvases and routes the primary pointer to buttons, once per frame after
-/// LateUpdate (so the layout sees the final placements and a click acts before destroys and
-/// scene loads). The host may call <see cref="UpdateLayout"/> again right before drawing, and
-/// supplies its font's <see cref="TextMeasurer"/>. One per world, made on first use.
+/// Lays out the live canvases and routes the primary pointer to buttons, once per frame in the
+/// UI stage: after the camera brains (so the layout sees the final placements and this frame's
+/// camera) and before destroys and scene loads (so a click acts in the frame it lands). The host
+/// may call <see cref="UpdateLayout"/> again right before drawing, and supplies its font's
+/// <see cref="TextMeasurer"/>.
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
@@ -19,15 +20,15 @@ public sealed class UiSystem : WorldSystem
     private int layoutFrame;
     private Camera? layoutCamera;
 
-    private UiSystem(World world) : base(world)
+    internal UiSystem(World world) : base(world)
     {
     }
 
-    /// <summary>The world's UI system, added to it on first use.</summary>
+    /// <summary>The world's UI system.</summary>
     public static UiSystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetSystem<UiSystem>() ?? world.AddSystem(new UiSystem(world));
+        return world.Ui;
     }
 
     /// <summary>Sizes text as the host's font draws it; an estimate until the host sets one.</summary>
@@ -58,7 +59,7 @@ public sealed class UiSystem : WorldSystem
         worldCanvases.Remove(canvas);
     }
 
-    protected internal override void AfterLateUpdate(float dt)
+    internal void Run()
     {
         UpdateLayout();
         var before = pressed;
@@ -105,15 +106,17 @@ public sealed class UiSystem : WorldSystem
             var canvas = canvases[i];
             canvas.elements.Clear();
             canvas.hitTargets.Clear();
-            if (canvas.IsScreenSpace)
+            (canvas.IsScreenSpace ? screenCanvases : worldCanvases).Add(canvas);
+            try
             {
-                screenCanvases.Add(canvas);
-                LayoutScreen(canvas);
+                if (canvas.IsScreenSpace) LayoutScreen(canvas);
+                else LayoutWorld(canvas);
             }
-            else
+            catch (Exception e)
             {
-                worldCanvases.Add(canvas);
-                LayoutWorld(canvas);
+                // A canvas that fails to lay out draws what it placed so far and takes no input.
+                canvas.hitTargets.Clear();
+                World.ReportException(e, canvas, "layout");
             }
         }
     }

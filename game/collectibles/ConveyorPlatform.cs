@@ -64,6 +64,18 @@ public sealed partial class ConveyorPlatform : Behaviour
     // Update: ride the belt, send one item per frame to the table, start the hand when it is free.
     protected override void Update()
     {
+        if (itemsOnBelt.Count > 0) RideBelt();
+        if (!isHandBusy && itemQueue.Count > 0)
+        {
+            isHandBusy = true;
+            var item = itemQueue[^1];
+            itemQueue.RemoveAt(itemQueue.Count - 1);
+            StartRoutine(GrabCollectible(item));
+        }
+    }
+
+    private void RideBelt()
+    {
         var step = Transform.Forward * (beltSpeed * Time.DeltaTime);
         float endZ = endOfBelt.Position.Z;
         int candidate = -1;
@@ -73,18 +85,9 @@ public sealed partial class ConveyorPlatform : Behaviour
             t.Position += step;
             if (t.Position.Z >= endZ) candidate = i;
         }
-        if (candidate >= 0)
-        {
-            var item = itemsOnBelt[candidate];
-            itemsOnBelt.RemoveAt(candidate);
-            StartRoutine(CarryToTable(item));
-        }
-        if (!isHandBusy && itemQueue.Count > 0)
-        {
-            isHandBusy = true;
-            var item = itemQueue[^1];
-            itemQueue.RemoveAt(itemQueue.Count - 1);
-            StartRoutine(GrabCollectible(item));
-        }
+        if (candidate < 0) return;
+        var item = itemsOnBelt[candidate];
+        itemsOnBelt.RemoveAt(candidate);
+        StartRoutine(CarryToTable(item));
     }
 }

@@ -3,7 +3,10 @@ using Eraforge.Engine.Cameras;
 
 namespace Eraforge.Game.Decorations;
 
-/// <summary>Keeps an object turned the way the main camera looks, so a label or bar reads face-on.</summary>
+/// <summary>
+/// Keeps an object turned the way the main camera looks, so a label or bar reads face-on. In a
+/// scene without a main camera (a set piece built on its own) it stays as it is.
+/// </summary>
 public sealed class LookAtCamera : Behaviour
 {
     /// <summary>Authored per object; nothing reads it.</summary>
@@ -13,8 +16,9 @@ public sealed class LookAtCamera : Behaviour
 
     protected override void Update()
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World) ?? throw new InvalidOperationException("The scene has no main camera to face.");
-        var c = cam!.Transform;
+        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (cam is null) return;
+        var c = cam.Transform;
         Transform.LookAt(Transform.Position + c.Forward, c.Up);
     }
 }

@@ -209,8 +209,8 @@ public sealed class FightManager : Behaviour
             Main.CompleteLevel(true);
             return;
         }
-        var army = ArmyManager.Instance ?? throw new InvalidOperationException("The level has no ArmyManager to enlist the survivors.");
-        army.GatherSoldiers(allySoldiers);
+        // Without an army in the scene the survivors stay where they won; play mode still returns.
+        ArmyManager.Instance?.GatherSoldiers(allySoldiers);
         SetController(false, ControlBackDelay);
     }
 

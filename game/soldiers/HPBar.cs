@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
@@ -34,7 +35,9 @@ public sealed class HPBar : Behaviour
     private float fillEnd;
     private int lastStepFrame = -1;
 
-    // "hp/max" for every hp from 0 to the maximum, made on first use.
+    // "hp/max" for every hp from 0 to the maximum, shared by every bar of that maximum, so a
+    // hit writes a ready string.
+    private static readonly ConcurrentDictionary<int, string[]> TextsByMaximum = new();
     private string[] texts = [];
 
     public bool IsFilling => filling;
@@ -46,7 +49,12 @@ public sealed class HPBar : Behaviour
         hpText = GetComponentInChildren<Text>();
         soldier = GetComponent<Soldier>();
         maxHP = soldier?.hp ?? 0;
-        texts = new string[Math.Max(0, (int)maxHP) + 1];
+        texts = TextsByMaximum.GetOrAdd(Math.Max(0, (int)maxHP), static max =>
+        {
+            var all = new string[max + 1];
+            for (int hp = 0; hp <= max; hp++) all[hp] = Format(hp, max);
+            return all;
+        });
         if (hpBar is not null) hpBarColor = hpBar.Color;
         UpdateText();
     }
@@ -55,11 +63,10 @@ public sealed class HPBar : Behaviour
     {
         if (hpText is null || soldier is null) return;
         int hp = soldier.hp;
-        if ((uint)hp < (uint)texts.Length) hpText.Value = texts[hp] ??= Format(hp);
-        else hpText.Value = Format(hp);
+        hpText.Value = (uint)hp < (uint)texts.Length ? texts[hp] : Format(hp, maxHP);
     }
 
-    private string Format(int hp) => string.Create(CultureInfo.InvariantCulture, $"{hp}/{maxHP}");
+    private static string Format(int hp, float max) => string.Create(CultureInfo.InvariantCulture, $"{hp}/{max}");
 
     /// <summary>After a hit: the new text at once, and the bar's slide (re)started from its current fill.</summary>
     public void SetFill()

@@ -60,9 +60,9 @@ public sealed partial class Soldier
                     Transform.Position += dir * (speed * Time.DeltaTime);
                 }
             }
-            else
+            else if (ActiveFight() is { } fight)
             {
-                FightManager.activeInstance?.FindTarget(this);
+                fight.FindTarget(this);
             }
         }
         else if (isInArmy)
@@ -78,6 +78,9 @@ public sealed partial class Soldier
     {
         if (rb is { IsKinematic: false } body && body.Velocity != Vector3.Zero) body.Velocity = Vector3.Zero;
     }
+
+    // The fight in combat, if it still exists (a scene's fight does not outlive its scene).
+    private static FightManager? ActiveFight() => FightManager.activeInstance is { } f && f.Exists ? f : null;
 
     /// <summary>The normalised direction from one point to another; the zero vector when they (nearly) coincide.</summary>
     public static Vector3 Direction(Vector3 from, Vector3 to)
@@ -172,7 +175,7 @@ public sealed partial class Soldier
     public void Die(Soldier? aggressor, Vector3 hitDirection)
     {
         ClearTarget();
-        var fight = FightManager.activeInstance;
+        var fight = ActiveFight();
         fight?.ReportDead(this, aggressor);
         if (GetComponentInParent<FightManager>() is { } own && own != fight)
         {

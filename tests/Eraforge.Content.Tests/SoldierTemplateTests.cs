@@ -102,25 +102,22 @@ public class SoldierTemplateTests
     }
 
     [Fact]
-    public void Templates_ShareTheirMeshesBetweenCopies_SoSpawningBuildsNoNewGeometry()
+    public void Templates_Share_Their_Meshes_And_Materials_Within_A_World_And_Not_With_Another_World()
     {
-        var meshes = new List<Mesh>();
         foreach (var template in new[] { SoldierTemplates.Boss, SetPieces.Gates.Fight, SetPieces.Gates.Upgrade(SetPieces.UpgradeKind.Range, true) })
         {
-            meshes.Clear();
-            for (int copy = 0; copy < 2; copy++)
+            GameObject? first = null, second = null, elsewhere = null;
+            HeadlessHost.ForScene(_ => (first, second) = (template.Instantiate(), template.Instantiate())).Step();
+            HeadlessHost.ForScene(_ => elsewhere = template.Instantiate()).Step();
+            var (a, b, other) = (Renderers(first!), Renderers(second!), Renderers(elsewhere!));
+            Assert.NotEmpty(a);
+            for (int i = 0; i < a.Count; i++)
             {
-                GameObject? root = null;
-                HeadlessHost.ForScene(_ => root = template.Instantiate()).Step();
-                var renderers = new List<MeshRenderer>();
-                root!.GetComponentsInChildren(renderers, includeInactive: true);
-                Assert.NotEmpty(renderers);
-                if (copy == 0)
-                {
-                    foreach (var r in renderers) meshes.Add(r.Mesh!);
-                    continue;
-                }
-                for (int i = 0; i < renderers.Count; i++) Assert.Same(meshes[i], renderers[i].Mesh);
+                // A second copy builds no new geometry; another world's copy is its own, so a change there never shows here.
+                Assert.Same(a[i].Mesh, b[i].Mesh);
+                Assert.Same(a[i].SharedMaterial, b[i].SharedMaterial);
+                Assert.NotSame(a[i].Mesh, other[i].Mesh);
+                Assert.NotSame(a[i].SharedMaterial, other[i].SharedMaterial);
             }
         }
     }
@@ -137,5 +134,12 @@ public class SoldierTemplateTests
             float blow = Assert.Single(clip.Events).Time / weapon.strikeSpeed;
             Assert.True(blow < 1f / weapon.rateOfFire, $"level {level}: blow at {blow} s, next strike after {1f / weapon.rateOfFire} s");
         }
+    }
+
+    private static List<MeshRenderer> Renderers(GameObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
     }
 }

@@ -34,6 +34,7 @@ public sealed class EffectTemplateTests
         {
             new GameObject("fx").AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
         });
+        using var scope = host.World.MakeCurrent();
         FXManager.PlayFX(fx, new Vector3(0, 1.5f, 0), 2f);
         host.Step(3);
         var systems = new List<ParticleSystem>();

@@ -10,8 +10,13 @@ namespace Eraforge.Content.Tests.Scenes;
 /// <summary>A scripted player: taps to start, then swerves the platform from side to side by dragging.</summary>
 internal static class Autoplay
 {
-    public static HeadlessHost Host(int width = 540, int height = 960) =>
-        new(SceneList.Build(), new WorldOptions
+    public static HeadlessHost Host(int width = 540, int height = 960) => Host(SceneList.Build(), width, height);
+
+    /// <summary>A host of one level scene built from data already loaded (and perhaps changed by the test).</summary>
+    public static HeadlessHost Host(Eraforge.Content.Levels.LevelData level) => Host([Eraforge.Content.Scenes.LevelScene.Definition(level)]);
+
+    private static HeadlessHost Host(IEnumerable<SceneDefinition> scenes, int width = 540, int height = 960) =>
+        new(scenes, new WorldOptions
         {
             PersistSettings = false,
             DataDirectory = Path.Combine(Path.GetTempPath(), "eraforge-autoplay"),
@@ -37,10 +42,10 @@ internal static class Autoplay
         return found.First(c => c.GameObject.Name == name);
     }
 
-    /// <summary>Taps the tap panel, waits for input, then drags in a slow weave until the level ends or the frames run out.</summary>
-    public static bool PlayToEnd(HeadlessHost host, int maxFrames = 60 * 120) => PlayToEnd(host, out _, maxFrames);
+    /// <summary>Taps the tap panel, waits for input, then drags in a slow weave (fights take the controls while they last) until the level ends or the frames run out.</summary>
+    public static bool PlayToEnd(HeadlessHost host, int maxFrames = 60 * 200) => PlayToEnd(host, out _, maxFrames);
 
-    public static bool PlayToEnd(HeadlessHost host, out float widestSwerve, int maxFrames = 60 * 120)
+    public static bool PlayToEnd(HeadlessHost host, out float widestSwerve, int maxFrames = 60 * 200)
     {
         widestSwerve = 0f;
         host.Tap(Center(host));

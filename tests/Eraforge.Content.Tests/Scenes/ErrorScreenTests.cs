@@ -15,7 +15,7 @@ public sealed class ErrorScreenTests
         {
             var shipped = Path.Combine(Content.Levels.LevelLoader.DefaultDirectory, "02-dune-run.json");
             File.Copy(shipped, Path.Combine(dir, "01-good.json"));
-            File.WriteAllText(Path.Combine(dir, "02-bad.json"), File.ReadAllText(shipped).Replace("\"speed\": 7.5", "\"speed\": -2", StringComparison.Ordinal));
+            File.WriteAllText(Path.Combine(dir, "02-bad.json"), new System.Text.RegularExpressions.Regex("\"speed\": [0-9.]+").Replace(File.ReadAllText(shipped), "\"speed\": -2", 1));
             var host = new HeadlessHost(SceneList.Build(dir));
             host.Start(2);
             host.Step(2);

@@ -1,9 +1,12 @@
 using Eraforge.Content.Levels;
+using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 using Eraforge.Engine.Platform;
 using Eraforge.Engine.UI;
+using Eraforge.Game.Fights;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Content.Tests.Scenes;
 
@@ -34,6 +37,47 @@ public sealed class LevelPlaythroughTests
         Assert.Equal(0, host.Log.ErrorCount);
         var sdk = (RecordingPublisherSdk)host.World.Sdk;
         Assert.Equal([SdkEventKind.LevelStarted, SdkEventKind.LevelCompleted], sdk.Events.Select(e => e.Kind));
+        // Every fight was fought and won, the boss's last.
+        var fights = Fights(host);
+        Assert.Equal(LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[scene - 1].Data!.Fights.Zones.Count + 1, fights.Count);
+        Assert.All(fights, f => Assert.Empty(f.enemySoldiers));
+        Assert.All(fights, f => Assert.NotEmpty(f.allySoldiers));
+        Assert.Null(FightManager.activeInstance);
+    }
+
+    [Fact]
+    public void A_Level_Whose_First_Fight_Is_Lost_Ends_On_The_Fail_Panel_With_The_Fight_Still_In_View()
+    {
+        // The first level, its first zone's enemies too strong for the allies to beat.
+        var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
+        var first = level.Fights.Zones[0];
+        var strong = first with { Enemies = [new SoldierGroup(4, 2, 2, 6, 0, 11, 1.5f)] };
+        level = level with { Tutorial = false, Fights = level.Fights with { Zones = [strong, .. level.Fights.Zones.Skip(1)] } };
+        var host = Autoplay.Host(level);
+        host.Start();
+        host.Step(2);
+        Assert.True(Autoplay.PlayToEnd(host), "the level did not end");
+        var ui = UIManager.instance!;
+        Assert.True(ui.failPanel.ActiveSelf);
+        Assert.False(ui.completePanel.ActiveSelf);
+        var lost = Fights(host)[0];
+        Assert.Empty(lost.allySoldiers);
+        Assert.NotEmpty(lost.enemySoldiers);
+        host.StepSeconds(3f);
+        Assert.False(PlayerController.Instance!.allowInput);
+        Assert.Equal("Fight View", CameraManager.Instance!.vCam_active!.GameObject.Name);
+        Assert.Equal(0, host.Log.ErrorCount);
+        var sdk = (RecordingPublisherSdk)host.World.Sdk;
+        Assert.Equal([SdkEventKind.LevelStarted, SdkEventKind.LevelFailed], sdk.Events.Select(e => e.Kind));
+    }
+
+    private static List<FightManager> Fights(Engine.Hosting.HeadlessHost host)
+    {
+        var roots = new List<GameObject>();
+        host.World.Scenes.Active!.GetRoots(roots);
+        var fights = new List<FightManager>();
+        foreach (var r in roots) r.GetComponentsInChildren(fights, includeInactive: true);
+        return fights;
     }
 
     [Fact]
@@ -60,7 +104,7 @@ public sealed class LevelPlaythroughTests
         host.Start(last);
         host.Step(2);
         Assert.True(Autoplay.PlayToEnd(host));
-        host.Step(30); // the panel pops in
+        host.StepSeconds(LevelScreen.CompleteBeat + 0.5f); // the panel's beat, then its pop-in
         var button = Autoplay.Find<Button>(host, "complete panel button");
         Autoplay.Press(host, button);
         host.Step();

@@ -129,8 +129,8 @@ public sealed class CameraBrainTests
     public void FollowAndLookAt_TrackTargetsThatMovedThisFrame()
     {
         var s = Create();
-        GameObject target = null!;
-        target = new GameObject("Player");
+        using var scope = s.Host.World.MakeCurrent();
+        var target = new GameObject("Player");
         target.AddComponent<LateMover>();
         var look = new GameObject("Anchor");
         look.Transform.Position = new Vector3(0, 0, 100);

@@ -81,7 +81,7 @@ public sealed class FrameTests
     [Fact]
     public void Transform_World_Reads_Follow_Local_Writes()
     {
-        HeadlessHost.ForScene(_ => { });
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.Transform.SetParent(parent.Transform, false);
@@ -95,6 +95,25 @@ public sealed class FrameTests
         AssertNear(new Vector3(11, 0, 0), child.Transform.Position);
         parent.Transform.Position = Vector3.Zero;
         AssertNear(new Vector3(11, 0, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void A_Child_Read_Before_Its_Parent_Moves_Reads_The_New_Place_After()
+    {
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
+        var grand = new GameObject("grand");
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        parent.Transform.SetParent(grand.Transform, false);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(0, 0, 1), child.Transform.Position);      // the child's cache is warm now
+
+        parent.Transform.LocalPosition = new Vector3(5, 0, 0);
+        AssertNear(new Vector3(5, 0, 1), child.Transform.Position);
+        grand.Transform.Rotation = MathX.Euler(0, 90, 0);                  // two levels up: +z turns to +x
+        AssertNear(new Vector3(1, 0, -5), child.Transform.Position);
+        AssertNear(new Vector3(1, 0, 0), child.Transform.Forward);
     }
 
     [Theory]
@@ -111,7 +130,7 @@ public sealed class FrameTests
     [Fact]
     public void Children_Are_Searched_Depth_First_In_Sibling_Order()
     {
-        HeadlessHost.ForScene(_ => { });
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
         var root = new GameObject("root");
         var a = new GameObject("a");
         var a1 = new GameObject("a1");

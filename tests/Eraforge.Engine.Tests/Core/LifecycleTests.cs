@@ -170,7 +170,7 @@ public sealed class LifecycleTests
         Calls.Clear();
         var t = new Template("fromTemplate", root => Add(root));
         var host = HeadlessHost.ForScene(_ => { });
-        t.Instantiate();
+        using (host.World.MakeCurrent()) t.Instantiate();
         Assert.Equal(["fromTemplate.Awake", "fromTemplate.OnEnable"], Calls);
         host.Step();
         Assert.Contains("fromTemplate.Start", Calls);
@@ -308,5 +308,50 @@ public sealed class LifecycleTests
         parent!.SetActive(false);
         Assert.False(sibling!.ActiveInHierarchy);
         Assert.Equal(["S.OnDisable"], Calls);
+    }
+
+    /// <summary>On disable, destroys its target at once: the walk that is switching things off loses an entry it has passed.</summary>
+    private sealed class DestroysOnDisable : Behaviour
+    {
+        public EngineObject? Target;
+
+        protected internal override void OnDisable() => GameObject.DestroyImmediate(Target);
+    }
+
+    private sealed class Flag : Behaviour
+    {
+        public int Disables;
+
+        protected internal override void OnDisable() => Disables++;
+    }
+
+    [Theory]
+    [InlineData(false)] // components of one object
+    [InlineData(true)]  // child objects of one parent
+    public void An_OnDisable_That_Destroys_An_Earlier_Sibling_Leaves_The_Later_Siblings_Disabled(bool children)
+    {
+        Flag? first = null, last = null;
+        GameObject? parent = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            parent = new GameObject("parent");
+            GameObject Holder(string name)
+            {
+                if (!children) return parent;
+                var go = new GameObject(name);
+                go.Transform.SetParent(parent.Transform, false);
+                return go;
+            }
+            first = Holder("first").AddComponent<Flag>();
+            var destroyer = Holder("destroyer").AddComponent<DestroysOnDisable>();
+            last = Holder("last").AddComponent<Flag>();
+            destroyer.Target = children ? first.GameObject : first;
+        });
+        host.Step();
+        parent!.SetActive(false);
+        Assert.False(first!.Exists);
+        Assert.Equal(1, first.Disables);
+        Assert.Equal(1, last!.Disables);
+        Assert.False(last.IsActiveAndEnabled);
     }
 }

@@ -26,6 +26,15 @@ public sealed class RoutineTests
             }
         }
 
+        public IEnumerator MarkEachFrame(List<int> frames)
+        {
+            frames.Add(World.Time.FrameCount);
+            yield return null;
+            frames.Add(World.Time.FrameCount);
+            yield return null;
+            frames.Add(World.Time.FrameCount);
+        }
+
         public IEnumerator Throws()
         {
             yield return null;
@@ -49,7 +58,7 @@ public sealed class RoutineTests
         host.World.Time.TimeScale = scale;
         w.StartRoutine(w.WaitThenMark(1f));
         host.StepUntil(() => w.ResumedAtFrame >= 0, 400);
-        Assert.InRange(w.ResumedAtFrame, expectedFrame, expectedFrame + 1);
+        Assert.Equal(expectedFrame, w.ResumedAtFrame);
     }
 
     [Fact]
@@ -63,7 +72,47 @@ public sealed class RoutineTests
         Assert.Equal(-1, w.ResumedAtFrame);
         host.World.Time.TimeScale = 1f;
         host.StepUntil(() => w.ResumedAtFrame >= 0, 400);
-        Assert.InRange(w.ResumedAtFrame, 105, 106);
+        Assert.Equal(105, w.ResumedAtFrame);
+    }
+
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public readonly List<int> Frames = new();
+        private Waiter? waiter;
+
+        protected internal override void Start() => waiter = GetComponent<Waiter>();
+
+        protected internal override void Update()
+        {
+            // The routine stage runs after Update in the same frame: a wait of one frame must not end there.
+            if (World.Time.FrameCount == 3) waiter!.StartRoutine(waiter.MarkEachFrame(Frames));
+        }
+    }
+
+    [Fact]
+    public void A_Routine_Started_In_Update_That_Waits_A_Frame_Resumes_In_The_Next_Frame()
+    {
+        StartsInUpdate? s = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            var go = new GameObject("W");
+            go.AddComponent<Waiter>();
+            s = go.AddComponent<StartsInUpdate>();
+        });
+        host.Step(6);
+        Assert.Equal([3, 4, 5], s!.Frames);
+    }
+
+    [Fact]
+    public void A_Routine_On_A_Switched_Off_Object_Does_Not_Run_And_Says_Why()
+    {
+        var (host, w) = Make();
+        w.GameObject.SetActive(false);
+        var r = w.StartRoutine(w.TickForever());
+        host.Step(2);
+        Assert.Equal(0, w.Ticks);
+        Assert.False(r.IsRunning);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Waiter on 'W' cannot start a routine while its object is switched off; the routine does not run.");
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class RaycastTests
     public void Ray_Misses_WhenPointedAway_AndIgnoresTheColliderItStartsIn()
     {
         var host = Wall(out _, out _);
-        World.Current!.MakeCurrent();
+        using var scope = host.World.MakeCurrent();
         Assert.False(PhysicsQueries.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
         Assert.True(PhysicsQueries.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var h, 100f));
         Assert.Equal("far", h.Collider.GameObject.Name);

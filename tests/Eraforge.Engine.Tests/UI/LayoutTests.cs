@@ -219,4 +219,31 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(-100, -20, 200, 40), canvas.GetComponentInChildren<Image>()!.DrawRect);
         Assert.Contains(canvas, UiSystem.Of(host.World).WorldCanvases);
     }
+
+    private sealed class FailingMeasurer : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize, bool bold) =>
+            text == "broken" ? throw new InvalidOperationException("no glyphs") : new Vector2(text.Length * 0.5f, 1f);
+    }
+
+    [Fact]
+    public void A_Canvas_That_Fails_To_Lay_Out_Is_Logged_And_The_Others_Still_Lay_Out()
+    {
+        Image? later = null;
+        var host = HeadlessHost.ForScene(w =>
+        {
+            UiSystem.Of(w).TextMeasurer = new FailingMeasurer();
+            var bad = new GameObject("bad UI");
+            bad.AddComponent<Canvas>();
+            Child(bad, "label").AddComponent<Text>().Value = "broken";
+            var good = new GameObject("good UI");
+            good.AddComponent<Canvas>().SortingOrder = 1;
+            var bar = Child(good, "bar");
+            bar.AddComponent<RectTransform>().Pin(RectTransform.Anchors.BottomLeft, new Vector2(400, 100), new Vector2(100, 0));
+            later = bar.AddComponent<Image>();
+        }, new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        host.Step();
+        Assert.Equal(new Rect(100, 0, 400, 100), later!.DrawRect);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Canvas.layout on 'bad UI'", StringComparison.Ordinal));
+    }
 }

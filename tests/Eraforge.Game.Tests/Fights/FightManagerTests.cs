@@ -10,8 +10,11 @@ using static Eraforge.Game.Tests.Fights.FightFixture;
 
 namespace Eraforge.Game.Tests.Fights;
 
-public sealed class FightManagerTests
+public sealed class FightManagerTests : IDisposable
 {
+    // The fight left in combat belongs to this test's world: later tests must not meet it.
+    public void Dispose() => FightManager.activeInstance = null;
+
     private static string ActiveView => CameraManager.Instance!.vCam_active!.GameObject.Name;
 
     [Fact]

@@ -10,8 +10,11 @@ using static Eraforge.Game.Tests.Fights.FightFixture;
 
 namespace Eraforge.Game.Tests.Fights;
 
-public sealed class GateTests
+public sealed class GateTests : IDisposable
 {
+    // The fight left in combat belongs to this test's world: later tests must not meet it.
+    public void Dispose() => FightManager.activeInstance = null;
+
     private const float GateZ = 12f;
 
     /// <summary>The fixture's zone under a conveyor platform with its fight gate (or under a finish gate), the platform driving at it.</summary>
@@ -38,7 +41,8 @@ public sealed class GateTests
             var gateObject = finish ? root : new GameObject("fight gate");
             if (!finish)
             {
-                root.AddComponent<ConveyorPlatform>();
+                // A bare platform: its belt ends where it stands, and nothing rides it.
+                root.AddComponent<ConveyorPlatform>().endOfBelt = root.Transform;
                 gateObject.Transform.SetParent(root.Transform, false);
             }
             gateObject.Transform.Position = new Vector3(0, gateHeight, GateZ);

@@ -24,6 +24,7 @@ public sealed class LevelFlowTests
     public void A_First_Launch_Shows_Level_1_And_Reports_Its_Start_With_One_Entry()
     {
         var host = Started();
+        using var scope = host.World.MakeCurrent();
         Assert.Equal("level 1", LevelFixture.Label);
         var e = Assert.Single(LevelFixture.Sdk(host).Events);
         Assert.Equal((SdkEventKind.LevelStarted, (int?)1), (e.Kind, e.Level));
@@ -59,6 +60,7 @@ public sealed class LevelFlowTests
     {
         var ui = (Started(), UIManager.instance!);
         var host = ui.Item1;
+        using var scope = host.World.MakeCurrent();
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 3);
         ui.Item2.StartGame();
         Main.CompleteLevel(success);
@@ -77,6 +79,7 @@ public sealed class LevelFlowTests
     public void Ending_Twice_Sends_Again_And_The_Other_Outcome_Shows_Its_Panel_Too()
     {
         var host = Started();
+        using var scope = host.World.MakeCurrent();
         Main.CompleteLevel(true);
         Main.CompleteLevel(true);
         Main.CompleteLevel(false);
@@ -95,6 +98,7 @@ public sealed class LevelFlowTests
     public void Next_Level_Counts_Up_And_Opens_The_Next_Scene(int current, int count, bool tutorial, int expected)
     {
         var host = Started(count, current, tutorial);
+        using var scope = host.World.MakeCurrent();
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 5);
         UIManager.instance!.NextLevel();
         Assert.Equal(6, PlayerPrefsManager.GetFakeLevel());
@@ -113,6 +117,7 @@ public sealed class LevelFlowTests
     public void The_Shown_Level_Is_At_Least_1_And_Never_Wraps(int stored, int shown, int next)
     {
         var host = Started(2);
+        using var scope = host.World.MakeCurrent();
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, stored);
         UIManager.instance!.RestartLevel();
         host.Step(2);
@@ -128,6 +133,7 @@ public sealed class LevelFlowTests
     public void Restart_Reloads_The_Scene_With_The_Counters_Unchanged()
     {
         var host = Started(3, 2);
+        using var scope = host.World.MakeCurrent();
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 4);
         var first = UIManager.instance;
         UIManager.instance!.RestartLevel();
@@ -147,6 +153,7 @@ public sealed class LevelFlowTests
         {
             var options = new WorldOptions { DataDirectory = dir, PersistSettings = true };
             var host = Started(4, 3, options: options);
+            using var scope = host.World.MakeCurrent();
             UIManager.instance!.NextLevel();
             UIManager.instance!.NextLevel();
             var relaunched = new HeadlessHost([new SceneDefinition("empty", _ => { })], new WorldOptions { DataDirectory = dir, PersistSettings = true });
@@ -164,6 +171,7 @@ public sealed class LevelFlowTests
     public void The_Tap_Switches_To_The_Default_View_And_Input_Follows_One_Second_Later()
     {
         var host = Started();
+        using var scope = host.World.MakeCurrent();
         var cams = CameraManager.Instance!;
         UIManager.instance!.StartGame();
         Assert.True(UIManager.instance.pauseButton.ActiveSelf);
@@ -178,6 +186,7 @@ public sealed class LevelFlowTests
     public void A_Pause_During_The_Delay_Postpones_Input_By_Its_Length()
     {
         var host = Started();
+        using var scope = host.World.MakeCurrent();
         var ui = UIManager.instance!;
         ui.StartGame();
         host.StepSeconds(0.5f);
@@ -203,6 +212,7 @@ public sealed class LevelFlowTests
         var clock = new FixedClock(new DateTime(2026, 2, 3, 9, 5, 7, 42, DateTimeKind.Local));
         var dir = Path.Combine(Path.GetTempPath(), "eraforge-data");
         var host = Started(options: new WorldOptions { Clock = clock, DataDirectory = dir, PersistSettings = false });
+        using var scope = host.World.MakeCurrent();
         var canvas = UIManager.instance!.GetComponent<Canvas>()!;
         host.PressKey(Key.H);
         host.Step();

@@ -15,6 +15,7 @@ public sealed class TimeManagerTests
             w.Time.FixedDeltaTime = 0.01f;
             new GameObject("time").AddComponent<TimeManager>();
         });
+        using var scope = host.World.MakeCurrent();
         Assert.Equal(0.01f, TimeManager.TimeStep);
 
         TimeManager.SetScale(0);
@@ -31,6 +32,7 @@ public sealed class TimeManagerTests
         TimeManager.ResetStatics();
         Assert.Equal(0.02f, TimeManager.TimeStep);
         var host = HeadlessHost.ForScene(w => new GameObject("time").AddComponent<TimeManager>());
+        using var scope = host.World.MakeCurrent();
         host.World.Time.FixedDeltaTime = 0.0125f;
         new GameObject("second").AddComponent<TimeManager>();
         Assert.Equal(0.0125f, TimeManager.TimeStep);

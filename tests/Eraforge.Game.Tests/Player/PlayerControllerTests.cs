@@ -139,6 +139,7 @@ public sealed class PlayerControllerTests
     public void A_Pause_Freezes_The_Drag_And_Continue_Goes_On_From_The_Current_Pointer()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Player.SetAllowInput(true);
         r.Host.PointerDown(r.At(0));
         r.Host.Step();

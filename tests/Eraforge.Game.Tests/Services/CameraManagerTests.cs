@@ -94,6 +94,7 @@ public sealed class CameraManagerTests
     public void A_Look_Target_Moves_The_Anchor_Once_And_Not_Again()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         var zone = new GameObject("zone");
         zone.Transform.Position = new Vector3(0, 0, 120);
         r.Manager.ChangeAngle(Angle.Fight, zone);

@@ -21,25 +21,20 @@ public sealed class CurveManagerTests
     }
 
     [Theory]
-    [InlineData(CurveType.Exponential, "exponential")]
-    [InlineData(CurveType.Bell, "bell")]
-    [InlineData(CurveType.Logarithmic, "logarithmic")]
-    [InlineData(CurveType.SmoothExponential, "smoothExponential")]
+    [InlineData(CurveType.Exponential, 1f)]
+    [InlineData(CurveType.Bell, 2f)]
+    [InlineData(CurveType.Logarithmic, 3f)]
+    [InlineData(CurveType.SmoothExponential, 4f)]
     [InlineData((CurveType)4, null)]
-    public void GetCurve_Names_Its_Curve_Or_Logs_An_Unknown_Type(CurveType type, string? field)
+    public void GetCurve_Names_Its_Curve_Or_Logs_An_Unknown_Type(CurveType type, float? level)
     {
         var (host, m) = Scene();
+        using var scope = host.World.MakeCurrent();
         Assert.Same(CurveManager.Instance, m);
-        var expected = field switch
-        {
-            "exponential" => m.exponentialCurve,
-            "bell" => m.bellCurve,
-            "logarithmic" => m.logarithmicCurve,
-            "smoothExponential" => m.smoothExponentialCurve,
-            _ => null,
-        };
-        Assert.Same(expected, m.GetCurve(type));
-        Assert.Equal(field is null, host.Log.Contains("couldn't find curve type"));
+        (m.exponentialCurve, m.bellCurve, m.logarithmicCurve, m.smoothExponentialCurve) =
+            (Curve.Constant(1f), Curve.Constant(2f), Curve.Constant(3f), Curve.Constant(4f));
+        Assert.Equal(level, m.GetCurve(type)?.Evaluate(0.5f));
+        Assert.Equal(level is null, host.Log.Contains("couldn't find curve type"));
     }
 
     [Theory]

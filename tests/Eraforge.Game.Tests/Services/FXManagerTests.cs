@@ -48,6 +48,7 @@ public sealed class FXManagerTests
     public void A_Busy_Pool_Grows_By_One_And_A_Free_Copy_Is_Reused_In_Order()
     {
         var (host, pool) = Scene(new FXPrefab(Spark, 1, FX.HitBlood));
+        using var scope = host.World.MakeCurrent();
         var copies = pool.fxPoolDict[FX.HitBlood];
 
         FXManager.PlayFX(FX.HitBlood, new Vector3(1, 2, 3), 2f);
@@ -75,6 +76,7 @@ public sealed class FXManagerTests
     public void Lifetimes_Count_Scaled_Time()
     {
         var (host, pool) = Scene(new FXPrefab(Spark, 1, FX.PowerUp));
+        using var scope = host.World.MakeCurrent();
         FXManager.PlayFX(FX.PowerUp, Vector3.Zero, 0.5f);
         host.World.Time.TimeScale = 0;
         host.StepSeconds(3f);
@@ -88,6 +90,7 @@ public sealed class FXManagerTests
     public void The_Parent_Form_Leaves_The_Copy_Under_That_Parent_For_Later_Plays()
     {
         var (host, pool) = Scene(new FXPrefab(Spark, 1, FX.MuzzleTime));
+        using var scope = host.World.MakeCurrent();
         var gun = new GameObject("gun");
         gun.Transform.Position = new Vector3(2, 0, 0);
         gun.Transform.Rotation = MathX.Euler(0, 90, 0);
@@ -111,6 +114,7 @@ public sealed class FXManagerTests
     public void A_Copy_Under_A_Switched_Off_Parent_Is_Free_And_Its_Old_Lifetime_Ends_The_New_Play_Early()
     {
         var (host, pool) = Scene(new FXPrefab(Spark, 1, FX.SlashBig));
+        using var scope = host.World.MakeCurrent();
         var holder = new GameObject("holder");
         var copy = pool.fxPoolDict[FX.SlashBig][0];
         FXManager.PlayFX(FX.SlashBig, holder, 1f);
@@ -129,6 +133,7 @@ public sealed class FXManagerTests
     public void A_Copy_Destroyed_With_Its_Parent_Leaves_The_Pool_And_The_Effect_Still_Plays()
     {
         var (host, pool) = Scene(new FXPrefab(Spark, 1, FX.HitBlood));
+        using var scope = host.World.MakeCurrent();
         var soldier = new GameObject("soldier");
         FXManager.PlayFX(FX.HitBlood, soldier, 0.2f);
         host.StepSeconds(0.3f);
@@ -146,7 +151,7 @@ public sealed class FXManagerTests
     [Fact]
     public void Playing_An_Effect_Without_An_Entry_Fails_To_The_Caller()
     {
-        Scene(new FXPrefab(Spark, 1, FX.HitBlunt));
+        using var scope = Scene(new FXPrefab(Spark, 1, FX.HitBlunt)).Host.World.MakeCurrent();
         var e = Assert.Throws<KeyNotFoundException>(() => FXManager.PlayFX(FX.AgeUp, Vector3.Zero, 1f));
         Assert.Contains("AgeUp", e.Message, StringComparison.Ordinal);
     }

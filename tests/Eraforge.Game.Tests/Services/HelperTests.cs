@@ -16,7 +16,7 @@ public sealed class HelperTests
     [Fact]
     public void Tag_And_Name_Searches_Walk_Depth_First_And_Skip_Below_Tagged_Children()
     {
-        HeadlessHost.ForScene(_ => { });
+        using var scope = HeadlessHost.ForScene(_ => { }).World.MakeCurrent();
         var root = new GameObject("root") { Tag = "T" };
         var a = Child(root, "a");
         var a1 = Child(a, "a1", "T");
@@ -143,25 +143,17 @@ public sealed class HelperTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(7)]
-    public void Shuffle_Permutes_In_Place_With_One_Draw_Fewer_Than_The_Count(int n)
+    [InlineData(0, new int[0], 211)]        // no draw: the next one is the seed's first
+    [InlineData(1, new[] { 0 }, 211)]
+    [InlineData(7, new[] { 5, 4, 2, 0, 1, 6, 3 }, 559)]
+    public void Shuffle_Permutes_In_Place_In_The_Seeded_Order_With_One_Draw_Fewer_Than_The_Count(int n, int[] expected, int nextDraw)
     {
-        var host = HeadlessHost.ForScene(_ => { }, new WorldOptions { Seed = 99, PersistSettings = false, DataDirectory = Path.GetTempPath() });
+        // Seed 99 always gives this order, and the draw after it shows how many the shuffle took.
+        var host = HeadlessHost.ForScene(_ => { }, new WorldOptions { Seed = 99 });
+        using var scope = host.World.MakeCurrent();
         var list = Enumerable.Range(0, n).ToList();
         Helper.Shuffle(list);
-        Assert.Equal(Enumerable.Range(0, n), list.Order());
-
-        // The same seed, drawing n − 1 numbers by hand, gives the same order.
-        var expected = Enumerable.Range(0, n).ToList();
-        var rng = new Rng(99);
-        for (int i = 0; i < n - 1; i++)
-        {
-            int r = rng.Range(i, n);
-            (expected[i], expected[r]) = (expected[r], expected[i]);
-        }
         Assert.Equal(expected, list);
-        _ = host;
+        Assert.Equal(nextDraw, RandomNumbers.Range(0, 1000));
     }
 }

@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Eraforge.Content.Effects;
+using Eraforge.Content.Scenes;
+using Eraforge.Content.Soldiers;
+using Eraforge.Engine;
+using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Physics;
+using Eraforge.Game.Services;
+using Eraforge.Game.Soldiers;
+
+namespace Eraforge.Bench;
+
+/// <summary>
+/// A big fight: 100 of the game's allies against 100 enemies with weapons of every era (melee,
+/// thrown, bows and guns), closing in, striking through their attack clips, their bullets in
+/// flight, HP bars sliding and soldiers dying as ragdolls. Hit points are spread so deaths go on
+/// throughout. Each soldier without a living target gets the nearest living opponent, the way the
+/// fight's own targeting gives it.
+/// </summary>
+[MemoryDiagnoser]
+public class FightBench
+{
+    private HeadlessHost host = null!;
+    private PhysicsClock clock = null!;
+    private Targeting targeting = null!;
+
+    [Params(100)]
+    public int PerSide { get; set; }
+
+    public int Deaths => clock.Deaths;
+
+    /// <summary>Gives every soldier in combat without a living target the nearest living opponent.</summary>
+    private sealed class Targeting : Behaviour
+    {
+        public readonly List<Soldier> allies = new();
+        public readonly List<Soldier> enemies = new();
+        public PhysicsClock clock = null!;
+
+        protected internal override void Update()
+        {
+            clock.Stop();
+            Assign(allies, enemies);
+            Assign(enemies, allies);
+        }
+
+        private void Assign(List<Soldier> side, List<Soldier> opponents)
+        {
+            for (int i = side.Count - 1; i >= 0; i--)
+            {
+                var s = side[i];
+                if (!s.Exists || !s.IsAlive)
+                {
+                    side.RemoveAt(i);
+                    clock.Deaths++;
+                    continue;
+                }
+                if (s.targetSoldier is { IsAlive: true } t && t.Exists) continue;
+                s.targetSoldier = Nearest(s.Transform.Position, opponents);
+            }
+        }
+
+        private static Soldier? Nearest(Vector3 from, List<Soldier> candidates)
+        {
+            Soldier? best = null;
+            float bestDistance = float.MaxValue;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var c = candidates[i];
+                if (!c.Exists || !c.IsAlive) continue;
+                float d = Vector3.DistanceSquared(from, c.Transform.Position);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = c;
+                }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// Times the physics step and counts what it allocates (Jitter2's contacts): started by the
+    /// last FixedUpdate, read by the first Update after it, so it holds the step and its trigger
+    /// and collision callbacks.
+    /// </summary>
+    private sealed class PhysicsClock
+    {
+        public long Ticks;
+        public long Bytes;
+        public long StepStart;
+        public long BytesAtStart;
+        public bool Pending;
+        public int Deaths;
+
+        public void Stop()
+        {
+            if (!Pending) return;
+            Ticks += Stopwatch.GetTimestamp() - StepStart;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - BytesAtStart;
+            Pending = false;
+        }
+    }
+
+    private sealed class PhysicsStart : Behaviour
+    {
+        public PhysicsClock clock = null!;
+
+        protected internal override void FixedUpdate()
+        {
+            clock.Stop();
+            clock.BytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            clock.StepStart = Stopwatch.GetTimestamp();
+            clock.Pending = true;
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = HeadlessHost.ForScene(w =>
+        {
+            clock = new PhysicsClock();
+            var services = new GameObject("Game");
+            SharedCurves.Apply(services.AddComponent<CurveManager>());
+            services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 120);
+            targeting = services.AddComponent<Targeting>();
+            targeting.clock = clock;
+            for (int i = 0; i < PerSide; i++)
+            {
+                targeting.allies.Add(Spawn(SoldierLook.Ally, i, new Vector3(-6.75f + i % 10 * 1.5f, 0, -i / 10 * 1.5f)));
+                targeting.enemies.Add(Spawn(SoldierLook.Enemy, i + 3, new Vector3(-6.75f + i % 10 * 1.5f, 0, 16f + i / 10 * 1.5f)));
+            }
+            // Last among the fixed updates, so the clock starts right before the physics step.
+            new GameObject("Clock").AddComponent<PhysicsStart>().clock = clock;
+        });
+        host.Step();
+        // The pool grows by one copy whenever every copy of an effect is out; a fight of 200 keeps
+        // about 300 out at its peak, so the pool starts with that many of each.
+        foreach (var fx in Enum.GetValues<FX>())
+        {
+            if (fx == FX.None) continue;
+            for (int i = 0; i < EffectCopies; i++) FXManager.PlayFX(fx, new Vector3(0, -50, 0), 0.01f);
+        }
+        host.Step(2);
+        foreach (var s in targeting.allies) s.SetCombat(true);
+        foreach (var s in targeting.enemies) s.SetCombat(true);
+    }
+
+    private static Soldier Spawn(SoldierLook look, int i, Vector3 at)
+    {
+        int weapon = i % 9;
+        var go = SoldierTemplates.Create(look, weapon, i % 9).Instantiate(at, look == SoldierLook.Ally ? Quaternion.Identity : MathX.Euler(0, 180, 0));
+        var s = go.GetComponent<Soldier>()!;
+        // One in four falls early on; the rest last the whole bench (a few hundred blows).
+        s.hp = i % 4 == 0 ? 2 + i % 7 : SurvivorHp;
+        return s;
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+
+    /// <summary>
+    /// The fight's steady state, then its deaths. First 16 s of the fight (every soldier in range
+    /// and striking, one in four fallen as a ragdoll and removed, the effect and bullet pools
+    /// grown to what the fight needs), then the frames measured: time and bytes of the game's and
+    /// the engine's code, with the physics step's time and bytes (Jitter2's contacts) beside them.
+    /// Then 20 more soldiers fall at their next hit, and what each death costs is reported: the
+    /// ragdoll switch, the fall and the removal 5 s later allocate in the engine and physics.
+    /// </summary>
+    public static FrameLoop.Result Smoke(int frames)
+    {
+        var b = new FightBench { PerSide = 100 };
+        b.Setup();
+        for (int i = 0; i < 600; i++) b.Frame();
+        // Whoever of the early fallers still stands falls now; all are removed before the count.
+        foreach (var s in b.Living())
+        {
+            if (s.hp < SurvivorHp - 100) s.Die(null, Vector3.UnitY);
+        }
+        for (int i = 0; i < 360; i++) b.Frame();
+
+        long ticks = b.clock.Ticks;
+        long bytes = b.clock.Bytes;
+        int deaths = b.Deaths;
+        var r = FrameLoop.Measure("fight: 100 v 100", b.Frame, 0, frames);
+        double physicsMs = Stopwatch.GetElapsedTime(0, b.clock.Ticks - ticks).TotalMilliseconds / frames;
+        double physicsBytes = (b.clock.Bytes - bytes) / (double)frames;
+        int alive = b.targeting.allies.Count + b.targeting.enemies.Count;
+        if (alive < PerSideCount || b.Deaths != deaths) throw new InvalidOperationException($"The fight did not hold: {alive} soldiers left, {b.Deaths - deaths} fell.");
+
+        // Deaths: 20 soldiers under attack fall at their next hit, counted until they have been removed.
+        int doomed = 0;
+        foreach (var s in b.Living())
+        {
+            if (doomed < 20 && s.targetSoldier is { hp: > 1 } t)
+            {
+                t.hp = 1;
+                doomed++;
+            }
+        }
+        int before = b.Deaths;
+        long deathBytes = GC.GetAllocatedBytesForCurrentThread();
+        long deathPhysics = b.clock.Bytes;
+        for (int i = 0; i < 600; i++) b.Frame();
+        int fallen = b.Deaths - before;
+        double perDeath = fallen == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - deathBytes - (b.clock.Bytes - deathPhysics)) / (double)fallen;
+
+        string name = string.Create(CultureInfo.InvariantCulture,
+            $"{r.Name}, physics {physicsMs:F2} ms {physicsBytes:F0} B/frame; a death {perDeath:F0} B besides physics ({fallen} fell)");
+        return r with { Name = name, MillisecondsPerFrame = r.MillisecondsPerFrame - physicsMs, BytesPerFrame = r.BytesPerFrame - physicsBytes };
+    }
+
+    private IEnumerable<Soldier> Living()
+    {
+        foreach (var s in targeting.allies)
+        {
+            if (s.Exists && s.IsAlive) yield return s;
+        }
+        foreach (var s in targeting.enemies)
+        {
+            if (s.Exists && s.IsAlive) yield return s;
+        }
+    }
+
+    private const int SurvivorHp = 400;
+
+    private const int PerSideCount = 100;
+
+    private const int EffectCopies = 300;
+}

@@ -1,0 +1,43 @@
+using Jitter2.LinearMath;
+
+namespace Eraforge.Engine.Physics;
+
+/// <summary>The adapter's bookkeeping for one <see cref="Rigidbody"/>, from its first enable until it is destroyed.</summary>
+internal sealed class BodyState(Rigidbody rigidbody, int id, Jitter2.Dynamics.RigidBody body)
+{
+    public Rigidbody Rigidbody { get; } = rigidbody;
+
+    /// <summary>Names the body in pair keys (joined bodies that do not collide).</summary>
+    public int Id { get; } = id;
+
+    /// <summary>The simulated body; it stays in the simulation, static, while the component is disabled.</summary>
+    public Jitter2.Dynamics.RigidBody Body { get; } = body;
+
+    public Transform Transform { get; } = rigidbody.Transform;
+
+    /// <summary>Index in the live bodies, or -1 while disabled.</summary>
+    public int Slot = -1;
+
+    /// <summary>The colliders whose shapes sit on this body.</summary>
+    public readonly List<ColliderState> Colliders = new(2);
+
+    /// <summary>Depth in the hierarchy, so placements are written back parents first.</summary>
+    public int Depth;
+
+    public bool MassDirty;
+
+    /// <summary>The transform version the body last agreed with.</summary>
+    public int SeenVersion = int.MinValue;
+
+    /// <summary>Moved by code before the step or by the simulation in it.</summary>
+    public bool MovedThisStep;
+
+    public JVector WrittenPosition;
+
+    public JQuaternion WrittenRotation;
+
+    public bool IsLive => Slot >= 0;
+
+    /// <summary>Not kinematic: taken with the body's other settings.</summary>
+    public bool IsDynamic = !rigidbody.IsKinematic;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Eraforge.Engine.Physics;
+
+/// <summary>
+/// Jitter2's world, made when the first body, collider or joint needs it (about 2 MB of
+/// unmanaged buffers, which most test worlds never use) and dropped when the scene unloads.
+/// </summary>
+internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
+{
+    /// <summary>Bodies that must keep reporting are given this long to fall asleep.</summary>
+    public static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
+
+    private const float MaxSliceSeconds = 1f / 60f;
+
+    private Jitter2.World? world;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    public Jitter2.World World => world ??= Create();
+
+    /// <summary>The world if one was made, without making one.</summary>
+    public Jitter2.World? Existing => world;
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world is not null) world.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Steps dt in slices of at most 1/60 s.</summary>
+    public void Step(float dt, bool multiThread)
+    {
+        var w = World;
+        int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-4f));
+        float slice = dt / slices;
+        for (int i = 0; i < slices; i++) w.Step(slice, multiThread);
+    }
+
+    public void Dispose()
+    {
+        world?.Dispose();
+        world = null;
+    }
+
+    private Jitter2.World Create() => new()
+    {
+        Gravity = gravity.ToJitter(),
+        AllowDeactivation = true,
+        BroadPhaseFilter = filter,
+    };
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Eraforge.Engine.Physics;
+
+/// <summary>
+/// Placements both ways around the step: before it, bodies and static colliders take what code
+/// gave their objects' transforms; after it, dynamic bodies place their objects, parents first.
+/// </summary>
+internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
+{
+    private readonly List<BodyState> bodiesByDepth = new(64);
+    private int sortedVersion = -1;
+
+    /// <summary>Before the step.</summary>
+    public void FromTransforms()
+    {
+        var bodies = registry.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var s = bodies[i];
+            var t = s.Transform;
+            s.MovedThisStep = false;
+            if (t.Version == s.SeenVersion) continue;
+            var b = s.Body;
+            if (!s.IsDynamic)
+            {
+                Place(b, t);
+            }
+            else
+            {
+                b.Position = t.Position.ToJitter();
+                b.Orientation = t.Rotation.ToJitter();
+            }
+            if (!b.IsActive) b.SetActivationState(true);
+            s.SeenVersion = t.Version;
+            s.MovedThisStep = true;
+        }
+        var colliders = registry.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion || c.Shape is null) continue;
+            c.SeenVersion = t.Version;
+            if (t.Parent != c.CachedParent)
+            {
+                registry.MarkResolve(c);
+                continue;
+            }
+            var owner = c.Owner;
+            if (owner is null)
+            {
+                if (t.LossyScale != c.CachedScale)
+                {
+                    c.ShapeDirty = true;
+                    registry.MarkResolve(c);
+                    continue;
+                }
+                MoveCarrier(c.Carrier!, t);
+                c.PoseDirty = true;
+            }
+            else if (c.GameObject != owner.Rigidbody.GameObject)
+            {
+                // A child collider that moved inside its body (an animated part).
+                BodyRegistry.RelativePose(c, owner, out var p, out var r);
+                if (Vector3.DistanceSquared(p, c.LocalPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(r, c.LocalRotation)) < 1f - 1e-7f)
+                {
+                    c.LocalPosition = p;
+                    c.LocalRotation = r;
+                    c.Shape.Translation = p.ToJitter();
+                    c.Shape.Transformation = r.ToJitterMatrix();
+                    sim.World.DynamicTree.Update(c.Shape);
+                    c.PoseDirty = true;
+                }
+            }
+        }
+        if (registry.HasPending) registry.ResolvePending();
+    }
+
+    /// <summary>After the step.</summary>
+    public void ToTransforms()
+    {
+        if (sortedVersion != registry.BodiesVersion) SortByDepth();
+        for (int i = 0; i < bodiesByDepth.Count; i++)
+        {
+            var s = bodiesByDepth[i];
+            if (!s.IsDynamic) continue;
+            var b = s.Body;
+            if (!b.IsActive) continue;
+            var p = b.Position;
+            var r = b.Orientation;
+            // A body at rest (bodies that report never sleep) leaves its object untouched.
+            if (!s.MovedThisStep && p.Equals(s.WrittenPosition) && r.Equals(s.WrittenRotation)) continue;
+            PlaceObject(s.Transform, p.ToNumerics(), r.ToNumerics());
+            s.WrittenPosition = p;
+            s.WrittenRotation = r;
+            s.MovedThisStep = true;
+        }
+        for (int i = 0; i < bodiesByDepth.Count; i++)
+        {
+            var s = bodiesByDepth[i];
+            if (!s.IsDynamic || !s.MovedThisStep) continue;
+            s.SeenVersion = s.Transform.Version;
+            var list = s.Colliders;
+            for (int k = 0; k < list.Count; k++) list[k].SeenVersion = list[k].Transform.Version;
+        }
+    }
+
+    public void Clear()
+    {
+        bodiesByDepth.Clear();
+        sortedVersion = -1;
+    }
+
+    /// <summary>
+    /// A static collider moved by code: its carrier turns kinematic (and stays awake) at the first
+    /// move, so Jitter2 refreshes its tree entry in the step; colliders that never move stay static
+    /// and cost nothing per step.
+    /// </summary>
+    private static void MoveCarrier(Jitter2.Dynamics.RigidBody carrier, Transform t)
+    {
+        if (carrier.MotionType == MotionType.Static)
+        {
+            carrier.MotionType = MotionType.Kinematic;
+            carrier.DeactivationTime = Simulation.NeverSleep;
+        }
+        Place(carrier, t);
+        if (!carrier.IsActive) carrier.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Places a kinematic body by writing its pose directly: the property setters redo bounding
+    /// boxes and tree entries at once (about 1 µs a body), which the step does anyway for bodies
+    /// that are awake.
+    /// </summary>
+    private static void Place(Jitter2.Dynamics.RigidBody body, Transform t)
+    {
+        ref var data = ref body.Data;
+        data.Position = t.Position.ToJitter();
+        data.Orientation = t.Rotation.ToJitter();
+    }
+
+    /// <summary>One local write per body: the world setters would invert the parent's matrix and mark the subtree twice.</summary>
+    private static void PlaceObject(Transform t, Vector3 position, Quaternion rotation)
+    {
+        var parent = t.Parent;
+        if (parent is null)
+        {
+            t.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        var parentRotation = parent.Rotation;
+        var parentMatrix = parent.LocalToWorldMatrix;
+        var inverseRotation = Quaternion.Inverse(parentRotation);
+        var local = Vector3.Transform(position - parentMatrix.Translation, inverseRotation);
+        var scale = parent.LossyScale;
+        if (scale != Vector3.One) local /= scale;
+        t.SetLocalPositionAndRotation(local, inverseRotation * rotation);
+    }
+
+    private void SortByDepth()
+    {
+        bodiesByDepth.Clear();
+        var bodies = registry.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var s = bodies[i];
+            int at = bodiesByDepth.Count;
+            while (at > 0 && bodiesByDepth[at - 1].Depth > s.Depth) at--;
+            bodiesByDepth.Insert(at, s);
+        }
+        sortedVersion = registry.BodiesVersion;
+    }
+}
