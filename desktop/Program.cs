@@ -52,15 +52,14 @@ internal static class Program
         using var logSink = logFile;
         var worldOptions = new WorldOptions
         {
-            // The player's own folder, and settings kept there across launches.
+            // The player's own folder, and settings kept there across launches (the bot's runs
+            // neither read nor change the player's progress, and follow the seed).
             DataDirectory = dataDirectory,
-            PersistSettings = true,
+            PersistSettings = autoplayLevels is null,
             Clock = new Engine.Platform.SystemClock(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSinks = [new ConsoleLogSink(), logFile],
-            // The bot's runs neither read nor change the player's progress, and follow the seed.
-            PersistSettings = autoplayLevels is null,
             Seed = autoplayLevels is null ? new WorldOptions().Seed : options.Seed,
         };
         IReadOnlyList<SceneDefinition> scenes = options.Mode switch

@@ -23,7 +23,7 @@ public static class AutoplayRun
         {
             Seed = seed,
             PersistSettings = false,
-            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "eraforge-autoplay"),
+            DataDirectory = dataDirectory,
             ScreenWidth = width,
             ScreenHeight = height,
             LogSinks = logSinks ?? [],
