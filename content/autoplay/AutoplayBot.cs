@@ -1,6 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
+using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
@@ -38,7 +39,7 @@ public sealed class AutoplayBot
     private readonly Finger finger = new();
     private readonly Rng rng;
     private readonly LevelSurvey survey = new();
-    private readonly RoutePlanner planner = new();
+    private readonly RoutePlanner planner = new(lanes: 17);
 
     private Scene? scene;
     private Phase phase;
@@ -47,6 +48,7 @@ public sealed class AutoplayBot
     private float wanderTarget;
     private float wanderLeft;
     private float chaseChance;
+    private int planFrames;
 
     public AutoplayBot(AutoplayPolicy policy, int seed)
     {
@@ -161,6 +163,7 @@ public sealed class AutoplayBot
         chaseChance = rng.Range(0.6f, 0.9f);
         wanderTarget = player.Transform.Position.X;
         wanderLeft = 0f;
+        planFrames = 0;
     }
 
     // A fight takes the controls (no input, or a fight in combat): the finger lets go until play resumes.
@@ -183,9 +186,33 @@ public sealed class AutoplayBot
         Steer(world, player, p.X, dt);
     }
 
+    // What the good policy thinks things are worth, in one currency. An item is worth most for
+    // what it gives a soldier: weapons win fights (later eras reach further and strike faster),
+    // helmets only show. A hit on a gate or an item is worth what it changes.
+    private const float WeaponWorth = 14f;
+    private const float WeaponEraWorth = 1f;
+    private const float HelmetWorth = 2f;
+    private const float WeaponHitWorth = 1.2f;
+    private const float HelmetHitWorth = 0.1f;
+    private const float RateHitWorth = 0.8f;   // per tenth of a shot per second
+    private const float RangeHitWorth = 0.35f; // per unit of bullet distance
+    private const float BadHitScale = 1.3f;
+    private const float DriveThroughWorth = 0.5f;
+
+    /// <summary>Frames between two plans: about a tenth of a second, the way a player glances ahead.</summary>
+    public const int PlanEveryFrames = 6;
+
     private float PlanGood(PlayerController player, Vector3 p)
     {
-        float reach = TimeWeapon.Instance is { } gun ? gun.BulletDistance : 20f;
+        if (planFrames-- > 0) return TargetX;
+        planFrames = PlanEveryFrames - 1;
+        var gun = TimeWeapon.Instance;
+        float reach = gun is null ? 20f : gun.BulletDistance;
+        float rate = gun is null ? 2f : gun.rateOfFire;
+        float speed = MathF.Max(0.5f, player.speed);
+        // Shots per unit of track driven, and the spacing of the samples along a line of fire.
+        float shotsPerUnit = rate / speed;
+        float spacing = Math.Clamp(reach / 6f, 1.5f, 6f);
         float horizon = p.Z + MathF.Max(45f, reach + 25f);
         planner.Begin(player.maxX);
         foreach (var g in survey.Gates)
@@ -194,44 +221,45 @@ public sealed class AutoplayBot
             if (g.Z > horizon) break;
             if (!g.Gate.IsAlive() || g.Gate.IsGateSpent) continue;
             bool good = g.Increment > 0f;
-            // Driving through swaps the gun's body up or down.
-            planner.AddBand(g.Z, g.X, g.HalfWidth + PlatformHalfWidth - 0.2f, good ? 1f : -1.5f);
+            planner.AddBand(g.Z, g.X, g.HalfWidth + PlatformHalfWidth - 0.2f, good ? DriveThroughWorth : -2f * DriveThroughWorth);
             // Every shot that reaches the gate applies its increment: aim at the good, keep the bad out of the line of fire.
-            float weight = MathF.Min(3f, MathF.Abs(g.Increment)) * (g.IsRateOfFire ? 2f : 1.5f);
-            for (int k = 1; k <= 3; k++)
-            {
-                float at = g.Z - reach * k / 4f;
-                if (at <= p.Z) continue;
-                if (good) planner.AddBand(at, g.X, g.HalfWidth - 0.25f, weight);
-                else planner.AddBand(at, g.X, g.HalfWidth + BulletRadius + 0.3f, -weight * 1.5f);
-            }
+            float hit = MathF.Abs(g.Increment) * (g.IsRateOfFire ? RateHitWorth : RangeHitWorth) * (good ? 1f : -BadHitScale);
+            float band = good ? g.HalfWidth - 0.2f : g.HalfWidth + BulletRadius + 0.25f;
+            LineOfFire(g.Z, g.X, band, hit * shotsPerUnit * spacing, reach, spacing, p.Z);
         }
+        var eras = CollectibleManager.Instance;
         foreach (var it in survey.Items)
         {
             if (it.Z < p.Z - 0.3f) continue;
             if (it.Z > horizon) break;
-            if (!it.Item.IsAlive() || it.Item.isCollected) continue;
-            bool delivered = ReachesAFight(it.Z);
-            planner.AddBand(it.Z, it.X, PlatformHalfWidth + it.Radius - 0.35f, delivered ? 12f : 1f);
-            if (!delivered) continue;
-            // Shots on the way in age it: the soldier who gets it gets a later era.
-            for (int k = 1; k <= 3; k++)
+            var item = it.Item;
+            if (!item.IsAlive() || item.isCollected) continue;
+            bool weapon = item.type == CollectibleType.Weapon;
+            if (!survey.Delivers(it.Z))
             {
-                float at = it.Z - reach * k / 4f;
-                if (at <= p.Z) continue;
-                planner.AddBand(at, it.X, it.Radius + BulletRadius - 0.15f, 2.5f);
+                planner.AddBand(it.Z, it.X, PlatformHalfWidth + it.Radius - 0.35f, 0.2f);
+                continue;
             }
+            float worth = weapon ? WeaponWorth + WeaponEraWorth * item.currentLevel : HelmetWorth;
+            planner.AddBand(it.Z, it.X, PlatformHalfWidth + it.Radius - 0.35f, worth);
+            // Shots on the way in age it, up to its last era: the soldier who gets it gets a later one.
+            int lastEra = eras is null ? 0 : (weapon ? eras.ageUpYears_weapons.Length : eras.ageUpYears_helmets.Length) - 1;
+            if (item.currentLevel >= lastEra) continue;
+            float hit = weapon ? WeaponHitWorth : HelmetHitWorth;
+            LineOfFire(it.Z, it.X, it.Radius + BulletRadius - 0.15f, hit * shotsPerUnit * spacing, reach, spacing, p.Z);
         }
-        return planner.Plan(p.X, p.Z, swerveSpeed / MathF.Max(0.5f, player.speed));
+        return planner.Plan(p.X, p.Z, swerveSpeed / speed);
     }
 
-    private bool ReachesAFight(float z)
+    /// <summary>Samples along the stretch from which the gun's shots reach a thing at z: each lane in the band gains (or loses) value.</summary>
+    private void LineOfFire(float z, float x, float band, float value, float reach, float spacing, float fromZ)
     {
-        foreach (float gate in survey.FightGates)
+        for (float d = spacing * 0.5f; d < reach; d += spacing)
         {
-            if (gate >= z) return true;
+            float at = z - d;
+            if (at <= fromZ) break;
+            planner.AddBand(at, x, band, value);
         }
-        return false;
     }
 
     private float PlanCareless(PlayerController player, Vector3 p, float dt)

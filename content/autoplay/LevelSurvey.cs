@@ -22,6 +22,7 @@ public sealed class LevelSurvey
     private readonly List<GateSpot> gates = new();
     private readonly List<ItemSpot> items = new();
     private readonly List<float> fightGates = new();
+    private readonly List<(float Start, float End)> belts = new();
 
     public IReadOnlyList<GateSpot> Gates => gates;
 
@@ -33,20 +34,42 @@ public sealed class LevelSurvey
     /// <summary>The z of the finish gate, or +∞ when the level has none.</summary>
     public float FinishZ { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Whether an item collected at this z reaches a fight: it slides to the belt of the nearest
+    /// zone whose belt ends at or beyond it, and only drops onto that belt if the belt reaches
+    /// back that far (with a unit to spare, as the item falls).
+    /// </summary>
+    public bool Delivers(float z)
+    {
+        float bestEnd = float.PositiveInfinity, start = 0f;
+        foreach (var (s, e) in belts)
+        {
+            if (e >= z && e < bestEnd)
+            {
+                bestEnd = e;
+                start = s;
+            }
+        }
+        return !float.IsPositiveInfinity(bestEnd) && start <= z - 1f;
+    }
+
     /// <summary>Looks the scene over; the lists are refilled, so one survey serves a whole run of scenes.</summary>
     public void Take(Scene scene)
     {
         gates.Clear();
         items.Clear();
         fightGates.Clear();
+        belts.Clear();
         FinishZ = float.PositiveInfinity;
         var roots = new List<GameObject>();
         scene.GetRoots(roots);
         var upgrade = new List<UpgradeGate>();
         var collectibles = new List<Collectible>();
         var fights = new List<FightGate>();
+        var platforms = new List<ConveyorPlatform>();
         foreach (var root in roots)
         {
+            root.GetComponentsInChildren(platforms, includeInactive: true);
             root.GetComponentsInChildren(upgrade, includeInactive: true);
             root.GetComponentsInChildren(collectibles, includeInactive: true);
             root.GetComponentsInChildren(fights, includeInactive: true);
@@ -69,6 +92,15 @@ public sealed class LevelSurvey
             float z = f.Transform.Position.Z;
             if (f is FinishGate) FinishZ = MathF.Min(FinishZ, z);
             else fightGates.Add(z);
+        }
+        foreach (var p in platforms)
+        {
+            if (p.endOfBelt is null) continue;
+            var belt = p.GetComponentInChildren<BeltTrigger>(true);
+            var box = belt?.GetComponent<BoxCollider>();
+            float end = p.endOfBelt.Position.Z;
+            float start = belt is null || box is null ? end : belt.Transform.Position.Z + box.Center.Z - box.Size.Z * 0.5f;
+            belts.Add((start, end));
         }
         gates.Sort(static (a, b) => a.Z.CompareTo(b.Z));
         items.Sort(static (a, b) => a.Z.CompareTo(b.Z));
