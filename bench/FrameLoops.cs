@@ -15,6 +15,7 @@ public static class FrameLoops
         UiBench.Smoke,
         LevelBench.Smoke,
         FightBench.Smoke,
+        AutoplayBench.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

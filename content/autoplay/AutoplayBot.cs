@@ -270,11 +270,13 @@ public sealed class AutoplayBot
             wanderTarget = rng.Range(-player.maxX, player.maxX);
             wanderLeft = rng.Range(0.4f, 1.6f);
         }
-        // A bad gate coming up looks like the way to go: it heads for it, most of the time.
+        // A bad gate coming up looks like the way to go: it heads for it (and so shoots it all the
+        // way in), most of the time.
+        float reach = TimeWeapon.Instance is { } gun ? gun.BulletDistance : 20f;
         foreach (var g in survey.Gates)
         {
-            if (g.Z < p.Z + 2f) continue;
-            if (g.Z > p.Z + 30f) break;
+            if (g.Z < p.Z + 1f) continue;
+            if (g.Z > p.Z + reach + 8f) break;
             if (g.Increment > 0f || !g.Gate.IsAlive() || g.Gate.IsGateSpent) continue;
             if (Hash(g.Z) < chaseChance) return Math.Clamp(g.X, -player.maxX, player.maxX);
             break;

@@ -24,12 +24,13 @@ public sealed class LevelSurvey
     private readonly List<float> fightGates = new();
     private readonly List<(float Start, float End)> belts = new();
 
-    public IReadOnlyList<GateSpot> Gates => gates;
+    // Lists, not interfaces: the bot walks them every plan, and a list's enumerator is a struct.
+    public List<GateSpot> Gates => gates;
 
-    public IReadOnlyList<ItemSpot> Items => items;
+    public List<ItemSpot> Items => items;
 
     /// <summary>The z of every ordinary fight gate, in track order.</summary>
-    public IReadOnlyList<float> FightGates => fightGates;
+    public List<float> FightGates => fightGates;
 
     /// <summary>The z of the finish gate, or +∞ when the level has none.</summary>
     public float FinishZ { get; private set; } = float.PositiveInfinity;
