@@ -49,8 +49,12 @@ public static class AutoplayBench
         HeadlessHost host = AutoplayRun.Host(1);
         var bot = new AutoplayBot(AutoplayPolicy.Good, 1);
         long start = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int gcs = GC.CollectionCount(0);
         var outcome = AutoplayRun.Play(host, scene, bot);
-        return (outcome, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Console.WriteLine($"  {(GC.GetAllocatedBytesForCurrentThread() - bytes) / Math.Max(1, outcome.Frames)} B a frame, {GC.CollectionCount(0) - gcs} collections");
+        return (outcome, wall);
     }
 
     internal static int LevelCount() => LevelLoader.LoadAll(LevelLoader.DefaultDirectory).Count;
