@@ -140,6 +140,8 @@ public class FightBench
             new GameObject("Clock").AddComponent<PhysicsStart>().clock = clock;
         });
         host.Step();
+        // Calls into the game between frames read the world through its facades.
+        using var scope = host.World.MakeCurrent();
         // The pool grows by one copy whenever every copy of an effect is out; a fight of 200 keeps
         // about 300 out at its peak, so the pool starts with that many of each.
         foreach (var fx in Enum.GetValues<FX>())
@@ -177,6 +179,7 @@ public class FightBench
     {
         var b = new FightBench { PerSide = 100 };
         b.Setup();
+        using var scope = b.host.World.MakeCurrent();
         for (int i = 0; i < 600; i++) b.Frame();
         // Whoever of the early fallers still stands falls now; all are removed before the count.
         foreach (var s in b.Living())

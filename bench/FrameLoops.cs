@@ -13,6 +13,7 @@ public static class FrameLoops
         SoldierTemplateBench.Smoke,
         ParticleBench.Smoke,
         UiBench.Smoke,
+        AudioBench.Smoke,
         LevelBench.Smoke,
         FightBench.Smoke,
         AutoplayBench.Smoke,

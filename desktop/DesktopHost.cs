@@ -1,3 +1,6 @@
+using System.Numerics;
+using Eraforge.Desktop.Audio;
+using Eraforge.Desktop.Input;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
@@ -30,9 +33,10 @@ internal sealed class DesktopHost
     {
         var world = World;
         using var window = Window.Open(options.Width, options.Height, world.Log);
-        using var audio = new AudioDevice(world.Log);
+        using var audio = new AudioDevice(world);
+        PointerEvents.Install(world.Log);
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
-        world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, MSAA {(window.Msaa ? "on" : "off")}, audio {(audio.IsOpen ? "on" : "off")}.");
+        world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, MSAA {(window.Msaa ? "on" : "off")}, audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
         UpdateScreen(window);
         UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
         InputScript? script = null;
@@ -47,9 +51,11 @@ internal sealed class DesktopHost
             window.ApplyFrameRate(world.Time.TargetFrameRate);
             UpdateScreen(window);
             frame++;
-            if (autoplay is not null) autoplay.BeforeFrame(world);
-            else if (script is null) input.Feed(world.Input, window.PointerSpace);
-            else script.Apply(frame, world);
+            // Keys and focus from the window either way; with the bot at the controls its pointer
+            // is reported last, so it is the one the frame sees (hands off the mouse while it plays).
+            input.Feed(world.Input, window.PointerSpace);
+            autoplay?.BeforeFrame(world);
+            script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
             driver.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
@@ -63,6 +69,16 @@ internal sealed class DesktopHost
         }
         autoplay?.Closed(world);
         world.Log.Info($"Window closed after {frame} frames.");
+    }
+
+    /// <summary>A real click through the window system at fractions of the window, from its top left.</summary>
+    private static string? Click(Window window, Vector2 at)
+    {
+        var origin = Raylib.GetWindowPosition();
+        // X11 places and sizes the window in the framebuffer's pixels.
+        int x = (int)origin.X + (int)(at.X * window.PixelWidth);
+        int y = (int)origin.Y + (int)(at.Y * window.PixelHeight);
+        return X11TestPointer.Click(x, y, out string? error) ? null : error;
     }
 
     private void UpdateScreen(Window window)

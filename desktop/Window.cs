@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eraforge.Desktop.Input;
 using Eraforge.Engine;
 using Raylib_cs;
 

@@ -24,6 +24,14 @@ internal sealed class Finger
 
     public void Lift() => IsDown = false;
 
-    /// <summary>Hands this frame's pointer to the input; a press or lift since the last report is an edge there.</summary>
-    public void Report(InputState input) => input.ReportPointer(IsDown, Position);
+    /// <summary>
+    /// Hands this frame's pointer to the input: down or up where the finger is. The input takes a
+    /// report of the state it already has as a move, so a press or lift since the last report is
+    /// the only edge it sees.
+    /// </summary>
+    public void Report(InputState input)
+    {
+        if (IsDown) input.ReportPointerDown(Position);
+        else input.ReportPointerUp(Position);
+    }
 }

@@ -147,6 +147,8 @@ public static class EffectTemplates
         ps.ColorOverLifetime = EffectLook.Cooling(tint);
         ps.SimulationSpace = SimulationSpace.Local;
         ps.MaxParticles = 1;
+        // Left out for players who asked for reduced motion.
+        ps.GameObject.AddComponent<FlashLayer>();
     }
 
     /// <summary>Fast sparks thrown forward within a cone.</summary>

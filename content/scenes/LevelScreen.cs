@@ -3,12 +3,14 @@ using Eraforge.Content.Levels;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Flow;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Content.Scenes;
 
 /// <summary>
 /// The level screen: the level label with the run's progress, the pause button, and the tap,
-/// tutorial, pause, complete and fail panels, wired to the UIManager. Laid out on a 1080 × 1920
+/// tutorial, pause, settings, complete and fail panels, wired to the UIManager, with the
+/// keyboard's shortcuts to their main buttons. Laid out on a 1080 × 1920
 /// canvas that scales to fit; the top controls hang from the safe area's corners, the cards
 /// sit in the middle, so nothing is cut off or stretched at any aspect.
 /// </summary>
@@ -28,10 +30,20 @@ internal static class LevelScreen
         ui.pauseButton = PauseButton(area, ui);
         ui.tutorialPanel = TutorialPanel(area, level);
         ui.tapPanel = TapPanel(area, level, ui);
-        ui.pausePanel = PausePanel(root, ui);
+        var (pausePanel, continueButton) = PausePanel(root, ui);
+        ui.pausePanel = pausePanel;
+        var (settingsPanel, doneButton) = SettingsPanel(root, ui);
+        ui.settingsPanel = settingsPanel;
         // Each result waits a beat: the boss's confetti fills the frame, or the last ally falls, before its card.
-        ui.completePanel = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy, CompleteBeat);
-        ui.failPanel = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge, FailBeat);
+        var (completePanel, nextButton) = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy, CompleteBeat);
+        ui.completePanel = completePanel;
+        var (failPanel, restartButton) = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge, FailBeat);
+        ui.failPanel = failPanel;
+
+        var keys = root.AddComponent<KeyboardShortcuts>();
+        // Front panel first: the settings over the pause panel, the endings, then the tap to start.
+        keys.confirmButtons = [doneButton, continueButton, nextButton, restartButton, ui.tapPanel.GetComponent<Button>()!];
+        keys.backButtons = [doneButton, continueButton, ui.pauseButton.GetComponent<Button>()!];
         return ui;
     }
 
@@ -68,11 +80,11 @@ internal static class LevelScreen
         button.PressedBrightness = 1f;
         // Nothing in the game hides the tap panel: its own control does, then starts play.
         var go = panel.GameObject;
-        button.OnClick = () =>
+        button.OnClick = UiKit.WithSound(() =>
         {
             go.SetActive(false);
             ui.StartGame();
-        };
+        });
         var hint = UiKit.Centered(go, "hint", new Vector2(720, 360), new Vector2(0, -330));
         if (level.Screen.Hint == "drag") DragHint(hint.GameObject);
         else TapHint(hint.GameObject);
@@ -145,17 +157,33 @@ internal static class LevelScreen
         return card.GameObject;
     }
 
-    private static GameObject PausePanel(GameObject root, UIManager ui)
+    private static (GameObject Panel, Button Continue) PausePanel(GameObject root, UIManager ui)
     {
         var panel = UiKit.Dim(root, "pause panel");
-        var face = UiKit.Card(panel.GameObject, "card", new Vector2(820, 700));
-        var badge = UiKit.Centered(face.GameObject, "badge", new Vector2(170, 170), new Vector2(0, 185));
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(820, 860));
+        var badge = UiKit.Centered(face.GameObject, "badge", new Vector2(170, 170), new Vector2(0, 265));
         UiKit.Shape(badge, UiKit.Blue, 85);
         UiKit.PauseIcon(badge, Color.White);
-        UiKit.Label(face.GameObject, "title", "paused", UiKit.Title, UiKit.Ink, new Vector2(700, 140), new Vector2(0, 20));
-        UiKit.PillButton(face.GameObject, "continue button", "continue", UiKit.Blue, new Vector2(560, 150), new Vector2(0, -200), ui.Continue);
+        UiKit.Label(face.GameObject, "title", "paused", UiKit.Title, UiKit.Ink, new Vector2(700, 140), new Vector2(0, 100));
+        var button = UiKit.PillButton(face.GameObject, "continue button", "continue", UiKit.Blue, new Vector2(560, 150), new Vector2(0, -105), ui.Continue);
+        UiKit.PillButton(face.GameObject, "settings button", "settings", UiKit.Slate, new Vector2(420, 112), new Vector2(0, -290), ui.OpenSettings, 56f);
         panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        return (panel.GameObject, button);
+    }
+
+    /// <summary>The settings card: a switch each for sound, music and reduced motion, and a button back to the pause panel.</summary>
+    private static (GameObject Panel, Button Done) SettingsPanel(GameObject root, UIManager ui)
+    {
+        var panel = UiKit.Dim(root, "settings panel");
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 1000));
+        UiKit.Label(face.GameObject, "title", "settings", UiKit.Title, UiKit.Ink, new Vector2(760, 140), new Vector2(0, 365));
+        var row = new Vector2(740, 140);
+        UiKit.ToggleRow(face.GameObject, "sound", "sound", row, new Vector2(0, 180), static () => GameSettings.SoundOn, static on => GameSettings.SoundOn = on);
+        UiKit.ToggleRow(face.GameObject, "music", "music", row, new Vector2(0, 20), static () => GameSettings.MusicOn, static on => GameSettings.MusicOn = on);
+        UiKit.ToggleRow(face.GameObject, "reduce motion", "reduce motion", row, new Vector2(0, -140), static () => GameSettings.ReduceMotion, static on => GameSettings.ReduceMotion = on);
+        var done = UiKit.PillButton(face.GameObject, "done button", "done", UiKit.Blue, new Vector2(520, 146), new Vector2(0, -345), ui.CloseSettings);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, done);
     }
 
     /// <summary>Seconds from the win to the complete card: the boss's confetti plays for about two.</summary>
@@ -164,7 +192,7 @@ internal static class LevelScreen
     /// <summary>Seconds from the loss to the fail card: the last ally's fall.</summary>
     public const float FailBeat = 1.2f;
 
-    private static GameObject ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge, float beat)
+    private static (GameObject Panel, Button Action) ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge, float beat)
     {
         var panel = UiKit.Dim(root, name);
         var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 820));
@@ -174,7 +202,7 @@ internal static class LevelScreen
         button.GameObject.AddComponent<Pulse>().amount = 0.04f;
         panel.GameObject.SetActive(false);
         panel.GameObject.AddComponent<PopIn>().delay = beat;
-        return panel.GameObject;
+        return (panel.GameObject, button);
     }
 
     /// <summary>A gold cup on a stand, drawn in shapes.</summary>

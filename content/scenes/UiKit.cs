@@ -1,6 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Content.Scenes;
 
@@ -20,6 +21,8 @@ internal static class UiKit
     public static readonly Color Blue = Color.FromBytes(47, 155, 255);
     public static readonly Color Red = Color.FromBytes(240, 72, 86);
     public static readonly Color Gold = Color.FromBytes(255, 196, 48);
+    public static readonly Color Off = Color.FromBytes(196, 202, 216);
+    public static readonly Color Slate = Color.FromBytes(112, 124, 158);
 
     public const float Title = 112f;
     public const float Body = 48f;
@@ -112,15 +115,22 @@ internal static class UiKit
         return Label(rt, value, size, color, outlined);
     }
 
+    /// <summary>A button's action followed by its click sound (after, so turning sound on is heard).</summary>
+    public static Action WithSound(Action onClick) => () =>
+    {
+        onClick();
+        Audio.Play(Sfx.Button);
+    };
+
     /// <summary>
     /// A chunky pill button: a darker lip under the face gives it depth; pressed, the button
     /// darkens and shrinks (the engine's press feedback), and a release inside acts.
     /// </summary>
-    public static Button PillButton(GameObject parent, string name, string text, Color color, Vector2 size, Vector2 offset, Action onClick)
+    public static Button PillButton(GameObject parent, string name, string text, Color color, Vector2 size, Vector2 offset, Action onClick, float textSize = ButtonText)
     {
         var root = Centered(parent, name, size, offset);
         var button = root.GameObject.AddComponent<Button>();
-        button.OnClick = onClick;
+        button.OnClick = WithSound(onClick);
         button.PressedScale = 0.93f;
         button.PressedBrightness = 0.82f;
         float radius = size.Y * 0.5f;
@@ -132,7 +142,7 @@ internal static class UiKit
         var shine = Node(face.GameObject, "shine").Stretch(new Vector2(0, 0.5f), new Vector2(1, 1), 22, 4, 22, 10);
         Shape(shine, new Color(1, 1, 1, 0.18f), radius * 0.8f);
         var label = Node(face.GameObject, "label").Fill(12);
-        var t = Label(label, text, ButtonText, Color.White);
+        var t = Label(label, text, textSize, Color.White);
         t.ShadowColor = new Color(0, 0, 0.1f, 0.3f);
         t.ShadowOffset = new Vector2(0, -5);
         return button;
@@ -143,13 +153,44 @@ internal static class UiKit
     {
         var root = Pinned(parent, name, anchor, new Vector2(size, size), offset);
         var button = root.GameObject.AddComponent<Button>();
-        button.OnClick = onClick;
+        button.OnClick = WithSound(onClick);
         var lip = Node(root.GameObject, "lip").Fill();
         lip.AnchoredPosition = new Vector2(0, -10);
         Shape(lip, Darker(color, 0.7f), size * 0.28f, hits: true);
         var face = Node(root.GameObject, "face").Fill();
         Shape(face, color, size * 0.28f, hits: true);
         return (button, face);
+    }
+
+    /// <summary>
+    /// A settings row: the setting's name on the left, and on the right its state word and a
+    /// switch. The whole row is the button, so a press anywhere on it flips the setting.
+    /// </summary>
+    public static SettingToggle ToggleRow(GameObject parent, string name, string label, Vector2 size, Vector2 offset, Func<bool> read, Action<bool> write)
+    {
+        var row = Centered(parent, name, size, offset);
+        var button = row.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.97f;
+        var hit = Node(row.GameObject, "hit").Fill();
+        Shape(hit, new Color(0.93f, 0.95f, 0.99f, 1f), size.Y * 0.5f, hits: true);
+        var text = Node(row.GameObject, "label").Stretch(new Vector2(0, 0), new Vector2(0.62f, 1), 48, 0, 0, 0);
+        Label(text, label, 62f, Ink, align: TextAnchor.MiddleLeft);
+        var state = Label(Centered(row.GameObject, "state", new Vector2(110, 80), new Vector2(size.X * 0.5f - 290, 0)), "on", 48f, Green);
+        var track = Centered(row.GameObject, "switch", new Vector2(200, 100), new Vector2(size.X * 0.5f - 150, 0));
+        var trackImage = Shape(track, Green, 50);
+        var knob = Centered(track.GameObject, "knob", new Vector2(80, 80), new Vector2(50, 0));
+        var knobShadow = Node(knob.GameObject, "shadow").Fill();
+        knobShadow.AnchoredPosition = new Vector2(0, -5);
+        Shape(knobShadow, new Color(0, 0, 0.1f, 0.18f), 40);
+        Shape(Node(knob.GameObject, "face").Fill(), CardFace, 40);
+        var toggle = row.GameObject.AddComponent<SettingToggle>();
+        toggle.read = read;
+        toggle.write = write;
+        toggle.track = trackImage;
+        toggle.knob = knob;
+        toggle.state = state;
+        button.OnClick = WithSound(toggle.Flip);
+        return toggle;
     }
 
     /// <summary>The pause sign: two rounded bars.</summary>

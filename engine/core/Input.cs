@@ -16,4 +16,12 @@ public static class Input
     public static Vector2 PointerPosition => CurrentWorld.Get().Input.PointerPosition;
 
     public static bool KeyPressed(Key key) => CurrentWorld.Get().Input.KeyPressed(key);
+
+    /// <summary>The key is held down this frame.</summary>
+    public static bool KeyHeld(Key key) => CurrentWorld.Get().Input.KeyHeld(key);
+
+    /// <summary>The window lost focus or was minimised since the last frame.</summary>
+    public static bool FocusLost => CurrentWorld.Get().Input.FocusLost;
+
+    public static bool HasFocus => CurrentWorld.Get().Input.HasFocus;
 }

@@ -49,6 +49,7 @@ public sealed partial class World
         // Every system, in the order its stage runs in a frame.
         systems = [Physics, Animation, Cameras, Ui, Effects];
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
+        Audio = new AudioMixer(options.Audio ?? new RecordingAudioOutput());
     }
 
     /// <summary>The world a host has made current on this thread, while it builds or steps it.</summary>
@@ -89,6 +90,9 @@ public sealed partial class World
 
     /// <summary>The publisher's SDK; a recorder unless the host gives the real one.</summary>
     public IPublisherSdk Sdk { get; set; }
+
+    /// <summary>Sound and music switches and the output they play through; silent and recording unless the host gives a device.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>What <see cref="WorldAsset{T}"/> and <see cref="WorldAssetTable{TKey, T}"/> built for this world, by recipe.</summary>
     internal Dictionary<object, object> Assets => assets;
@@ -149,6 +153,7 @@ public sealed partial class World
         Effects.Simulate(dt);                     //    effects: particles, trails
         ProcessDestroys();                        // 8. destroys, then a requested scene load
         if (Scenes.LoadPending) LoadPendingScene();
+        Audio.Update(unscaledDeltaTime);          // the frame's sounds are all asked for: voices and music move on
     }
 
     private void RunFixedSteps()

@@ -31,4 +31,7 @@ public sealed class WorldOptions
 
     /// <summary>The publisher's SDK; null gives the world a <see cref="RecordingPublisherSdk"/>.</summary>
     public IPublisherSdk? Sdk { get; init; }
+
+    /// <summary>Where sounds go; null gives the world a silent <see cref="RecordingAudioOutput"/>.</summary>
+    public IAudioOutput? Audio { get; init; }
 }

@@ -10,7 +10,6 @@ namespace Eraforge.Engine.Hosting;
 public sealed class HeadlessHost : FrameDriver
 {
     private Vector2 pointer;
-    private bool held;
 
     public HeadlessHost(IEnumerable<SceneDefinition> scenes, WorldOptions? options = null, float frameTime = 1f / 60f)
         : base(scenes, options)
@@ -68,21 +67,16 @@ public sealed class HeadlessHost : FrameDriver
     public void PointerDown(Vector2 position)
     {
         pointer = position;
-        held = true;
-        World.Input.ReportPointer(true, position);
+        World.Input.ReportPointerDown(position);
     }
 
     public void PointerMove(Vector2 position)
     {
         pointer = position;
-        World.Input.ReportPointer(held, position);
+        World.Input.ReportPointerMove(position);
     }
 
-    public void PointerUp()
-    {
-        held = false;
-        World.Input.ReportPointer(false, pointer);
-    }
+    public void PointerUp() => World.Input.ReportPointerUp(pointer);
 
     /// <summary>Press and release at a point, one frame apart.</summary>
     public void Tap(Vector2 position)
@@ -94,4 +88,10 @@ public sealed class HeadlessHost : FrameDriver
     }
 
     public void PressKey(Key key) => World.Input.ReportKeyPress(key);
+
+    /// <summary>Holds a key down from the next frame on, or lets it go.</summary>
+    public void HoldKey(Key key, bool held = true) => World.Input.ReportKeyHeld(key, held);
+
+    /// <summary>The window gains or loses focus, as a desktop host reports it.</summary>
+    public void ReportFocus(bool focused) => World.Input.ReportFocus(focused);
 }

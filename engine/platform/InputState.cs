@@ -3,17 +3,26 @@ using System.Numerics;
 namespace Eraforge.Engine.Platform;
 
 /// <summary>
-/// The input of one frame. The host reports the pointer and key presses as they happen;
-/// the world latches them once at the start of each frame.
+/// The input of one frame. The host reports the pointer's presses, releases and moves, the keys
+/// and the window's focus as they happen; the world latches them once at the start of each frame.
 /// </summary>
 public sealed class InputState
 {
+    private const int EdgeCapacity = 16;
+
     private readonly bool[] keysPressed = new bool[(int)Key.Count];
     private readonly bool[] keysQueued = new bool[(int)Key.Count];
-    private bool heldNext;
-    private bool heldShown;
-    private int queuedEdges; // presses and releases reported since the last frame showed one
+    private readonly bool[] keysHeld = new bool[(int)Key.Count];
+    private readonly bool[] keysHeldNext = new bool[(int)Key.Count];
+    private readonly PointerEdge[] edges = new PointerEdge[EdgeCapacity];
+    private int edgeStart;
+    private int edgeCount;
+    private bool heldReported; // the pointer's state after every edge reported so far
     private Vector2 positionNext;
+    private bool focusedNext = true;
+    private bool focusLostQueued;
+
+    private readonly record struct PointerEdge(bool Down, Vector2 Position);
 
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -26,7 +35,16 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, origin at the bottom left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public bool KeyPressed(Key key) => keysPressed[(int)key];
+    /// <summary>The window has the keyboard and is not minimised.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost focus (or was minimised) since the last frame, even if it came back since.</summary>
+    public bool FocusLost { get; private set; }
+
+    public bool KeyPressed(Key key) => key > Key.None && key < Key.Count && keysPressed[(int)key];
+
+    /// <summary>The key is down this frame.</summary>
+    public bool KeyHeld(Key key) => key > Key.None && key < Key.Count && keysHeld[(int)key];
 
     public bool AnyKeyPressed
     {
@@ -40,13 +58,14 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Host side: where the pointer is and whether it is held.</summary>
-    public void ReportPointer(bool held, Vector2 position)
-    {
-        if (held != heldNext) queuedEdges++;
-        heldNext = held;
-        positionNext = position;
-    }
+    /// <summary>Host side: the primary pointer went down at a position. A press while already down is a move.</summary>
+    public void ReportPointerDown(Vector2 position) => ReportEdge(true, position);
+
+    /// <summary>Host side: the primary pointer went up at a position. A release while already up is a move.</summary>
+    public void ReportPointerUp(Vector2 position) => ReportEdge(false, position);
+
+    /// <summary>Host side: the pointer moved, held or not.</summary>
+    public void ReportPointerMove(Vector2 position) => positionNext = position;
 
     /// <summary>Host side: a key went down since the last frame.</summary>
     public void ReportKeyPress(Key key)
@@ -54,25 +73,68 @@ public sealed class InputState
         if (key > Key.None && key < Key.Count) keysQueued[(int)key] = true;
     }
 
+    /// <summary>Host side: whether a key is held down now.</summary>
+    public void ReportKeyHeld(Key key, bool held)
+    {
+        if (key > Key.None && key < Key.Count) keysHeldNext[(int)key] = held;
+    }
+
+    /// <summary>Host side: the window gained or lost focus (minimised counts as lost).</summary>
+    public void ReportFocus(bool focused)
+    {
+        if (!focused && focusedNext) focusLostQueued = true;
+        focusedNext = focused;
+    }
+
+    private void ReportEdge(bool down, Vector2 position)
+    {
+        positionNext = position;
+        if (down == heldReported) return;
+        heldReported = down;
+        if (edgeCount == EdgeCapacity)
+        {
+            // A full queue drops its oldest press and release: the pointer's state stays right.
+            edgeStart = (edgeStart + 2) % EdgeCapacity;
+            edgeCount -= 2;
+        }
+        edges[(edgeStart + edgeCount) % EdgeCapacity] = new PointerEdge(down, position);
+        edgeCount++;
+    }
+
     internal void BeginFrame()
     {
-        // One edge a frame, in the order they came: a press and release between two frames
-        // shows as down this frame and up the next, a release and a new press as up, then down.
-        // Of a longer burst, only the last press and release are kept.
-        while (queuedEdges > 2) queuedEdges -= 2;
-        PointerDown = queuedEdges > 0 && !heldShown;
-        PointerUp = queuedEdges > 0 && heldShown;
-        if (queuedEdges > 0)
+        // One edge a frame, in the order they came, each at the place it happened: a press and
+        // release between two frames shows as down this frame and up the next, a release and a
+        // new press as up, then down. Of a longer burst, only the last press and release are kept.
+        while (edgeCount > 2)
         {
-            queuedEdges--;
-            heldShown = !heldShown;
+            edgeStart = (edgeStart + 2) % EdgeCapacity;
+            edgeCount -= 2;
         }
-        PointerHeld = heldShown;
-        PointerPosition = positionNext;
+        PointerDown = false;
+        PointerUp = false;
+        if (edgeCount > 0)
+        {
+            var edge = edges[edgeStart];
+            edgeStart = (edgeStart + 1) % EdgeCapacity;
+            edgeCount--;
+            PointerDown = edge.Down;
+            PointerUp = !edge.Down;
+            PointerHeld = edge.Down;
+            PointerPosition = edge.Position;
+        }
+        else
+        {
+            PointerPosition = positionNext;
+        }
         for (int i = 0; i < keysQueued.Length; i++)
         {
             keysPressed[i] = keysQueued[i];
             keysQueued[i] = false;
+            keysHeld[i] = keysHeldNext[i];
         }
+        FocusLost = focusLostQueued;
+        focusLostQueued = false;
+        HasFocus = focusedNext;
     }
 }

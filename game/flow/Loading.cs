@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Flow;
 
@@ -21,7 +22,11 @@ public sealed class Loading : Behaviour
     public Image[] loadingTexts = [];
     public Curve bellCurve = Curve.Constant(0);
 
-    protected override void Awake() => PublisherSdk.Initialize();
+    protected override void Awake()
+    {
+        PublisherSdk.Initialize();
+        GameSettings.Apply();
+    }
 
     protected override void Start() => StartRoutine(StartLoading());
 

@@ -23,6 +23,7 @@ public sealed class Main : Behaviour
     {
         instance = this;
         Time.TargetFrameRate = fps;
+        GameSettings.Apply();
     }
 
     protected override void OnDestroy()

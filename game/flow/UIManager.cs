@@ -1,12 +1,14 @@
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Flow;
 
 /// <summary>
 /// The level screen, on the object that carries its canvas: the panels, the level label, the
-/// level-progression events, the next scene, pause and continue. The screen's controls call
-/// StartGame, Pause, Continue, NextLevel and RestartLevel.
+/// level-progression events, the next scene, pause and continue, and the settings panel opened
+/// from the pause panel. The screen's controls call StartGame, Pause, Continue, NextLevel,
+/// RestartLevel, OpenSettings and CloseSettings. A window that loses focus pauses the game.
 /// </summary>
 public sealed class UIManager : Behaviour
 {
@@ -23,6 +25,10 @@ public sealed class UIManager : Behaviour
     public GameObject tutorialPanel = null!;
     public GameObject levelLabel = null!;
     public GameObject pauseButton = null!;
+
+    /// <summary>Sound, music and reduced motion; opened from the pause panel, in its place. Optional.</summary>
+    public GameObject? settingsPanel;
+
     public bool hasTutorialLevel;
 
     protected override void Awake() => instance = this;
@@ -43,9 +49,16 @@ public sealed class UIManager : Behaviour
         TimeManager.SetScale(1);
     }
 
+    // Update: a window that loses focus or is minimised mid-play pauses, and stays paused until the player continues.
+    protected override void Update()
+    {
+        if (Input.FocusLost && pauseButton.ActiveSelf) Pause();
+    }
+
     public void StartGame()
     {
         pauseButton.SetActive(true);
+        Audio.Play(Sfx.LevelStart);
         Main.Init();
     }
 
@@ -54,6 +67,7 @@ public sealed class UIManager : Behaviour
         levelLabel.SetActive(false);
         pauseButton.SetActive(false);
         completePanel.SetActive(true);
+        Audio.PlayJingle(Sfx.LevelComplete, Sfx.JingleDuck);
         FireEvents(true);
     }
 
@@ -62,6 +76,7 @@ public sealed class UIManager : Behaviour
         levelLabel.SetActive(false);
         pauseButton.SetActive(false);
         failPanel.SetActive(true);
+        Audio.PlayJingle(Sfx.LevelFailed, Sfx.JingleDuck);
         FireEvents(false);
     }
 
@@ -101,8 +116,25 @@ public sealed class UIManager : Behaviour
 
     public void Continue()
     {
+        settingsPanel?.SetActive(false);
         pausePanel.SetActive(false);
         pauseButton.SetActive(true);
         TimeManager.SetScale(1);
+    }
+
+    /// <summary>Shows the settings panel in the pause panel's place; the game stays paused.</summary>
+    public void OpenSettings()
+    {
+        if (settingsPanel is null) return;
+        pausePanel.SetActive(false);
+        settingsPanel.SetActive(true);
+    }
+
+    /// <summary>Back from the settings panel to the pause panel.</summary>
+    public void CloseSettings()
+    {
+        if (settingsPanel is null) return;
+        settingsPanel.SetActive(false);
+        pausePanel.SetActive(true);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
+using Eraforge.Engine.Platform;
 using Eraforge.Game.Weapons;
 
 namespace Eraforge.Game.Player;
@@ -19,6 +20,9 @@ public sealed class PlayerController : Behaviour
     public float speed = 7f;
     public float swerveSpeed = 50f;
     public float maxX = 3f;
+
+    /// <summary>Sideways speed, in world units per second, while an arrow key or A/D is held.</summary>
+    public float keySteerSpeed = 6f;
     public float lastMouseX;
     public float xAxis;
     public bool allowInput;
@@ -56,7 +60,17 @@ public sealed class PlayerController : Behaviour
             lastMouseX = 0f;
             xAxis = 0f;
         }
+        SteerByKeys();
         Move();
+    }
+
+    private void SteerByKeys()
+    {
+        float right = Input.KeyHeld(Key.Right) || Input.KeyHeld(Key.D) ? 1f : 0f;
+        float left = Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.A) ? 1f : 0f;
+        if (right == left) return;
+        var t = Transform;
+        t.Position = Clamp(t.Position + t.Right * ((right - left) * keySteerSpeed * Time.DeltaTime));
     }
 
     private float GetMouseX()

@@ -63,6 +63,74 @@ public sealed class GameWindowTests
         }
     }
 
+    [Fact]
+    public void Clicks_Pressed_And_Released_Within_One_Frame_Start_The_Level_Pause_It_And_Open_The_Settings()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "eraforge-click-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string Shot(string name) => Path.Combine(dir, name + ".png");
+            // Each click is a real press and release sent through the X server back to back, so
+            // both reach the window in one event poll: raylib's own button state never sees them.
+            string script = string.Join('\n',
+                $"165 shot {Shot("ready")}",
+                "170 click 0.5 0.55",        // tap to start
+                $"225 shot {Shot("playing")}",
+                "230 click 0.098 0.055",     // the pause button, top left
+                "250 click 0.5 0.651",       // the pause panel's settings button
+                $"270 shot {Shot("settings")}");
+            string scriptPath = Path.Combine(dir, "input.txt");
+            File.WriteAllText(scriptPath, script);
+
+            var result = ProgramRun.UnderXvfb(1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "275", "--input", scriptPath);
+            Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
+            Assert.Contains("quick clicks read as events", result.Output, StringComparison.Ordinal);
+
+            static bool Blue(Raylib_cs.Color c) => c.B > 200 && c.R < 90 && c.G > 120 && c.G < 190;
+            Assert.False(Blue(Screenshot.Load(Shot("ready")).At(53, 53)), "the pause button shows before the tap");
+            var pauseButton = Screenshot.Load(Shot("playing")).At(53, 53);
+            Assert.True(Blue(pauseButton), $"the tap did not start the level: no pause button ({pauseButton.R},{pauseButton.G},{pauseButton.B})");
+            // The sound switch, on and green, on the settings card.
+            var sound = Screenshot.Load(Shot("settings")).At(380, 390);
+            Assert.True(sound.G > 170 && sound.R < 100 && sound.B < 140, $"the settings panel is not open ({sound.R},{sound.G},{sound.B})");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void On_A_Screen_Scaled_Twice_Over_A_Click_Reaches_The_Button_Under_It()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "eraforge-dpi-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // The settings button and the sound row are off centre: a pointer read at half or
+            // twice its place in the framebuffer's pixels would miss them (or the window).
+            string script = string.Join('\n',
+                "170 click 0.5 0.55",        // tap to start
+                "230 click 0.098 0.055",     // pause
+                "250 click 0.5 0.651",       // settings
+                "270 click 0.5 0.406");      // the sound row: sound off
+            string scriptPath = Path.Combine(dir, "input.txt");
+            File.WriteAllText(scriptPath, script);
+
+            using var display = ScaledDisplay.Start(1200, 2000, 2f);
+            var result = ProgramRun.OnDisplay(display.Name, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "280", "--input", scriptPath);
+            Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
+            Assert.Contains($"Window open: {Width * 2}x{Height * 2} px, scale 2", result.Output, StringComparison.Ordinal);
+            string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
+            Assert.Contains("\"soundOn\": 0", settings, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>The median x of the platform's gold bumpers in the lower part of the frame (nothing else on level 1's track is gold).</summary>
     private static float PlatformCentreX(Screenshot shot)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Eraforge.Desktop;
+using Eraforge.Desktop.Input;
 using Eraforge.Engine.Platform;
 using Raylib_cs;
 

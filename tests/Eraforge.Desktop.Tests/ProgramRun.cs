@@ -7,6 +7,22 @@ internal static class ProgramRun
 {
     public sealed record Result(int ExitCode, string Output);
 
+    /// <summary>Runs the program on an X display that is already up, such as a <see cref="ScaledDisplay"/>.</summary>
+    public static Result OnDisplay(string display, params string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Eraforge.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display;
+        psi.ArgumentList.Add(program);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(Process.Start(psi)!);
+    }
+
     public static Result UnderXvfb(int screenWidth, int screenHeight, params string[] args) =>
         UnderXvfbFrom(AppContext.BaseDirectory, screenWidth, screenHeight, args);
 
@@ -24,7 +40,12 @@ internal static class ProgramRun
         };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24", "dotnet", program }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        return Wait(Process.Start(psi)!);
+    }
+
+    private static Result Wait(Process started)
+    {
+        using var p = started;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))

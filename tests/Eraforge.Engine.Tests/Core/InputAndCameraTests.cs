@@ -52,6 +52,63 @@ public sealed class InputAndCameraTests
     }
 
     [Fact]
+    public void A_Click_Between_Two_Frames_Shows_Each_Edge_Where_It_Happened_And_A_Burst_Keeps_Its_Last_Click()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        var input = host.World.Input;
+        input.ReportPointerDown(new Vector2(10, 20));
+        input.ReportPointerUp(new Vector2(12, 21));
+        input.ReportPointerMove(new Vector2(300, 300)); // the cursor moves on after the click
+        host.Step();
+        Assert.Equal((true, new Vector2(10, 20)), (input.PointerDown, input.PointerPosition));
+        host.Step();
+        Assert.Equal((true, new Vector2(12, 21)), (input.PointerUp, input.PointerPosition));
+        host.Step();
+        Assert.Equal((false, false, new Vector2(300, 300)), (input.PointerUp, input.PointerHeld, input.PointerPosition));
+
+        // Three clicks within one frame, and a press reported twice: the last click shows.
+        for (int i = 1; i <= 3; i++)
+        {
+            input.ReportPointerDown(new Vector2(i, 0));
+            input.ReportPointerDown(new Vector2(i, 1));
+            input.ReportPointerUp(new Vector2(i, 2));
+        }
+        host.Step();
+        Assert.Equal((true, new Vector2(3, 0)), (input.PointerDown, input.PointerPosition));
+        host.Step();
+        Assert.Equal((true, new Vector2(3, 2)), (input.PointerUp, input.PointerPosition));
+        host.Step();
+        Assert.False(input.PointerDown || input.PointerUp || input.PointerHeld);
+    }
+
+    [Fact]
+    public void Held_Keys_Last_Until_Released_And_A_Focus_Loss_Shows_Even_When_Focus_Came_Back()
+    {
+        var host = HeadlessHost.ForScene(_ => { });
+        var input = host.World.Input;
+        host.HoldKey(Key.Left);
+        host.Step(3);
+        Assert.True(input.KeyHeld(Key.Left));
+        Assert.False(input.KeyPressed(Key.Left));
+        host.HoldKey(Key.Left, false);
+        host.Step();
+        Assert.False(input.KeyHeld(Key.Left));
+
+        Assert.Equal((true, false), (input.HasFocus, input.FocusLost));
+        host.ReportFocus(false);
+        host.ReportFocus(true);
+        host.Step();
+        Assert.Equal((true, true), (input.HasFocus, input.FocusLost));
+        host.Step();
+        Assert.False(input.FocusLost);
+        host.ReportFocus(false);
+        host.Step();
+        Assert.Equal((false, true), (input.HasFocus, input.FocusLost));
+        host.Step();
+        Assert.Equal((false, false), (input.HasFocus, input.FocusLost));
+    }
+
+    [Fact]
     public void Keys_Count_Only_In_The_Frame_After_The_Press()
     {
         var host = HeadlessHost.ForScene(_ => { });

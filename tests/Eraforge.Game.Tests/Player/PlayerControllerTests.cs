@@ -2,6 +2,7 @@ using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Hosting;
+using Eraforge.Engine.Platform;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 
@@ -158,5 +159,40 @@ public sealed class PlayerControllerTests
         r.Host.PointerMove(r.At(2.5f));
         r.Host.Step();
         Assert.Equal(before.X + 0.5f, r.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.Left, -1f)]
+    [InlineData(Key.A, -1f)]
+    public void Arrow_And_A_D_Keys_Steer_At_Their_Speed_Within_The_Band(Key key, float side)
+    {
+        var r = Scene();
+        r.Host.HoldKey(key);
+        r.Host.Step(10);
+        Assert.Equal(0f, r.Position.X);   // input off: the keys do nothing either
+
+        r.Player.SetAllowInput(true);
+        r.Host.StepSeconds(0.25f);
+        Assert.Equal(side * r.Player.keySteerSpeed * 0.25f, r.Position.X, 2);
+        r.Host.StepSeconds(2f);
+        Assert.Equal(side * r.Player.maxX, r.Position.X, 3);
+
+        r.Host.HoldKey(key, false);
+        var stopped = r.Position.X;
+        r.Host.Step(10);
+        Assert.Equal(stopped, r.Position.X);
+    }
+
+    [Fact]
+    public void Left_And_Right_Held_Together_Cancel_Out()
+    {
+        var r = Scene();
+        r.Player.SetAllowInput(true);
+        r.Host.HoldKey(Key.Left);
+        r.Host.HoldKey(Key.D);
+        r.Host.Step(20);
+        Assert.Equal(0f, r.Position.X);
     }
 }

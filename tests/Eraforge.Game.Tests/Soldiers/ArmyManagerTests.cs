@@ -45,6 +45,7 @@ public sealed class ArmyManagerTests
     public void GatheringThree_TakesTheFirstThreeSlotsInSiblingOrder_OneAndAHalfSecondsLater()
     {
         var (host, army, soldiers) = Scene(5, 3);
+        using var scope = host.World.MakeCurrent();
         var fightList = new List<Soldier>(soldiers);
         army.GatherSoldiers(fightList);
         fightList.Clear();
@@ -61,6 +62,7 @@ public sealed class ArmyManagerTests
     public void MoreSoldiersThanSlots_TheRestStandInTheArmyWithoutAFault()
     {
         var (host, army, soldiers) = Scene(2, 3);
+        using var scope = host.World.MakeCurrent();
         army.GatherSoldiers(soldiers);
         host.StepSeconds(2f);
         Assert.Equal(3, army.ArmyCount);
@@ -74,6 +76,7 @@ public sealed class ArmyManagerTests
     public void ClearArmy_ReleasesEveryMemberAndFreesEverySlot()
     {
         var (host, army, soldiers) = Scene(4, 3);
+        using var scope = host.World.MakeCurrent();
         army.GatherSoldiers(soldiers);
         host.StepSeconds(3f);
         Assert.All(soldiers, s => Assert.True(s.IsInArmy));
@@ -92,6 +95,7 @@ public sealed class ArmyManagerTests
     public void TheDead_AreNotGathered()
     {
         var (host, army, soldiers) = Scene(4, 3);
+        using var scope = host.World.MakeCurrent();
         soldiers[1].GetHit(null, Vector3.Zero);
         soldiers[1].GetHit(null, Vector3.Zero);
         soldiers[1].GetHit(null, Vector3.Zero);

@@ -43,6 +43,7 @@ public sealed class CombatTests
     public void AtExactlyItsRange_TheSoldierStandsWithStrikingAllowed_AndItsBlowMisses()
     {
         var d = Fight(1.5f);
+        using var scope = d.Host.World.MakeCurrent();
         d.Host.Step();
         Assert.Equal(1.5f, d.Enemy.Transform.Position.Z - d.Ally.Transform.Position.Z, 4);
         Assert.False(AnimatorOf(d.Ally).GetBool(N.Run));
@@ -60,6 +61,7 @@ public sealed class CombatTests
     public void BeyondItsRange_TheSoldierTurnsAndRunsAtItsSpeed_WithStrikingForbidden()
     {
         var d = Fight(6f);
+        using var scope = d.Host.World.MakeCurrent();
         d.Ally.Transform.Rotation = MathX.Euler(0, 180, 0);
         d.Host.StepSeconds(1f);
         Assert.True(AnimatorOf(d.Ally).GetBool(N.Run));
@@ -72,6 +74,7 @@ public sealed class CombatTests
     public void WithoutAWeapon_ASoldierClosesInToARangeOfOne()
     {
         var d = Fight(3f, allyWeapon: 0);
+        using var scope = d.Host.World.MakeCurrent();
         d.Ally.speed = 3f;
         d.Host.StepSeconds(2f);
         Assert.False(AnimatorOf(d.Ally).GetBool(N.Run));
@@ -83,6 +86,7 @@ public sealed class CombatTests
     public void AnAttack_PlaysItsClipFromTheStart_AndTheClipsBlowHitsTheTarget()
     {
         var d = Fight(1f);
+        using var scope = d.Host.World.MakeCurrent();
         d.Host.Step();
         d.Ally.Attack();
         Assert.True(d.Ally.IsAttacking);
@@ -100,6 +104,7 @@ public sealed class CombatTests
     public void TheKillingHit_PlaysNoGetHit_StillShowsTheHitEffect_AndEmptiesTheBar()
     {
         var d = Fight(1f, enemyHp: 1);
+        using var scope = d.Host.World.MakeCurrent();
         d.Host.Step();
         d.Ally.MeleeStrike();
         Assert.Equal(0, d.Enemy.hp);
@@ -115,6 +120,7 @@ public sealed class CombatTests
     public void Death_FallsAsAGreyRagdoll_StripsTheHelmet_AndTheObjectGoesFiveSecondsLater()
     {
         var d = Fight(1f, enemyHp: 1);
+        using var scope = d.Host.World.MakeCurrent();
         d.Host.Step();
         d.Enemy.GetHit(d.Ally, new Vector3(0, 0, 1));
         var ragdoll = d.Enemy.GetComponent<Ragdoll>()!;
@@ -135,6 +141,7 @@ public sealed class CombatTests
     public void ABossDeath_BurstsIntoConfettiWhereItStood()
     {
         var d = Fight(1f, enemyHp: 1, enemyBoss: true);
+        using var scope = d.Host.World.MakeCurrent();
         d.Host.StepSeconds(0.1f);
         d.Ally.MeleeStrike();
         Assert.Equal(1, SoldierFixture.Playing(d.Effects, FX.ConfettiExplosion));
@@ -157,6 +164,7 @@ public sealed class CombatTests
             zone = new GameObject("Zone").AddComponent<FightManager>();
             s = SoldierFixture.Build("ally", Vector3.Zero, hp: 1, parent: zone.Transform);
         });
+        using var scope = host.World.MakeCurrent();
         host.Step();
         FightManager.activeInstance = null;
         // The zone collected its soldier when it was created.
@@ -182,6 +190,7 @@ public sealed class CombatTests
     public void ATargetThatDied_IsDropped_SoTheSoldierStandsDownAndSeeksAgain()
     {
         var d = Fight(1f, enemyHp: 1);
+        using var scope = d.Host.World.MakeCurrent();
         d.Host.Step();
         Assert.True(d.Ally.activeWeapon!.allowStrike);
         d.Enemy.GetHit(null, Vector3.Zero);
@@ -215,6 +224,7 @@ public sealed class CombatTests
     public void ABullet_HurtsOnlyTheOtherSide(bool allyBullet, int enemyHpAfter)
     {
         var d = Fight(6f);
+        using var scope = d.Host.World.MakeCurrent();
         d.Ally.SetCombat(false);
         d.Host.Step();
         Shot(d.Host, d.Enemy.Transform.Position + new Vector3(0, 1, 0), allyBullet, d.Ally);
@@ -227,6 +237,7 @@ public sealed class CombatTests
     public void TheDead_IgnoreBullets()
     {
         var d = Fight(6f, enemyHp: 1);
+        using var scope = d.Host.World.MakeCurrent();
         d.Ally.SetCombat(false);
         d.Host.Step();
         d.Enemy.GetHit(null, Vector3.Zero);
@@ -241,6 +252,7 @@ public sealed class CombatTests
     public void LeavingCombat_DropsTheTargetStopsRunningAndCheers()
     {
         var d = Fight(6f);
+        using var scope = d.Host.World.MakeCurrent();
         d.Host.StepSeconds(0.5f);
         Assert.True(AnimatorOf(d.Ally).GetBool(N.Run));
         d.Ally.SetCombat(false);
@@ -266,6 +278,7 @@ public sealed class CombatTests
             a = SoldierFixture.Build("a", new Vector3(0, 0, 0));
             b = SoldierFixture.Build("b", new Vector3(0.3f, 0, 0));
         });
+        using var scope = host.World.MakeCurrent();
         host.StepSeconds(1f);
         var pa = a!.Transform.Position;
         var pb = b!.Transform.Position;
@@ -279,6 +292,7 @@ public sealed class CombatTests
     public void InRange_TheWeaponStrikesAtItsRate_AndEveryBlowTakesOneHitPoint()
     {
         var d = Fight(1f, enemyHp: 10);
+        using var scope = d.Host.World.MakeCurrent();
         d.Ally.activeWeapon!.rateOfFire = 2f;
         d.Host.StepSeconds(2.3f);
         // A strike every half second from 0.5 s on, each blow landing at the clip's event.
@@ -290,6 +304,7 @@ public sealed class CombatTests
     public void ARangedSoldier_ShootsFromItsMuzzle_AndTheBulletTakesAHitPointFromItsTarget()
     {
         var d = Fight(5f, allyWeapon: 4, range: 8f);
+        using var scope = d.Host.World.MakeCurrent();
         // The first strike at 0.5 s, the shot at the clip's event, half a second of flight.
         d.Host.StepSeconds(1.5f);
         Assert.True(d.Enemy.hp < 3, $"hp {d.Enemy.hp}");

@@ -24,6 +24,7 @@ public sealed class HPBarTests
     public void AHit_WritesTheTextAtOnce_AndSlidesTheBarLinearlyOverPointFourSeconds_FlashingAlongTheBell()
     {
         var (host, s, bar, text) = Bar(5);
+        using var scope = host.World.MakeCurrent();
         Assert.Equal("5/5", text.Value);
         s.GetHit(null, Vector3.Zero);
         Assert.Equal("4/5", text.Value);
@@ -42,6 +43,7 @@ public sealed class HPBarTests
     public void ASecondHitDuringTheSlide_RestartsFromTheFillReached()
     {
         var (host, s, bar, text) = Bar(5);
+        using var scope = host.World.MakeCurrent();
         s.GetHit(null, Vector3.Zero);
         host.Step(12);
         float reached = bar.FillAmount;
@@ -58,6 +60,7 @@ public sealed class HPBarTests
     public void TheKillingHit_EmptiesTheBar_ThenHidesIt()
     {
         var (host, s, bar, text) = Bar(2);
+        using var scope = host.World.MakeCurrent();
         s.GetHit(null, Vector3.Zero);
         host.StepSeconds(0.5f);
         s.GetHit(null, Vector3.Zero);

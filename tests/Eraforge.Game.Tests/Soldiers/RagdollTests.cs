@@ -38,6 +38,7 @@ public sealed class RagdollTests
     public void OnDeath_EveryBoneTakesTheSameVelocityChange_OfTwoAndAHalfAlongTheHit(float x, float y, float z)
     {
         var (host, s, bones, colliders) = Spawn();
+        using var scope = host.World.MakeCurrent();
         var hit = new Vector3(x, y, z);
         s.Die(null, hit);
         Assert.True(s.GetComponent<Rigidbody>()!.IsKinematic);
@@ -69,6 +70,7 @@ public sealed class RagdollTests
             r = go.AddComponent<Ragdoll>();
             r.root = root.Transform;
         });
+        using var scope = host.World.MakeCurrent();
         host.Step();
         Assert.True(bone!.IsKinematic);
         r!.SetRagdoll(true);

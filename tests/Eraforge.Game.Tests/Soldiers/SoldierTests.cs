@@ -29,6 +29,7 @@ public sealed class SoldierTests
     public void DeliveringAWeaponOfEraZero_ShowsIndexOneOnly_AndRebindsWeaponSpeedAndAnimations()
     {
         var (host, s) = One(weaponLevel: 3);
+        using var scope = host.World.MakeCurrent();
         Assert.Equal(N.IdlePistol, s.IdleAnimName);
 
         s.EquipCollectible(CollectibleType.Weapon, 0);
@@ -46,6 +47,7 @@ public sealed class SoldierTests
     public void DeliveringAHelmetOfEraTwo_ShowsIndexThreeOnly_AndChangesNoAnimation()
     {
         var (host, s) = One(weaponLevel: 4);
+        using var scope = host.World.MakeCurrent();
         s.EquipCollectible(CollectibleType.Helmet, 2);
         host.Step();
         Assert.Equal(3, s.armorLevel);
@@ -80,6 +82,7 @@ public sealed class SoldierTests
     public void AWeaponObjectWithoutAWeapon_KeepsTheNamesAndRunsWithRun_AndAWeaponSpeedOfOne()
     {
         var (host, s) = One(weaponLevel: 0);
+        using var scope = host.World.MakeCurrent();
         Assert.Null(s.activeWeapon);
         Assert.Equal(1f, AnimatorOf(s).GetFloat(N.WeaponSpeed));
         Assert.Equal(N.Run, s.RunAnimProperty);
@@ -105,6 +108,7 @@ public sealed class SoldierTests
             s = SoldierFixture.Build("soldier", Vector3.Zero, weaponLevel: 1);
             s.weapons[3].SetActive(true);
         });
+        using var scope = host.World.MakeCurrent();
         host.Step();
         Assert.Same(s!.weapons[3].GetComponent<Weapon>(), s.activeWeapon);
         Assert.Equal(N.IdlePistol, s.IdleAnimName);
@@ -114,6 +118,7 @@ public sealed class SoldierTests
     public void ABoss_TauntsForThreeSeconds_ThenIdlesWithItsWeapon()
     {
         var (host, s) = One(weaponLevel: 4, boss: true);
+        using var scope = host.World.MakeCurrent();
         Assert.Equal(N.Taunt, AnimatorOf(s).GetCurrentStateName(0));
         host.StepSeconds(2.9f);
         Assert.Equal(N.Taunt, AnimatorOf(s).GetCurrentStateName(0));
@@ -125,6 +130,7 @@ public sealed class SoldierTests
     public void EnlistedBehindItsSlot_TheSoldierStandsUntilTheSlotComesLevel_ThenRunsFourThenTwoAndAHalfUnitsASecond()
     {
         var (host, s) = One(at: new Vector3(0, 0, 10));
+        using var scope = host.World.MakeCurrent();
         var slot = new GameObject("slot", host.World);
         slot.Transform.Position = new Vector3(0, 0, 0);
         s.EnlistInArmy(slot.Transform);
@@ -156,6 +162,7 @@ public sealed class SoldierTests
     public void AFollowingSoldier_NeverLeavesTheTracksBand(float slotX, float restX)
     {
         var (host, s) = One();
+        using var scope = host.World.MakeCurrent();
         var slot = new GameObject("slot", host.World);
         slot.Transform.Position = new Vector3(slotX, 0, 0);
         s.EnlistInArmy(slot.Transform);
@@ -171,6 +178,7 @@ public sealed class SoldierTests
     public void EnlistedWithNoSlot_TheSoldierStandsInTheArmyWithoutAFault()
     {
         var (host, s) = One(at: new Vector3(1, 0, 5));
+        using var scope = host.World.MakeCurrent();
         s.EnlistInArmy(null);
         host.StepSeconds(1f);
         Assert.True(s.IsInArmy);
@@ -182,6 +190,7 @@ public sealed class SoldierTests
     public void RemovedWhileWaitingForItsSlot_TheSoldierNeverJoins()
     {
         var (host, s) = One(at: new Vector3(0, 0, 10));
+        using var scope = host.World.MakeCurrent();
         var slot = new GameObject("slot", host.World);
         s.EnlistInArmy(slot.Transform);
         host.Step();
@@ -196,6 +205,7 @@ public sealed class SoldierTests
     public void MarchStraight_MovesAlongPlusZAtTheGivenSpeed_WithoutTurningOrClamping()
     {
         var (host, s) = One(at: new Vector3(5, 0, 0));
+        using var scope = host.World.MakeCurrent();
         s.Transform.Rotation = MathX.Euler(0, 90, 0);
         var march = new GameObject("march", host.World).AddComponent<Marcher>();
         march.soldier = s;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Platform;
 
-namespace Eraforge.Desktop;
+namespace Eraforge.Desktop.Input;
 
 /// <summary>
 /// Scripted input for window tests and reviews, from a text file given with --input. One step per
@@ -13,15 +13,17 @@ namespace Eraforge.Desktop;
 /// 310 move 0.8 0.6     drag there
 /// 340 up               release
 /// 400 key F            a key press (names as in the engine's Key)
+/// 410 hold Left        hold a key down ...
 /// 420 shot out.png     ask the game for a screenshot of that frame
+/// 430 release Left     ... and let the key go
+/// 450 click 0.5 0.5    a real click through the window system: press and release within one frame
 /// </code>
-/// While a script runs, the window's own pointer is ignored, so a resting mouse cannot cancel a drag.
+/// The window's own input is read as well; a mouse at rest sends nothing, so it cannot cancel a scripted drag.
 /// </summary>
 internal sealed class InputScript
 {
     private readonly List<Step> steps;
     private int next;
-    private bool held;
     private Vector2 position;
 
     private InputScript(List<Step> steps) => this.steps = steps;
@@ -32,7 +34,10 @@ internal sealed class InputScript
         Move,
         Up,
         Key,
+        Hold,
+        Release,
         Shot,
+        Click,
     }
 
     private readonly record struct Step(int Frame, Kind Kind, Vector2 At, Key Key, string? Path);
@@ -85,6 +90,12 @@ internal sealed class InputScript
             case "down" or "move" when p.Length == 4 && Fraction(p[2], out float x) && Fraction(p[3], out float y):
                 step = new Step(frame, p[1] == "down" ? Kind.Down : Kind.Move, new Vector2(x, y), Key.None, null);
                 return true;
+            case "click" when p.Length == 4 && Fraction(p[2], out float cx) && Fraction(p[3], out float cy):
+                step = new Step(frame, Kind.Click, new Vector2(cx, cy), Key.None, null);
+                return true;
+            case "hold" or "release" when p.Length == 3 && Enum.TryParse(p[2], ignoreCase: false, out Key held) && held is > Key.None and < Key.Count:
+                step = new Step(frame, p[1] == "hold" ? Kind.Hold : Kind.Release, default, held, null);
+                return true;
             case "up" when p.Length == 2:
                 step = new Step(frame, Kind.Up, default, Key.None, null);
                 return true;
@@ -95,7 +106,7 @@ internal sealed class InputScript
                 step = new Step(frame, Kind.Shot, default, Key.None, Path.GetFullPath(p[2]));
                 return true;
             default:
-                why = "expected 'down X Y', 'move X Y' (fractions 0..1 of the window), 'up', 'key NAME' or 'shot FILE.png'";
+                why = "expected 'down X Y', 'move X Y', 'click X Y' (fractions 0..1 of the window), 'up', 'key NAME', 'hold NAME', 'release NAME' or 'shot FILE.png'";
                 return false;
         }
     }
@@ -103,8 +114,12 @@ internal sealed class InputScript
     private static bool Fraction(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v is >= 0f and <= 1f;
 
-    /// <summary>Feeds the steps of this frame; the pointer stays where the last step left it.</summary>
-    public void Apply(int frame, World world)
+    /// <summary>
+    /// Feeds the steps of this frame; the pointer stays where the last step left it. A click step
+    /// goes to <paramref name="click"/> with its fractions of the window (from the top left), which
+    /// returns an error message or null.
+    /// </summary>
+    public void Apply(int frame, World world, Func<Vector2, string?> click)
     {
         var input = world.Input;
         while (next < steps.Count && steps[next].Frame <= frame)
@@ -114,15 +129,18 @@ internal sealed class InputScript
             var at = new Vector2(s.At.X * world.Screen.Width, (1f - s.At.Y) * world.Screen.Height);
             switch (s.Kind)
             {
-                case Kind.Down: input.ReportPointer(true, at); break;
-                case Kind.Move: input.ReportPointer(held, at); break;
-                case Kind.Up: input.ReportPointer(false, position); break;
+                case Kind.Down: input.ReportPointerDown(at); break;
+                case Kind.Move: input.ReportPointerMove(at); break;
+                case Kind.Up: input.ReportPointerUp(position); break;
                 case Kind.Key: input.ReportKeyPress(s.Key); break;
+                case Kind.Hold: input.ReportKeyHeld(s.Key, true); break;
+                case Kind.Release: input.ReportKeyHeld(s.Key, false); break;
+                case Kind.Click:
+                    if (click(s.At) is { } error) world.Log.Error($"--input: frame {s.Frame}: {error}");
+                    break;
                 case Kind.Shot: world.RequestScreenshot(s.Path!); break;
             }
             if (s.Kind is Kind.Down or Kind.Move) position = at;
-            if (s.Kind == Kind.Down) held = true;
-            if (s.Kind == Kind.Up) held = false;
         }
     }
 }

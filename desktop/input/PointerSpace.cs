@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Eraforge.Desktop;
+namespace Eraforge.Desktop.Input;
 
 /// <summary>
 /// Converts raylib's pointer coordinates into the engine's screen space: framebuffer pixels with
