@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
@@ -76,6 +77,9 @@ public sealed class AutoplayBot
     /// <summary>The level ended won (meaningful once <see cref="Ended"/>).</summary>
     public bool Won { get; private set; }
 
+    /// <summary>The active scene is a level the bot can play: it has seen its level screen and platform.</summary>
+    public bool HasLevel { get; private set; }
+
     /// <summary>Where the bot is steering the platform to, in world x.</summary>
     public float TargetX { get; private set; }
 
@@ -104,17 +108,21 @@ public sealed class AutoplayBot
             scene = active;
             phase = Phase.Waiting;
             Won = false;
+            HasLevel = false;
             // A player takes a moment to tap: how long is the seed's to decide.
             waitFrames = rng.Range(8, 40);
             finger.Lift();
         }
+        // The game's statics name the latest level screen and platform of any world: only this
+        // world's active scene counts (a scene without them, such as an error screen, has none).
         var ui = UIManager.instance;
         var player = PlayerController.Instance;
-        if (ui is null || player is null || !ui.Exists || !player.Exists)
+        if (!InScene(ui, active) || !InScene(player, active))
         {
             finger.Lift();
             return;
         }
+        HasLevel = true;
         if (ui.completePanel.ActiveSelf || ui.failPanel.ActiveSelf)
         {
             Won = ui.completePanel.ActiveSelf;
@@ -318,6 +326,8 @@ public sealed class AutoplayBot
         }
         finger.MoveTo(at with { X = nextX });
     }
+
+    private static bool InScene([NotNullWhen(true)] Component? c, Scene? scene) => c is not null && c.Exists && scene is not null && c.GameObject.Scene == scene;
 
     private static Vector2 Grab(World world) => new(world.Screen.Width * GrabX, world.Screen.Height * GrabY);
 }

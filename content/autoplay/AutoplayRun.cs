@@ -54,7 +54,7 @@ public static class AutoplayRun
             frames++;
             afterFrame?.Invoke(host);
             // A level whose file could not be used shows its error screen: there is nothing to play.
-            if (frames == 2 && Game.Flow.UIManager.instance is null) break;
+            if (frames == 2 && !bot.HasLevel) break;
         }
         return new AutoplayOutcome(bot.Ended, bot.Ended && bot.Won, frames, world.Time.SinceStart - startTime, world.Log.ErrorCount);
     }
