@@ -15,6 +15,7 @@ public static class FrameLoops
         UiBench.Smoke,
         AudioBench.Smoke,
         LevelBench.Smoke,
+        TimeGunBench.Smoke,
         FightBench.Smoke,
         AutoplayBench.Smoke,
         RendererFrameBench.Portrait540,

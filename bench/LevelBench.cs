@@ -30,6 +30,9 @@ public class LevelBench
         host.Tap(new Vector2(270, 480));
         host.StepSeconds(1.1f);
         if (PlayerController.Instance is not { allowInput: true }) throw new InvalidOperationException("The level did not start.");
+        // The time gun and its gates are measured on their own (TimeGunBench): their pools grow
+        // to a new peak whenever a gate raises the rate of fire, which no short window here avoids.
+        Game.Weapons.TimeWeapon.Instance?.SetAllowStrike(false);
         host.PointerDown(new Vector2(270, 300));
         host.Step();
     }

@@ -46,7 +46,7 @@ public static class LevelGates
         gate.incrementValue = data.IncrementValue;
         gate.prefix = data.Prefix;
         gate.suffix = data.Suffix;
-        var header = go.Transform.Find(Gates.HeaderName + "/Text")?.GameObject.GetComponent<Text>();
+        var header = go.Transform.Find(Gates.HeaderTextPath)?.GameObject.GetComponent<Text>();
         if (header is not null) header.Value = Gates.HeaderText(data.Kind, data.IncrementValue);
     }
 }

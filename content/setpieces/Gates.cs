@@ -36,7 +36,7 @@ public static class Gates
     private static readonly Color Bad = Rgb(0xF0, 0x40, 0x3A);
 
     private static readonly Lazy<AnimationClip> Bounce = new(() => new AnimationClip(BounceClip, 0.32f)
-        .ScaleKeys("", (0f, Vector3.One), (0.07f, new Vector3(1.1f, 0.9f, 1.1f)), (0.18f, new Vector3(0.96f, 1.05f, 0.96f)), (0.32f, Vector3.One)));
+        .ScaleKeys(BodyName, (0f, Vector3.One), (0.07f, new Vector3(1.1f, 0.9f, 1.1f)), (0.18f, new Vector3(0.96f, 1.05f, 0.96f)), (0.32f, Vector3.One)));
 
     private static readonly WorldAssetTable<Color, Material> Glass = new(static tint =>
         new Material("Gate Glass") { Color = tint.WithAlpha(0.55f), BlendMode = BlendMode.Transparent, Smoothness = 0.6f });
@@ -82,16 +82,18 @@ public static class Gates
     {
         var tint = !positive ? Bad : kind == UpgradeKind.Range ? GoodRange : Good;
         var frame = !positive ? BadFrame.Value : kind == UpgradeKind.Range ? GoodRangeFrame.Value : GoodFrame.Value;
-        ModelFactory.Create(frame, root.Transform, name: "Frame");
-        var panel = Nodes.Child(root.Transform, "Panel", new Vector3(0, 1.75f, 0));
+        // The bounce squashes the body, not the root: the trigger keeps its size (and the physics its shape).
+        var body = Nodes.Child(root.Transform, BodyName).Transform;
+        ModelFactory.Create(frame, body, name: "Frame");
+        var panel = Nodes.Child(body, "Panel", new Vector3(0, 1.75f, 0));
         var panelRenderer = panel.AddComponent<MeshRenderer>();
         panelRenderer.Mesh = PanelMesh.For(root.World);
         panelRenderer.SharedMaterial = Glass.For(root.World, tint);
         panelRenderer.CastShadows = false;
         panel.Transform.LocalScale = new Vector3(UpgradeWidth - 0.6f, 1.9f, 0.06f);
 
-        LabelBuilder.Build(root.Transform, HeaderName, new Vector3(0, Height - 0.15f, -0.25f), new Vector2(340, 40), 30, HeaderText(kind));
-        var value = LabelBuilder.Build(root.Transform, "Value", new Vector3(0, 1.75f, -0.2f), new Vector2(320, 150), 120, positive ? "+" : "-");
+        LabelBuilder.Build(body, HeaderName, new Vector3(0, Height - 0.15f, -0.25f), new Vector2(340, 40), 30, HeaderText(kind));
+        var value = LabelBuilder.Build(body, "Value", new Vector3(0, 1.75f, -0.2f), new Vector2(320, 150), 120, positive ? "+" : "-");
 
         var anim = root.AddComponent<LegacyAnimation>();
         anim.PlayAutomatically = false;
@@ -108,8 +110,14 @@ public static class Gates
         return gate;
     }
 
-    /// <summary>The header's object below an upgrade gate's root; its text is the child "Text".</summary>
+    /// <summary>The header's object below an upgrade gate's body; its text is the child "Text".</summary>
     public const string HeaderName = "Header";
+
+    /// <summary>The child of an upgrade gate's root that holds its model and labels, and bounces.</summary>
+    public const string BodyName = "Body";
+
+    /// <summary>The header's text object, from an upgrade gate's root.</summary>
+    public const string HeaderTextPath = BodyName + "/" + HeaderName + "/Text";
 
     /// <summary>How far from the middle the arch's posts stand, across a track <see cref="Track.Width"/> wide.</summary>
     public const float PostX = 4.35f;

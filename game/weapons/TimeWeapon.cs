@@ -126,7 +126,7 @@ public sealed class TimeWeapon : RangedWeapon
         while (elapsed < SlideDuration)
         {
             Transform.LocalPosition = Vector3.Lerp(start, pos, Math.Clamp(elapsed / SlideDuration, 0f, 1f));
-            elapsed += Time.DeltaTime;
+            elapsed += World.Time.DeltaTime;
             yield return null;
         }
         Transform.LocalPosition = pos;

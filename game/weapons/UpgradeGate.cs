@@ -1,4 +1,3 @@
-using System.Globalization;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
@@ -27,10 +26,6 @@ public class UpgradeGate : Behaviour
     protected LegacyAnimation? anim;
     protected bool isGateSpent;
 
-    // The label's last number and text, so a value that shows the same number makes no new string.
-    private int shownNumber;
-    private string? shownText;
-
     /// <summary>True once the platform has driven through the gate.</summary>
     public bool IsGateSpent => isGateSpent;
 
@@ -48,12 +43,7 @@ public class UpgradeGate : Behaviour
         if (valueText is null) return;
         // Rounded before formatting, so -0.4 shows "0", never "-0".
         int number = (int)Math.Round(value, MidpointRounding.ToEven);
-        if (shownText is null || number != shownNumber)
-        {
-            shownNumber = number;
-            shownText = prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
-        }
-        valueText.Value = shownText;
+        valueText.Value = GateLabels.Format(prefix, number, suffix);
     }
 
     /// <summary>A bullet hit the gate: it bounces.</summary>

@@ -61,10 +61,10 @@ public class Weapon : Behaviour
     protected override void Update()
     {
         if (!allowStrike || !(rateOfFire > 0f)) return;
-        if (Time.SinceStart > lastStrikeTime + 1f / rateOfFire)
+        if (World.Time.SinceStart > lastStrikeTime + 1f / rateOfFire)
         {
             Strike();
-            lastStrikeTime = Time.SinceStart;
+            lastStrikeTime = World.Time.SinceStart;
         }
     }
 
@@ -86,7 +86,7 @@ public class Weapon : Behaviour
         {
             float k = Math.Clamp(curve?.Evaluate(elapsed / PulseDuration) ?? 0f, 0f, 1f);
             Transform.LocalScale = originalScale + (originalScale * PulseScale - originalScale) * k;
-            elapsed += Time.DeltaTime;
+            elapsed += World.Time.DeltaTime;
             yield return null;
         }
         Transform.LocalScale = originalScale;

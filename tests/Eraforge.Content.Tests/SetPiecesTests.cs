@@ -113,9 +113,12 @@ public class SetPiecesTests
         Assert.False(anim.IsPlaying);
         Assert.True(anim.Play());
         host.Step(4);
-        Assert.NotEqual(Vector3.One, root.Transform.LocalScale);
+        var body = root.Transform.Find(Gates.BodyName)!;
+        Assert.NotEqual(Vector3.One, body.LocalScale);
+        Assert.Equal(Vector3.One, root.Transform.LocalScale); // the trigger keeps its size
         host.StepSeconds(0.5f);
-        Assert.Equal(1f, root.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, body.LocalScale.X, 3);
+        Assert.NotNull(root.Transform.Find(Gates.HeaderTextPath));
     }
 
     [Theory]

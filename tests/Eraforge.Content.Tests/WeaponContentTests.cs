@@ -66,6 +66,7 @@ public class WeaponContentTests
                 bullets.Add(b);
             }
         });
+        using var scope = host.World.MakeCurrent();
         foreach (var b in bullets)
         {
             b.SetActive(true);
@@ -87,6 +88,7 @@ public class WeaponContentTests
             if (BulletTemplates.KindForWeaponEra(era) is not { } kind) continue;
             GameObject? soldier = null;
             var host = Scene(() => soldier = SoldierTemplates.Create(SoldierLook.Enemy, era + 1).Instantiate());
+            using var scope = host.World.MakeCurrent();
             var weapon = soldier!.GetComponentInChildren<RangedWeapon>()!;
             Assert.Equal(RangedWeapon.PoolSize, weapon.Bullets.Count);
             weapon.Trigger();

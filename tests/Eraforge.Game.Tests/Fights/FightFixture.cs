@@ -13,7 +13,7 @@ namespace Eraforge.Game.Tests.Fights;
 /// A bare level with one fight zone at z = <see cref="ZoneZ"/>: allies in a row at the zone, enemies
 /// further on, each placed where the test says (offsets from the zone).
 /// </summary>
-internal sealed class FightFixture
+internal sealed class FightFixture : IDisposable
 {
     public const float ZoneZ = 20f;
 
@@ -56,8 +56,14 @@ internal sealed class FightFixture
             extra?.Invoke(zone);
         });
         host.Step();
-        return new FightFixture { Host = host, Fight = fight!, Allies = a, Enemies = e };
+        // The tests call into the fight between frames, as the game's own callbacks would within one.
+        var scope = host.World.MakeCurrent();
+        return new FightFixture { Host = host, Fight = fight!, Allies = a, Enemies = e, Scope = scope };
     }
+
+    public required IDisposable Scope { get; init; }
+
+    public void Dispose() => Scope.Dispose();
 
     public static Vector3[] Row(int count, float z, float spacing = 1.5f)
     {

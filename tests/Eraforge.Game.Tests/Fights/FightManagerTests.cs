@@ -20,7 +20,7 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void The_Zone_Collects_Its_Active_Soldiers_By_Side_In_Hierarchy_Order()
     {
-        var f = Build(Row(3, 0), Row(2, 8), extra: zone =>
+        using var f = Build(Row(3, 0), Row(2, 8), extra: zone =>
         {
             // A soldier switched off at creation is not part of the fight.
             var off = FightFixture.Soldiers(zone, "benched", [new Vector3(5, 0, 0)], enemy: false, 3)[0];
@@ -33,7 +33,7 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void Entering_With_No_Army_Goes_Into_Combat_In_The_Same_Frame_In_Fight_Mode()
     {
-        var f = Build(Row(2, 0), Row(2, 8));
+        using var f = Build(Row(2, 0), Row(2, 8));
         PlayerController.Instance!.allowInput = true;
         f.Fight.EnterFight();
         Assert.Same(f.Fight, FightManager.activeInstance);
@@ -47,7 +47,7 @@ public sealed class FightManagerTests : IDisposable
     public void The_Army_Marches_In_Behind_The_Zones_Allies_And_Combat_Starts_The_Frame_After_The_First_Arrives()
     {
         Soldier[] marching = [];
-        var f = Build([new Vector3(-1, 0, 0), new Vector3(1, 0, 0)], Row(2, 8), extra: _ =>
+        using var f = Build([new Vector3(-1, 0, 0), new Vector3(1, 0, 0)], Row(2, 8), extra: _ =>
         {
             marching = FightFixture.Soldiers(null, "veteran", [new Vector3(0, 0, ArmyZ + 1), new Vector3(2, 0, ArmyZ)], enemy: false, hp: 3);
         });
@@ -80,7 +80,7 @@ public sealed class FightManagerTests : IDisposable
     public void The_Nearest_Opponent_Is_The_Target_And_A_Tie_Goes_To_The_Earlier_One()
     {
         // Enemy 0 and 1 stand at the same distance from ally 0; enemy 2 is further.
-        var f = Build([new Vector3(0, 0, 0)], [new Vector3(-3, 0, 4), new Vector3(3, 0, 4), new Vector3(0, 0, 9)]);
+        using var f = Build([new Vector3(0, 0, 0)], [new Vector3(-3, 0, 4), new Vector3(3, 0, 4), new Vector3(0, 0, 9)]);
         f.Fight.EnterFight();
         var ally = f.Allies[0];
         f.Fight.FindTarget(ally);
@@ -96,7 +96,7 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void A_Search_With_No_Opponents_Leaves_The_Inquirer_Without_A_Target_And_Logs_Nothing()
     {
-        var f = Build(Row(1, 0), Row(1, 8));
+        using var f = Build(Row(1, 0), Row(1, 8));
         f.Fight.enemySoldiers.Clear();
         int logged = f.Host.Log.Entries.Count;
         f.Fight.FindTarget(f.Allies[0]);
@@ -107,7 +107,7 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void Killing_The_Last_Enemy_Of_An_Ordinary_Fight_Ends_Combat_And_Gives_Control_Back_After_Two_Seconds()
     {
-        var f = Build(Row(2, 0), Row(1, 8));
+        using var f = Build(Row(2, 0), Row(1, 8));
         f.Fight.EnterFight();
         f.Fight.FindTarget(f.Allies[0]);
         f.Fight.FindTarget(f.Allies[1]);
@@ -137,7 +137,7 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void Killing_The_Last_Enemy_Of_The_Boss_Fight_Completes_The_Level_And_Stays_In_Fight_Mode()
     {
-        var f = Build(Row(1, 0), Row(2, 8), boss: true);
+        using var f = Build(Row(1, 0), Row(2, 8), boss: true);
         f.Fight.EnterFight();
         Kill(f.Enemies[1], f.Allies[0]);
         Assert.False(UIManager.instance!.completePanel.ActiveSelf);
@@ -155,7 +155,7 @@ public sealed class FightManagerTests : IDisposable
     [InlineData(true)]
     public void Losing_The_Last_Ally_Fails_The_Level_Once_And_Never_Gives_Control_Back(bool lastEnemyFallsToo)
     {
-        var f = Build(Row(1, 0), Row(2, 8), boss: lastEnemyFallsToo);
+        using var f = Build(Row(1, 0), Row(2, 8), boss: lastEnemyFallsToo);
         f.Fight.EnterFight();
         if (lastEnemyFallsToo)
         {
@@ -192,7 +192,7 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void The_Attackers_Of_A_Dead_Soldier_Get_The_Nearest_Remaining_Opponent_At_Once_And_Only_The_Killer_Keeps_Its_Cooldown()
     {
-        var f = Build(Row(3, 0), [new Vector3(0, 0, 6), new Vector3(4, 0, 9), new Vector3(-1, 0, 8)]);
+        using var f = Build(Row(3, 0), [new Vector3(0, 0, 6), new Vector3(4, 0, 9), new Vector3(-1, 0, 8)]);
         f.Fight.EnterFight();
         var weapons = new CooldownWeapon[3];
         for (int i = 0; i < 3; i++)
@@ -211,7 +211,7 @@ public sealed class FightManagerTests : IDisposable
     [Fact]
     public void A_Destroyed_Fight_In_Combat_Leaves_No_Active_Fight_Behind()
     {
-        var f = Build(Row(1, 0), Row(1, 8));
+        using var f = Build(Row(1, 0), Row(1, 8));
         f.Fight.EnterFight();
         GameObject.Destroy(f.Fight.GameObject);
         f.Host.Step();

@@ -24,7 +24,7 @@ public sealed class GateTests : IDisposable
     {
         Transform? gate = null;
         TimeWeapon? timeGun = null;
-        var f = Build(Row(2, 0), Row(2, 8), boss: finish, extra: zone =>
+        using var f = Build(Row(2, 0), Row(2, 8), boss: finish, extra: zone =>
         {
             // The gun fires far enough to reach the zone's soldiers if nothing stopped its bullets.
             var gunObject = new GameObject("time gun");
@@ -71,6 +71,7 @@ public sealed class GateTests : IDisposable
     public void Driving_Through_A_Fight_Gate_Starts_Its_Fight_Once_And_Sinks_The_Gate_In_Place()
     {
         var (f, gate) = Zone(finish: false, gateHeight: 2f);
+        using var scope = f;
         var player = PlayerController.Instance!;
         player.allowInput = true;
         Assert.True(f.Host.StepUntil(() => FightManager.activeInstance is not null, 60 * 5));
@@ -97,6 +98,7 @@ public sealed class GateTests : IDisposable
     public void The_Open_Gate_Absorbs_The_Guns_Bullets_And_The_Fight_Silences_The_Gun_Before_Later_Bullets_Pass()
     {
         var (f, _) = Zone(finish: false, 0f, out var gun);
+        using var scope = f;
         PlayerController.Instance!.SetAllowInput(true);
         gun.SetAllowStrike(true);
         float furthest = 0f;
@@ -122,6 +124,7 @@ public sealed class GateTests : IDisposable
     public void Driving_Through_The_Finish_Gate_Starts_The_Boss_Fight_And_The_Gate_Stays()
     {
         var (f, gate) = Zone(finish: true);
+        using var scope = f;
         PlayerController.Instance!.allowInput = true;
         Assert.True(f.Host.StepUntil(() => FightManager.activeInstance == f.Fight, 60 * 5));
         f.Host.StepSeconds(1f);

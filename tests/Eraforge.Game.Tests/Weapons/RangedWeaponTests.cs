@@ -63,6 +63,7 @@ public sealed class RangedWeaponTests
     public void Enable_Makes_Ten_Free_Bullets_And_A_Busy_Pool_Grows_Then_Reuses_The_Lowest_Free_One()
     {
         var (host, gun) = Scene();
+        using var scope = host.World.MakeCurrent();
         Assert.Equal(RangedWeapon.PoolSize, gun.Bullets.Count);
         Assert.All(gun.Bullets, b => Assert.False(b.GameObject.ActiveSelf));
         Assert.All(gun.Bullets, b => Assert.Null(b.Transform.Parent)); // top-level objects, not the gun's children
@@ -88,6 +89,7 @@ public sealed class RangedWeaponTests
     public void A_Bullet_That_Hits_Nothing_Ends_After_Its_Flight_Time(float flight, float distance)
     {
         var (host, gun) = Scene();
+        using var scope = host.World.MakeCurrent();
         gun.maxDuration = flight;
         gun.Fire();
         var b = gun.Bullets[0];
@@ -148,6 +150,7 @@ public sealed class RangedWeaponTests
     public void Bullets_Take_Their_Side_And_Shooter_From_The_Soldier_Above(bool? enemy, bool ally, bool deathEffect)
     {
         var (host, gun) = Scene(enemy);
+        using var scope = host.World.MakeCurrent();
         var soldier = gun.GetComponentInParent<Soldier>();
         Assert.Equal(ally, gun.Ally);
         Assert.All(gun.Bullets, b =>
@@ -169,6 +172,7 @@ public sealed class RangedWeaponTests
     public void Each_Shot_Takes_The_Weapons_Current_Speed_And_Flight()
     {
         var (host, gun) = Scene();
+        using var scope = host.World.MakeCurrent();
         gun.bulletSpeed = 20f;
         gun.maxDuration = 0.5f;
         gun.Fire(Vector3.UnitX);
@@ -185,6 +189,7 @@ public sealed class RangedWeaponTests
     public void The_Muzzle_Gives_Direction_Unless_One_Is_Given_And_Each_Shot_Clears_The_Trail()
     {
         var (host, gun) = Scene();
+        using var scope = host.World.MakeCurrent();
         gun.muzzle!.LocalRotation = MathX.Euler(0, 90, 0);
         gun.Fire();
         var b = gun.Bullets[0];
@@ -206,6 +211,7 @@ public sealed class RangedWeaponTests
     public void Disabling_Destroys_The_Pool_With_Bullets_In_Flight_And_Enabling_Makes_A_New_One()
     {
         var (host, gun) = Scene();
+        using var scope = host.World.MakeCurrent();
         for (int i = 0; i < 12; i++) gun.Fire();
         var old = gun.Bullets.ToList();
         gun.Enabled = false;
@@ -221,7 +227,8 @@ public sealed class RangedWeaponTests
     [Fact]
     public void PlayAttackFX_Plays_At_The_Muzzle_And_Skips_None()
     {
-        var (_, gun) = Scene(enemy: true);
+        var (host, gun) = Scene(enemy: true);
+        using var scope = host.World.MakeCurrent();
         gun.PlayAttackFX(); // a bow has no attack effect
         Assert.All(WeaponScene.Effects, fx => Assert.Equal(0, WeaponScene.Playing(fx)));
         gun.attackFX = FX.MuzzleRifle;

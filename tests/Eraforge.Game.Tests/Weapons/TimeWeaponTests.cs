@@ -75,6 +75,7 @@ public sealed class TimeWeaponTests
     public void The_Gun_Is_The_Instance_Until_Destroyed_And_Fires_Ally_Bullets_Without_Shooter()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         Assert.Same(r.Gun, TimeWeapon.Instance);
         Assert.Null(r.Gun.boundSoldier);
         Assert.All(r.Gun.Bullets, b => Assert.True(b.isAlly && b.shooter is null));
@@ -87,6 +88,7 @@ public sealed class TimeWeaponTests
     public void A_Shot_Flies_Along_The_Platform_Restarts_Shoot_And_Flashes_On_The_Muzzle()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Gun.Strike();
         var b = r.Gun.Bullets[0];
         Assert.True(b.IsFlying);
@@ -113,6 +115,7 @@ public sealed class TimeWeaponTests
     public void A_Gun_Without_A_Flash_Still_Fires()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Gun.attackFX = FX.None;
         r.Gun.Strike();
         Assert.True(r.Gun.Bullets[0].IsFlying);
@@ -123,6 +126,7 @@ public sealed class TimeWeaponTests
     public void Allowing_Input_Lets_The_Gun_Fire_Whatever_The_Value()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Gun.rateOfFire = 5f;
         r.Host.StepSeconds(1f);
         Assert.DoesNotContain(r.Gun.Bullets, b => b.GameObject.ActiveSelf);
@@ -137,6 +141,7 @@ public sealed class TimeWeaponTests
     public void Bodies_Go_Up_And_Down_One_Step_And_Stop_At_Either_End()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         string Showing() => string.Concat(r.Gun.gunBodies.Where(b => b.ActiveSelf).Select(b => b.Name[^1]));
         var steps = new List<(string Body, bool Swapped)>();
         void Do(Action change)
@@ -158,6 +163,7 @@ public sealed class TimeWeaponTests
     public void The_Gun_Slides_Aside_And_Back_Linearly_And_Ends_On_Its_Target()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         var t = r.Gun.Transform;
         r.Gun.SetVisibility(false);
         r.Host.StepSeconds(0.325f);
@@ -179,6 +185,7 @@ public sealed class TimeWeaponTests
     public void Writing_BulletDistance_Sets_The_Flight_Time_For_Shots_From_Then_On(float speed, float distance, float flight)
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Gun.bulletSpeed = speed;
         r.Gun.BulletDistance = distance;
         Assert.Equal(flight, r.Gun.maxDuration, 4);

@@ -120,6 +120,7 @@ public sealed class UpgradeGateTests
     public void Hits_On_A_Rate_Gate_Raise_The_Rate_And_Every_Rate_Label_While_Range_Labels_Stay()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         Assert.Equal("15", r.Rate.valueText!.Value);
         Assert.Equal("15", r.Rate2.valueText!.Value);
         Assert.Equal("20", r.Range.valueText!.Value);
@@ -138,6 +139,7 @@ public sealed class UpgradeGateTests
     public void A_Range_Hit_Lengthens_Every_Shot_From_Then_On_And_A_Gate_Outside_The_Manager_Keeps_Its_Label()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Shoot(r.Range);
         r.Shoot(r.Outside); // an increment of 0: counted, but changes nothing
         Assert.Equal(21f, r.Gun.BulletDistance, 4);
@@ -153,6 +155,7 @@ public sealed class UpgradeGateTests
     public void Penalty_Hits_Stop_At_The_Floors_And_The_Gun_Keeps_Firing()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Range.incrementValue = -4f;
         for (int i = 0; i < 5; i++)
         {
@@ -177,6 +180,7 @@ public sealed class UpgradeGateTests
     public void Labels_Round_Halves_To_Even_Before_Writing_The_Number(float value, string expected)
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         r.Outside.prefix = "x";
         r.Outside.suffix = "y";
         r.Outside.UpdateText(value);
@@ -187,6 +191,7 @@ public sealed class UpgradeGateTests
     public void Driving_Through_Swaps_The_Body_Once_Per_Gate_Up_For_Positive_And_Down_Otherwise()
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         int Body() => r.Gun.ActiveBody;
         r.DriveThrough(r.Rate); // +5
         Assert.Equal(1, Body());
@@ -208,6 +213,7 @@ public sealed class UpgradeGateTests
     public void Bullets_Of_Either_Side_Are_Absorbed_And_Counted(bool ally)
     {
         var r = Scene();
+        using var scope = r.Host.World.MakeCurrent();
         Soldier? soldier = ally ? null : new GameObject("enemy", r.Host.World).AddComponent<Soldier>();
         var b = r.Shoot(r.Range, ally, soldier);
         Assert.True(b.IsEnding);

@@ -50,6 +50,7 @@ public sealed class WeaponTests
     public void The_Cooldown_Is_Strictly_Passed_And_A_Frame_Strikes_At_Most_Once()
     {
         var (host, w) = Scene(frameTime: 0.25f);
+        using var scope = host.World.MakeCurrent();
         w.rateOfFire = 2f;
         w.LastStrike = 9.5f;
         w.SetAllowStrike(true);
@@ -71,6 +72,7 @@ public sealed class WeaponTests
     public void ResetCooldown_Lets_The_Weapon_Strike_On_The_Next_Frame()
     {
         var (host, w) = Scene();
+        using var scope = host.World.MakeCurrent();
         w.rateOfFire = 0.5f;
         host.StepSeconds(3f);
         w.SetAllowStrike(true);
@@ -98,6 +100,7 @@ public sealed class WeaponTests
     public void A_Rate_Of_Fire_Of_Zero_Or_Below_Never_Strikes(float rate)
     {
         var (host, w) = Scene();
+        using var scope = host.World.MakeCurrent();
         w.rateOfFire = rate;
         w.SetAllowStrike(true);
         host.StepSeconds(3f);
@@ -108,6 +111,7 @@ public sealed class WeaponTests
     public void A_Strike_Pulse_Restarts_And_Ends_Exactly_On_The_Recorded_Scale()
     {
         var (host, w) = Scene(withSoldier: true);
+        using var scope = host.World.MakeCurrent();
         w.allowAnimate = true;
         var original = new Vector3(1, 2, 3);
         Assert.Equal(original, w.Recorded);
@@ -129,6 +133,7 @@ public sealed class WeaponTests
     public void A_Weapon_Put_Away_Mid_Pulse_Keeps_Its_Size()
     {
         var (host, w) = Scene(withSoldier: true);
+        using var scope = host.World.MakeCurrent();
         w.allowAnimate = true;
         var original = w.Transform.LocalScale;
         w.Strike();
@@ -150,7 +155,8 @@ public sealed class WeaponTests
     [InlineData(FX.HitSteel, true, new[] { FX.HitSteel, FX.HitBlood })]
     public void PlayHitFX_Plays_The_Hit_Effect_And_Blood_When_Gore_Is_On(FX hit, bool gore, FX[] expected)
     {
-        var (_, w) = Scene(withSoldier: true);
+        var (host, w) = Scene(withSoldier: true);
+        using var scope = host.World.MakeCurrent();
         w.hitFX = hit;
         w.allowGore = gore;
         var point = new Vector3(2, 1.5f, 7);
@@ -166,7 +172,8 @@ public sealed class WeaponTests
     [Fact]
     public void PlayAttackFX_Plays_Where_The_Soldier_Stands_And_Skips_None()
     {
-        var (_, w) = Scene(withSoldier: true);
+        var (host, w) = Scene(withSoldier: true);
+        using var scope = host.World.MakeCurrent();
         w.boundSoldier!.Transform.Position = new Vector3(1, 0, 4);
         w.PlayAttackFX();
         Assert.All(WeaponScene.Effects, fx => Assert.Equal(0, WeaponScene.Playing(fx)));
@@ -179,7 +186,8 @@ public sealed class WeaponTests
     [Fact]
     public void The_Soldier_Is_Found_Above_Unless_One_Was_Set()
     {
-        var (_, found) = Scene(withSoldier: true);
+        var (host, found) = Scene(withSoldier: true);
+        using var scope = host.World.MakeCurrent();
         Assert.Same(found.GameObject.Transform.Root.GameObject.GetComponent<Soldier>(), found.boundSoldier);
 
         Soldier? authored = null;
