@@ -121,8 +121,9 @@ public class EraCalibrationTests
         var hits = HitsPerEra(type);
         Assert.Equal(7, hits.Count);
         Assert.All(hits, n => Assert.InRange(n, 3, 7));
-        // A bare gun (3 shots a second, 22 units) lands about 8 hits on an item it drives into.
+        // A bare gun lands about 15 hits on an item it drives into: past the first eras, short of the best.
         Assert.InRange(hits[0] + hits[1], 8, 11);
+        Assert.InRange(hits[0] + hits[1] + hits[2] + hits[3] + hits[4], 15, 22);
         Assert.InRange(hits.Sum(), 26, 36);
     }
 }
