@@ -13,18 +13,34 @@ namespace Eraforge.Bench;
 /// </summary>
 public static class AutoplayBench
 {
+    /// <summary>
+    /// The bot's own share of a frame while it drives a level: the time is the whole frame's, the
+    /// bytes are those the bot's planning and steering allocate (the game's own frame is measured
+    /// by the level and fight benchmarks).
+    /// </summary>
     public static FrameLoop.Result Smoke(int frames)
     {
         var host = AutoplayRun.Host(1);
         var bot = new AutoplayBot(AutoplayPolicy.Good, 1);
         host.Start(Math.Min(2, LevelCount()));
-        void Frame()
+        // The warm-up covers the tap, the second of waiting and the survey.
+        for (int i = 0; i < 240; i++)
         {
             bot.Feed(host.World);
             host.Step();
         }
-        // The warm-up covers the tap, the second of waiting and the survey.
-        return FrameLoop.Measure("autoplay: the good bot drives a level", Frame, 240, Math.Min(frames, 1200));
+        frames = Math.Min(frames, 1200);
+        long botBytes = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bot.Feed(host.World);
+            botBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Step();
+        }
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        return new FrameLoop.Result("autoplay: the good bot drives a level", frames, elapsed.TotalMilliseconds / frames, botBytes / (double)frames);
     }
 
     /// <summary>Plays every level twice with the good bot (the first run warms up) and prints the second run's speed.</summary>
@@ -53,7 +69,7 @@ public static class AutoplayBench
         int gcs = GC.CollectionCount(0);
         var outcome = AutoplayRun.Play(host, scene, bot);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Console.WriteLine($"  {(GC.GetAllocatedBytesForCurrentThread() - bytes) / Math.Max(1, outcome.Frames)} B a frame, {GC.CollectionCount(0) - gcs} collections");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {(GC.GetAllocatedBytesForCurrentThread() - bytes) / Math.Max(1, outcome.Frames)} B a frame, {GC.CollectionCount(0) - gcs} collections"));
         return (outcome, wall);
     }
 
