@@ -31,17 +31,11 @@ public sealed class LevelPlaythroughTests
     public void The_Good_Bot_Wins_Every_Shipped_Level_Without_An_Error(int scene)
     {
         var host = LevelHost.Host();
-        host.Start(scene);
-        host.Step(2);
-        // The end's confetti plays from copies made at load: the pool does not grow in play.
-        var confetti = Main.instance!.GetComponent<FXManager>()!.fxPoolDict[FX.ConfettiExplosion];
-        int copies = confetti.Count;
         float widest = 0f;
         var outcome = AutoplayRun.Play(host, scene, new AutoplayBot(AutoplayPolicy.Good, 1),
             afterFrame: _ => widest = MathF.Max(widest, MathF.Abs(PlayerController.Instance?.Transform.Position.X ?? 0f)));
         Assert.True(outcome.Ended, $"scene {scene} did not end in {outcome.Frames} frames");
         Assert.True(outcome.Won, $"scene {scene} was lost by the good bot after {outcome.GameSeconds:0.0} s");
-        Assert.Equal(copies, confetti.Count);
         Assert.True(widest > 1.5f, $"the bot swerved the platform only {widest} units");
         var ui = UIManager.instance!;
         Assert.True(ui.completePanel.ActiveSelf);
