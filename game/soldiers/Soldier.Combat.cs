@@ -144,13 +144,18 @@ public sealed partial class Soldier
             target.GetHit(this, Direction(Transform.Position, target.Transform.Position));
         }
         activeWeapon?.PlayAttackFX();
+        Audio.Play(Sfx.Strike(activeWeapon?.type ?? WeaponType.None, weaponLevel));
         isAttacking = false;
     }
 
     /// <summary>The ranged clip's shot: the weapon fires one bullet; the bullet does the hitting.</summary>
     public void PressTrigger()
     {
-        if (activeWeapon is RangedWeapon ranged) ranged.Trigger();
+        if (activeWeapon is RangedWeapon ranged)
+        {
+            ranged.Trigger();
+            Audio.Play(Sfx.Strike(ranged.type, weaponLevel));
+        }
         activeWeapon?.PlayAttackFX();
         isAttacking = false;
     }
@@ -161,6 +166,7 @@ public sealed partial class Soldier
         // The dead take no more hits: a second death would be reported twice.
         if (hp <= 0) return;
         hp--;
+        Audio.Play(Sfx.SoldierHit);
         if (hp <= 0) Die(aggressor, hitDirection);
         else animator?.Play(N.GetHit, N.GetHitLayerIndex, 0f);
         if (aggressor?.activeWeapon is { } weapon) weapon.PlayHitFX(Transform.Position + new Vector3(0, HitEffectHeight, 0));
@@ -174,6 +180,7 @@ public sealed partial class Soldier
     /// </summary>
     public void Die(Soldier? aggressor, Vector3 hitDirection)
     {
+        Audio.Play(Sfx.SoldierDeath);
         ClearTarget();
         var fight = ActiveFight();
         fight?.ReportDead(this, aggressor);
