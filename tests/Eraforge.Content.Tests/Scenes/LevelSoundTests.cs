@@ -1,6 +1,5 @@
 using Eraforge.Content.Levels;
 using Eraforge.Engine.Platform;
-using Eraforge.Game.Flow;
 using Eraforge.Game.Services;
 using Eraforge.Game.Weapons;
 
@@ -14,12 +13,11 @@ public sealed class LevelSoundTests
     {
         // The tutorial: the gun shoots its collectibles through their eras and its gates, the
         // platform drives through gates and collects, the hand equips, two fights and the boss's are won.
-        var host = Autoplay.Host();
+        var host = LevelHost.Host();
         host.Start(1);
         host.Step(2);
         var audio = (RecordingAudioOutput)host.World.Audio.Output;
-        Assert.True(Autoplay.PlayToEnd(host));
-        Assert.True(UIManager.instance!.completePanel.ActiveSelf);
+        Assert.True(LevelHost.PlayToEnd(host).Won, "the good bot lost the level");
 
         string[] made =
         [
@@ -46,11 +44,11 @@ public sealed class LevelSoundTests
             Enemies = [new SoldierGroup(8, 1, 0, 2, 0, 10, 0.9f), new SoldierGroup(8, 1, 0, 2, 0, 11.5f, 0.9f), new SoldierGroup(8, 1, 0, 2, 0, 13, 0.9f)],
         };
         level = level with { Tutorial = false, Fights = level.Fights with { Zones = [crowd, .. level.Fights.Zones.Skip(1)] } };
-        var host = Autoplay.Host(level);
+        var host = LevelHost.Host(level);
         host.Start();
         host.Step(2);
         var audio = (RecordingAudioOutput)host.World.Audio.Output;
-        Assert.True(Autoplay.PlayToEnd(host));
+        Assert.True(LevelHost.PlayToEnd(host).Ended, "the level did not end");
 
         string[] fight = [Sfx.SoldierHit, Sfx.SoldierDeath, Sfx.MeleeThud, Sfx.GunCrack];
         foreach (var s in fight)
