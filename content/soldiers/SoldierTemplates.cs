@@ -93,6 +93,8 @@ public static class SoldierTemplates
         ragdoll.deadMat = ModelFactory.Dead(root.World);
         ragdoll.bodyMeshes = bodyMeshes.ToArray();
 
+        root.AddComponent<HitReaction>().flashMat = ModelFactory.HitFlash(root.World);
+
         var bar = root.AddComponent<HPBar>();
         bar.hpBar = fill;
         bar.highlightColor = HpBarBuilder.Flash;

@@ -172,7 +172,11 @@ public sealed partial class Soldier
         if (hp <= 0) return;
         hp--;
         if (hp <= 0) Die(aggressor, hitDirection);
-        else animator?.Play(N.GetHit, N.GetHitLayerIndex, 0f);
+        else
+        {
+            animator?.Play(N.GetHit, N.GetHitLayerIndex, 0f);
+            hitReaction?.React(hitDirection);
+        }
         if (aggressor?.activeWeapon is { } weapon) weapon.PlayHitFX(Transform.Position + new Vector3(0, HitEffectHeight, 0));
         hpBar?.SetFill();
     }
