@@ -28,8 +28,10 @@ public sealed class HitReaction : Behaviour
     private Ragdoll? ragdoll;
     private Soldier? soldier;
 
-    // The body's own materials while the flash shows, to put back afterwards.
-    private Material?[] living = [];
+    // The body's own material sets while the flash shows, to put back afterwards, and the one
+    // set every renderer shows during the flash: swapping whole sets allocates nothing.
+    private Material[]?[] living = [];
+    private Material[] flashSet = [];
     private float flashLeft;
     private Transform? body;
     private Vector3 bodyRest;
@@ -43,7 +45,8 @@ public sealed class HitReaction : Behaviour
     {
         ragdoll = GetComponent<Ragdoll>();
         soldier = GetComponent<Soldier>();
-        living = new Material?[ragdoll?.bodyMeshes.Length ?? 0];
+        living = new Material[]?[ragdoll?.bodyMeshes.Length ?? 0];
+        if (flashMat is not null) flashSet = [flashMat];
         body = ragdoll?.root;
         if (body is not null) bodyRest = body.LocalPosition;
     }
@@ -54,13 +57,13 @@ public sealed class HitReaction : Behaviour
         var flat = Soldier.Direction(Vector3.Zero, hitDirection with { Y = 0f });
         push = Transform.InverseTransformDirection(flat) * KnockBackDistance;
         pushLeft = KnockBackDuration;
-        if (flashMat is null || ragdoll is null || living.Length != ragdoll.bodyMeshes.Length) return;
+        if (flashSet.Length == 0 || ragdoll is null || living.Length != ragdoll.bodyMeshes.Length) return;
         var meshes = ragdoll.bodyMeshes;
         for (int i = 0; i < meshes.Length; i++)
         {
-            // A second hit during the flash keeps the body's own material to restore.
-            if (flashLeft <= 0f) living[i] = meshes[i].SharedMaterial;
-            meshes[i].SharedMaterial = flashMat;
+            // A second hit during the flash keeps the body's own materials to restore.
+            if (flashLeft <= 0f) living[i] = meshes[i].SharedMaterials;
+            meshes[i].SharedMaterials = flashSet;
         }
         flashLeft = FlashDuration;
     }
@@ -94,7 +97,7 @@ public sealed class HitReaction : Behaviour
         var meshes = ragdoll.bodyMeshes;
         for (int i = 0; i < meshes.Length && i < living.Length; i++)
         {
-            if (living[i] is { } m) meshes[i].SharedMaterial = m;
+            if (living[i] is { } set) meshes[i].SharedMaterials = set;
         }
     }
 }
