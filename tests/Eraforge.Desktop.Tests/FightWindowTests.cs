@@ -42,9 +42,13 @@ public sealed class FightWindowTests
             Assert.True(banner > 2000, string.Create(CultureInfo.InvariantCulture, $"no fight banner at the fight's start ({banner} gold pixels)"));
             Assert.True(allies > 300, string.Create(CultureInfo.InvariantCulture, $"the zone's allies are not in the fight view ({allies} blue pixels)"));
 
+            // The gun's gold bolts cross the banner's band again after the fight, and the belt's gold
+            // rails run beside the track: the banner is told apart by its width over the track's
+            // middle, gold across most columns, where a bolt's streak is a few wide.
             var after = Screenshot.Load(Shot("after"));
-            int left = Count(after, Height / 3 - 60, Height / 3 + 60, (r, g, b) => r > 230 && g > 170 && g < 220 && b < 90);
-            Assert.True(left < banner / 4, $"the banner is still up after the fight ({left} gold pixels)");
+            int wide = GoldColumns(fight, Height / 3 - 60, Height / 3 + 60);
+            int left = GoldColumns(after, Height / 3 - 60, Height / 3 + 60);
+            Assert.True(left < wide / 3, $"the banner is still up after the fight (gold in {left} columns, the banner's {wide})");
 
             string analytics = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
             Assert.Contains("\"level_started\"", analytics, StringComparison.Ordinal);
@@ -54,6 +58,24 @@ public sealed class FightWindowTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    private static int GoldColumns(Screenshot shot, int fromY, int toY)
+    {
+        int n = 0;
+        for (int x = shot.Width * 3 / 10; x < shot.Width * 7 / 10; x++)
+        {
+            for (int y = fromY; y < toY; y++)
+            {
+                var c = shot.At(x, y);
+                if (c.R > 230 && c.G > 170 && c.G < 220 && c.B < 90)
+                {
+                    n++;
+                    break;
+                }
+            }
+        }
+        return n;
     }
 
     private static int Count(Screenshot shot, int fromY, int toY, Func<int, int, int, bool> match)
