@@ -7,7 +7,8 @@ public static class FrameLoops
     [
         CoreFrameBench.Smoke,
         PhysicsBench.Smoke,
-        RagdollBench.Smoke,
+        RagdollBench.SmokeFalling,
+        RagdollBench.SmokeLying,
         AnimatorBench.Smoke,
         AnimatorBench.SmokeContentSoldiers,
         SoldierTemplateBench.Smoke,
@@ -17,6 +18,13 @@ public static class FrameLoops
         LevelBench.Smoke,
         TimeGunBench.Smoke,
         FightBench.Smoke,
+        HeaviestMoment.Smoke,
+        FinishBench.Smoke,
+        LoadBench.Smoke,
+        LoadBench.SmokeCold,
+        LoadBench.SmokeColdWarmedUp,
+        RendererFrameBench.PlainRun540,
+        AutoplayBench.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

@@ -18,6 +18,7 @@ namespace Eraforge.Bench;
 public class RagdollBench
 {
     private HeadlessHost host = null!;
+    private readonly List<Soldier> soldiers = new();
 
     [Params(30)]
     public int Soldiers { get; set; }
@@ -32,7 +33,7 @@ public class RagdollBench
     [GlobalSetup]
     public void Setup()
     {
-        var soldiers = new List<Soldier>();
+        soldiers.Clear();
         host = HeadlessHost.ForScene(w =>
         {
             w.Time.FixedDeltaTime = 0.02f;
@@ -65,15 +66,76 @@ public class RagdollBench
     [Benchmark]
     public void FixedStep() => host.Step();
 
+    /// <summary>The bodies that fall: every bone of every ragdoll.</summary>
+    private readonly List<Rigidbody> falling = new();
+
     /// <summary>
-    /// Lying still after the fall (warmed up past it): the steady state, which must not allocate.
-    /// During the fall itself Jitter2 allocates a little as contacts form; run the BenchmarkDotNet
-    /// benchmark for that phase.
+    /// Steps until every bone sleeps or has lain still (barely moving) for half a second, or the
+    /// step cap is reached; returns whether they settled.
     /// </summary>
-    public static FrameLoop.Result Smoke(int frames)
+    private bool StepUntilSettled(int maxSteps)
+    {
+        int still = 0;
+        for (int step = 0; step < maxSteps; step++)
+        {
+            host.Step();
+            still = AllAtRest() ? still + 1 : 0;
+            if (still >= 25) return true;
+        }
+        return false;
+    }
+
+    private bool AllAtRest()
+    {
+        foreach (var b in falling)
+        {
+            if (b.IsSleeping) continue;
+            if (b.Velocity.LengthSquared() > 0.02f * 0.02f || b.AngularVelocity.LengthSquared() > 0.05f * 0.05f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The fall (the first steps after the deaths): Jitter2 allocates a little as contacts form
+    /// and break, so this line reports its bytes as the physics library's and is not held to zero.
+    /// Each run is a fresh fall; one whole fall first warms the code up.
+    /// </summary>
+    public static FrameLoop.Result SmokeFalling(int frames)
+    {
+        int steps = Math.Min(frames, FallSteps);
+        var warm = Fresh();
+        FrameLoop.WarmUp(warm.FixedStep, FallSteps);
+        var times = new double[FrameLoop.Runs];
+        long bytes = 0;
+        for (int r = 0; r < times.Length; r++)
+        {
+            var b = Fresh();
+            var once = FrameLoop.Count("", b.FixedStep, steps, runs: 1);
+            times[r] = once.MedianMs;
+            bytes += (long)(once.BytesPerFrame * steps);
+        }
+        return FrameLoop.FromRuns("physics: 30 ragdolls falling (330 bodies)", steps, times, bytes / (double)(steps * times.Length), "Jitter2's contacts");
+    }
+
+    /// <summary>
+    /// Lying still after the fall: the steady state, which must not allocate. Counted only once
+    /// every bone sleeps or lies still, so it never races bodies that are still settling.
+    /// </summary>
+    public static FrameLoop.Result SmokeLying(int frames)
+    {
+        var b = Fresh();
+        if (!b.StepUntilSettled(3000)) throw new InvalidOperationException("The ragdolls did not come to rest within 60 s of game time.");
+        return FrameLoop.Measure("physics: 30 dead ragdolls lying (330 bodies)", b.FixedStep, 0, frames);
+    }
+
+    /// <summary>Steps of the fall measured: the first second and a half after the deaths.</summary>
+    private const int FallSteps = 75;
+
+    private static RagdollBench Fresh()
     {
         var b = new RagdollBench { Soldiers = 30, asBuilt = true };
         b.Setup();
-        return FrameLoop.Measure("physics: 30 dead ragdolls lying (330 bodies)", b.FixedStep, 250, frames);
+        foreach (var soldier in b.soldiers) soldier.GetComponent<Ragdoll>()!.root!.GameObject.GetComponentsInChildren(b.falling);
+        return b;
     }
 }

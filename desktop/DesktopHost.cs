@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Eraforge.Desktop.Audio;
 using Eraforge.Desktop.Input;
@@ -18,11 +19,13 @@ internal sealed class DesktopHost
     private readonly FrameDriver driver;
     private readonly HostOptions options;
     private readonly InputMapper input = new();
+    private readonly WindowAutoplay? autoplay;
 
-    public DesktopHost(FrameDriver driver, HostOptions options)
+    public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null)
     {
         this.driver = driver;
         this.options = options;
+        this.autoplay = autoplay;
     }
 
     public World World => driver.World;
@@ -30,11 +33,11 @@ internal sealed class DesktopHost
     public void Run(int startScene)
     {
         var world = World;
-        using var window = Window.Open(options.Width, options.Height, world.Log);
+        using var window = Window.Open(options.Width, options.Height, world.Log, options.AntiAliasing);
         using var audio = new AudioDevice(world);
         PointerEvents.Install(world.Log);
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
-        world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, MSAA {(window.Msaa ? "on" : "off")}, audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
+        world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, anti-aliasing {AntiAliasingNames.Name(window.AntiAliasing)} (GL: {window.GlRenderer}), audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
         UpdateScreen(window);
         UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
         InputScript? script = null;
@@ -49,18 +52,31 @@ internal sealed class DesktopHost
             window.ApplyFrameRate(world.Time.TargetFrameRate);
             UpdateScreen(window);
             frame++;
+            // Keys and focus from the window either way; with the bot at the controls its pointer
+            // is reported last, so it is the one the frame sees (hands off the mouse while it plays).
             input.Feed(world.Input, window.PointerSpace);
+            autoplay?.BeforeFrame(world);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
+            int sceneBefore = world.Scenes.ActiveIndex;
+            long t0 = Stopwatch.GetTimestamp();
             driver.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+            long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, window.PixelWidth, window.PixelHeight);
             ScreenCapture.TakeRequested(world);
             Raylib.EndDrawing();
+            if (world.Scenes.ActiveIndex != sceneBefore)
+            {
+                // The loading frame: the new scene built in the step, its meshes uploaded in the draw.
+                world.Log.Info($"Scene {world.Scenes.ActiveIndex} loaded: {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} ms to build, {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms to draw its first frame.");
+            }
             if (options.Frames > 0 && frame >= options.Frames) break;
+            if (autoplay is { Finished: true }) break;
         }
+        autoplay?.Closed(world);
         world.Log.Info($"Window closed after {frame} frames.");
     }
 

@@ -1,128 +1,150 @@
 using System.Diagnostics;
 using System.Numerics;
-using Eraforge.Content.Showcase;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Hosting;
-using Eraforge.Engine.Rendering;
 using Eraforge.Engine.UI;
 using Raylib_cs;
 
 namespace Eraforge.Desktop;
 
 /// <summary>
-/// Frame time of the showcase grown to a number of meshes, drawn by this renderer through the
-/// engine's frame loop, and beside it a bare raylib loop that draws the same uploaded meshes at the
-/// same places with raylib's default material, one DrawMesh each, in the same window and run.
+/// The renderer benchmark's window, in three loops a benchmark times side by side: the game's
+/// frame (engine step, this renderer, swap), a bare raylib loop that draws the meshes this renderer
+/// drew in one frame (same uploaded meshes, same places and camera, raylib's default material, one
+/// DrawMesh each), and the empty window (clear and swap) as the floor.
 /// </summary>
-internal static class RendererBenchmark
+internal sealed class RendererBenchmark : IDisposable
 {
-    /// <summary>
-    /// Milliseconds per frame: the whole frame (engine step, drawing, swap), the engine step alone,
-    /// and the renderer's submission (Draw, before the swap waits for the GL to finish).
-    /// </summary>
-    public sealed record Result(int Width, int Height, int Meshes, int Frames, double MillisecondsPerFrame, double BareMillisecondsPerFrame, double BytesPerFrame, int Batches, double StepMilliseconds, double SubmitMilliseconds)
+    private readonly Window window;
+    private readonly Rendering.Renderer renderer;
+    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform)> bareParts = new();
+    private Raylib_cs.Material bareMaterial;
+    private Matrix4x4 bareView, bareProjection;
+    private FrameDriver? driver;
+    private long stepTicks, submitTicks, frames;
+    private string? screenshotPath;
+
+    private RendererBenchmark(Window window, Rendering.Renderer renderer)
     {
-        public double Ratio => BareMillisecondsPerFrame > 0 ? MillisecondsPerFrame / BareMillisecondsPerFrame : 0;
+        this.window = window;
+        this.renderer = renderer;
+        bareMaterial = Raylib.LoadMaterialDefault();
     }
 
-    private const int WarmupFrames = 240;
-
-    public static Result Run(int width, int height, int meshes, int frames)
+    /// <summary>Opens the window (uncapped frame rate) and the renderer.</summary>
+    public static RendererBenchmark Open(int width, int height, EngineLog log, AntiAliasing antiAliasing = AntiAliasing.Auto)
     {
-        int baseline = CountShowcaseMeshes();
-        var driver = new FrameDriver([ShowcaseScene.Grown(Math.Max(0, meshes - baseline))], new WorldOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "eraforge-bench"),
-            PersistSettings = false,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        var world = driver.World;
-        using var window = Window.Open(width, height, world.Log);
-        using var renderer = new Rendering.Renderer(world.Log, AppContext.BaseDirectory);
+        var window = Window.Open(width, height, log, antiAliasing);
+        Raylib.SetTargetFPS(0);
+        return new RendererBenchmark(window, new Rendering.Renderer(log, AppContext.BaseDirectory));
+    }
+
+    public int PixelWidth => window.PixelWidth;
+
+    public int PixelHeight => window.PixelHeight;
+
+    public AntiAliasing AntiAliasing => window.AntiAliasing;
+
+    public int Batches => renderer.MeshPass.BatchCount;
+
+    public int DrawnRenderers => renderer.MeshPass.DrawnRenderers;
+
+    public int BareMeshes => bareParts.Count;
+
+    /// <summary>Vertices the last frame sent through the lit pass and the shadow pass.</summary>
+    public int LitVertices => renderer.MeshPass.LitVertices;
+
+    public int ShadowVertices => renderer.MeshPass.ShadowVertices;
+
+    /// <summary>Milliseconds per game frame spent in the engine step and in the renderer's submission, since the last reset.</summary>
+    public double StepMilliseconds => frames == 0 ? 0 : stepTicks * 1000.0 / Stopwatch.Frequency / frames;
+
+    public double SubmitMilliseconds => frames == 0 ? 0 : submitTicks * 1000.0 / Stopwatch.Frequency / frames;
+
+    /// <summary>Gives the world this window's size and the renderer's text measurement; call before the world starts.</summary>
+    public void Attach(FrameDriver frameDriver)
+    {
+        driver = frameDriver;
+        var world = frameDriver.World;
         UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
         world.Screen.Resize(window.PixelWidth, window.PixelHeight, window.ContentScale.X);
-        driver.Start(0);
-        Raylib.SetTargetFPS(0);
-        int drawn = world.Registry<MeshRenderer>().Count;
-
-        long stepTicks = 0, submitTicks = 0;
-        void OurFrame()
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            driver.Step(1f / 60f);
-            long t1 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            renderer.Draw(world, window.PixelWidth, window.PixelHeight);
-            long t2 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            stepTicks += t1 - t0;
-            submitTicks += t2 - t1;
-        }
-
-        // Warm up past the showcase's slowest cycle, so buffers that grow to a new peak (particles,
-        // trails, batches coming into view) have grown before the allocation count starts.
-        for (int i = 0; i < WarmupFrames; i++) OurFrame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        stepTicks = submitTicks = 0;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) OurFrame();
-        double ours = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        int batches = renderer.MeshPass.BatchCount;
-
-        double bare = BareLoop(world, renderer.Meshes, window, frames);
-        double perFrame = 1000.0 / Stopwatch.Frequency / frames;
-        return new Result(window.PixelWidth, window.PixelHeight, drawn, frames, ours, bare, bytes / (double)frames, batches, stepTicks * perFrame, submitTicks * perFrame);
     }
 
-    private static int CountShowcaseMeshes()
+    public void ResetCounters() => stepTicks = submitTicks = frames = 0;
+
+    /// <summary>One game frame: a 1/60 s engine step, the drawing, the swap.</summary>
+    public void GameFrame()
     {
-        var host = new HeadlessHost([ShowcaseScene.Definition]);
-        host.Start();
-        return host.World.Registry<MeshRenderer>().Count;
+        var d = driver ?? throw new InvalidOperationException("Attach a frame driver first.");
+        long t0 = Stopwatch.GetTimestamp();
+        d.Step(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Draw(d.World, window.PixelWidth, window.PixelHeight);
+        long t2 = Stopwatch.GetTimestamp();
+        if (screenshotPath is not null)
+        {
+            d.World.RequestScreenshot(screenshotPath);
+            screenshotPath = null;
+            ScreenCapture.TakeRequested(d.World);
+        }
+        Raylib.EndDrawing();
+        stepTicks += t1 - t0;
+        submitTicks += t2 - t1;
+        frames++;
     }
 
-    /// <summary>The same meshes, already on the GPU, each drawn with DrawMesh and raylib's default material.</summary>
-    private static unsafe double BareLoop(World world, MeshCache cache, Window window, int frames)
+    /// <summary>Takes the meshes the renderer drew in its last frame, and the camera, for the bare loop.</summary>
+    public void TakeBareScene()
     {
-        var parts = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform)>();
-        var renderers = world.Registry<MeshRenderer>();
-        for (int i = 0; i < renderers.Count; i++)
+        bareParts.Clear();
+        var pass = renderer.MeshPass;
+        for (int b = 0; b < pass.BatchCount; b++)
         {
-            var r = renderers[i];
-            if (r.Mesh is null) continue;
-            var gpu = cache.Get(r.Mesh);
-            var m = RaylibConvert.ToRaylib(r.Transform.LocalToWorldMatrix);
-            for (int s = 0; s < gpu.PartCount; s++)
-            {
-                if (gpu.PartDrawable[s]) parts.Add((gpu.Parts[s], m));
-            }
+            var batch = pass.Batch(b);
+            var mesh = batch.Gpu.Parts[batch.Part];
+            for (int i = 0; i < batch.Count; i++) bareParts.Add((mesh, batch.Transforms[i]));
         }
-        var material = Raylib.LoadMaterialDefault();
-        var camera = Camera.FindMain(world)!;
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix;
-        void Frame()
+        for (int t = 0; t < pass.TransparentCount; t++)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            RendererMath.Begin3D(view, projection);
-            RendererMath.CullInsides();
-            for (int i = 0; i < parts.Count; i++) Raylib.DrawMesh(parts[i].Mesh, material, parts[i].Transform);
-            Raylib.EndMode3D();
-            RendererMath.CullDefault();
-            Raylib.EndDrawing();
+            var d = pass.Transparent(t);
+            bareParts.Add((d.Gpu.Parts[d.Part], d.Transform));
         }
-        for (int i = 0; i < 30; i++) Frame();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) Frame();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
-        Raylib.MemFree(material.Maps);
-        return ms;
+        var camera = Camera.FindMain(driver!.World) ?? throw new InvalidOperationException("The scene has no main camera.");
+        bareView = camera.ViewMatrix;
+        bareProjection = camera.ProjectionMatrix;
+    }
+
+    /// <summary>The bare raylib loop: the taken meshes, one DrawMesh each, raylib's default material.</summary>
+    public void BareFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        RendererMath.Begin3D(bareView, bareProjection);
+        RendererMath.CullInsides();
+        for (int i = 0; i < bareParts.Count; i++) Raylib.DrawMesh(bareParts[i].Mesh, bareMaterial, bareParts[i].Transform);
+        Raylib.EndMode3D();
+        RendererMath.CullDefault();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The floor: an empty window cleared and swapped.</summary>
+    public static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the next game frame as a PNG.</summary>
+    public void ScreenshotNextFrame(string path) => screenshotPath = path;
+
+    public unsafe void Dispose()
+    {
+        Raylib.MemFree(bareMaterial.Maps);
+        renderer.Dispose();
+        window.Dispose();
     }
 }

@@ -1,20 +1,34 @@
 using System.Numerics;
 using Eraforge.Desktop.Input;
+using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 using Raylib_cs;
 
 namespace Eraforge.Desktop;
 
-/// <summary>The native window: portrait by default, resizable, high-DPI aware, with MSAA when the GL allows it.</summary>
+/// <summary>
+/// The native window: portrait by default, resizable, high-DPI aware, with the anti-aliasing asked
+/// for (MSAA when the GL allows it; see <see cref="Rendering.AntiAliasing"/>).
+/// </summary>
 internal sealed class Window : IDisposable
 {
     public const string Title = "Eraforge";
 
     private int appliedFrameRate = int.MinValue;
 
-    private Window(bool msaa) => Msaa = msaa;
+    private Window(AntiAliasing antiAliasing, string glRenderer)
+    {
+        AntiAliasing = antiAliasing;
+        GlRenderer = glRenderer;
+    }
 
-    public bool Msaa { get; }
+    /// <summary>The anti-aliasing in use: MSAA or off; never Auto.</summary>
+    public AntiAliasing AntiAliasing { get; }
+
+    public bool Msaa => AntiAliasing == AntiAliasing.Msaa;
+
+    /// <summary>The GL's renderer name, as the driver reports it.</summary>
+    public string GlRenderer { get; }
 
     /// <summary>Framebuffer size in pixels.</summary>
     public int PixelWidth => Raylib.GetRenderWidth();
@@ -25,27 +39,48 @@ internal sealed class Window : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window, asking for 4x MSAA first and going without it when that fails.</summary>
-    public static Window Open(int width, int height, EngineLog log)
+    /// <summary>
+    /// Opens the window with the anti-aliasing asked for. Auto asks for MSAA unless the machine
+    /// looks like software GL, then checks the real renderer and opens again if the guess was
+    /// wrong. When MSAA cannot be had the window opens without it.
+    /// </summary>
+    public static Window Open(int width, int height, EngineLog log, AntiAliasing asked = AntiAliasing.Auto)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        const ConfigFlags baseFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(baseFlags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
-        bool msaa = true;
-        if (!Raylib.IsWindowReady())
+        var mode = asked == AntiAliasing.Auto ? (GlInfo.LikelySoftware() ? AntiAliasing.Off : AntiAliasing.Msaa) : asked;
+        mode = Init(width, height, mode, log);
+        string renderer = GlInfo.Renderer();
+        if (asked == AntiAliasing.Auto && mode == AntiAliasing.Msaa == GlInfo.IsSoftware(renderer) && renderer != "unknown")
         {
-            log.Warning("The window could not be opened with MSAA; opening it without.");
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(baseFlags);
-            Raylib.InitWindow(width, height, Title);
-            msaa = false;
-            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no usable OpenGL 3.3 display.");
+            mode = Init(width, height, GlInfo.IsSoftware(renderer) ? AntiAliasing.Off : AntiAliasing.Msaa, log);
         }
         Raylib.SetWindowMinSize(160, 160);
         // Escape belongs to the game; closing the window is how one quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new Window(msaa);
+        return new Window(mode, renderer);
+    }
+
+    /// <summary>Opens the native window in a mode; MSAA that fails falls back to none. Returns the mode it got.</summary>
+    private static AntiAliasing Init(int width, int height, AntiAliasing mode, EngineLog log)
+    {
+        if (TryInit(width, height, mode == AntiAliasing.Msaa)) return mode;
+        if (mode == AntiAliasing.Msaa)
+        {
+            log.Warning("The window could not be opened with MSAA; opening it without.");
+            if (TryInit(width, height, false)) return AntiAliasing.Off;
+        }
+        throw new InvalidOperationException("The window could not be opened: no usable OpenGL 3.3 display.");
+    }
+
+    private static bool TryInit(int width, int height, bool msaa)
+    {
+        const ConfigFlags baseFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(msaa ? baseFlags | ConfigFlags.Msaa4xHint : baseFlags);
+        Raylib.InitWindow(width, height, Title);
+        if (Raylib.IsWindowReady()) return true;
+        Raylib.CloseWindow();
+        return false;
     }
 
     /// <summary>Follows the engine's target frame rate (-1 or 0: as fast as the display allows).</summary>

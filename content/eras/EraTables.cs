@@ -11,7 +11,8 @@ namespace Eraforge.Content.Eras;
 /// The years are set for play, not for history: a hit adds 133 years early in the table and fewer
 /// later on (down to 21, bent by the time gun's strength curve), so with these widths an item
 /// leaves its era every 3 to 6 hits: about 5 hits out of the first era, 16 to the fourth, and
-/// 31 from the first to the last. A well-upgraded gun reaches the best eras; a bare one does not.
+/// 31 from the first to the last. A bare gun (3 shots a second, 22 units) lands about 15 hits
+/// on an item it drives into at the platform's 4 units a second; the best eras take an upgraded one.
 /// </summary>
 public static class EraTables
 {

@@ -10,7 +10,7 @@ public sealed record GalleryPage(string Title, Vector3 Eye, Vector3 Focus);
 /// <summary>
 /// Walks the camera through the gallery's pages, a few seconds each, with the page's title on
 /// top. The first time each page is shown it writes a screenshot of it into the data directory
-/// ("gallery-N.png"), so one run of the gallery leaves a picture of every page for review.
+/// ("gallery-N.png"), so one run of the gallery leaves a picture of every page to look at.
 /// </summary>
 public sealed class GalleryDirector : Behaviour
 {

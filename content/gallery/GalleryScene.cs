@@ -15,7 +15,7 @@ using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 namespace Eraforge.Content.Gallery;
 
 /// <summary>
-/// Everything the game shows, laid out along one long track for review: every era's weapon and
+/// Everything the game shows, laid out along one long track to look at: every era's weapon and
 /// helmet on its stand with its year, the soldiers in each of their animation states, the boss and
 /// a death, the time gun's bodies firing, a stretch of play, the conveyor and the gates, and each
 /// effect. <see cref="GalleryDirector"/> walks the camera from page to page.

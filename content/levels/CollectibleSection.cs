@@ -21,7 +21,7 @@ public sealed record CollectibleSection(bool AgeUpPerShot, bool UseWhiteForYearC
 
     public static CollectibleSection Empty { get; } = new(false, false, []);
 
-    internal static CollectibleSection Read(JsonFields? f, TrackData track)
+    internal static CollectibleSection Read(JsonFields? f, TrackData track, FightSection fights)
     {
         if (f is null) return Empty;
         bool perShot = f.Bool("ageUpPerShot", false);
@@ -35,10 +35,28 @@ public sealed record CollectibleSection(bool AgeUpPerShot, bool UseWhiteForYearC
             int era = item.Integer("era", 0, eras - 1, 0);
             float x = item.Number("x", -halfWidth, halfWidth);
             float z = item.Number("z", FirstZ, track.Finish - 2f);
+            CheckBelt(item, z, fights);
             item.Done();
             items.Add(new CollectibleData(type, era, x, z));
         }
         f.Done();
         return new CollectibleSection(perShot, white, items);
+    }
+
+    /// <summary>A collected item goes to the belt of the next fight zone ahead; one that no belt reaches would be lost.</summary>
+    private static void CheckBelt(JsonFields item, float z, FightSection fights)
+    {
+        FightZoneData? next = null;
+        foreach (var zone in fights.Zones)
+        {
+            if (zone.Z >= z && (next is null || zone.Z < next.Z)) next = zone;
+        }
+        if (next is null) throw item.Fail("z", $"must stand before a fight zone, whose belt carries it to the zone's soldiers; no zone lies at or beyond {z:0.##}");
+        float start = next.Z - next.Conveyor.Length;
+        if (start > z)
+        {
+            throw item.Fail("z", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"lies before the belt of the next fight zone (at {next.Z:0.##}, its belt from {start:0.##}): lengthen that zone's conveyor.length to at least {next.Z - z:0.##}"));
+        }
     }
 }

@@ -114,7 +114,7 @@ public static class LevelLoader
 
             var fights = FightSection.Read(root.Object("fights"), track, player, army);
 
-            var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track);
+            var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track, fights);
 
             root.Done();
             return new LevelData(file, name, tutorial, fps, track, player, cameras, screen, gates, army, fights, collectibles);

@@ -17,6 +17,14 @@ internal sealed class GpuMesh
     /// <summary>False for submeshes that have no triangles: nothing to draw.</summary>
     public bool[] PartDrawable { get; set; } = [];
 
+    /// <summary>
+    /// True for flat-shaded submeshes uploaded welded: corners that share a position, colour and
+    /// texture coordinate are one vertex, and the lit shader takes each face's normal from the
+    /// surface itself. Software GL shades every vertex on the drawing thread, so this cuts the
+    /// cost of low-poly models several times over.
+    /// </summary>
+    public bool[] PartFlat { get; set; } = [];
+
     public int LastUsedFrame { get; set; }
 
     public int PartCount => Parts.Length;

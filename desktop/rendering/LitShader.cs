@@ -27,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         Smoothness = Raylib.GetShaderLocation(shader, "smoothness");
         Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        FlatShade = Raylib.GetShaderLocation(shader, "flatShade");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -64,6 +65,8 @@ internal sealed unsafe class LitShader : IDisposable
     public int Smoothness { get; }
 
     public int Unlit { get; }
+
+    public int FlatShade { get; }
 
     public void SetFrame(in FrameLighting l)
     {

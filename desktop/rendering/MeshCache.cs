@@ -8,6 +8,8 @@ namespace Eraforge.Desktop.Rendering;
 /// Uploads each engine mesh once and keeps it on the GPU while it is drawn; a mesh whose Version
 /// changed is uploaded again, and one not drawn for a while is freed. Raylib meshes index with
 /// 16 bits, so a submesh of more than 65,535 vertices is uploaded without an index buffer.
+/// A flat-shaded submesh (every corner's normal is its face's) is uploaded welded: see
+/// <see cref="GpuMesh.PartFlat"/>.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -16,6 +18,7 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> evictScratch = new();
     private int[] remap = new int[1024];
+    private readonly Dictionary<WeldKey, int> weld = new();
     private int nextId = 1;
     private int frame;
 
@@ -49,29 +52,72 @@ internal sealed unsafe class MeshCache : IDisposable
         int subs = Math.Max(1, mesh.SubMeshCount);
         var parts = new Mesh[subs];
         var drawable = new bool[subs];
+        var flat = new bool[subs];
         for (int s = 0; s < subs; s++)
         {
             ReadOnlySpan<int> idx = mesh.SubMeshCount == 0 ? mesh.Indices : mesh.GetIndices(s);
             if (idx.Length < 3) continue;
-            parts[s] = Build(mesh, idx);
+            flat[s] = IsFlat(mesh, idx);
+            parts[s] = Build(mesh, idx, flat[s]);
             Raylib.UploadMesh(ref parts[s], false);
             drawable[s] = true;
         }
         gpu.Parts = parts;
         gpu.PartDrawable = drawable;
+        gpu.PartFlat = flat;
         gpu.Version = mesh.Version;
         UploadsThisFrame++;
     }
 
-    private Mesh Build(EngineMesh mesh, ReadOnlySpan<int> idx)
+    /// <summary>Whether every corner of every (non-degenerate) triangle carries its face's normal.</summary>
+    internal static bool IsFlat(EngineMesh mesh, ReadOnlySpan<int> idx)
+    {
+        var pos = mesh.Positions;
+        var nor = mesh.Normals;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+            float length = face.Length();
+            if (length < 1e-12f) continue;
+            face /= length;
+            if (Vector3.Dot(face, nor[a]) < 0.999f || Vector3.Dot(face, nor[b]) < 0.999f || Vector3.Dot(face, nor[c]) < 0.999f) return false;
+        }
+        return true;
+    }
+
+    private Mesh Build(EngineMesh mesh, ReadOnlySpan<int> idx, bool flat)
     {
         int n = mesh.VertexCount;
         if (remap.Length < n) remap = new int[Math.Max(n, remap.Length * 2)];
         Array.Fill(remap, -1, 0, n);
         int used = 0;
-        for (int i = 0; i < idx.Length; i++)
+        if (flat)
         {
-            if (remap[idx[i]] < 0) remap[idx[i]] = used++;
+            // Corners alike but for their normal become one vertex; the others keep their own.
+            weld.Clear();
+            var p = mesh.Positions;
+            var t = mesh.Uvs;
+            var k = mesh.Colors;
+            for (int i = 0; i < idx.Length; i++)
+            {
+                int v = idx[i];
+                if (remap[v] >= 0) continue;
+                var key = new WeldKey(p[v], t[v], k[v]);
+                if (!weld.TryGetValue(key, out int at))
+                {
+                    at = used++;
+                    weld.Add(key, at);
+                }
+                remap[v] = at;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < idx.Length; i++)
+            {
+                if (remap[idx[i]] < 0) remap[idx[i]] = used++;
+            }
         }
         bool indexed = used <= ushort.MaxValue;
         int vcount = indexed ? used : idx.Length;
@@ -91,6 +137,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (indexed)
         {
             m.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
+            // Welded vertices are written once per original corner; they agree on all but the normal.
             for (int v = 0; v < n; v++)
             {
                 int at = remap[v];
@@ -108,6 +155,8 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         return m;
     }
+
+    private readonly record struct WeldKey(Vector3 Position, Vector2 Uv, Engine.Color Color);
 
     private static void WriteVertex(ref Mesh m, int at, Vector3 p, Vector3 n, Vector2 uv, Engine.Color c)
     {
@@ -148,6 +197,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         gpu.Parts = [];
         gpu.PartDrawable = [];
+        gpu.PartFlat = [];
     }
 
     public void Dispose()

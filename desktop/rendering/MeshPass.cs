@@ -43,7 +43,25 @@ internal sealed class MeshPass : IDisposable
 
     public int BatchCount => batchCount;
 
+    /// <summary>One of this frame's opaque batches, for the benchmarks and tests.</summary>
+    public MeshBatch Batch(int index) => batches[index];
+
+    public int TransparentCount => transparentCount;
+
+    public ref readonly TransparentDraw Transparent(int index) => ref transparent[index];
+
     public int DrawnRenderers { get; private set; }
+
+    /// <summary>Vertices sent through the lit pass and the shadow pass this frame: what software GL pays for most.</summary>
+    public int LitVertices { get; private set; }
+
+    public int ShadowVertices { get; private set; }
+
+    /// <summary>
+    /// A fingerprint of this frame's shadow casters (which submeshes, their uploads and placements):
+    /// when it and the sun's box are as they were, last frame's shadow map still holds.
+    /// </summary>
+    public ulong ShadowCasterPrint { get; private set; }
 
     /// <summary>Renderers left out this frame: outside both the camera's view and the sun's shadow box.</summary>
     public int CulledRenderers { get; private set; }
@@ -125,7 +143,36 @@ internal sealed class MeshPass : IDisposable
             for (; j >= 0 && batches[j].Radius > b.Radius; j--) batches[j + 1] = batches[j];
             batches[j + 1] = b;
         }
+        ShadowCasterPrint = PrintCasters();
     }
+
+    private ulong PrintCasters()
+    {
+        // FNV-1a over the casters' identities and matrices, bit for bit.
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < batchCount; i++)
+        {
+            var b = batches[i];
+            if (!b.CastShadows || b.Look.Unlit) continue;
+            h = Mix(h, (uint)b.Gpu.Id);
+            h = Mix(h, (uint)b.Gpu.Version);
+            h = Mix(h, (uint)b.Part);
+            h = Mix(h, (uint)b.Count);
+            for (int t = 0; t < b.Count; t++)
+            {
+                ref readonly var m = ref b.Transforms[t];
+                h = Mix(h, m.M11); h = Mix(h, m.M12); h = Mix(h, m.M13); h = Mix(h, m.M14);
+                h = Mix(h, m.M21); h = Mix(h, m.M22); h = Mix(h, m.M23); h = Mix(h, m.M24);
+                h = Mix(h, m.M31); h = Mix(h, m.M32); h = Mix(h, m.M33); h = Mix(h, m.M34);
+                h = Mix(h, m.M41); h = Mix(h, m.M42); h = Mix(h, m.M43); h = Mix(h, m.M44);
+            }
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
 
     private static float MaxScale(in Matrix4x4 m)
     {
@@ -141,14 +188,24 @@ internal sealed class MeshPass : IDisposable
         transparent[transparentCount++] = new TransparentDraw { Gpu = gpu, Part = part, Look = look, Additive = additive, Transform = rl, Distance = distance };
     }
 
-    /// <summary>Depth of every shadow caster; call between ShadowMap.Begin and End.</summary>
-    public void DrawShadowCasters()
+    /// <summary>This frame keeps last frame's shadow map: nothing is sent through the shadow pass.</summary>
+    public void SkipShadowCasters() => ShadowVertices = 0;
+
+    /// <summary>
+    /// Depth of every shadow caster at least minRadius in size; call between ShadowMap.Begin and End.
+    /// Smaller ones (a soldier's hands, buckles, bullets) would add a few texels inside their
+    /// neighbours' shadows at the cost of all their vertices.
+    /// </summary>
+    public void DrawShadowCasters(float minRadius = 0f)
     {
+        ShadowVertices = 0;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             if (!b.CastShadows || b.Look.Unlit) continue;
+            if (b.Radius < minRadius) continue;
             var mesh = b.Gpu.Parts[b.Part];
+            ShadowVertices += mesh.VertexCount * b.Count;
             if (b.Count == 1) Raylib.DrawMesh(mesh, depthMaterial, b.Transforms[0]);
             else Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, b.Transforms, b.Count);
         }
@@ -161,22 +218,26 @@ internal sealed class MeshPass : IDisposable
         lit.SetFrame(lighting);
         litInstanced.SetFrame(lighting);
         RendererMath.CullInsides();
+        LitVertices = 0;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             var mesh = b.Gpu.Parts[b.Part];
+            LitVertices += mesh.VertexCount * b.Count;
             if (b.Look.DoubleSided) RendererMath.CullNothing();
             float shadow = b.ReceiveShadows ? lighting.ShadowStrength : 0f;
             if (b.Count == 1)
             {
                 lit.SetSurface(b.Look, textures.Get(b.Look.Texture));
                 lit.Set(lit.ShadowStrength, shadow);
+                lit.Set(lit.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
                 Raylib.DrawMesh(mesh, lit.Material, b.Transforms[0]);
             }
             else
             {
                 litInstanced.SetSurface(b.Look, textures.Get(b.Look.Texture));
                 litInstanced.Set(litInstanced.ShadowStrength, shadow);
+                litInstanced.Set(litInstanced.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
                 Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
             }
             if (b.Look.DoubleSided) RendererMath.CullInsides();
@@ -198,6 +259,7 @@ internal sealed class MeshPass : IDisposable
             else RendererMath.CullInsides();
             lit.SetSurface(d.Look, textures.Get(d.Look.Texture));
             lit.Set(lit.ShadowStrength, shadowStrength);
+            lit.Set(lit.FlatShade, d.Gpu.PartFlat[d.Part] ? 1f : 0f);
             Raylib.DrawMesh(d.Gpu.Parts[d.Part], lit.Material, d.Transform);
             Raylib.EndBlendMode();
         }

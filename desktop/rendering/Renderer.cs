@@ -16,6 +16,9 @@ internal sealed class Renderer : IDisposable
 {
     public const int ShadowMapSize = 2048;
 
+    /// <summary>Casters smaller than this many shadow-map texels (their bounding radius) are left out of the shadow pass.</summary>
+    public const float MinCasterTexels = 6f;
+
     private readonly ShaderLibrary shaders;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -25,6 +28,9 @@ internal sealed class Renderer : IDisposable
     private readonly TextBuffers textBuffers = new();
     private readonly UiPass uiPass;
     private FrameLighting lighting;
+    private ulong lastCasterPrint;
+    private Matrix4x4 lastLightViewProjection;
+    private bool shadowMapDrawn;
 
     public Renderer(EngineLog log, string baseDirectory)
     {
@@ -55,6 +61,9 @@ internal sealed class Renderer : IDisposable
 
     public EffectPass EffectPass => effectPass;
 
+    /// <summary>Whether the last frame drew the shadow map anew (false: nothing that casts had moved).</summary>
+    public bool ShadowMapRedrawn { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         if (width <= 0 || height <= 0) return; // minimised
@@ -84,11 +93,20 @@ internal sealed class Renderer : IDisposable
         float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
         var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
         meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing);
-        if (shadows)
+        // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.
+        ShadowMapRedrawn = shadows && !(shadowMapDrawn && meshPass.ShadowCasterPrint == lastCasterPrint && shadowMap.ViewProjection == lastLightViewProjection);
+        if (ShadowMapRedrawn)
         {
             shadowMap.Begin();
-            meshPass.DrawShadowCasters();
+            meshPass.DrawShadowCasters(MinCasterTexels * 2f * shadowMap.Radius / shadowMap.Size);
             shadowMap.End();
+            shadowMapDrawn = true;
+            lastCasterPrint = meshPass.ShadowCasterPrint;
+            lastLightViewProjection = shadowMap.ViewProjection;
+        }
+        else
+        {
+            meshPass.SkipShadowCasters();
         }
         lighting = new FrameLighting
         {

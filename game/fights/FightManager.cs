@@ -71,6 +71,7 @@ public sealed class FightManager : Behaviour
     /// <summary>Starts the fight: fight mode, then combat at once with no army, or after the army marches in.</summary>
     public void EnterFight()
     {
+        Audio.Play(Sfx.FightStart);
         SetController(true, 0f);
         var army = ArmyManager.Instance;
         if (army is null || army.ArmyCount <= 0) SetCombat(true);

@@ -44,7 +44,7 @@ public sealed class PlayerController : Behaviour
         TimeWeapon.Instance?.SetAllowStrike(true);
     }
 
-    /// <summary>Public by design; it does nothing.</summary>
+    /// <summary>Kept as a public hook for the level screen; the platform never jumps to the army, so it does nothing.</summary>
     public void TeleportToArmy()
     {
     }

@@ -150,6 +150,7 @@ public sealed partial class Soldier
             target.GetHit(this, Direction(Transform.Position, target.Transform.Position));
         }
         activeWeapon?.PlayAttackFX();
+        Audio.Play(Sfx.Strike(activeWeapon?.type ?? WeaponType.None, weaponLevel));
         isAttacking = false;
     }
 
@@ -160,6 +161,7 @@ public sealed partial class Soldier
         {
             if (targetSoldier is { } target && target.Exists) ranged.TriggerAt(target.AimPoint);
             else ranged.Trigger();
+            Audio.Play(Sfx.Strike(ranged.type, weaponLevel));
         }
         activeWeapon?.PlayAttackFX();
         isAttacking = false;
@@ -171,6 +173,7 @@ public sealed partial class Soldier
         // The dead take no more hits: a second death would be reported twice.
         if (hp <= 0) return;
         hp--;
+        Audio.Play(Sfx.SoldierHit);
         if (hp <= 0) Die(aggressor, hitDirection);
         else
         {
@@ -188,6 +191,7 @@ public sealed partial class Soldier
     /// </summary>
     public void Die(Soldier? aggressor, Vector3 hitDirection)
     {
+        Audio.Play(Sfx.SoldierDeath);
         ClearTarget();
         var fight = ActiveFight();
         fight?.ReportDead(this, aggressor);

@@ -82,3 +82,48 @@ public class WeaponStatsTests
         Assert.Same(Weapons.WeaponStats.BareHands, Weapons.WeaponStats.ForLevel(0));
     }
 }
+
+public class EraCalibrationTests
+{
+    /// <summary>Hits the time gun needs under the curve rule to take an item from each era's first year into the next, with the shipped curve.</summary>
+    private static List<int> HitsPerEra(Game.Collectibles.CollectibleType type)
+    {
+        Game.Collectibles.CollectibleManager? eras = null;
+        _ = Engine.Hosting.HeadlessHost.ForScene(_ =>
+        {
+            var go = new Engine.GameObject("services");
+            Eraforge.Content.Scenes.SharedCurves.Apply(go.AddComponent<Game.Services.CurveManager>());
+            eras = go.AddComponent<Game.Collectibles.CollectibleManager>();
+            Eraforge.Content.SetPieces.Collectibles.FillEraTables(eras);
+        });
+        var table = type == Game.Collectibles.CollectibleType.Weapon ? eras!.ageUpYears_weapons : eras!.ageUpYears_helmets;
+        var hits = new List<int>();
+        int year = table[0], level = 0, count = 0;
+        while (level < table.Length - 1)
+        {
+            year += eras.GetYearIncrement(year, type);
+            count++;
+            int now = eras.GetLevelFromYear(year, type);
+            if (now == level) continue;
+            Assert.Equal(level + 1, now); // never skips an era
+            hits.Add(count);
+            level = now;
+            count = 0;
+        }
+        return hits;
+    }
+
+    [Theory]
+    [InlineData(Game.Collectibles.CollectibleType.Weapon)]
+    [InlineData(Game.Collectibles.CollectibleType.Helmet)]
+    public void Each_Era_Takes_A_Few_Hits_And_The_Last_Takes_A_Well_Upgraded_Gun(Game.Collectibles.CollectibleType type)
+    {
+        var hits = HitsPerEra(type);
+        Assert.Equal(7, hits.Count);
+        Assert.All(hits, n => Assert.InRange(n, 3, 7));
+        // A bare gun lands about 15 hits on an item it drives into: past the first eras, short of the best.
+        Assert.InRange(hits[0] + hits[1], 8, 11);
+        Assert.InRange(hits[0] + hits[1] + hits[2] + hits[3] + hits[4], 15, 22);
+        Assert.InRange(hits.Sum(), 26, 36);
+    }
+}

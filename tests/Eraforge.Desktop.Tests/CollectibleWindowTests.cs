@@ -28,19 +28,20 @@ public sealed class CollectibleWindowTests
             File.WriteAllText(level, text.Replace("\"ageUpPerShot\": false", "\"ageUpPerShot\": true", StringComparison.Ordinal));
 
             string Shot(string name) => Path.Combine(dir, name + ".png");
-            // Input is on a second after the tap (frame 230); the platform keeps to the middle,
-            // where the first collectible stands 28 units ahead, touches it near frame 500, and
-            // reaches the zone's fight gate at z 120 near frame 1300; the belt is quicker.
+            // Input is on a second after the tap (frame 230); the platform (4 units a second)
+            // keeps to the middle, where the first collectible stands 28 units ahead, touches it
+            // near frame 630 and reaches the zone's fight gate at z 110 near frame 1880; the belt
+            // (7 a second) has the item on the zone's table well before.
             string script = string.Join('\n',
                 "170 down 0.5 0.6",
                 "172 up",
                 $"280 shot {Shot("untouched")}",
-                $"460 shot {Shot("aged")}",
-                $"1400 shot {Shot("fight")}");
+                $"580 shot {Shot("aged")}",
+                $"1950 shot {Shot("fight")}");
             string scriptPath = Path.Combine(dir, "input.txt");
             File.WriteAllText(scriptPath, script);
 
-            var result = ProgramRun.UnderXvfbFrom(program, 1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "1410", "--input", scriptPath);
+            var result = ProgramRun.UnderXvfbFrom(program, 1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "1960", "--input", scriptPath);
             Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
 
             string log = File.ReadAllText(Path.Combine(dir, "eraforge.log"));

@@ -1,4 +1,6 @@
+using Eraforge.Content.Autoplay;
 using Eraforge.Desktop;
+using Eraforge.Desktop.Rendering;
 
 namespace Eraforge.Desktop.Tests;
 
@@ -13,12 +15,13 @@ public sealed class HostOptionsTests
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.Equal(0, o.Frames);
         Assert.Null(o.ScreenshotPath);
+        Assert.Equal(AntiAliasing.Auto, o.AntiAliasing);
     }
 
     [Fact]
     public void EveryOption_IsRead()
     {
-        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png", "--fixed-step"], out var error);
+        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png", "--fixed-step", "--aa", "MSAA"], out var error);
         Assert.Null(error);
         Assert.Equal(StartMode.Showcase, o!.Mode);
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -27,10 +30,31 @@ public sealed class HostOptionsTests
         Assert.Equal(80, o.ScreenshotFrame);
         Assert.Equal("/tmp/d/s.png", o.ScreenshotPath);
         Assert.True(o.FixedStep);
+        Assert.Equal(AntiAliasing.Msaa, o.AntiAliasing);
     }
 
     [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    public void SoftwareRenderers_AreRecognisedByName(string renderer, bool software) =>
+        Assert.Equal(software, GlInfo.IsSoftware(renderer));
+
+    [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--headless plays with the autoplay bot", "--headless")]
+    [InlineData("--seed is for --autoplay", "--seed", "3")]
+    [InlineData("--policy is for --autoplay", "--policy", "good")]
+    [InlineData("--seed wants a whole number, got 'x'", "--autoplay", "--seed", "x")]
+    [InlineData("--seed needs a value", "--autoplay", "--seed")]
+    [InlineData("--policy wants good or careless, got 'best'", "--autoplay", "--policy", "best")]
+    [InlineData("cannot be combined with --showcase", "--autoplay", "--showcase")]
+    [InlineData("--autoplay and --input both feed the input", "--autoplay", "all", "--input", "steps.txt")]
+    [InlineData("--screenshot needs the window", "--autoplay", "--headless", "--screenshot", "5:s.png")]
+    [InlineData("--frames needs the window", "--autoplay", "2", "--headless", "--frames", "100")]
+    [InlineData("--autoplay wants a level number, a level file name or 'all', got ' '", "--autoplay", " ")]
     [InlineData("--showcase and --gallery cannot be combined", "--showcase", "--gallery")]
     [InlineData("--size needs a value", "--size")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "big")]
@@ -46,9 +70,41 @@ public sealed class HostOptionsTests
     [InlineData("--screenshot wants FRAME:PATH", "--screenshot", "0:shot.png")]
     [InlineData("the path must end in .png", "--screenshot", "5:shot.jpg")]
     [InlineData("comes after the last frame", "--frames", "10", "--screenshot", "20:s.png")]
+    [InlineData("--aa wants auto, msaa or off", "--aa", "8x")]
     public void BadArguments_AreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "--autoplay")]
+    [InlineData(null, "--autoplay", "all")]
+    [InlineData("3", "--autoplay", "3")]
+    [InlineData("02-dune-run.json", "--autoplay", "02-dune-run.json")]
+    public void Autoplay_Takes_An_Optional_Level_And_Defaults_To_The_Good_Bot_With_Seed_1_In_The_Window(string? level, params string[] args)
+    {
+        var o = HostOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay);
+        Assert.Equal(level, o.AutoplayLevel);
+        Assert.False(o.Headless);
+        Assert.Equal((1, AutoplayPolicy.Good), (o.Seed, o.Policy));
+    }
+
+    [Fact]
+    public void Autoplay_Headless_Reads_Its_Seed_And_Policy_In_Any_Order()
+    {
+        var o = HostOptions.Parse(["--policy", "careless", "--autoplay", "--headless", "--seed", "-42"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay && o.Headless);
+        Assert.Null(o.AutoplayLevel);
+        Assert.Equal((-42, AutoplayPolicy.Careless), (o.Seed, o.Policy));
+    }
+
+    [Fact]
+    public void The_Help_Text_Lists_The_Autoplay_Options()
+    {
+        foreach (var option in new[] { "--autoplay", "--headless", "--seed", "--policy" }) Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
     }
 }

@@ -70,9 +70,38 @@ public sealed class RendererTests(GlContext gl)
         {
             var used = new HashSet<int>();
             foreach (int v in mesh.GetIndices(i)) used.Add(v);
-            Assert.Equal(used.Count, gpu.Parts[i].VertexCount);
+            // The box's faces are flat and its corners welded; the smooth sphere keeps every vertex.
+            if (gpu.PartFlat[i]) Assert.InRange(gpu.Parts[i].VertexCount, 1, used.Count);
+            else Assert.Equal(used.Count, gpu.Parts[i].VertexCount);
         }
+        Assert.Equal([true, false], gpu.PartFlat);
         Assert.True(gpu.Parts[1].Colors[0] == 255 && gpu.Parts[1].Colors[1] == 0, "The sphere's part carries its red vertices.");
+    }
+
+    [Fact]
+    public void FlatShadedParts_AreWelded_WhereCornersAgreeButForTheirNormal()
+    {
+        var b = new MeshBuilder("facets") { Faceted = true };
+        b.Sphere(0.5f, Color.Red);
+        b.SubMesh = 1;
+        b.Sphere(0.5f, Color.Red, new Vector3(0, 2, 0));
+        b.SubMesh = 2;
+        b.Faceted = false;
+        b.Sphere(0.5f, Color.Red, new Vector3(0, 4, 0));
+        var mesh = b.Build();
+        Assert.True(MeshCache.IsFlat(mesh, mesh.GetIndices(0)));
+        Assert.False(MeshCache.IsFlat(mesh, mesh.GetIndices(2)));
+        using var cache = new MeshCache();
+        cache.BeginFrame();
+        var gpu = cache.Get(mesh);
+        Assert.Equal([true, true, false], gpu.PartFlat);
+        // Each corner of a faceted sphere is shared by several faces: far fewer vertices to shade.
+        Assert.InRange(gpu.Parts[0].VertexCount * 3, 1, mesh.GetIndices(0).Length);
+        Assert.Equal(gpu.Parts[0].VertexCount, gpu.Parts[1].VertexCount);
+        Assert.Equal(mesh.GetIndices(0).Length / 3, gpu.Parts[0].TriangleCount);
+        var smoothUsed = new HashSet<int>();
+        foreach (int v in mesh.GetIndices(2)) smoothUsed.Add(v);
+        Assert.Equal(smoothUsed.Count, gpu.Parts[2].VertexCount);
     }
 
     [Fact]
@@ -119,6 +148,38 @@ public sealed class RendererTests(GlContext gl)
         Assert.Equal(35, pass.DrawnRenderers);
         Assert.Equal(2, pass.BatchCount);
         Assert.Equal(1, cache.Count);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ShadowMap_IsKeptWhileNothingThatCastsMoves_AndRedrawnWhenSomethingDoes()
+    {
+        var mesh = Primitives.Box(Vector3.One);
+        var white = new Material("white");
+        MeshRenderer moving = null!;
+        var host = Scene(() =>
+        {
+            Put(mesh, white, new Vector3(0, 0, 5));
+            moving = Put(mesh, white, new Vector3(2, 0, 5));
+        });
+        using var renderer = new Rendering.Renderer(gl.Log, AppContext.BaseDirectory);
+        bool Frame()
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Draw(host.World, 320, 240);
+            Raylib_cs.Raylib.EndDrawing();
+            return renderer.ShadowMapRedrawn;
+        }
+        Assert.True(Frame());
+        Assert.False(Frame());
+        moving.Transform.Position += new Vector3(0, 0.5f, 0);
+        Assert.True(Frame());
+        Assert.False(Frame());
+        moving.Enabled = false;
+        Assert.True(Frame());
+        Camera.FindMain(host.World)!.Transform.Position += new Vector3(3, 0, 0);
+        Assert.True(Frame());
+        Assert.False(Frame());
         Assert.Equal(0, gl.Log.ErrorCount);
     }
 

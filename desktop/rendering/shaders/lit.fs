@@ -22,6 +22,8 @@ uniform float shadowTexel;  // 1 / shadow map size
 uniform float shadowStrength;
 uniform float smoothness;    // 0 matte .. 1 glossy
 uniform float unlit;         // 1: colour and texture only
+uniform float flatShade;     // 1: welded flat-shaded mesh, the face's normal from the surface itself
+uniform mat4 lightViewProj;
 
 out vec4 finalColor;
 
@@ -34,7 +36,9 @@ float litAt(vec2 uv, float depth)
 // between the texels, so shadow edges are smooth rather than stepped.
 float shadowFactor(vec3 n)
 {
-    vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+    // Looked up a little off the surface, along its normal: keeps flat faces from shadowing themselves.
+    vec4 ls = fragLightSpace + lightViewProj * vec4(n * 0.04, 0.0);
+    vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // The light's 120-unit depth range fills half the depth buffer (0.5..1): 0.0042 per unit.
     float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
@@ -53,6 +57,12 @@ void main()
 {
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     vec3 n = normalize(fragNormal);
+    if (flatShade > 0.5)
+    {
+        // The plane of the face, turned to the camera (the far side is culled).
+        n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+        if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+    }
     float ndl = max(dot(n, -lightDir), 0.0);
     float shadow = ndl > 0.0 ? shadowFactor(n) : 1.0;
     float sun = ndl * mix(1.0, shadow, shadowStrength);

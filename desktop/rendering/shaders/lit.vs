@@ -24,7 +24,7 @@ void main()
     fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
     fragColor = vertexColor;
     fragNormal = normalize(mat3(matNormal) * vertexNormal);
-    // Looked up a little off the surface, along its normal: keeps flat faces from shadowing themselves.
-    fragLightSpace = lightViewProj * vec4(world.xyz + fragNormal * 0.04, 1.0);
+    // Moved a little off the surface along its normal in the fragment shader, where the normal is known.
+    fragLightSpace = lightViewProj * vec4(world.xyz, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -30,7 +30,7 @@ void main()
     mat3 m = mat3(instanceTransform);
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
     fragNormal = normalize(cof * vertexNormal);
-    // Looked up a little off the surface, along its normal: keeps flat faces from shadowing themselves.
-    fragLightSpace = lightViewProj * vec4(world.xyz + fragNormal * 0.04, 1.0);
+    // Moved a little off the surface along its normal in the fragment shader, where the normal is known.
+    fragLightSpace = lightViewProj * vec4(world.xyz, 1.0);
     gl_Position = mvp * world;
 }

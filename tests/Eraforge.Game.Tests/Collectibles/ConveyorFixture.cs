@@ -61,6 +61,13 @@ internal sealed class ConveyorFixture
         return f;
     }
 
+    /// <summary>A collectible made between frames, with the scene's world current for it.</summary>
+    public Collectible Spawn(CollectibleType type, int level, Vector3 at)
+    {
+        using var scope = Host.World.MakeCurrent();
+        return Item(type, level, at);
+    }
+
     public static Soldier Ally(Transform zone, int i)
     {
         var go = Child(zone, $"ally {i}", new Vector3(-3f + i * 1.5f, 0, 0));
@@ -72,7 +79,7 @@ internal sealed class ConveyorFixture
     /// <summary>An item put straight on the belt at z, as if it had landed there.</summary>
     public Collectible OnBelt(CollectibleType type, int level, float z)
     {
-        var item = Item(type, level, new Vector3(BeltX, 0.5f, z));
+        var item = Spawn(type, level, new Vector3(BeltX, 0.5f, z));
         Host.Step();
         Platform.AddToBelt(item);
         return item;

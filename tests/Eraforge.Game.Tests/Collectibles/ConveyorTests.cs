@@ -14,7 +14,7 @@ public sealed class ConveyorTests
     {
         var f = ConveyorFixture.Build(soldiers: 3);
         f.Zone.allySoldiers[0].weaponLevel = 2;
-        var item = Item(CollectibleType.Weapon, 2, new Vector3(0, 0.6f, 8));
+        var item = f.Spawn(CollectibleType.Weapon, 2, new Vector3(0, 0.6f, 8));
         f.Host.Step();
         Touch(f.Host, item);
         Assert.True(f.Host.StepUntil(() => f.Platform.ItemsOnBelt.Count == 1, 120), "the item never landed on the belt");
