@@ -42,13 +42,16 @@ public static class SoldierTemplates
 
     /// <summary>
     /// How far one soldier's pace differs from the next, either way: each soldier draws its tempo
-    /// (the rate and clip speed of all its weapons) and its running speed from the world's seeded
-    /// random numbers. Without it two equal soldiers facing each other strike in lockstep and the
+    /// (the rate and clip speed of all its weapons) and its running speed from a stream of random
+    /// numbers seeded by the world's seed (its own stream, so spawning soldiers shifts no other
+    /// random choice of the game). Without it two equal soldiers facing each other strike in lockstep and the
     /// side that happens to update first wins every duel untouched.
     /// </summary>
     public const float TempoSpread = 0.2f;
 
     public const float SpeedSpread = 0.1f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Rng> PaceRandom = new();
 
     /// <summary>Builds a soldier on root; the sets show the given levels. Returns its <see cref="Soldier"/>.</summary>
     public static Soldier Build(GameObject root, SoldierLook look, int weaponLevel = 0, int armorLevel = 0)
@@ -64,7 +67,7 @@ public static class SoldierTemplates
         var head = bones[(int)SoldierBone.Head];
         var hand = bones[(int)SoldierBone.HandR];
         var armors = BuildArmors(head, armorLevel);
-        var random = root.World.Random;
+        var random = PaceRandom.GetValue(root.World, static w => new Rng(unchecked(w.Options.Seed * 31 + 17)));
         float tempo = random.Range(1f - TempoSpread, 1f + TempoSpread);
         float pace = random.Range(1f - SpeedSpread, 1f + SpeedSpread);
         var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);

@@ -36,12 +36,13 @@ public sealed class LevelSoundTests
     [Fact]
     public void A_Fight_Of_Dozens_Never_Sounds_More_Voices_Of_One_Sound_Than_It_Has()
     {
-        // The first zone crowded: six pistols and six clubs against two dozen clubs.
+        // The first zone crowded: a dozen pistols against two dozen clubs, hardy enough to reach
+        // the pistols through their fire (pistols hit what they aim at).
         var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
         var crowd = level.Fights.Zones[0] with
         {
-            Allies = [new SoldierGroup(6, 5, 0, 3, 0, 2, 1.1f), new SoldierGroup(6, 1, 0, 3, 0, 3.5f, 1.1f)],
-            Enemies = [new SoldierGroup(8, 1, 0, 2, 0, 10, 0.9f), new SoldierGroup(8, 1, 0, 2, 0, 11.5f, 0.9f), new SoldierGroup(8, 1, 0, 2, 0, 13, 0.9f)],
+            Allies = [new SoldierGroup(6, 5, 0, 3, 0, 2, 1.1f), new SoldierGroup(6, 5, 0, 3, 0, 3.5f, 1.1f)],
+            Enemies = [new SoldierGroup(8, 1, 0, 5, 0, 10, 0.9f), new SoldierGroup(8, 1, 0, 5, 0, 11.5f, 0.9f), new SoldierGroup(8, 1, 0, 5, 0, 13, 0.9f)],
         };
         level = level with { Tutorial = false, Fights = level.Fights with { Zones = [crowd, .. level.Fights.Zones.Skip(1)] } };
         var host = LevelHost.Host(level);
