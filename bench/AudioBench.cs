@@ -76,10 +76,15 @@ public class AudioBench
         b.Setup();
         var output = (VoicedOutput)b.host.World.Audio.Output;
         int before = output.Started;
-        var result = FrameLoop.Measure("audio: a fight's sounds every frame", b.Frame, 60, frames);
+        long stepped = 0;
+        var result = FrameLoop.Measure("audio: a fight's sounds every frame", () =>
+        {
+            b.Frame();
+            stepped++;
+        }, 60, frames);
         // A broken set-up would be fast for nothing: sounds must have started, and far fewer than were asked for.
-        int started = output.Started - before;
-        if (started == 0 || started > frames * 4) throw new InvalidOperationException($"{started} sounds started in {frames} frames.");
+        long started = output.Started - before;
+        if (started == 0 || started > stepped * 4) throw new InvalidOperationException($"{started} sounds started in {stepped} frames.");
         return result;
     }
 }

@@ -42,6 +42,7 @@ public class FightBench
         protected internal override void Update()
         {
             clock.Stop();
+            clock.Frames++;
             Assign(allies, enemies);
             Assign(enemies, allies);
         }
@@ -94,6 +95,7 @@ public class FightBench
         public long BytesAtStart;
         public bool Pending;
         public int Deaths;
+        public long Frames;
 
         public void Stop()
         {
@@ -190,10 +192,13 @@ public class FightBench
 
         long ticks = b.clock.Ticks;
         long bytes = b.clock.Bytes;
+        long stepped = b.clock.Frames;
         int deaths = b.Deaths;
         var r = FrameLoop.Measure("fight: 100 v 100", b.Frame, 0, frames);
-        double physicsMs = Stopwatch.GetElapsedTime(0, b.clock.Ticks - ticks).TotalMilliseconds / frames;
-        double physicsBytes = (b.clock.Bytes - bytes) / (double)frames;
+        // The measurement warms up for a while and counts several runs: divide by the frames it stepped.
+        stepped = Math.Max(1, b.clock.Frames - stepped);
+        double physicsMs = Stopwatch.GetElapsedTime(0, b.clock.Ticks - ticks).TotalMilliseconds / stepped;
+        double physicsBytes = (b.clock.Bytes - bytes) / (double)stepped;
         int alive = b.targeting.allies.Count + b.targeting.enemies.Count;
         if (alive < PerSideCount || b.Deaths != deaths) throw new InvalidOperationException($"The fight did not hold: {alive} soldiers left, {b.Deaths - deaths} fell.");
 

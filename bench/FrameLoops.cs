@@ -24,6 +24,7 @@ public static class FrameLoops
         LoadBench.SmokeCold,
         LoadBench.SmokeColdWarmedUp,
         RendererFrameBench.PlainRun540,
+        AutoplayBench.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
     ];

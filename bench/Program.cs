@@ -7,7 +7,9 @@ public static class Program
     /// <summary>
     /// `--frames [N] [--runs R] [--screenshots DIR] [--only NAME] [--aa MODE]` runs every frame-loop measurement (R runs of N frames each after a
     /// timed warm-up; CI's smoke run uses a small N; the renderer's measured moment saved as PNGs in DIR; only the loops whose Type.Method contains NAME; the renderer's window anti-aliased as the game's --aa MODE) and fails when a steady-state loop allocates.
-    /// Anything else goes to BenchmarkDotNet.
+    /// `--autoplay-speed` plays every level headless and reports how much faster than real time; `--soak [RUNS] [FIRST]` plays RUNS
+    /// headless autoplay runs (from run number FIRST) with stray drags, pauses and restarts and
+    /// fails on any exception or logged error. Anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -22,6 +24,13 @@ public static class Program
             if (Array.IndexOf(args, "--screenshots") is int sa and >= 0 && sa + 1 < args.Length) RendererFrameBench.ScreenshotDirectory = Path.GetFullPath(args[sa + 1]);
             string? only = Array.IndexOf(args, "--only") is int oa and >= 0 && oa + 1 < args.Length ? args[oa + 1] : null;
             return RunFrameLoops(frames, only);
+        }
+        if (args.Length > 0 && args[0] == "--autoplay-speed") return AutoplayBench.Speed(Console.Out);
+        if (args.Length > 0 && args[0] == "--soak")
+        {
+            int runs = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 1000;
+            int first = args.Length > 2 && int.TryParse(args[2], out int f) ? f : 0;
+            return AutoplaySoak.Run(runs, first, Console.Out);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

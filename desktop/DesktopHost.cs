@@ -19,11 +19,13 @@ internal sealed class DesktopHost
     private readonly FrameDriver driver;
     private readonly HostOptions options;
     private readonly InputMapper input = new();
+    private readonly WindowAutoplay? autoplay;
 
-    public DesktopHost(FrameDriver driver, HostOptions options)
+    public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null)
     {
         this.driver = driver;
         this.options = options;
+        this.autoplay = autoplay;
     }
 
     public World World => driver.World;
@@ -50,7 +52,10 @@ internal sealed class DesktopHost
             window.ApplyFrameRate(world.Time.TargetFrameRate);
             UpdateScreen(window);
             frame++;
+            // Keys and focus from the window either way; with the bot at the controls its pointer
+            // is reported last, so it is the one the frame sees (hands off the mouse while it plays).
             input.Feed(world.Input, window.PointerSpace);
+            autoplay?.BeforeFrame(world);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
@@ -69,7 +74,9 @@ internal sealed class DesktopHost
                 world.Log.Info($"Scene {world.Scenes.ActiveIndex} loaded: {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} ms to build, {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms to draw its first frame.");
             }
             if (options.Frames > 0 && frame >= options.Frames) break;
+            if (autoplay is { Finished: true }) break;
         }
+        autoplay?.Closed(world);
         world.Log.Info($"Window closed after {frame} frames.");
     }
 

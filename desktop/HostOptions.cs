@@ -1,4 +1,5 @@
 using System.Globalization;
+using Eraforge.Content.Autoplay;
 using Eraforge.Desktop.Rendering;
 
 namespace Eraforge.Desktop;
@@ -16,6 +17,7 @@ internal sealed class HostOptions
 {
     public const string Usage =
         "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--aa MODE]\n" +
+        "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|careless]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
@@ -24,6 +26,12 @@ internal sealed class HostOptions
         "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture)\n" +
         "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)\n" +
         "  --fixed-step          step the game by 1/60 s each frame instead of the real clock (repeatable runs)\n" +
+        "  --autoplay [LEVEL]    the autoplay bot plays a level (its number or file name) or all of them (the default);\n" +
+        "                        prints 'level N (file): won|lost, S s of game time, F frames, W ms' per level and exits\n" +
+        "                        0 when every level ended with no error logged, 1 otherwise\n" +
+        "  --headless            with --autoplay: no window, as fast as the machine steps the game\n" +
+        "  --seed N              with --autoplay: the bot's and the game's random seed (default 1)\n" +
+        "  --policy P            with --autoplay: good (plays well, the default) or careless (plays badly)\n" +
         "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off";
 
     public StartMode Mode { get; private set; } = StartMode.Game;
@@ -52,6 +60,19 @@ internal sealed class HostOptions
 
     /// <summary>A scripted-input file for window tests, or none.</summary>
     public string? InputScriptPath { get; private set; }
+
+    /// <summary>The autoplay bot plays instead of the mouse.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>The level the bot plays: a level number or file name, or null for every level.</summary>
+    public string? AutoplayLevel { get; private set; }
+
+    /// <summary>Autoplay without a window.</summary>
+    public bool Headless { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    public AutoplayPolicy Policy { get; private set; } = AutoplayPolicy.Good;
 
     /// <summary>Parses the arguments; on a fault returns null and sets the message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -134,17 +155,79 @@ internal sealed class HostOptions
                     if (!TakeValue(args, ref i, a, out string? script, out error) || !TakePath(a, script!, "a file", out string? scriptPath, out error)) return null;
                     o.InputScriptPath = scriptPath;
                     break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    // The level is optional: "all" or nothing means every level.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string level = args[++i];
+                        if (string.IsNullOrWhiteSpace(level))
+                        {
+                            error = $"--autoplay wants a level number, a level file name or 'all', got '{level}'";
+                            return null;
+                        }
+                        o.AutoplayLevel = level == "all" ? null : level;
+                    }
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, a, out string? seed, out error)) return null;
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                    {
+                        error = $"--seed wants a whole number, got '{seed}'";
+                        return null;
+                    }
+                    o.Seed = s;
+                    o.SeedGiven = true;
+                    break;
+                case "--policy":
+                    if (!TakeValue(args, ref i, a, out string? policy, out error)) return null;
+                    switch (policy)
+                    {
+                        case "good": o.Policy = AutoplayPolicy.Good; break;
+                        case "careless": o.Policy = AutoplayPolicy.Careless; break;
+                        default:
+                            error = $"--policy wants good or careless, got '{policy}'";
+                            return null;
+                    }
+                    o.PolicyGiven = true;
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
+        if (!CheckAutoplay(o, out error)) return null;
         if (o.Frames > 0 && o.ScreenshotFrame > o.Frames)
         {
             error = $"--screenshot frame {o.ScreenshotFrame} comes after the last frame ({o.Frames})";
             return null;
         }
         return o;
+    }
+
+    private bool SeedGiven { get; set; }
+
+    private bool PolicyGiven { get; set; }
+
+    // The bot's options mean nothing without it, and the bot takes the place of the window's own input and scene choice.
+    private static bool CheckAutoplay(HostOptions o, out string? error)
+    {
+        error = null;
+        if (!o.Autoplay)
+        {
+            if (o.Headless) error = "--headless plays with the autoplay bot: add --autoplay";
+            else if (o.SeedGiven) error = "--seed is for --autoplay";
+            else if (o.PolicyGiven) error = "--policy is for --autoplay";
+            return error is null;
+        }
+        if (o.Mode != StartMode.Game) error = "--autoplay plays the game's levels: it cannot be combined with --showcase or --gallery";
+        else if (o.InputScriptPath is not null) error = "--autoplay and --input both feed the input: choose one";
+        else if (o.Headless && o.ScreenshotPath is not null) error = "--headless draws nothing: --screenshot needs the window";
+        else if (o.Headless && o.Frames > 0) error = "--headless plays every level to its end: --frames needs the window";
+        return error is null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)

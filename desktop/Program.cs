@@ -24,6 +24,18 @@ internal static class Program
             return 0;
         }
 
+        IReadOnlyList<AutoplayCommand.LevelToPlay>? autoplayLevels = null;
+        if (options.Autoplay)
+        {
+            autoplayLevels = AutoplayCommand.Resolve(options.AutoplayLevel, Content.Levels.LevelLoader.DefaultDirectory, out error);
+            if (autoplayLevels is null)
+            {
+                Console.Error.WriteLine($"Eraforge: {error}");
+                return 2;
+            }
+            if (options.Headless) return RunHeadless(options, autoplayLevels);
+        }
+
         // While the window opens and the loading screen shows, compile what the level will run.
         CodeWarmup.Start(typeof(World).Assembly, typeof(Game.Flow.Main).Assembly, typeof(SceneList).Assembly, typeof(Program).Assembly);
         string dataDirectory = options.DataDirectory ?? Engine.Platform.DataDirectory.Default();
@@ -42,13 +54,15 @@ internal static class Program
         using var logSink = logFile;
         var worldOptions = new WorldOptions
         {
-            // The player's own folder, and settings kept there across launches.
+            // The player's own folder, and settings kept there across launches (the bot's runs
+            // neither read nor change the player's progress, and follow the seed).
             DataDirectory = dataDirectory,
-            PersistSettings = true,
+            PersistSettings = autoplayLevels is null,
             Clock = new Engine.Platform.SystemClock(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSinks = [new ConsoleLogSink(), logFile],
+            Seed = autoplayLevels is null ? new WorldOptions().Seed : options.Seed,
         };
         IReadOnlyList<SceneDefinition> scenes = options.Mode switch
         {
@@ -61,13 +75,37 @@ internal static class Program
         driver.World.Sdk = new JsonLinesPublisherSdk(dataDirectory, driver.World.Clock, driver.World.Log);
         try
         {
-            new DesktopHost(driver, options).Run(0);
-            return driver.World.Log.ErrorCount == 0 ? 0 : 1;
+            var autoplay = autoplayLevels is null ? null : new WindowAutoplay(options, autoplayLevels, Console.Out);
+            new DesktopHost(driver, options, autoplay).Run(autoplay?.StartScene ?? 0);
+            return driver.World.Log.ErrorCount == 0 && (autoplay?.AllEnded ?? true) ? 0 : 1;
         }
         catch (InvalidOperationException e)
         {
             driver.World.Log.Error(e.Message);
             return 1;
+        }
+    }
+
+    /// <summary>The bot plays the levels without a window; a given data folder gets the run's log.</summary>
+    private static int RunHeadless(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)
+    {
+        LogFileSink? logFile = null;
+        if (options.DataDirectory is { } dir)
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+                logFile = new LogFileSink(Path.Combine(dir, "autoplay.log"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Eraforge: the data directory '{dir}' (--data-dir) cannot be used: {e.Message}");
+                return 2;
+            }
+        }
+        using (logFile)
+        {
+            return AutoplayCommand.RunHeadless(options, levels, Console.Out, logFile);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Eraforge.Content.Autoplay;
 using Eraforge.Desktop;
 using Eraforge.Desktop.Rendering;
 
@@ -43,6 +44,17 @@ public sealed class HostOptionsTests
 
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--headless plays with the autoplay bot", "--headless")]
+    [InlineData("--seed is for --autoplay", "--seed", "3")]
+    [InlineData("--policy is for --autoplay", "--policy", "good")]
+    [InlineData("--seed wants a whole number, got 'x'", "--autoplay", "--seed", "x")]
+    [InlineData("--seed needs a value", "--autoplay", "--seed")]
+    [InlineData("--policy wants good or careless, got 'best'", "--autoplay", "--policy", "best")]
+    [InlineData("cannot be combined with --showcase", "--autoplay", "--showcase")]
+    [InlineData("--autoplay and --input both feed the input", "--autoplay", "all", "--input", "steps.txt")]
+    [InlineData("--screenshot needs the window", "--autoplay", "--headless", "--screenshot", "5:s.png")]
+    [InlineData("--frames needs the window", "--autoplay", "2", "--headless", "--frames", "100")]
+    [InlineData("--autoplay wants a level number, a level file name or 'all', got ' '", "--autoplay", " ")]
     [InlineData("--showcase and --gallery cannot be combined", "--showcase", "--gallery")]
     [InlineData("--size needs a value", "--size")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "big")]
@@ -63,5 +75,36 @@ public sealed class HostOptionsTests
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "--autoplay")]
+    [InlineData(null, "--autoplay", "all")]
+    [InlineData("3", "--autoplay", "3")]
+    [InlineData("02-dune-run.json", "--autoplay", "02-dune-run.json")]
+    public void Autoplay_Takes_An_Optional_Level_And_Defaults_To_The_Good_Bot_With_Seed_1_In_The_Window(string? level, params string[] args)
+    {
+        var o = HostOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay);
+        Assert.Equal(level, o.AutoplayLevel);
+        Assert.False(o.Headless);
+        Assert.Equal((1, AutoplayPolicy.Good), (o.Seed, o.Policy));
+    }
+
+    [Fact]
+    public void Autoplay_Headless_Reads_Its_Seed_And_Policy_In_Any_Order()
+    {
+        var o = HostOptions.Parse(["--policy", "careless", "--autoplay", "--headless", "--seed", "-42"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay && o.Headless);
+        Assert.Null(o.AutoplayLevel);
+        Assert.Equal((-42, AutoplayPolicy.Careless), (o.Seed, o.Policy));
+    }
+
+    [Fact]
+    public void The_Help_Text_Lists_The_Autoplay_Options()
+    {
+        foreach (var option in new[] { "--autoplay", "--headless", "--seed", "--policy" }) Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
     }
 }

@@ -23,6 +23,21 @@ internal static class ProgramRun
         return Wait(Process.Start(psi)!);
     }
 
+    /// <summary>Runs the program in the given folder with no display at all (the headless autoplay needs none).</summary>
+    public static Result WithoutDisplay(string programDirectory, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment.Remove("DISPLAY");
+        psi.ArgumentList.Add(Path.Combine(programDirectory, "Eraforge.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(Process.Start(psi)!);
+    }
+
     public static Result UnderXvfb(int screenWidth, int screenHeight, params string[] args) =>
         UnderXvfbFrom(AppContext.BaseDirectory, screenWidth, screenHeight, args);
 

@@ -31,8 +31,8 @@ public sealed class ErrorScreenTests
             Assert.True(UIManager.instance is null || UIManager.instance.World != host.World); // no level screen in this scene
 
             // Skipping goes on to the next level scene: here it wraps to the first.
-            var skip = Autoplay.Find<Button>(host, "skip button");
-            Autoplay.Press(host, skip);
+            var skip = LevelHost.Find<Button>(host, "skip button");
+            LevelHost.Press(host, skip);
             host.Step();
             Assert.Equal(1, host.World.Scenes.ActiveIndex);
             Assert.Same(host.World, UIManager.instance!.World);

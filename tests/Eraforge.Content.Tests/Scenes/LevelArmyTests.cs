@@ -10,7 +10,7 @@ public sealed class LevelArmyTests
     public void TheLevelsArmy_HasItsSlotsFree_AndRunsBehindThePlatform()
     {
         var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
-        var host = Autoplay.Host();
+        var host = LevelHost.Host();
         host.Start(1);
         host.Step(2);
         var army = ArmyManager.Instance!;
@@ -18,7 +18,7 @@ public sealed class LevelArmyTests
         Assert.Equal(0, army.ArmyCount);
         for (int i = 0; i < army.SlotCount; i++) Assert.False(army.Transform.GetChild(i).GameObject.ActiveSelf);
 
-        host.Tap(Autoplay.Center(host));
+        host.Tap(LevelHost.Center(host));
         host.StepSeconds(4f);
         var platform = PlayerController.Instance!.Transform.Position;
         Assert.True(platform.Z > 5f);

@@ -11,7 +11,7 @@ public sealed class LevelGatesTests
     public void The_First_Level_Fires_Its_Gun_Down_The_Track_And_Its_Gates_Change_It()
     {
         var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
-        var host = Autoplay.Host();
+        var host = LevelHost.Host();
         host.Start(1);
         host.Step(2);
         var gun = TimeWeapon.Instance!;
@@ -29,7 +29,7 @@ public sealed class LevelGatesTests
         Assert.False(gun.allowStrike);
 
         // Drive straight down the middle: the first gate stands there.
-        host.Tap(Autoplay.Center(host));
+        host.Tap(LevelHost.Center(host));
         Assert.True(host.StepUntil(() => gun.allowStrike, 180));
         var platform = PlayerController.Instance!.Transform;
         float startZ = platform.Position.Z;

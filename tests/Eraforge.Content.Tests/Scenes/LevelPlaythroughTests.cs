@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Eraforge.Content.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Scenes;
 using Eraforge.Engine;
@@ -20,19 +23,20 @@ public sealed class LevelPlaythroughTests
         return data;
     }
 
+    // Each level's outcome under the careless bot, seed 1: the theory below fills it, the campaign's-teeth test reads it.
+    private static readonly ConcurrentDictionary<int, AutoplayOutcome> CarelessOutcomes = new();
+
     [Theory]
     [MemberData(nameof(LevelScenes))]
-    public void Every_Shipped_Level_Plays_Through_To_Its_End_Without_An_Error(int scene)
+    public void The_Good_Bot_Wins_Every_Shipped_Level_Without_An_Error(int scene)
     {
-        var host = Autoplay.Host();
-        host.Start(scene);
-        host.Step(2);
-        // The end's two confetti bursts play from copies made at load: the pool does not grow in play.
-        var confetti = Main.instance!.GetComponent<FXManager>()!.fxPoolDict[FX.ConfettiExplosion];
-        Assert.Equal(2, confetti.Count);
-        Assert.True(Autoplay.PlayToEnd(host, out float widest), $"scene {scene} did not end");
-        Assert.Equal(2, confetti.Count);
-        Assert.True(widest > 1.5f, $"the drag swerved the platform only {widest} units");
+        var host = LevelHost.Host();
+        float widest = 0f;
+        var outcome = AutoplayRun.Play(host, scene, new AutoplayBot(AutoplayPolicy.Good, 1),
+            afterFrame: _ => widest = MathF.Max(widest, MathF.Abs(PlayerController.Instance?.Transform.Position.X ?? 0f)));
+        Assert.True(outcome.Ended, $"scene {scene} did not end in {outcome.Frames} frames");
+        Assert.True(outcome.Won, $"scene {scene} was lost by the good bot after {outcome.GameSeconds:0.0} s");
+        Assert.True(widest > 1.5f, $"the bot swerved the platform only {widest} units");
         var ui = UIManager.instance!;
         Assert.True(ui.completePanel.ActiveSelf);
         Assert.False(ui.levelLabel.ActiveSelf);
@@ -49,6 +53,60 @@ public sealed class LevelPlaythroughTests
         Assert.Null(FightManager.activeInstance);
     }
 
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void The_Careless_Bot_Ends_Every_Shipped_Level_Without_An_Error(int scene)
+    {
+        var host = LevelHost.Host();
+        var outcome = AutoplayRun.Play(host, scene, new AutoplayBot(AutoplayPolicy.Careless, 1));
+        CarelessOutcomes[scene] = outcome;
+        Assert.True(outcome.Ended, $"scene {scene} did not end in {outcome.Frames} frames");
+        Assert.Equal(0, host.Log.ErrorCount);
+        var sdk = (RecordingPublisherSdk)host.World.Sdk;
+        Assert.Equal([SdkEventKind.LevelStarted, outcome.Won ? SdkEventKind.LevelCompleted : SdkEventKind.LevelFailed], sdk.Events.Select(e => e.Kind));
+        Assert.Equal(outcome.Won, UIManager.instance!.completePanel.ActiveSelf);
+        Assert.NotEqual(outcome.Won, UIManager.instance!.failPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Careless_Bot_Loses_At_Least_One_Shipped_Level()
+    {
+        // Seed 1 first (the theory above has played it), then a few more until a level is lost.
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            for (int scene = 1; scene <= LevelScenes().Count; scene++)
+            {
+                var outcome = seed == 1
+                    ? CarelessOutcomes.GetOrAdd(scene, s => AutoplayRun.Play(LevelHost.Host(), s, new AutoplayBot(AutoplayPolicy.Careless, 1)))
+                    : AutoplayRun.Play(LevelHost.Host(seed: seed), scene, new AutoplayBot(AutoplayPolicy.Careless, seed));
+                if (outcome.Ended && !outcome.Won) return;
+            }
+        }
+        Assert.Fail("the careless bot won every shipped level with seeds 1 to 3");
+    }
+
+    [Theory]
+    [InlineData(AutoplayPolicy.Good)]
+    [InlineData(AutoplayPolicy.Careless)]
+    public void Two_Runs_With_The_Same_Seed_Give_The_Same_Frames_And_Another_Seed_Other_Ones(AutoplayPolicy policy)
+    {
+        int scene = LevelScenes().Count;
+        var first = Trace(scene, policy, 7);
+        var again = Trace(scene, policy, 7);
+        Assert.Equal(first.Count, again.Count);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, Trace(scene, policy, 8));
+    }
+
+    // Every frame's platform position and pointer, as the world saw them.
+    private static List<(Vector3 Platform, Vector2 Pointer, bool Held)> Trace(int scene, AutoplayPolicy policy, int seed)
+    {
+        var frames = new List<(Vector3, Vector2, bool)>();
+        AutoplayRun.Play(LevelHost.Host(seed: seed), scene, new AutoplayBot(policy, seed), afterFrame: h =>
+            frames.Add((PlayerController.Instance?.Transform.Position ?? default, h.World.Input.PointerPosition, h.World.Input.PointerHeld)));
+        return frames;
+    }
+
     [Fact]
     public void A_Level_Whose_First_Fight_Is_Lost_Ends_On_The_Fail_Panel_With_The_Fight_Still_In_View()
     {
@@ -57,10 +115,12 @@ public sealed class LevelPlaythroughTests
         var first = level.Fights.Zones[0];
         var strong = first with { Enemies = [new SoldierGroup(4, 2, 2, 6, 0, 11, 1.5f)] };
         level = level with { Tutorial = false, Fights = level.Fights with { Zones = [strong, .. level.Fights.Zones.Skip(1)] } };
-        var host = Autoplay.Host(level);
+        var host = LevelHost.Host(level);
         host.Start();
         host.Step(2);
-        Assert.True(Autoplay.PlayToEnd(host), "the level did not end");
+        var outcome = LevelHost.PlayToEnd(host);
+        Assert.True(outcome.Ended, "the level did not end");
+        Assert.False(outcome.Won);
         var ui = UIManager.instance!;
         Assert.True(ui.failPanel.ActiveSelf);
         Assert.False(ui.completePanel.ActiveSelf);
@@ -87,7 +147,7 @@ public sealed class LevelPlaythroughTests
     [Fact]
     public void The_Game_Opens_On_The_Loading_Screen_And_Goes_On_To_Level_One()
     {
-        var host = Autoplay.Host();
+        var host = LevelHost.Host();
         host.Start(0);
         Assert.Equal(0, host.World.Scenes.ActiveIndex);
         var sdk = (RecordingPublisherSdk)host.World.Sdk;
@@ -102,15 +162,15 @@ public sealed class LevelPlaythroughTests
     [Fact]
     public void Next_Level_After_The_Last_Scene_Wraps_Past_The_Tutorial_And_Keeps_Counting()
     {
-        var host = Autoplay.Host();
+        var host = LevelHost.Host();
         int last = host.World.Scenes.Count - 1;
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 5);
         host.Start(last);
         host.Step(2);
-        Assert.True(Autoplay.PlayToEnd(host));
+        Assert.True(LevelHost.PlayToEnd(host).Won, "the good bot lost the last level");
         host.StepSeconds(LevelScreen.CompleteBeat + 0.5f); // the panel's beat, then its pop-in
-        var button = Autoplay.Find<Button>(host, "complete panel button");
-        Autoplay.Press(host, button);
+        var button = LevelHost.Find<Button>(host, "complete panel button");
+        LevelHost.Press(host, button);
         host.Step();
         Assert.Equal(2, host.World.Scenes.ActiveIndex);
         Assert.Equal((2, 6), (host.World.Settings.GetInt(PlayerPrefsManager.LastPlayedLevelKey), host.World.Settings.GetInt(PlayerPrefsManager.FakeLevelKey)));

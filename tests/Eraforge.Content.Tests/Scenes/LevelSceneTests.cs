@@ -39,7 +39,7 @@ public sealed class LevelSceneTests
     public void Every_Shipped_Level_Shows_The_Set_Pieces_In_Its_Files_Colours_And_Theme(int scene)
     {
         var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[scene - 1].Data!;
-        var host = Autoplay.Host();
+        var host = LevelHost.Host();
         host.Start(scene);
         host.Step(2);
         AssertShows(host, level);

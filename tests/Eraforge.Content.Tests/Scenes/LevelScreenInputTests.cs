@@ -15,7 +15,7 @@ public sealed class LevelScreenInputTests
 {
     private static HeadlessHost Level()
     {
-        var host = Autoplay.Host();
+        var host = LevelHost.Host();
         host.Start(1);
         host.Step(2);
         return host;
@@ -27,7 +27,7 @@ public sealed class LevelScreenInputTests
         host.Step();
     }
 
-    private static bool Shown(HeadlessHost host, string name) => Autoplay.Find<Component>(host, name).GameObject.ActiveInHierarchy;
+    private static bool Shown(HeadlessHost host, string name) => LevelHost.Find<Component>(host, name).GameObject.ActiveInHierarchy;
 
     public enum State
     {
@@ -43,7 +43,7 @@ public sealed class LevelScreenInputTests
     {
         var ui = UIManager.instance!;
         if (state == State.Ready) return;
-        Autoplay.Press(host, ui.tapPanel.GetComponent<Button>()!);
+        LevelHost.Press(host, ui.tapPanel.GetComponent<Button>()!);
         host.StepSeconds(1.2f);
         switch (state)
         {
@@ -121,24 +121,24 @@ public sealed class LevelScreenInputTests
         var host = Level();
         using var scope = host.World.MakeCurrent();
         Reach(host, State.Paused);
-        Autoplay.Press(host, Autoplay.Find<Button>(host, "settings button"));
+        LevelHost.Press(host, LevelHost.Find<Button>(host, "settings button"));
         Assert.True(Shown(host, "settings panel"));
         Assert.False(Shown(host, "pause panel"));
 
-        Autoplay.Press(host, Autoplay.Find<Button>(host, "sound"));
-        Autoplay.Press(host, Autoplay.Find<Button>(host, "reduce motion"));
+        LevelHost.Press(host, LevelHost.Find<Button>(host, "sound"));
+        LevelHost.Press(host, LevelHost.Find<Button>(host, "reduce motion"));
         Assert.Equal((false, true, true), (GameSettings.SoundOn, GameSettings.MusicOn, GameSettings.ReduceMotion));
-        Assert.Equal("off", Autoplay.Find<SettingToggle>(host, "sound").state.Value);
+        Assert.Equal("off", LevelHost.Find<SettingToggle>(host, "sound").state.Value);
 
         Press(host, Key.M);   // sound is off and music on: the mute key silences all
         host.Step();
         Assert.Equal((false, false), (GameSettings.SoundOn, GameSettings.MusicOn));
-        Assert.Equal("off", Autoplay.Find<SettingToggle>(host, "music").state.Value);
+        Assert.Equal("off", LevelHost.Find<SettingToggle>(host, "music").state.Value);
         Press(host, Key.M);
         host.Step();
-        Assert.Equal("on", Autoplay.Find<SettingToggle>(host, "music").state.Value);
+        Assert.Equal("on", LevelHost.Find<SettingToggle>(host, "music").state.Value);
 
-        Autoplay.Press(host, Autoplay.Find<Button>(host, "done button"));
+        LevelHost.Press(host, LevelHost.Find<Button>(host, "done button"));
         Assert.Equal((false, true, 0f), (Shown(host, "settings panel"), Shown(host, "pause panel"), host.World.Time.TimeScale));
         Assert.Equal(0, host.Log.ErrorCount);
     }
@@ -175,7 +175,7 @@ public sealed class LevelScreenInputTests
         var host = Level();
         using var scope = host.World.MakeCurrent();
         var audio = (RecordingAudioOutput)host.World.Audio.Output;
-        Assert.True(Autoplay.PlayToEnd(host));
+        Assert.True(LevelHost.PlayToEnd(host).Won, "the good bot lost the level");
         Assert.Equal([Sfx.LevelStart, Sfx.Button, Sfx.LevelComplete], audio.Played.Where(s => s != Sfx.Shot));
         Assert.True(audio.MusicPlaying);
 

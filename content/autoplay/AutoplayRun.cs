@@ -1,0 +1,61 @@
+using Eraforge.Engine;
+using Eraforge.Engine.Hosting;
+
+namespace Eraforge.Content.Autoplay;
+
+/// <summary>How one level went under the bot.</summary>
+/// <param name="Ended">The level screen showed its result within the frame budget.</param>
+/// <param name="Won">It was the complete panel.</param>
+/// <param name="Frames">Frames stepped from the level's load to its result (or to the budget's end).</param>
+/// <param name="GameSeconds">Scaled game time over those frames.</param>
+/// <param name="Errors">Errors the world logged.</param>
+public readonly record struct AutoplayOutcome(bool Ended, bool Won, int Frames, float GameSeconds, int Errors);
+
+/// <summary>Plays level scenes with the bot on the headless host, frame after frame as fast as it steps.</summary>
+public static class AutoplayRun
+{
+    /// <summary>Frames a level may take before the run gives up on it: 20 minutes of game time at 60 frames a second.</summary>
+    public const int DefaultFrameBudget = 60 * 60 * 20;
+
+    /// <summary>A headless host over the shipped scene list, with in-memory settings, so a run never touches a player's progress.</summary>
+    public static HeadlessHost Host(int seed, string? dataDirectory = null, IReadOnlyList<ILogSink>? logSinks = null, int width = 540, int height = 960) =>
+        new(SceneList.Build(), new WorldOptions
+        {
+            Seed = seed,
+            PersistSettings = false,
+            DataDirectory = dataDirectory,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            LogSinks = logSinks ?? [],
+        });
+
+    /// <summary>Loads the level scene and plays it to its result; afterFrame (if any) sees every frame once it has stepped.</summary>
+    public static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(bot);
+        host.Start(sceneIndex);
+        return PlayOn(host, bot, frameBudget, afterFrame);
+    }
+
+    /// <summary>Plays the scene already loaded on the host until the bot sees the result or the budget runs out.</summary>
+    public static AutoplayOutcome PlayOn(HeadlessHost host, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(bot);
+        var world = host.World;
+        float startTime = world.Time.SinceStart;
+        int frames = 0;
+        while (frames < frameBudget)
+        {
+            bot.Feed(world);
+            if (bot.Ended) break;
+            host.Step();
+            frames++;
+            afterFrame?.Invoke(host);
+            // A level whose file could not be used shows its error screen: there is nothing to play.
+            if (frames == 2 && !bot.HasLevel) break;
+        }
+        return new AutoplayOutcome(bot.Ended, bot.Ended && bot.Won, frames, world.Time.SinceStart - startTime, world.Log.ErrorCount);
+    }
+}
