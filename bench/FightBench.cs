@@ -161,7 +161,7 @@ public class FightBench
         int weapon = i % 9;
         var go = SoldierTemplates.Create(look, weapon, i % 9).Instantiate(at, look == SoldierLook.Ally ? Quaternion.Identity : MathX.Euler(0, 180, 0));
         var s = go.GetComponent<Soldier>()!;
-        // One in four falls early on; the rest last the whole bench (a few hundred blows).
+        // One in four falls early on; the rest last the whole bench (hundreds of blows, many attackers on some).
         s.hp = i % 4 == 0 ? 2 + i % 7 : SurvivorHp;
         return s;
     }
@@ -236,7 +236,7 @@ public class FightBench
         }
     }
 
-    private const int SurvivorHp = 400;
+    private const int SurvivorHp = 2000;
 
     private const int PerSideCount = 100;
 

@@ -1,40 +1,40 @@
 using System.Numerics;
 using Eraforge.Content;
-using Eraforge.Content.Gun;
-using Eraforge.Content.Soldiers;
+using Eraforge.Content.Autoplay;
 using Eraforge.Engine;
-using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
+using Eraforge.Engine.UI;
+using Eraforge.Game.Fights;
 using Eraforge.Game.Player;
-using Eraforge.Game.Services;
-
 using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Bench;
 
 /// <summary>
-/// A shipped level at its heaviest moment, for the renderer benchmark: the platform has run the
-/// track to the finish, the camera has turned to the fight view, and a large fight is on under it
-/// (soldiers of both sides in every era's kit attacking, bullets of every kind in flight with their
-/// trails, hit, muzzle and confetti effects playing from the pool). It stays at that moment while
-/// it is stepped, so every measured frame is as heavy as the first.
+/// A shipped level at its heaviest moment, for the renderer benchmark: the bot has played the
+/// level up to its largest fight (the most soldiers in combat, the army marched in), and that fight
+/// is in full swing under the fight camera: soldiers of both sides striking, bullets in flight,
+/// hit and muzzle effects playing from the pool. The fight is held there while it is stepped, so
+/// every measured frame is as heavy as the first: at the time scale the game runs at, everyone in
+/// it keeps fighting, and whoever takes a blow is healed back to the hit points it started the
+/// level with before the next blow lands (see <see cref="FightHold"/>).
 /// </summary>
-/// <remarks>
-/// The fight is staged from the templates until the game's own fights exist. To measure a real
-/// one, change <see cref="Reach"/> alone: step the level with the bot until its largest fight is
-/// in full swing, and keep it there (the time scale, or a fight that does not end).
-/// </remarks>
 public static class HeaviestMoment
 {
     /// <summary>The level played: the last shipped one, with the densest scenery.</summary>
     public const int LevelScene = 4;
 
-    public const int SoldiersPerSide = 24;
+    /// <summary>The bot's seed: the same run, and so the same fight, every time.</summary>
+    public const int BotSeed = 1;
 
-    public const int Bullets = 48;
+    /// <summary>Frames the bot may take to reach the fight: 20 minutes of game time at 60 frames a second.</summary>
+    public const int LevelFrames = AutoplayRun.DefaultFrameBudget;
 
-    /// <summary>Frames after which the staged fight repeats itself (its slowest beat, the confetti).</summary>
-    public const int CycleFrames = 90;
+    /// <summary>Seconds stepped from the hold, at the start of combat, before any frame is measured: the soldiers close in and strike.</summary>
+    public const float FullSwingSeconds = 3f;
+
+    /// <summary>Frames every measurement of the moment runs before its timed warm-up.</summary>
+    public const int WarmupFrames = 180;
 
     /// <summary>A host over the shipped scene list at the given screen size; not started.</summary>
     public static HeadlessHost Create(int width, int height) =>
@@ -80,25 +80,24 @@ public static class HeaviestMoment
         }
     }
 
-    /// <summary>Starts the level and steps it to its heaviest moment.</summary>
+    /// <summary>Starts the level and plays it with the bot to its heaviest moment, held there.</summary>
     public static void Reach(HeadlessHost host)
     {
         var world = host.World;
-        host.Start(Math.Min(LevelScene, world.Scenes.Count - 1));
-        host.Step(2);
-        var screen = world.Screen;
-        host.Tap(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
-        host.StepSeconds(1.1f);
-        var player = PlayerController.Instance ?? throw new InvalidOperationException("The level has no player.");
-        var cameras = CameraManager.Instance ?? throw new InvalidOperationException("The level has no camera manager.");
-        var anchor = Array.Find(cameras.camAngles, a => a.angle == Angle.Fight)?.target ?? throw new InvalidOperationException("The level has no fight anchor.");
-        float stopAt = anchor.Transform.Position.Z - 10f;
-        if (!host.StepUntil(() => player.Transform.Position.Z >= stopAt, 60 * 120)) throw new InvalidOperationException("The platform did not reach the fight.");
-        player.SetAllowInput(false);
-        cameras.ChangeAngle(Angle.Fight);
-        Stage(world, anchor.Transform.Position + new Vector3(0, 0, 5f));
-        // Let the camera blend over and every effect, trail and animation reach its steady state.
-        host.StepSeconds(3f);
+        int scene = Math.Min(LevelScene, world.Scenes.Count - 1);
+        int largest = LargestFight(world, scene);
+        host.Start(scene);
+        var fights = FightsOf(world);
+        if (largest < 0 || largest >= fights.Count) throw new InvalidOperationException($"The level has no fight {largest} (it has {fights.Count}).");
+        var fight = fights[largest];
+        var startingHp = StartingHitPoints(world);
+        var bot = new AutoplayBot(AutoplayPolicy.Good, BotSeed);
+        if (!Play(host, bot, () => FightManager.activeInstance == fight, LevelFrames)) throw new InvalidOperationException($"The bot did not reach the level's largest fight (fight {largest}).");
+        // Held from its first frame in combat, with everyone in it; then the soldiers close in, and
+        // the blows, shots, bars, effects and trails of the fight reach their steady state.
+        new GameObject("Fight Hold", world).AddComponent<FightHold>().Hold(fight, startingHp);
+        Play(host, bot, () => false, (int)MathF.Ceiling(FullSwingSeconds / host.FrameTime));
+        CheckHeld(world);
     }
 
     /// <summary>The same moment stepped headless: what the fight costs the frame without drawing.</summary>
@@ -106,9 +105,90 @@ public static class HeaviestMoment
     {
         var host = Create(540, 960);
         Reach(host);
-        var result = FrameLoop.Measure("level: heaviest moment, staged fight (headless)", host.Step, CycleFrames * 2, frames);
-        if (host.World.Log.ErrorCount > 0) throw new InvalidOperationException($"The staged fight logged errors, the first: {FirstError(host.World.Log)}");
+        var result = FrameLoop.Measure("level: heaviest moment, largest fight (headless)", host.Step, WarmupFrames, frames);
+        CheckHeld(host.World);
+        if (host.World.Log.ErrorCount > 0) throw new InvalidOperationException($"The fight logged errors, the first: {FirstError(host.World.Log)}");
         return result;
+    }
+
+    /// <summary>Throws unless the held fight is still in combat with everyone who was in it when it was held.</summary>
+    public static void CheckHeld(World world)
+    {
+        var hold = FightHold.Of(world) ?? throw new InvalidOperationException("The fight is not held.");
+        if (FightManager.activeInstance != hold.Fight || hold.Standing() < hold.Fighters)
+        {
+            throw new InvalidOperationException($"The held fight did not last: {hold.Standing()} of its {hold.Fighters} soldiers stand, {(FightManager.activeInstance == hold.Fight ? "still" : "no longer")} in combat.");
+        }
+    }
+
+    /// <summary>Plays frames with the bot until the condition holds (true) or the frames run out (false).</summary>
+    private static bool Play(HeadlessHost host, AutoplayBot bot, Func<bool> done, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            bot.Feed(host.World);
+            host.Step();
+        }
+        return done();
+    }
+
+    /// <summary>
+    /// Plays the level once on a host of its own, as the measured run will play it (same screen,
+    /// text measurement, bot and seed), and returns which of its fights had the most soldiers in
+    /// combat: its index among the level's fights in scene order.
+    /// </summary>
+    private static int LargestFight(World like, int scene)
+    {
+        var screen = like.Screen;
+        var survey = Create(screen.Width, screen.Height);
+        survey.World.Screen.Resize(screen.Width, screen.Height, screen.DpiScale);
+        UiSystem.Of(survey.World).TextMeasurer = UiSystem.Of(like).TextMeasurer;
+        survey.Start(scene);
+        var fights = FightsOf(survey.World);
+        var bot = new AutoplayBot(AutoplayPolicy.Good, BotSeed);
+        int largest = -1, most = 0;
+        FightManager? seen = null;
+        for (int frame = 0; frame < LevelFrames && !bot.Ended; frame++)
+        {
+            bot.Feed(survey.World);
+            survey.Step();
+            var active = FightManager.activeInstance;
+            if (active == seen || active is null || !fights.Contains(active)) continue;
+            seen = active;
+            int count = active.allySoldiers.Count + active.enemySoldiers.Count;
+            if (count > most)
+            {
+                most = count;
+                largest = fights.IndexOf(active);
+            }
+        }
+        if (largest < 0) throw new InvalidOperationException("The bot met no fight in the level.");
+        return largest;
+    }
+
+    /// <summary>The level's fights (zones and the boss fight), in scene order.</summary>
+    private static List<FightManager> FightsOf(World world)
+    {
+        var scene = world.Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        var roots = new List<GameObject>();
+        scene.GetRoots(roots);
+        var all = new List<FightManager>();
+        foreach (var root in roots) root.GetComponentsInChildren(all, includeInactive: true);
+        return all;
+    }
+
+    /// <summary>Every soldier's hit points as the level made it: its HP bar's maximum.</summary>
+    private static Dictionary<Soldier, int> StartingHitPoints(World world)
+    {
+        var scene = world.Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        var roots = new List<GameObject>();
+        scene.GetRoots(roots);
+        var found = new List<Soldier>();
+        foreach (var root in roots) root.GetComponentsInChildren(found, includeInactive: true);
+        var hp = new Dictionary<Soldier, int>();
+        foreach (var s in found) hp[s] = s.hp;
+        return hp;
     }
 
     private static string FirstError(EngineLog log)
@@ -120,91 +200,66 @@ public static class HeaviestMoment
         return "";
     }
 
-    /// <summary>Two armies facing each other across the centre, and the component that keeps them fighting.</summary>
-    public static void Stage(World world, Vector3 centre)
-    {
-        var root = new GameObject("Staged Fight", world);
-        var fight = root.AddComponent<StagedFight>();
-        for (int side = 0; side < 2; side++)
-        {
-            bool enemy = side == 1;
-            for (int i = 0; i < SoldiersPerSide; i++)
-            {
-                int row = i / 8, column = i % 8;
-                int level = 1 + (i * 3 + side) % 8;
-                var look = enemy ? (i == 0 ? SoldierLook.Boss : SoldierLook.Enemy) : SoldierLook.Ally;
-                var template = SoldierTemplates.Create(look, weaponLevel: level, armorLevel: 1 + (i + side) % 8);
-                float z = enemy ? 2.2f + row * 1.3f : -2.2f - row * 1.3f;
-                var at = centre + new Vector3(-3.15f + column * 0.9f, 0, z);
-                var go = template.Instantiate(at, enemy ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity, root.Transform);
-                go.AddComponent<StrikeReceiver>();
-                fight.Animators.Add(go.GetComponent<Animator>()!);
-                fight.Muzzles.Add(go.Transform.Position + new Vector3(0, 1.2f, enemy ? -0.4f : 0.4f));
-            }
-        }
-        var kinds = Enum.GetValues<BulletKind>();
-        for (int i = 0; i < Bullets; i++)
-        {
-            var go = BulletTemplates.For(kinds[i % kinds.Length]).Instantiate(centre, Quaternion.Identity, root.Transform);
-            fight.Flights.Add(go.Transform);
-        }
-    }
-
-    /// <summary>Takes the attack clips' events, as the soldier's own component will.</summary>
-    public sealed class StrikeReceiver : Behaviour
-    {
-        public int Strikes;
-
-        public void MeleeStrike() => Strikes++;
-
-        public void PressTrigger() => Strikes++;
-    }
-
     /// <summary>
-    /// Keeps the staged fight going: staggered attacks and hits, bullets flying from one side's
-    /// muzzles to the other's and starting over, effects played from the pool several times a second.
+    /// Keeps a fight going: each fixed step, before the physics step lands the bullets, and each
+    /// frame after Update, before the attack clips land the blows, everyone who was in the fight
+    /// when it was held gets its starting hit points back, so no blow or shot between two of these
+    /// takes the last one (a soldier falls only to all of its hit points in one such interval).
     /// </summary>
-    private sealed class StagedFight : Behaviour
+    public sealed class FightHold : Behaviour
     {
-        private static readonly FX[] Hits = [FX.HitBullet, FX.SlashMedium, FX.HitSteel, FX.MuzzleRifle, FX.HitBlood, FX.BulletDeath, FX.HitLaser, FX.MuzzleFuture];
+        private Soldier[] soldiers = [];
+        private int[] full = [];
 
-        public readonly List<Animator> Animators = new();
-        public readonly List<Vector3> Muzzles = new();
-        public readonly List<Transform> Flights = new();
-        private int frame;
+        public FightManager? Fight { get; private set; }
 
-        // Update: the strikes, the flights and the effects of this frame.
-        protected internal override void Update()
+        public int Fighters => soldiers.Length;
+
+        public static FightHold? Of(World world)
         {
-            frame++;
-            for (int i = 0; i < Animators.Count; i++)
+            var roots = new List<GameObject>();
+            world.Scenes.Active?.GetRoots(roots);
+            foreach (var r in roots)
             {
-                int beat = (frame + i * 11) % CycleFrames;
-                if (beat == 0) Animators[i].Play(SoldierAnimatorNames.Melee, 0, 0f);
-                else if (beat == CycleFrames / 2 && (i & 1) == 0) Animators[i].Play(SoldierAnimatorNames.GetHit, SoldierAnimatorNames.GetHitLayerIndex, 0f);
+                if (r.GetComponent<FightHold>() is { } hold) return hold;
             }
-            int half = Muzzles.Count / 2;
-            for (int i = 0; i < Flights.Count; i++)
+            return null;
+        }
+
+        public void Hold(FightManager fight, Dictionary<Soldier, int> startingHp)
+        {
+            Fight = fight;
+            var list = new List<Soldier>();
+            foreach (var s in fight.allySoldiers) if (s.Exists && s.IsAlive) list.Add(s);
+            foreach (var s in fight.enemySoldiers) if (s.Exists && s.IsAlive) list.Add(s);
+            soldiers = list.ToArray();
+            full = new int[soldiers.Length];
+            for (int i = 0; i < soldiers.Length; i++) full[i] = startingHp.TryGetValue(soldiers[i], out int hp) ? Math.Max(hp, soldiers[i].hp) : soldiers[i].hp;
+        }
+
+        /// <summary>How many of the held soldiers still stand.</summary>
+        public int Standing()
+        {
+            int n = 0;
+            for (int i = 0; i < soldiers.Length; i++)
             {
-                // Each bullet crosses in 40 frames, the bullets staggered along the way.
-                int shooter = (i * 7) % Muzzles.Count;
-                int target = shooter < half ? half + (shooter * 5) % half : (shooter * 5) % half;
-                float t = ((frame + i * 13) % 40) / 40f;
-                var from = Muzzles[shooter];
-                var to = Muzzles[target];
-                var flight = Flights[i];
-                flight.Position = Vector3.Lerp(from, to, t) + new Vector3(0, MathF.Sin(t * MathF.PI) * 0.6f, 0);
-                flight.Rotation = MathX.LookRotation(to - from);
+                if (soldiers[i].Exists && soldiers[i].IsAlive) n++;
             }
-            if (frame % 4 == 0)
+            return n;
+        }
+
+        // FixedUpdate: before this step's physics and its trigger hits.
+        protected internal override void FixedUpdate() => Heal();
+
+        // Update: before the attack clips' events of this frame.
+        protected internal override void Update() => Heal();
+
+        private void Heal()
+        {
+            for (int i = 0; i < soldiers.Length; i++)
             {
-                var at = Muzzles[(frame / 4 * 17) % Muzzles.Count];
-                FXManager.PlayFX(Hits[(frame / 4) % Hits.Length], at, 1f);
-            }
-            if (frame % CycleFrames == 0)
-            {
-                var boss = Muzzles[half];
-                FXManager.PlayFX(FX.ConfettiExplosion, boss + new Vector3(0, 2.5f, 0), 2f);
+                var s = soldiers[i];
+                if (s.Exists && s.IsAlive && s.hp < full[i]) s.hp = full[i];
             }
         }
     }

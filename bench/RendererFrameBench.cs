@@ -94,9 +94,11 @@ public static class RendererFrameBench
         else HeaviestMoment.Reach(host);
         // The first drawn frame of the moment is the same on every run: the one to compare looks by.
         if (shot is not null) bench.ScreenshotNextFrame(shot);
-        FrameLoop.WarmUp(bench.GameFrame, HeaviestMoment.CycleFrames * 2);
+        FrameLoop.WarmUp(bench.GameFrame, HeaviestMoment.WarmupFrames);
         bench.ResetCounters();
         var (game, gameCpu) = Timed(() => FrameLoop.Count("game", bench.GameFrame, frames));
+        // Every counted frame was of the fight in full swing, or the line would mislead.
+        if (!plain) HeaviestMoment.CheckHeld(host.World);
         double step = bench.StepMilliseconds, submit = bench.SubmitMilliseconds;
         bench.TakeBareScene();
         FrameLoop.WarmUp(bench.BareFrame, 10);

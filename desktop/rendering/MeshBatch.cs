@@ -13,6 +13,9 @@ internal sealed class MeshBatch
     public Matrix4x4[] Transforms = new Matrix4x4[8];
     public int Count;
 
+    /// <summary>The last frame it was collected in.</summary>
+    public int Frame;
+
     /// <summary>The largest radius among its placements: big surfaces (the ground) are drawn last.</summary>
     public float Radius;
 

@@ -20,9 +20,15 @@ internal sealed class MeshPass : IDisposable
     private readonly Shader depthInstancedShader;
     private Raylib_cs.Material depthMaterial;
     private Raylib_cs.Material depthInstancedMaterial;
-    private readonly Dictionary<BatchKey, int> batchIndex = new();
+    // Each key keeps its batch from frame to frame, so a batch's placement array grows once to
+    // what its key needs: handing batches out by position would pass a small array to a key that
+    // needs a large one whenever the order of the frame's renderers changes.
+    private const int ForgetBatchAfterFrames = 600;
+    private readonly Dictionary<BatchKey, MeshBatch> batchByKey = new();
+    private readonly List<BatchKey> forgetScratch = new();
     private readonly List<MeshBatch> batches = new();
     private int batchCount;
+    private int frame;
     private TransparentDraw[] transparent = new TransparentDraw[64];
     private int transparentCount;
 
@@ -72,12 +78,9 @@ internal sealed class MeshPass : IDisposable
     /// </summary>
     public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox)
     {
-        for (int i = 0; i < batchCount; i++)
-        {
-            batches[i].Count = 0;
-            batches[i].Radius = 0f;
-        }
-        batchIndex.Clear();
+        frame++;
+        if (frame % ForgetBatchAfterFrames == 0) ForgetUnusedBatches();
+        batches.Clear();
         batchCount = 0;
         transparentCount = 0;
         DrawnRenderers = 0;
@@ -110,19 +113,19 @@ internal sealed class MeshPass : IDisposable
                     continue;
                 }
                 var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
-                if (!batchIndex.TryGetValue(key, out int b))
+                if (!batchByKey.TryGetValue(key, out var into))
                 {
-                    b = batchCount++;
-                    if (b == batches.Count) batches.Add(new MeshBatch());
-                    var batch = batches[b];
-                    batch.Gpu = gpu;
-                    batch.Part = s;
-                    batch.Look = look;
-                    batch.CastShadows = r.CastShadows;
-                    batch.ReceiveShadows = r.ReceiveShadows;
-                    batchIndex.Add(key, b);
+                    into = new MeshBatch { Gpu = gpu, Part = s, Look = look, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows };
+                    batchByKey.Add(key, into);
                 }
-                var into = batches[b];
+                if (into.Frame != frame)
+                {
+                    into.Frame = frame;
+                    into.Count = 0;
+                    into.Radius = 0f;
+                    batches.Add(into);
+                    batchCount++;
+                }
                 into.Add(rl);
                 if (radius > into.Radius) into.Radius = radius;
             }
@@ -144,6 +147,17 @@ internal sealed class MeshPass : IDisposable
             batches[j + 1] = b;
         }
         ShadowCasterPrint = PrintCasters();
+    }
+
+    private void ForgetUnusedBatches()
+    {
+        forgetScratch.Clear();
+        foreach (var kv in batchByKey)
+        {
+            if (frame - kv.Value.Frame > ForgetBatchAfterFrames) forgetScratch.Add(kv.Key);
+        }
+        foreach (var key in forgetScratch) batchByKey.Remove(key);
+        forgetScratch.Clear();
     }
 
     private ulong PrintCasters()

@@ -101,29 +101,62 @@ public sealed class GameWindowTests
         }
     }
 
-    [Fact]
-    public void On_A_Screen_Scaled_Twice_Over_A_Click_Reaches_The_Button_Under_It()
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(1.5f)]
+    public void On_A_Scaled_Screen_The_Frame_Fills_The_Window_And_A_Click_Reaches_The_Button_Drawn_Under_It(float scale)
     {
         string dir = Path.Combine(Path.GetTempPath(), "eraforge-dpi-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
+            string Shot(string name) => Path.Combine(dir, name + ".png");
             // The settings button and the sound row are off centre: a pointer read at half or
             // twice its place in the framebuffer's pixels would miss them (or the window).
             string script = string.Join('\n',
                 "170 click 0.5 0.55",        // tap to start
+                $"225 shot {Shot("playing")}",
                 "230 click 0.098 0.055",     // pause
                 "250 click 0.5 0.651",       // settings
-                "270 click 0.5 0.406");      // the sound row: sound off
+                $"265 shot {Shot("settings")}",
+                "270 click 0.5 0.406",       // the sound row: sound off
+                $"278 shot {Shot("sound-off")}");
             string scriptPath = Path.Combine(dir, "input.txt");
             File.WriteAllText(scriptPath, script);
 
-            using var display = ScaledDisplay.Start(1200, 2000, 2f);
+            using var display = ScaledDisplay.Start(1200, 2000, scale);
             var result = ProgramRun.OnDisplay(display.Name, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "280", "--input", scriptPath);
             Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
-            Assert.Contains($"Window open: {Width * 2}x{Height * 2} px, scale 2", result.Output, StringComparison.Ordinal);
+            int pixelWidth = (int)(Width * scale), pixelHeight = (int)(Height * scale);
+            Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"Window open: {pixelWidth}x{pixelHeight} px, scale {scale:0.##}"), result.Output, StringComparison.Ordinal);
             string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
             Assert.Contains("\"soundOn\": 0", settings, StringComparison.Ordinal);
+
+            // Everything is found at the same fractions of the frame as at scale 1: drawn in
+            // logical points instead of pixels, the screen's widgets would come out `scale` times
+            // too big, grown from the top left.
+            var playing = Screenshot.Load(Shot("playing"));
+            Assert.Equal(pixelWidth, playing.Width);
+            static bool Blue(Raylib_cs.Color c) => c.B > 200 && c.R < 90 && c.G > 120 && c.G < 190;
+            Assert.True(Blue(playing.AtFraction(0.098f, 0.055f)), "the pause button is not in the top left");
+            Assert.False(Blue(playing.AtFraction(0.2f, 0.12f)), "the pause button is drawn too big");
+            // "level 1", centred at the top: white glyphs in a dark outline.
+            float label = playing.FractionIn(0.38f, 0.03f, 0.62f, 0.085f, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 70);
+            float glyphs = playing.FractionIn(0.38f, 0.03f, 0.62f, 0.085f, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 245);
+            Assert.True(label > 0.05f && glyphs > 0.04f, string.Create(CultureInfo.InvariantCulture, $"the level label is not centred at the top ({label:P0} outline, {glyphs:P0} glyphs)"));
+
+            // The settings card, white, spans the middle of the frame into its bottom-right quarter and no further.
+            var card = Screenshot.Load(Shot("settings"));
+            static bool White(Raylib_cs.Color c) => c.R > 250 && c.G > 250 && c.B > 250;
+            foreach (var (x, y, inside) in new[] { (0.15f, 0.3f, true), (0.85f, 0.74f, true), (0.05f, 0.5f, false), (0.95f, 0.5f, false), (0.5f, 0.8f, false) })
+            {
+                Assert.True(White(card.AtFraction(x, y)) == inside, string.Create(CultureInfo.InvariantCulture, $"the settings card {(inside ? "does not cover" : "reaches")} ({x}, {y}) of the frame"));
+            }
+            // The click on the sound row turned the switch drawn there from green to grey.
+            var on = card.AtFraction(0.70f, 0.406f);
+            var off = Screenshot.Load(Shot("sound-off")).AtFraction(0.70f, 0.406f);
+            Assert.True(on.G > 170 && on.R < 100, $"the sound switch is not drawn on the sound row ({on.R},{on.G},{on.B})");
+            Assert.True(off.G < 215 && off.R > 170 && off.B > off.G, $"the sound switch did not turn off under the click ({off.R},{off.G},{off.B})");
         }
         finally
         {

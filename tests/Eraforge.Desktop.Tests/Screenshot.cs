@@ -38,6 +38,24 @@ internal sealed class Screenshot
 
     public Raylib_cs.Color At(int x, int y) => pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 
+    /// <summary>The pixel at fractions of the frame's width and height, from the top left.</summary>
+    public Raylib_cs.Color AtFraction(float x, float y) => At((int)(x * Width), (int)(y * Height));
+
+    /// <summary>The share of pixels in a box (fractions of the frame, from the top left) that match.</summary>
+    public float FractionIn(float left, float top, float right, float bottom, Func<Raylib_cs.Color, bool> match)
+    {
+        int x0 = (int)(left * Width), x1 = (int)(right * Width), y0 = (int)(top * Height), y1 = (int)(bottom * Height);
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (match(At(x, y))) n++;
+            }
+        }
+        return n / (float)Math.Max(1, (x1 - x0) * (y1 - y0));
+    }
+
     /// <summary>The pixel under an engine screen point (pixels, origin bottom left).</summary>
     public Raylib_cs.Color AtEngine(float x, float y) => At((int)x, Height - 1 - (int)y);
 
