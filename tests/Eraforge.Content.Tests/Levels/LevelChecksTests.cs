@@ -4,7 +4,7 @@ namespace Eraforge.Content.Tests.Levels;
 
 /// <summary>
 /// What the loader refuses about where things stand and how fights end, each case one change to
-/// the first shipped level (gate rows at z 42 and 80, items at 28 to 76, its fight zone at 110 with soldiers to 11 past it, the finish at 149).
+/// the first shipped level (gate rows at z 42 and 80, items at 28 to 76, its fight zone at 110 with soldiers to 11 past it, the finish at 171).
 /// </summary>
 public sealed class LevelChecksTests
 {
@@ -15,11 +15,11 @@ public sealed class LevelChecksTests
     [InlineData("gates.rows[1].z", "108", "gates.rows[1].z", "inside fight zone 0")]
     // Collectibles off the track, inside a gate, or among a fight's soldiers.
     [InlineData("collectibles.items[0].x", "3.6", "collectibles.items[0].x", "between")]
-    [InlineData("collectibles.items[0].z", "148", "collectibles.items[0].z", "")]
+    [InlineData("collectibles.items[0].z", "170", "collectibles.items[0].z", "between")]
     [InlineData("collectibles.items[1].z", "41", "collectibles.items[1].z", "inside the row of upgrade gates at z 42")]
     [InlineData("collectibles.items[3].z", "125", "collectibles.items[3].z", "no zone lies at or beyond 125")]
     // A fight zone behind (or too close to) the finish.
-    [InlineData("fights.zones[0].z", "135", "fights.zones[0].z", "before the finish gate")]
+    [InlineData("fights.zones[0].z", "155", "fights.zones[0].z", "before the finish gate")]
     // Too few army slots for the allies who may survive into it.
     [InlineData("army.slots", "2", "fights.zones[0].allies", "only 2 slots")]
     // Fights that could never end.
