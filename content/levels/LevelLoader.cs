@@ -8,6 +8,12 @@ public static class LevelLoader
     public const string FolderName = "levels";
     public const string Pattern = "*.json";
 
+    /// <summary>The level format's JSON Schema, shipped beside the level files for editors; not a level.</summary>
+    public const string SchemaFileName = "level.schema.json";
+
+    /// <summary>The longest path or address a file's "$schema" field may give.</summary>
+    public const int SchemaFieldLength = 200;
+
     /// <summary>The set pieces' themes, by the lower-case names the files use.</summary>
     public static readonly IReadOnlyList<string> Themes = [.. TrackTheme.All.Select(t => t.Name.ToLowerInvariant())];
     public static readonly IReadOnlyList<string> Hints = ["drag", "tap"];
@@ -30,9 +36,7 @@ public static class LevelLoader
     {
         var entries = new List<LevelEntry>();
         if (!Directory.Exists(directory)) return entries;
-        var files = Directory.GetFiles(directory, Pattern);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var path in files)
+        foreach (var path in LevelFiles(directory))
         {
             try
             {
@@ -44,6 +48,15 @@ public static class LevelLoader
             }
         }
         return entries;
+    }
+
+    /// <summary>The level files of a folder in name order: every JSON file but the schema.</summary>
+    public static string[] LevelFiles(string directory)
+    {
+        var files = Directory.GetFiles(directory, Pattern);
+        files = Array.FindAll(files, f => !string.Equals(Path.GetFileName(f), SchemaFileName, StringComparison.OrdinalIgnoreCase));
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
     }
 
     /// <summary>
@@ -101,6 +114,8 @@ public static class LevelLoader
         {
             JsonTextCheck.Check(utf8.Span, file, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = JsonFields.Root(doc.RootElement, file);
+            // The editor's pointer to level.schema.json: accepted and not used by the game.
+            _ = root.Text("$schema", SchemaFieldLength, "");
             string name = root.Text("name", 40);
             bool tutorial = root.Bool("tutorial", false);
             int fps = root.Integer("fps", 15, 240, 60);
@@ -117,6 +132,7 @@ public static class LevelLoader
             var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track, fights);
 
             root.Done();
+            LevelChecks.Check(file, gates, fights, collectibles);
             return new LevelData(file, name, tutorial, fps, track, player, cameras, screen, gates, army, fights, collectibles);
         }
     }

@@ -34,8 +34,7 @@ public sealed class LevelFuzzTests
     [Fact]
     public void Every_Mutated_Shipped_File_Loads_Or_Fails_As_A_Level_File_Error()
     {
-        var files = Directory.GetFiles(LevelLoader.DefaultDirectory, LevelLoader.Pattern);
-        Array.Sort(files, StringComparer.Ordinal);
+        var files = LevelLoader.LevelFiles(LevelLoader.DefaultDirectory);
         Assert.NotEmpty(files);
         int loaded = 0, refused = 0;
         for (int f = 0; f < files.Length; f++)

@@ -49,7 +49,9 @@ public sealed class LevelPlaythroughTests
         var fights = Fights(host);
         Assert.Equal(LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[scene - 1].Data!.Fights.Zones.Count + 1, fights.Count);
         Assert.All(fights, f => Assert.Empty(f.enemySoldiers));
-        Assert.All(fights, f => Assert.NotEmpty(f.allySoldiers));
+        // A zone's survivors march on in the army and may all fall in a later fight, which empties
+        // that zone's list; the boss fight, the last, ends with allies standing.
+        Assert.NotEmpty(fights.Single(f => f.isBossFight).allySoldiers);
         Assert.Null(FightManager.activeInstance);
     }
 
