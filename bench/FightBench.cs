@@ -161,7 +161,7 @@ public class FightBench
         int weapon = i % 9;
         var go = SoldierTemplates.Create(look, weapon, i % 9).Instantiate(at, look == SoldierLook.Ally ? Quaternion.Identity : MathX.Euler(0, 180, 0));
         var s = go.GetComponent<Soldier>()!;
-        // One in four falls early on; the rest last the whole bench (a few hundred blows).
+        // One in four falls early on; the rest last the whole bench (hundreds of blows, many attackers on some).
         s.hp = i % 4 == 0 ? 2 + i % 7 : SurvivorHp;
         return s;
     }
@@ -219,9 +219,12 @@ public class FightBench
         int fallen = b.Deaths - before;
         double perDeath = fallen == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - deathBytes - (b.clock.Bytes - deathPhysics)) / (double)fallen;
 
+        // The physics share is timed from the last FixedUpdate to the next Update: the step with its
+        // trigger and collision callbacks (the soldiers' bullet hits among them), so it is shown
+        // beside the frame's time rather than taken out of it.
         string name = string.Create(CultureInfo.InvariantCulture,
-            $"{r.Name}, physics {physicsMs:F2} ms {physicsBytes:F0} B/frame; a death {perDeath:F0} B besides physics ({fallen} fell)");
-        return r with { Name = name, MinMs = r.MinMs - physicsMs, MedianMs = r.MedianMs - physicsMs, MaxMs = r.MaxMs - physicsMs, BytesPerFrame = r.BytesPerFrame - physicsBytes };
+            $"{r.Name}, physics step and contact callbacks {physicsMs:F2} ms {physicsBytes:F0} B/frame; a death {perDeath:F0} B besides physics ({fallen} fell)");
+        return r with { Name = name, BytesPerFrame = r.BytesPerFrame - physicsBytes };
     }
 
     private IEnumerable<Soldier> Living()
@@ -236,7 +239,7 @@ public class FightBench
         }
     }
 
-    private const int SurvivorHp = 400;
+    private const int SurvivorHp = 2000;
 
     private const int PerSideCount = 100;
 

@@ -1,5 +1,6 @@
 using Eraforge.Content.Eras;
 using Eraforge.Content.Gun;
+using Eraforge.Content.Soldiers;
 
 namespace Eraforge.Content.Levels;
 
@@ -120,7 +121,7 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
         int count = single ? 1 : f.Integer("count", 1, MaxPerGroup);
         int weapon = f.Integer("weapon", 0, EraTables.Weapons.Count, 0);
         int helmet = f.Integer("helmet", 0, EraTables.Helmets.Count, 0);
-        int hp = f.Integer("hp", 1, 99, single ? 12 : 3);
+        int hp = f.Integer("hp", 1, 99, single ? SoldierTemplates.BossHp : SoldierTemplates.SoldierHp);
         float x = f.Number("x", -track.Width / 2, track.Width / 2, 0);
         float z = f.Number("z", MinDepth, MaxDepth);
         float spacing = single ? 0f : f.Number("spacing", 0.8f, 4f, 1.5f);

@@ -29,7 +29,7 @@ public static class SoldierTemplates
         new(name ?? $"{look.Name} Soldier", root => Build(root, look, weaponLevel, armorLevel)) { Scale = new Vector3(look.Scale) };
 
     /// <summary>Hit points of an ordinary soldier of either side (the HP bar's maximum).</summary>
-    public const int SoldierHp = 3;
+    public const int SoldierHp = 4;
 
     /// <summary>Hit points of the boss: it takes a crowd to bring it down.</summary>
     public const int BossHp = 12;
@@ -39,6 +39,19 @@ public static class SoldierTemplates
 
     /// <summary>The boss is bigger and slower.</summary>
     public const float BossSpeed = 1.8f;
+
+    /// <summary>
+    /// How far one soldier's pace differs from the next, either way: each soldier draws its tempo
+    /// (the rate and clip speed of all its weapons) and its running speed from a stream of random
+    /// numbers seeded by the world's seed (its own stream, so spawning soldiers shifts no other
+    /// random choice of the game). Without it two equal soldiers facing each other strike in lockstep and the
+    /// side that happens to update first wins every duel untouched.
+    /// </summary>
+    public const float TempoSpread = 0.2f;
+
+    public const float SpeedSpread = 0.1f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Rng> PaceRandom = new();
 
     /// <summary>Builds a soldier on root; the sets show the given levels. Returns its <see cref="Soldier"/>.</summary>
     public static Soldier Build(GameObject root, SoldierLook look, int weaponLevel = 0, int armorLevel = 0)
@@ -54,7 +67,10 @@ public static class SoldierTemplates
         var head = bones[(int)SoldierBone.Head];
         var hand = bones[(int)SoldierBone.HandR];
         var armors = BuildArmors(head, armorLevel);
-        var (weapons, _) = BuildWeapons(hand, weaponLevel);
+        var random = PaceRandom.GetValue(root.World, static w => new Rng(unchecked(w.Options.Seed * 31 + 17)));
+        float tempo = random.Range(1f - TempoSpread, 1f + TempoSpread);
+        float pace = random.Range(1f - SpeedSpread, 1f + SpeedSpread);
+        var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);
         if (look.Crowned) ModelFactory.Create(SoldierBody.Crown, head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
 
         RagdollSetup.Build(root, bones);
@@ -68,7 +84,7 @@ public static class SoldierTemplates
         soldier.isEnemy = look != SoldierLook.Ally;
         soldier.isBoss = look.Crowned;
         soldier.hp = look.Crowned ? BossHp : SoldierHp;
-        soldier.speed = look.Crowned ? BossSpeed : SoldierSpeed;
+        soldier.speed = (look.Crowned ? BossSpeed : SoldierSpeed) * pace;
         soldier.weaponLevel = weaponLevel;
         soldier.armorLevel = armorLevel;
         soldier.armors = armors;
@@ -79,6 +95,8 @@ public static class SoldierTemplates
         ragdoll.backBone = bones[(int)SoldierBone.Spine].GameObject.GetComponent<Rigidbody>();
         ragdoll.deadMat = ModelFactory.Dead(root.World);
         ragdoll.bodyMeshes = bodyMeshes.ToArray();
+
+        root.AddComponent<HitReaction>().flashMat = ModelFactory.HitFlash(root.World);
 
         var bar = root.AddComponent<HPBar>();
         bar.hpBar = fill;
@@ -103,14 +121,14 @@ public static class SoldierTemplates
         return armors;
     }
 
-    private static (GameObject[] Weapons, Transform?[] Muzzles) BuildWeapons(Transform hand, int level)
+    private static (GameObject[] Weapons, Transform?[] Muzzles) BuildWeapons(Transform hand, int level, float tempo)
     {
         var weapons = new GameObject[EraTables.Weapons.Count + 1];
         var muzzles = new Transform?[weapons.Length];
         weapons[0] = new GameObject("Weapon 0 Bare Hands", hand.GameObject.World);
         weapons[0].Transform.SetParent(hand, false);
         weapons[0].Transform.LocalPosition = WeaponMount.GripOffset;
-        WeaponStats.BareHands.AddTo(weapons[0]);
+        WeaponStats.BareHands.AddTo(weapons[0], tempo: tempo);
         for (int era = 0; era < EraTables.Weapons.Count; era++)
         {
             var info = EraTables.Weapons[era];
@@ -124,7 +142,7 @@ public static class SoldierTemplates
                 muzzles[era + 1] = muzzle.Transform;
             }
             var bullet = Gun.BulletTemplates.KindForWeaponEra(era) is { } kind ? Gun.BulletTemplates.For(kind) : null;
-            WeaponStats.ByEra[era].AddTo(mount, muzzles[era + 1], bullet);
+            WeaponStats.ByEra[era].AddTo(mount, muzzles[era + 1], bullet, tempo);
             weapons[era + 1] = mount;
         }
         for (int i = 0; i < weapons.Length; i++) weapons[i].SetActive(i == level);

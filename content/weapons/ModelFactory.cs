@@ -23,6 +23,12 @@ public static class ModelFactory
     private static readonly WorldAsset<Material> LitMaterial = new(static () => new Material("Lit") { Smoothness = 0.25f });
     private static readonly WorldAsset<Material> GlowMaterial = new(static () => new Material("Glow", Material.UnlitShader));
     private static readonly WorldAsset<Material> DeadMaterial = new(static () => new Material("Dead") { Color = Palette.Dead, Smoothness = 0.1f });
+    private static readonly WorldAsset<Material> HitFlashMaterial = new(static () =>
+    {
+        var m = new Material("Hit Flash") { EmissionColor = new Color(0.85f, 0.85f, 0.8f) };
+        m.EnableKeyword(Material.EmissionKeyword);
+        return m;
+    });
 
     /// <summary>The world's shared lit material: white, so the vertex colours show as authored.</summary>
     public static Material Lit(World world) => LitMaterial.For(world);
@@ -32,6 +38,9 @@ public static class ModelFactory
 
     /// <summary>The world's dead body material: desaturated grey, lit.</summary>
     public static Material Dead(World world) => DeadMaterial.For(world);
+
+    /// <summary>The world's shared material a hit body flashes in: its own colours washed almost white.</summary>
+    public static Material HitFlash(World world) => HitFlashMaterial.For(world);
 
     public static Mesh MeshOf(World world, ModelDesign design) => Meshes.For(world, design);
 

@@ -94,6 +94,7 @@ public sealed class Collectible : Behaviour
             var bullet = go.GetComponent<Bullet>() ?? throw new InvalidOperationException($"'{go.Name}' is tagged {BulletTag} but has no bullet.");
             bullet.SetActive(false);
             Highlight();
+            Audio.Play(Sfx.CollectibleHit);
             currentYear += Manager.GetYearIncrement(currentYear, type);
             UpdateText();
             CheckEra();
@@ -168,6 +169,7 @@ public sealed class Collectible : Behaviour
         CancelEraChange();
         eraChangeCo = StartRoutine(LerpChangeEra());
         FXManager.PlayFX(FX.AgeUp, collectibleMeshParent.Position, 2f);
+        Audio.Play(Sfx.EraChange);
     }
 
     private void CancelEraChange()
@@ -195,6 +197,7 @@ public sealed class Collectible : Behaviour
 
     private void Highlight()
     {
+        if (GameSettings.ReduceMotion) return;   // the white blink is a flash the player asked to be spared
         if (highlightCo is not null) StopRoutine(highlightCo);
         highlightCo = StartRoutine(LerpHighlight());
     }

@@ -95,6 +95,7 @@ public sealed partial class ConveyorPlatform
         if (soldier is not null)
         {
             soldier.EquipCollectible(item.type, item.currentLevel);
+            Audio.Play(Sfx.HandDelivery);
             FXManager.PlayFX(FX.PowerUp, soldier.Transform.Position + new Vector3(0f, PowerUpHeight, 0f), 1f);
         }
         GameObject.Destroy(item.GameObject);

@@ -71,6 +71,7 @@ public sealed class FightManager : Behaviour
     /// <summary>Starts the fight: fight mode, then combat at once with no army, or after the army marches in.</summary>
     public void EnterFight()
     {
+        Audio.Play(Sfx.FightStart);
         SetController(true, 0f);
         var army = ArmyManager.Instance;
         if (army is null || army.ArmyCount <= 0) SetCombat(true);
@@ -105,7 +106,9 @@ public sealed class FightManager : Behaviour
     }
 
     // A timed routine: the army's soldiers leave the army and march straight along +z; combat
-    // starts the frame after the first of them reaches the zone's z.
+    // starts the frame after the first of them reaches the zone's z. A soldier who falls on the
+    // way (a stray bullet of the last fight) drops out of the march and never joins this fight;
+    // if the whole army falls, combat starts with whoever the zone has.
     private IEnumerator CallInArmy(ArmyManager army)
     {
         var calledIn = new List<Soldier>(army.GetArmySoldiers() ?? []);
@@ -114,10 +117,13 @@ public sealed class FightManager : Behaviour
         var forward = MathX.LookRotation(MathX.Forward);
         while (true)
         {
-            if (hasReachedGate)
+            calledIn.RemoveAll(static s => !s.Exists || !s.IsAlive);
+            if (hasReachedGate || calledIn.Count == 0)
             {
                 Helper.Add(allySoldiers, calledIn);
                 SetCombat(true);
+                // Nobody left on the player's side: the fight is lost before it starts.
+                if (allySoldiers.Count == 0) CheckScore();
                 yield break;
             }
             float dt = Time.DeltaTime;
@@ -153,7 +159,7 @@ public sealed class FightManager : Behaviour
         into.AddRange(enemySoldiers);
     }
 
-    /// <summary>Gives the inquirer the nearest opponent (the earlier in its side's list on a tie); none when the other side is empty.</summary>
+    /// <summary>Gives the inquirer the nearest living opponent (the earlier in its side's list on a tie); none when the other side has nobody left.</summary>
     public void FindTarget(Soldier inquirer)
     {
         var candidates = inquirer.isEnemy ? allySoldiers : enemySoldiers;
@@ -162,6 +168,7 @@ public sealed class FightManager : Behaviour
         float best = float.PositiveInfinity;
         foreach (var c in candidates)
         {
+            if (!c.Exists || !c.IsAlive) continue;
             float d = Vector3.DistanceSquared(from, c.Transform.Position);
             // Strictly nearer only: of two at the same distance the earlier one stays.
             if (d < best)

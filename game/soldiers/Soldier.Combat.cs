@@ -23,6 +23,9 @@ public sealed partial class Soldier
     /// <summary>How fast a soldier turns to its target: this times the frame time of the remaining turn, per frame.</summary>
     public const float TurnRate = 16f;
 
+    /// <summary>Height above an ordinary soldier's feet where shots aim: the middle of the body.</summary>
+    public const float AimHeight = 0.9f;
+
     /// <summary>Height above the hit soldier's feet where the hit effect plays.</summary>
     public const float HitEffectHeight = 1.5f;
 
@@ -112,6 +115,9 @@ public sealed partial class Soldier
 
     public void ResetWeaponCooldown() => activeWeapon?.ResetCooldown();
 
+    /// <summary>Where shots at this soldier aim: the middle of its body, however big it is.</summary>
+    public Vector3 AimPoint => Transform.Position + new Vector3(0, AimHeight * Transform.LossyScale.Y, 0);
+
     private float GetDistanceFromTarget() => Vector3.Distance(Transform.Position, targetSoldier!.Transform.Position);
 
     private float GetWeaponRange() => activeWeapon is null ? UnarmedRange : activeWeapon.range;
@@ -144,13 +150,19 @@ public sealed partial class Soldier
             target.GetHit(this, Direction(Transform.Position, target.Transform.Position));
         }
         activeWeapon?.PlayAttackFX();
+        Audio.Play(Sfx.Strike(activeWeapon?.type ?? WeaponType.None, weaponLevel));
         isAttacking = false;
     }
 
-    /// <summary>The ranged clip's shot: the weapon fires one bullet; the bullet does the hitting.</summary>
+    /// <summary>The ranged clip's shot: the weapon fires one bullet at the target's body (or ahead without one); the bullet does the hitting.</summary>
     public void PressTrigger()
     {
-        if (activeWeapon is RangedWeapon ranged) ranged.Trigger();
+        if (activeWeapon is RangedWeapon ranged)
+        {
+            if (targetSoldier is { } target && target.Exists) ranged.TriggerAt(target.AimPoint);
+            else ranged.Trigger();
+            Audio.Play(Sfx.Strike(ranged.type, weaponLevel));
+        }
         activeWeapon?.PlayAttackFX();
         isAttacking = false;
     }
@@ -161,8 +173,13 @@ public sealed partial class Soldier
         // The dead take no more hits: a second death would be reported twice.
         if (hp <= 0) return;
         hp--;
+        Audio.Play(Sfx.SoldierHit);
         if (hp <= 0) Die(aggressor, hitDirection);
-        else animator?.Play(N.GetHit, N.GetHitLayerIndex, 0f);
+        else
+        {
+            animator?.Play(N.GetHit, N.GetHitLayerIndex, 0f);
+            hitReaction?.React(hitDirection);
+        }
         if (aggressor?.activeWeapon is { } weapon) weapon.PlayHitFX(Transform.Position + new Vector3(0, HitEffectHeight, 0));
         hpBar?.SetFill();
     }
@@ -174,6 +191,7 @@ public sealed partial class Soldier
     /// </summary>
     public void Die(Soldier? aggressor, Vector3 hitDirection)
     {
+        Audio.Play(Sfx.SoldierDeath);
         ClearTarget();
         var fight = ActiveFight();
         fight?.ReportDead(this, aggressor);

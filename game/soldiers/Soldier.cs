@@ -57,6 +57,7 @@ public sealed partial class Soldier : Behaviour
     private bool isInArmy;
     private Transform? armyTarget;
     private HPBar? hpBar;
+    private HitReaction? hitReaction;
     private WaitForSeconds? tauntWait;
 
     public string IdleAnimName => idleAnim_name;
@@ -83,6 +84,7 @@ public sealed partial class Soldier : Behaviour
         animator = GetComponent<Animator>();
         rb = GetComponent<Rigidbody>();
         hpBar = GetComponent<HPBar>();
+        hitReaction = GetComponent<HitReaction>();
         if (db_isPacifist) EquipCollectible(CollectibleType.Weapon, -2);
         GetActiveWeapon();
         if (isBoss) StartRoutine(SetAnimationsWithDelay());

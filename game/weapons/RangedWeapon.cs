@@ -50,6 +50,19 @@ public class RangedWeapon : Weapon
     /// <summary>Fires one bullet from the muzzle: called at the moment of the attack's release.</summary>
     public virtual void Trigger() => ShootProjectile();
 
+    /// <summary>
+    /// Fires one bullet from the muzzle straight at a point: a soldier's shot at its target. The
+    /// hand's pose at the release only roughly points the muzzle (and a boss's muzzle sits above an
+    /// ordinary soldier's head), so the shot takes the line from the muzzle to the point; a point
+    /// on the muzzle itself falls back to the muzzle's own direction.
+    /// </summary>
+    public virtual void TriggerAt(Vector3 point)
+    {
+        var d = point - muzzle!.Position;
+        if (d.LengthSquared() > 1e-6f) ShootProjectile(d);
+        else ShootProjectile();
+    }
+
     /// <summary>Fires a bullet from the muzzle along the muzzle's own direction.</summary>
     protected virtual void ShootProjectile()
     {

@@ -78,6 +78,7 @@ public sealed class TimeWeapon : RangedWeapon
     {
         PlayAttackAnimation();
         ShootProjectile((platform ?? Transform).Forward);
+        Audio.Play(Sfx.Shot);
     }
 
     protected override void PlayAttackAnimation()

@@ -2,6 +2,7 @@ using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.UI;
+using Eraforge.Game.Services;
 using Eraforge.Game.Player;
 
 namespace Eraforge.Game.Weapons;
@@ -56,6 +57,7 @@ public class UpgradeGate : Behaviour
         {
             other.GetComponent<Bullet>()?.SetActive(false);
             OnBulletDetected();
+            Audio.Play(Sfx.GateHit);
         }
         if (other.CompareTag(PlayerTag) && !isGateSpent)
         {
@@ -66,6 +68,7 @@ public class UpgradeGate : Behaviour
                 else gun.DowngradeGun();
             }
             isGateSpent = true;
+            Audio.Play(Sfx.GatePassed);
         }
     }
 }

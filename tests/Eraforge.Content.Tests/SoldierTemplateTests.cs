@@ -101,6 +101,27 @@ public class SoldierTemplateTests
         Assert.Equal($"{SoldierTemplates.SoldierHp}/{SoldierTemplates.SoldierHp}", rig.GameObject.GetComponentInChildren<Engine.UI.Text>()!.Value);
     }
 
+    [Theory]
+    [InlineData(2f, 0.3f)]
+    [InlineData(8f, 0.5f)]
+    [InlineData(16f, 1f)]
+    [InlineData(24f, 1.5f)]
+    [InlineData(60f, 1.5f)]
+    public void HpBar_KeepsItsSizeOnScreenFromNearToTheFightView_AndShrinksOnlyFarOff(float distance, float scale)
+    {
+        Soldier? rig = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            rig = SoldierTemplates.Enemy.Instantiate().GetComponent<Soldier>();
+            var cam = new GameObject("camera") { Tag = Engine.Cameras.Camera.MainCameraTag };
+            cam.AddComponent<Engine.Cameras.Camera>();
+            cam.Transform.Position = new System.Numerics.Vector3(0, HpBarBuilder.Height, -distance);
+        });
+        host.Step(2);
+        var canvas = rig!.GameObject.GetComponentInChildren<Engine.UI.Canvas>()!;
+        Assert.Equal(scale, canvas.Transform.LocalScale.X, 2);
+    }
+
     [Fact]
     public void Templates_Share_Their_Meshes_And_Materials_Within_A_World_And_Not_With_Another_World()
     {

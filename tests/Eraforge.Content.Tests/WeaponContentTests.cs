@@ -37,12 +37,17 @@ public class WeaponContentTests
         var weapons = new List<Weapon>();
         soldier!.GetComponentsInChildren(weapons, includeInactive: true);
         Assert.Equal(EraTables.Weapons.Count + 1, weapons.Count);
+        // The soldier's own tempo scales the rate and clip speed of all its weapons alike.
+        float tempo = weapons[0].rateOfFire / WeaponStats.BareHands.RateOfFire;
+        Assert.InRange(tempo, 1f - SoldierTemplates.TempoSpread, 1f + SoldierTemplates.TempoSpread);
         for (int level = 0; level < weapons.Count; level++)
         {
             var w = weapons[level];
             var stats = WeaponStats.ForLevel(level);
             Assert.Equal(stats.Type, w.type);
-            Assert.Equal((stats.Range, stats.RateOfFire, stats.StrikeSpeed, stats.AttackFX, stats.HitFX), (w.range, w.rateOfFire, w.strikeSpeed, w.attackFX, w.hitFX));
+            Assert.Equal((stats.Range, stats.AttackFX, stats.HitFX), (w.range, w.attackFX, w.hitFX));
+            Assert.Equal(stats.RateOfFire * tempo, w.rateOfFire, 4);
+            Assert.Equal(stats.StrikeSpeed * tempo, w.strikeSpeed, 4);
             Assert.True(w.strikeSpeed > 0f, "a strike speed of 0 freezes the attack clip");
             Assert.Equal(stats.IsRanged, w is RangedWeapon);
             if (w is not RangedWeapon r) continue;

@@ -1,4 +1,5 @@
 using Eraforge.Desktop.Audio;
+using Eraforge.Engine.Platform;
 using Eraforge.Game.Services;
 
 namespace Eraforge.Desktop.Tests;
@@ -14,7 +15,7 @@ public sealed class AudioSynthesisTests
             var samples = recipe.Make();
             float seconds = samples.Length / (float)Synth.SampleRate;
             float peak = samples.Max(MathF.Abs);
-            double rms = Math.Sqrt(samples.Average(s => (double)s * s));
+            double rms = Rms(samples);
             Assert.True(peak <= 0.9f + 1e-4f, $"{recipe.Name} peaks at {peak}");
             Assert.True(rms > 0.02, $"{recipe.Name} is nearly silent (rms {rms:0.000})");
             bool jingle = recipe.Name is Sfx.LevelComplete or Sfx.LevelFailed;
@@ -25,9 +26,16 @@ public sealed class AudioSynthesisTests
             Assert.True(MathF.Abs(samples[^1]) < 1e-3f, $"{recipe.Name} ends at {samples[^1]}");
         }
         var level = SoundRecipes.All.ToDictionary(r => r.Name, r => r.Level);
-        // The gun's steady fire sits under the hits and the ageing chime.
+        // The gun's steady fire sits under the hits and the ageing chime, and the music, as loud as
+        // it plays, under every sound (by loudness: the music never stops, the sounds are short).
+        var loudness = SoundRecipes.All.ToDictionary(r => r.Name, r => Rms(r.Make()) * r.Level);
         Assert.True(level[Sfx.Shot] < level[Sfx.CollectibleHit] && level[Sfx.Shot] < level[Sfx.EraChange]);
+        Assert.True(loudness[Sfx.Shot] < loudness[Sfx.CollectibleHit] && loudness[Sfx.Shot] < loudness[Sfx.EraChange] && loudness[Sfx.Shot] < loudness[Sfx.SoldierHit]);
+        double music = Rms(MusicLoop.Make()) * AudioMixer.DefaultMusicVolume;
+        Assert.All(loudness, s => Assert.True(music < s.Value, $"the music ({music:0.000}) drowns {s.Key} ({s.Value:0.000})"));
     }
+
+    private static double Rms(float[] samples) => Math.Sqrt(samples.Average(s => (double)s * s));
 
     [Fact]
     public void The_Same_Recipe_Makes_The_Same_Samples()

@@ -23,16 +23,17 @@ public sealed class FightWindowTests
             string Shot(string name) => Path.Combine(dir, name + ".png");
             // With --fixed-step frame N is N/60 s of game time: input is on at about frame 232 and the
             // platform (4 a second) reaches the first fight gate (z 110) at about frame 1873; the banner
-            // lasts 1.3 s, the fight about 3, and play mode returns 2 s after the win.
+            // lasts 1.3 s, the fight about 5, play mode returns 2 s after the win and the camera's
+            // blend back takes 1.2 s.
             string script = string.Join('\n',
                 "170 down 0.5 0.55",
                 "172 up",
                 $"1890 shot {Shot("fight")}",
-                $"2250 shot {Shot("after")}");
+                $"2480 shot {Shot("after")}");
             string scriptPath = Path.Combine(dir, "input.txt");
             File.WriteAllText(scriptPath, script);
 
-            var result = ProgramRun.UnderXvfb(1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "2260", "--input", scriptPath);
+            var result = ProgramRun.UnderXvfb(1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "2490", "--input", scriptPath);
             Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
             Assert.DoesNotContain("] error:", result.Output, StringComparison.Ordinal);
 
@@ -42,8 +43,10 @@ public sealed class FightWindowTests
             Assert.True(banner > 2000, string.Create(CultureInfo.InvariantCulture, $"no fight banner at the fight's start ({banner} gold pixels)"));
             Assert.True(allies > 300, string.Create(CultureInfo.InvariantCulture, $"the zone's allies are not in the fight view ({allies} blue pixels)"));
 
+            // Once play mode is back the time gun's golden bolts stream up the track's centre line
+            // (the platform is not steered here): the banner's gold is looked for beside them.
             var after = Screenshot.Load(Shot("after"));
-            int left = Count(after, Height / 3 - 60, Height / 3 + 60, (r, g, b) => r > 230 && g > 170 && g < 220 && b < 90);
+            int left = Count(after, Height / 3 - 60, Height / 3 + 60, (r, g, b) => r > 230 && g > 170 && g < 220 && b < 90, skipCentre: 30);
             Assert.True(left < banner / 4, $"the banner is still up after the fight ({left} gold pixels)");
 
             string analytics = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
@@ -56,13 +59,14 @@ public sealed class FightWindowTests
         }
     }
 
-    private static int Count(Screenshot shot, int fromY, int toY, Func<int, int, int, bool> match)
+    private static int Count(Screenshot shot, int fromY, int toY, Func<int, int, int, bool> match, int skipCentre = 0)
     {
         int n = 0;
         for (int y = fromY; y < toY; y++)
         {
             for (int x = 0; x < shot.Width; x++)
             {
+                if (Math.Abs(x - shot.Width / 2) < skipCentre) continue;
                 var c = shot.At(x, y);
                 if (match(c.R, c.G, c.B)) n++;
             }

@@ -7,8 +7,8 @@ namespace Eraforge.Engine.Platform;
 /// </summary>
 public sealed class AudioMixer
 {
-    /// <summary>How loud the music plays under everything, before ducking.</summary>
-    public const float DefaultMusicVolume = 0.35f;
+    /// <summary>How loud the music plays, before ducking: quiet enough that even the gun's soft shot rides above it.</summary>
+    public const float DefaultMusicVolume = 0.18f;
 
     /// <summary>The share of the music's level left while a jingle ducks it.</summary>
     public const float DuckedShare = 0.2f;

@@ -1,3 +1,4 @@
+using Eraforge.Content.Soldiers;
 using Eraforge.Content.Levels;
 
 namespace Eraforge.Content.Tests.Levels;
@@ -48,7 +49,7 @@ public sealed class FightSectionTests
         var first = fights.Zones[0];
         Assert.Equal((100f, 8f, 3), (first.Z, first.GateWidth, first.AllyCount));
         Assert.Equal(new SoldierGroup(2, 2, 1, 4, 0, 10, 2), first.Enemies[0]);
-        Assert.Equal(new SoldierGroup(3, 1, 0, 3, 0, 3, 1.5f), first.Allies[0]);
+        Assert.Equal(new SoldierGroup(3, 1, 0, SoldierTemplates.SoldierHp, 0, 3, 1.5f), first.Allies[0]);
         Assert.Equal((3f, 10f), (first.Line, first.Depth));
         var second = fights.Zones[1];
         Assert.Equal((7f, 0, FightSection.DefaultLine), (second.GateWidth, second.AllyCount, second.Line));

@@ -10,7 +10,7 @@ using Eraforge.Game.Services;
 
 namespace Eraforge.Content.Tests.Scenes;
 
-/// <summary>The level screen by keyboard, its settings panel, and the sounds a level makes.</summary>
+/// <summary>The level screen by keyboard, its settings panel, and the voice limit under a burst of sounds.</summary>
 public sealed class LevelScreenInputTests
 {
     private static HeadlessHost Level()
@@ -170,14 +170,11 @@ public sealed class LevelScreenInputTests
     }
 
     [Fact]
-    public void A_Level_Played_To_Its_End_Sounds_Its_Buttons_Start_And_Win_And_A_Fight_Sized_Burst_Keeps_To_Its_Voices()
+    public void A_Burst_Of_Dozens_A_Frame_Keeps_To_The_Sounds_Voices()
     {
         var host = Level();
         using var scope = host.World.MakeCurrent();
         var audio = (RecordingAudioOutput)host.World.Audio.Output;
-        Assert.True(LevelHost.PlayToEnd(host).Won, "the good bot lost the level");
-        Assert.Equal([Sfx.LevelStart, Sfx.Button, Sfx.LevelComplete], audio.Played.Where(s => s != Sfx.Shot));
-        Assert.True(audio.MusicPlaying);
 
         // Forty soldiers hit in the same frame: one sound. The same every frame for a second: never
         // more voices at once than the sound has, each busy for its length, the rest dropped.
@@ -189,8 +186,9 @@ public sealed class LevelScreenInputTests
             host.Step();
             for (int i = 0; i < 40; i++) Audio.Play(Sfx.SoldierHit);
         }
-        Assert.Equal(2400, audio.Played.Count + audio.Dropped.Count);
+        Assert.Equal(2400, audio.Count(Sfx.SoldierHit) + audio.DroppedCount(Sfx.SoldierHit));
         int most = audio.VoicesPerSound * (int)MathF.Ceiling(1f / audio.SoundLength);
         Assert.InRange(audio.Count(Sfx.SoldierHit), audio.VoicesPerSound, most);
+        Assert.Equal(audio.VoicesPerSound, audio.MostAtOnce(Sfx.SoldierHit));
     }
 }

@@ -55,6 +55,25 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void The_Recorder_Keeps_The_Latest_Plays_In_Order_And_Counts_Them_All()
+    {
+        var output = new RecordingAudioOutput(voicesPerSound: 2, soundLength: 1f, capacity: 3);
+        string[] asked = ["a", "b", "a", "a", "c"];
+        foreach (var s in asked)
+        {
+            output.Play(s, 1f, 1f);
+            output.Update(0.1f);
+        }
+        // "a" found both its voices busy the third time.
+        Assert.Equal(["b", "a", "c"], output.Played);
+        Assert.Equal(["a"], output.Dropped);
+        Assert.Equal((2, 1, 2), (output.Count("a"), output.DroppedCount("a"), output.MostAtOnce("a")));
+        output.Clear();
+        Assert.Equal((0, 0), (output.Count("a"), output.Played.Count));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RecordingAudioOutput(capacity: 0));
+    }
+
+    [Fact]
     public void Music_Plays_Quietly_Ducks_Under_A_Jingle_And_Comes_Back()
     {
         var host = HeadlessHost.ForScene(_ => { });

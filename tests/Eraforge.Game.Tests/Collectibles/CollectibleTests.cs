@@ -61,6 +61,12 @@ public sealed class CollectibleTests
 
         host.StepSeconds(0.35f);
         Assert.Equal(new Color(0, 0, 0, 1), Emission(item));
+
+        // With reduced motion the hit still counts, but the model does not blink.
+        host.World.Settings.SetInt(Game.Services.GameSettings.ReduceMotionKey, 1);
+        Shoot(host, item);
+        Assert.True(item.CurrentYear > -1000 + 133);
+        Assert.Equal(new Color(0, 0, 0, 1), Emission(item));
     }
 
     [Fact]

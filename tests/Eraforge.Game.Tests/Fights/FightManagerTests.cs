@@ -76,6 +76,40 @@ public sealed class FightManagerTests : IDisposable
         Assert.True(MathX.Angle(turned.Rotation, Quaternion.Identity) < 90f * 0.25f, "the zone's allies turn forward while the army marches in");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_Soldier_Who_Falls_While_Marching_In_Never_Joins_The_Fight_And_An_Army_Lost_On_The_Way_Loses_It(bool wholeArmyFalls)
+    {
+        Soldier[] marching = [];
+        // With no allies of its own, the zone's fight is lost when the whole army falls on the way.
+        Vector3[] zoneAllies = wholeArmyFalls ? [] : [new Vector3(0, 0, 0)];
+        using var f = Build(zoneAllies, Row(2, 8), extra: _ =>
+        {
+            marching = FightFixture.Soldiers(null, "veteran", [new Vector3(0, 0, ArmyZ), new Vector3(2, 0, ArmyZ)], enemy: false, hp: 3);
+        });
+        ArmyManager.Instance!.GatherSoldiers([.. marching]);
+        f.Host.StepSeconds(1.6f);
+        f.Fight.EnterFight();
+        f.Host.StepSeconds(0.5f);
+        // A stray bullet of the last fight, while no fight is in combat.
+        Kill(marching[1], null);
+        if (wholeArmyFalls) Kill(marching[0], null);
+        Assert.True(f.Host.StepUntil(() => FightManager.activeInstance is not null || UIManager.instance!.failPanel.ActiveSelf, 300));
+        if (wholeArmyFalls)
+        {
+            Assert.True(UIManager.instance!.failPanel.ActiveSelf);
+            Assert.Null(FightManager.activeInstance);
+        }
+        else
+        {
+            Assert.Equal([f.Allies[0], marching[0]], f.Fight.allySoldiers);
+            f.Host.Step(2);
+            Assert.All(f.Enemies, e => Assert.NotSame(marching[1], e.targetSoldier));
+        }
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
     [Fact]
     public void The_Nearest_Opponent_Is_The_Target_And_A_Tie_Goes_To_The_Earlier_One()
     {

@@ -24,7 +24,8 @@ public sealed class GateTests : IDisposable
     {
         Transform? gate = null;
         TimeWeapon? timeGun = null;
-        using var f = Build(Row(2, 0), Row(2, 8), boss: finish, extra: zone =>
+        // The caller holds the fixture (and its world current) for the rest of the test.
+        var f = Build(Row(2, 0), Row(2, 8), boss: finish, extra: zone =>
         {
             // The gun fires far enough to reach the zone's soldiers if nothing stopped its bullets.
             var gunObject = new GameObject("time gun");
