@@ -73,7 +73,7 @@ public static class FinishBench
         }
     }
 
-    /// <summary>Starts the level and wins it the way the boss's fall does, in the boss fight: its confetti, then the complete panel.</summary>
+    /// <summary>Starts the level and wins it the way the boss's fall does: its confetti, then the complete panel.</summary>
     private static void Win(HeadlessHost host)
     {
         host.Step(2);
@@ -87,10 +87,6 @@ public static class FinishBench
         player.SetAllowInput(false);
         TimeWeapon.Instance?.SetAllowStrike(false);
         var boss = FindBoss(host.World);
-        // The boss fight has the controls when the boss falls: fight camera, no steering, the time
-        // gun silent (still firing, its muzzle flashes would outgrow their pool over the measured frames).
-        var fight = boss.GetComponentInParent<FightManager>() ?? throw new InvalidOperationException("The boss has no fight.");
-        fight.SetController(true, 0f);
         FXManager.PlayFX(FX.ConfettiExplosion, boss.Transform.Position, Soldier.ConfettiLife);
         Main.CompleteLevel(true);
     }
