@@ -219,9 +219,12 @@ public class FightBench
         int fallen = b.Deaths - before;
         double perDeath = fallen == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - deathBytes - (b.clock.Bytes - deathPhysics)) / (double)fallen;
 
+        // The physics share is timed from the last FixedUpdate to the next Update: the step with its
+        // trigger and collision callbacks (the soldiers' bullet hits among them), so it is shown
+        // beside the frame's time rather than taken out of it.
         string name = string.Create(CultureInfo.InvariantCulture,
-            $"{r.Name}, physics {physicsMs:F2} ms {physicsBytes:F0} B/frame; a death {perDeath:F0} B besides physics ({fallen} fell)");
-        return r with { Name = name, MinMs = r.MinMs - physicsMs, MedianMs = r.MedianMs - physicsMs, MaxMs = r.MaxMs - physicsMs, BytesPerFrame = r.BytesPerFrame - physicsBytes };
+            $"{r.Name}, physics step and contact callbacks {physicsMs:F2} ms {physicsBytes:F0} B/frame; a death {perDeath:F0} B besides physics ({fallen} fell)");
+        return r with { Name = name, BytesPerFrame = r.BytesPerFrame - physicsBytes };
     }
 
     private IEnumerable<Soldier> Living()

@@ -8,6 +8,7 @@ using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Services;
 using Eraforge.Game.Soldiers;
+using Eraforge.Game.Weapons;
 
 namespace Eraforge.Bench;
 
@@ -81,6 +82,10 @@ public static class FinishBench
         var player = PlayerController.Instance ?? throw new InvalidOperationException("The level has no player.");
         if (!player.allowInput) throw new InvalidOperationException("The level did not start.");
         using var scope = host.World.MakeCurrent();
+        // The run stops where it is, as it does behind the finish gate: no more shots ageing the
+        // items ahead (a new era's model is made in play, by design of the collectibles).
+        player.SetAllowInput(false);
+        TimeWeapon.Instance?.SetAllowStrike(false);
         var boss = FindBoss(host.World);
         FXManager.PlayFX(FX.ConfettiExplosion, boss.Transform.Position, Soldier.ConfettiLife);
         Main.CompleteLevel(true);

@@ -62,7 +62,12 @@ public static class RendererFrameBench
         Console.WriteLine($"  {width}x{height}: CPU ms per frame, all threads/drawing thread: game {Cpu(lines, "GAME")}, bare {Cpu(lines, "BARE")}, empty {Cpu(lines, "EMPTY")}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; anti-aliasing {f[4]}"));
-        return game with { Name = name };
+        // The drawing must allocate nothing; what the game's own step allocates (the plain run's
+        // gun hitting an item: its new year label and the per-shot log line) is the headless
+        // benchmarks' to judge, and named here.
+        double drawBytes = game.BytesPerFrame - Num(f[9]);
+        string? owner = game.BytesPerFrame > 0 && drawBytes < 0.05 ? "the game's step (labels and log lines of what the gun hits)" : null;
+        return game with { Name = name, AllocationOwner = owner };
     }
 
     private static FrameLoop.Result? Parse(string[] lines, string tag) => Fields(lines, tag) is { } f
@@ -99,7 +104,7 @@ public static class RendererFrameBench
         var (game, gameCpu) = Timed(() => FrameLoop.Count("game", bench.GameFrame, frames));
         // Every counted frame was of the fight in full swing, or the line would mislead.
         if (!plain) HeaviestMoment.CheckHeld(host.World);
-        double step = bench.StepMilliseconds, submit = bench.SubmitMilliseconds;
+        double step = bench.StepMilliseconds, submit = bench.SubmitMilliseconds, stepBytes = bench.StepBytesPerFrame;
         bench.TakeBareScene();
         FrameLoop.WarmUp(bench.BareFrame, 10);
         var (bare, bareCpu) = Timed(() => FrameLoop.Count("bare", bench.BareFrame, frames));
@@ -109,7 +114,7 @@ public static class RendererFrameBench
         Print("BARE", bare, bareCpu);
         Print("EMPTY", empty, emptyCpu);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices}"));
+            $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices} {stepBytes:R}"));
         foreach (var entry in host.World.Log.Entries)
         {
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);

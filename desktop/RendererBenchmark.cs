@@ -23,7 +23,7 @@ internal sealed class RendererBenchmark : IDisposable
     private Raylib_cs.Material bareMaterial;
     private Matrix4x4 bareView, bareProjection;
     private FrameDriver? driver;
-    private long stepTicks, submitTicks, frames;
+    private long stepTicks, submitTicks, stepBytes, frames;
     private string? screenshotPath;
 
     private RendererBenchmark(Window window, Rendering.Renderer renderer)
@@ -72,14 +72,19 @@ internal sealed class RendererBenchmark : IDisposable
         world.Screen.Resize(window.PixelWidth, window.PixelHeight, window.ContentScale.X);
     }
 
-    public void ResetCounters() => stepTicks = submitTicks = frames = 0;
+    /// <summary>Bytes per game frame the engine step allocated on this thread since the last reset (the rest of the frame's are the drawing's).</summary>
+    public double StepBytesPerFrame => frames == 0 ? 0 : stepBytes / (double)frames;
+
+    public void ResetCounters() => stepTicks = submitTicks = stepBytes = frames = 0;
 
     /// <summary>One game frame: a 1/60 s engine step, the drawing, the swap.</summary>
     public void GameFrame()
     {
         var d = driver ?? throw new InvalidOperationException("Attach a frame driver first.");
         long t0 = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         d.Step(1f / 60f);
+        stepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(d.World, window.PixelWidth, window.PixelHeight);

@@ -50,10 +50,7 @@ public static class LevelScene
         main.fps = level.Fps;
         services.AddComponent<TimeManager>();
         SharedCurves.Apply(services.AddComponent<CurveManager>());
-        var effects = EffectTemplates.Prefabs();
-        // The finish line bursts two confetti at once: a second copy made at load, not in play.
-        effects.Add(new FXPrefab(EffectTemplates.For(FX.ConfettiExplosion), 1, FX.ConfettiExplosion));
-        services.AddComponent<FXManager>().fxPrefabs = effects;
+        services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
 
         var player = Player(world, level.Player);
         Cameras(world, level, player);

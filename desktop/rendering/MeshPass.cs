@@ -22,10 +22,12 @@ internal sealed class MeshPass : IDisposable
     private Raylib_cs.Material depthInstancedMaterial;
     // Each key keeps its batch from frame to frame, so a batch's placement array grows once to
     // what its key needs: handing batches out by position would pass a small array to a key that
-    // needs a large one whenever the order of the frame's renderers changes.
-    private const int ForgetBatchAfterFrames = 600;
+    // needs a large one whenever the order of the frame's renderers changes. A key not collected
+    // in the last frame (a look that animates makes a new key each frame) gives its batch back
+    // for the next new key.
     private readonly Dictionary<BatchKey, MeshBatch> batchByKey = new();
     private readonly List<BatchKey> forgetScratch = new();
+    private readonly Stack<MeshBatch> freeBatches = new();
     private readonly List<MeshBatch> batches = new();
     private int batchCount;
     private int frame;
@@ -79,7 +81,7 @@ internal sealed class MeshPass : IDisposable
     public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox)
     {
         frame++;
-        if (frame % ForgetBatchAfterFrames == 0) ForgetUnusedBatches();
+        ForgetUnusedBatches();
         batches.Clear();
         batchCount = 0;
         transparentCount = 0;
@@ -115,7 +117,12 @@ internal sealed class MeshPass : IDisposable
                 var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
                 if (!batchByKey.TryGetValue(key, out var into))
                 {
-                    into = new MeshBatch { Gpu = gpu, Part = s, Look = look, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows };
+                    into = freeBatches.Count > 0 ? freeBatches.Pop() : new MeshBatch();
+                    into.Gpu = gpu;
+                    into.Part = s;
+                    into.Look = look;
+                    into.CastShadows = r.CastShadows;
+                    into.ReceiveShadows = r.ReceiveShadows;
                     batchByKey.Add(key, into);
                 }
                 if (into.Frame != frame)
@@ -154,9 +161,17 @@ internal sealed class MeshPass : IDisposable
         forgetScratch.Clear();
         foreach (var kv in batchByKey)
         {
-            if (frame - kv.Value.Frame > ForgetBatchAfterFrames) forgetScratch.Add(kv.Key);
+            if (kv.Value.Frame < frame - 1) forgetScratch.Add(kv.Key);
         }
-        foreach (var key in forgetScratch) batchByKey.Remove(key);
+        for (int i = 0; i < forgetScratch.Count; i++)
+        {
+            var key = forgetScratch[i];
+            var batch = batchByKey[key];
+            batch.Count = 0;
+            batch.Gpu = null!;
+            freeBatches.Push(batch);
+            batchByKey.Remove(key);
+        }
         forgetScratch.Clear();
     }
 
