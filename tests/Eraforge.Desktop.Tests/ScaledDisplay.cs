@@ -13,6 +13,7 @@ internal sealed partial class ScaledDisplay : IDisposable
 {
     private const int ResourceManagerAtom = 23; // XA_RESOURCE_MANAGER
     private const int StringAtom = 31;          // XA_STRING
+    private const int Terminate = 15;           // SIGTERM
 
     private readonly Process server;
 
@@ -29,7 +30,7 @@ internal sealed partial class ScaledDisplay : IDisposable
     {
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-noreset", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -53,11 +54,34 @@ internal sealed partial class ScaledDisplay : IDisposable
         throw new InvalidOperationException("No virtual X server could be started.");
     }
 
+    /// <summary>
+    /// Asks the server to quit (SIGTERM), so it removes its lock file; killed outright it leaves
+    /// the lock behind, and enough of those left no display number free.
+    /// </summary>
     public void Dispose()
     {
-        if (!server.HasExited) server.Kill();
+        if (!server.HasExited)
+        {
+            _ = Signal(server.Id, Terminate);
+            if (!server.WaitForExit(5000)) server.Kill();
+        }
         server.WaitForExit(5000);
         server.Dispose();
+    }
+
+    /// <summary>A display is taken while its lock file names a running process; Xvfb takes over a stale lock itself.</summary>
+    private static bool InUse(int n)
+    {
+        string path = $"/tmp/.X{n}-lock";
+        if (!File.Exists(path)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(path).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private static void SetDpi(nint display, int dpi)
@@ -67,6 +91,9 @@ internal sealed partial class ScaledDisplay : IDisposable
         _ = XChangeProperty(display, root, ResourceManagerAtom, StringAtom, 8, 0, text, text.Length);
         _ = XSync(display, 0);
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Signal(int pid, int signal);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
