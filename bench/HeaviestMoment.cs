@@ -6,6 +6,7 @@ using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Fights;
 using Eraforge.Game.Player;
+using Eraforge.Game.Services;
 using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Bench;
@@ -32,6 +33,9 @@ public static class HeaviestMoment
 
     /// <summary>Seconds stepped from the hold, at the start of combat, before any frame is measured: the soldiers close in and strike.</summary>
     public const float FullSwingSeconds = 3f;
+
+    /// <summary>Copies of each effect the pool holds before the measured frames: more than the fight ever has out at once.</summary>
+    public const int EffectCopies = 24;
 
     /// <summary>Frames every measurement of the moment runs before its timed warm-up.</summary>
     public const int WarmupFrames = 180;
@@ -96,6 +100,7 @@ public static class HeaviestMoment
         // Held from its first frame in combat, with everyone in it; then the soldiers close in, and
         // the blows, shots, bars, effects and trails of the fight reach their steady state.
         new GameObject("Fight Hold", world).AddComponent<FightHold>().Hold(fight, startingHp);
+        WarmEffectPool(world);
         Play(host, bot, () => false, (int)MathF.Ceiling(FullSwingSeconds / host.FrameTime));
         CheckHeld(world);
     }
@@ -118,6 +123,22 @@ public static class HeaviestMoment
         if (FightManager.activeInstance != hold.Fight || hold.Standing() < hold.Fighters)
         {
             throw new InvalidOperationException($"The held fight did not last: {hold.Standing()} of its {hold.Fighters} soldiers stand, {(FightManager.activeInstance == hold.Fight ? "still" : "no longer")} in combat.");
+        }
+    }
+
+    /// <summary>
+    /// The effect pool grows by a copy whenever every copy of an effect is out. A fight that never
+    /// ends reaches now and then a few more hits at once than the level's pool was made for, so the
+    /// pool is given that many copies of each effect before anything is measured, as a long fight
+    /// would have grown it.
+    /// </summary>
+    private static void WarmEffectPool(World world)
+    {
+        using var scope = world.MakeCurrent();
+        foreach (var fx in Enum.GetValues<FX>())
+        {
+            if (fx == FX.None) continue;
+            for (int i = 0; i < EffectCopies; i++) FXManager.PlayFX(fx, new Vector3(0, -50, 0), 0.01f);
         }
     }
 

@@ -110,7 +110,7 @@ internal sealed class RendererBenchmark : IDisposable
         {
             var batch = pass.Batch(b);
             var mesh = batch.Gpu.Parts[batch.Part];
-            for (int i = 0; i < batch.Count; i++) bareParts.Add((mesh, batch.Transforms[i]));
+            for (int i = 0; i < batch.Count; i++) bareParts.Add((mesh, batch.Placement(i)));
         }
         for (int t = 0; t < pass.TransparentCount; t++)
         {

@@ -21,9 +21,13 @@ internal sealed unsafe class EffectPass : IDisposable
     private readonly int viewPosLoc;
     private readonly int fogColorLoc;
     private readonly int fogRangeLoc;
-    private readonly Dictionary<Material, int> bucketIndex = new(ReferenceEqualityComparer.Instance);
-    private readonly List<List<ParticleSystem>> buckets = new();
-    private readonly List<Material> bucketMaterials = new();
+    // Made up front for a large fight's frame, so a frame with more particle materials, or more
+    // systems of one material, than any before it does not allocate in play.
+    private const int BucketsMade = 64;
+    private const int SystemsPerBucket = 64;
+    private readonly Dictionary<Material, int> bucketIndex = new(BucketsMade * 2, ReferenceEqualityComparer.Instance);
+    private readonly List<List<ParticleSystem>> buckets = new(BucketsMade);
+    private readonly List<Material> bucketMaterials = new(BucketsMade);
     private int bucketCount;
     private Vector3 right;
     private Vector3 up;
@@ -37,6 +41,11 @@ internal sealed unsafe class EffectPass : IDisposable
         viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
         fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        for (int i = 0; i < BucketsMade; i++)
+        {
+            buckets.Add(new List<ParticleSystem>(SystemsPerBucket));
+            bucketMaterials.Add(DefaultMaterial);
+        }
     }
 
     public int ParticleBatches { get; private set; }

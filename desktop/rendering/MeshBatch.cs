@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Eraforge.Desktop.Rendering;
 
-/// <summary>One submesh drawn with one look at many places: a single instanced draw.</summary>
+/// <summary>
+/// One submesh drawn with one look at many places: a single instanced draw. Its placements are
+/// a run of the frame's shared placement array, so no batch keeps an array of its own that would
+/// have to grow when a larger group of renderers comes its way.
+/// </summary>
 internal sealed class MeshBatch
 {
     public GpuMesh Gpu = null!;
@@ -10,21 +14,16 @@ internal sealed class MeshBatch
     public SurfaceLook Look;
     public bool CastShadows;
     public bool ReceiveShadows;
-    public Matrix4x4[] Transforms = new Matrix4x4[8];
-    public int Count;
 
-    /// <summary>The last frame it was collected in.</summary>
-    public int Frame;
+    /// <summary>The frame's placements (raylib's matrix layout); this batch's are Count of them from Offset.</summary>
+    public Matrix4x4[] Transforms = [];
+    public int Offset;
+    public int Count;
 
     /// <summary>The largest radius among its placements: big surfaces (the ground) are drawn last.</summary>
     public float Radius;
 
-    /// <summary>Adds a placement, already in raylib's matrix layout.</summary>
-    public void Add(in Matrix4x4 raylibMatrix)
-    {
-        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-        Transforms[Count++] = raylibMatrix;
-    }
+    public ref readonly Matrix4x4 Placement(int index) => ref Transforms[Offset + index];
 }
 
 /// <summary>What decides whether two submesh draws can share an instanced draw.</summary>

@@ -20,17 +20,18 @@ internal sealed class MeshPass : IDisposable
     private readonly Shader depthInstancedShader;
     private Raylib_cs.Material depthMaterial;
     private Raylib_cs.Material depthInstancedMaterial;
-    // Each key keeps its batch from frame to frame, so a batch's placement array grows once to
-    // what its key needs: handing batches out by position would pass a small array to a key that
-    // needs a large one whenever the order of the frame's renderers changes. A key not collected
-    // in the last frame (a look that animates makes a new key each frame) gives its batch back
-    // for the next new key.
-    private readonly Dictionary<BatchKey, MeshBatch> batchByKey = new();
-    private readonly List<BatchKey> forgetScratch = new();
-    private readonly Stack<MeshBatch> freeBatches = new();
-    private readonly List<MeshBatch> batches = new();
+    // Made up front for a large fight's frame (about 150 batches), so a frame that needs more
+    // batches than any before it does not allocate in play; beyond that they grow once more.
+    private const int BatchesMade = 256;
+    private readonly Dictionary<BatchKey, int> batchIndex = new(BatchesMade * 2);
+    private readonly List<MeshBatch> batches = new(BatchesMade);
     private int batchCount;
-    private int frame;
+    // The frame's opaque placements: gathered in renderer order with their batch, then laid out
+    // batch by batch in one array the instanced draws read from.
+    private Matrix4x4[] gathered = new Matrix4x4[1024];
+    private int[] gatheredBatch = new int[1024];
+    private int gatheredCount;
+    private Matrix4x4[] placements = new Matrix4x4[1024];
     private TransparentDraw[] transparent = new TransparentDraw[64];
     private int transparentCount;
 
@@ -38,6 +39,7 @@ internal sealed class MeshPass : IDisposable
     {
         this.meshes = meshes;
         this.textures = textures;
+        for (int i = 0; i < BatchesMade; i++) batches.Add(new MeshBatch());
         lit = new LitShader(shaders.Load("lit.vs", "lit.fs"), instanced: false);
         litInstanced = new LitShader(shaders.Load("lit_instanced.vs", "lit.fs"), instanced: true);
         depthShader = shaders.Load("depth.vs", "depth.fs");
@@ -80,10 +82,14 @@ internal sealed class MeshPass : IDisposable
     /// </summary>
     public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox)
     {
-        frame++;
-        ForgetUnusedBatches();
-        batches.Clear();
+        for (int i = 0; i < batchCount; i++)
+        {
+            batches[i].Count = 0;
+            batches[i].Radius = 0f;
+        }
+        batchIndex.Clear();
         batchCount = 0;
+        gatheredCount = 0;
         transparentCount = 0;
         DrawnRenderers = 0;
         CulledRenderers = 0;
@@ -115,28 +121,25 @@ internal sealed class MeshPass : IDisposable
                     continue;
                 }
                 var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
-                if (!batchByKey.TryGetValue(key, out var into))
+                if (!batchIndex.TryGetValue(key, out int b))
                 {
-                    into = freeBatches.Count > 0 ? freeBatches.Pop() : new MeshBatch();
-                    into.Gpu = gpu;
-                    into.Part = s;
-                    into.Look = look;
-                    into.CastShadows = r.CastShadows;
-                    into.ReceiveShadows = r.ReceiveShadows;
-                    batchByKey.Add(key, into);
+                    b = batchCount++;
+                    if (b == batches.Count) batches.Add(new MeshBatch());
+                    var batch = batches[b];
+                    batch.Gpu = gpu;
+                    batch.Part = s;
+                    batch.Look = look;
+                    batch.CastShadows = r.CastShadows;
+                    batch.ReceiveShadows = r.ReceiveShadows;
+                    batchIndex.Add(key, b);
                 }
-                if (into.Frame != frame)
-                {
-                    into.Frame = frame;
-                    into.Count = 0;
-                    into.Radius = 0f;
-                    batches.Add(into);
-                    batchCount++;
-                }
-                into.Add(rl);
+                var into = batches[b];
+                into.Count++;
                 if (radius > into.Radius) into.Radius = radius;
+                Gather(b, rl);
             }
         }
+        LayOutPlacements();
         // Insertion sorts: the lists are short and nearly sorted frame to frame, and the library
         // sorts wrap an IComparer in a fresh delegate on every call.
         for (int i = 1; i < transparentCount; i++)
@@ -156,23 +159,35 @@ internal sealed class MeshPass : IDisposable
         ShadowCasterPrint = PrintCasters();
     }
 
-    private void ForgetUnusedBatches()
+    private void Gather(int batch, in Matrix4x4 placement)
     {
-        forgetScratch.Clear();
-        foreach (var kv in batchByKey)
+        if (gatheredCount == gathered.Length)
         {
-            if (kv.Value.Frame < frame - 1) forgetScratch.Add(kv.Key);
+            Array.Resize(ref gathered, gatheredCount * 2);
+            Array.Resize(ref gatheredBatch, gatheredCount * 2);
         }
-        for (int i = 0; i < forgetScratch.Count; i++)
+        gathered[gatheredCount] = placement;
+        gatheredBatch[gatheredCount++] = batch;
+    }
+
+    /// <summary>Each batch's placements as one run of the shared array, in the order they were gathered.</summary>
+    private void LayOutPlacements()
+    {
+        if (placements.Length < gatheredCount) placements = new Matrix4x4[gathered.Length];
+        int offset = 0;
+        for (int i = 0; i < batchCount; i++)
         {
-            var key = forgetScratch[i];
-            var batch = batchByKey[key];
-            batch.Count = 0;
-            batch.Gpu = null!;
-            freeBatches.Push(batch);
-            batchByKey.Remove(key);
+            var b = batches[i];
+            b.Transforms = placements;
+            b.Offset = offset;
+            offset += b.Count;
+            b.Count = 0;
         }
-        forgetScratch.Clear();
+        for (int i = 0; i < gatheredCount; i++)
+        {
+            var b = batches[gatheredBatch[i]];
+            placements[b.Offset + b.Count++] = gathered[i];
+        }
     }
 
     private ulong PrintCasters()
@@ -189,7 +204,7 @@ internal sealed class MeshPass : IDisposable
             h = Mix(h, (uint)b.Count);
             for (int t = 0; t < b.Count; t++)
             {
-                ref readonly var m = ref b.Transforms[t];
+                ref readonly var m = ref b.Placement(t);
                 h = Mix(h, m.M11); h = Mix(h, m.M12); h = Mix(h, m.M13); h = Mix(h, m.M14);
                 h = Mix(h, m.M21); h = Mix(h, m.M22); h = Mix(h, m.M23); h = Mix(h, m.M24);
                 h = Mix(h, m.M31); h = Mix(h, m.M32); h = Mix(h, m.M33); h = Mix(h, m.M34);
@@ -235,9 +250,14 @@ internal sealed class MeshPass : IDisposable
             if (b.Radius < minRadius) continue;
             var mesh = b.Gpu.Parts[b.Part];
             ShadowVertices += mesh.VertexCount * b.Count;
-            if (b.Count == 1) Raylib.DrawMesh(mesh, depthMaterial, b.Transforms[0]);
-            else Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, b.Transforms, b.Count);
+            if (b.Count == 1) Raylib.DrawMesh(mesh, depthMaterial, b.Placement(0));
+            else DrawInstanced(mesh, depthInstancedMaterial, b);
         }
+    }
+
+    private static unsafe void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, MeshBatch b)
+    {
+        fixed (Matrix4x4* first = &b.Transforms[b.Offset]) Raylib.DrawMeshInstanced(mesh, material, first, b.Count);
     }
 
     /// <summary>The opaque batches, lit; call inside the camera's 3D pass.</summary>
@@ -260,14 +280,14 @@ internal sealed class MeshPass : IDisposable
                 lit.SetSurface(b.Look, textures.Get(b.Look.Texture));
                 lit.Set(lit.ShadowStrength, shadow);
                 lit.Set(lit.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
-                Raylib.DrawMesh(mesh, lit.Material, b.Transforms[0]);
+                Raylib.DrawMesh(mesh, lit.Material, b.Placement(0));
             }
             else
             {
                 litInstanced.SetSurface(b.Look, textures.Get(b.Look.Texture));
                 litInstanced.Set(litInstanced.ShadowStrength, shadow);
                 litInstanced.Set(litInstanced.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
-                Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
+                DrawInstanced(mesh, litInstanced.Material, b);
             }
             if (b.Look.DoubleSided) RendererMath.CullInsides();
         }
