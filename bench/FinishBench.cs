@@ -83,7 +83,7 @@ public static class FinishBench
         if (!player.allowInput) throw new InvalidOperationException("The level did not start.");
         using var scope = host.World.MakeCurrent();
         // The run stops where it is, as it does behind the finish gate: no more shots ageing the
-        // items ahead (a new era's model is made in play, by design of the collectibles).
+        // items ahead (an era change makes the new model in play).
         player.SetAllowInput(false);
         TimeWeapon.Instance?.SetAllowStrike(false);
         var boss = FindBoss(host.World);
