@@ -22,7 +22,10 @@ namespace Eraforge.Bench;
 /// </summary>
 public static class HeaviestMoment
 {
-    /// <summary>The level played: the last shipped one, with the densest scenery.</summary>
+    /// <summary>
+    /// The level played: the fourth, dense scenery, and a boss fight the bot reaches with the
+    /// army of four zones (about 17 soldiers in combat; later levels the bot may lose early).
+    /// </summary>
     public const int LevelScene = 4;
 
     /// <summary>The bot's seed: the same run, and so the same fight, every time.</summary>
