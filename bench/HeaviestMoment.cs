@@ -23,10 +23,10 @@ namespace Eraforge.Bench;
 public static class HeaviestMoment
 {
     /// <summary>
-    /// The level played: the fourth, dense scenery, and a boss fight the bot reaches with the
-    /// army of four zones (about 17 soldiers in combat; later levels the bot may lose early).
+    /// The level played: the one whose largest fight, as the bot plays the campaign, has the most
+    /// soldiers in combat (the eighth, 10; the others 6 to 9, measured over every shipped level).
     /// </summary>
-    public const int LevelScene = 4;
+    public const int LevelScene = 8;
 
     /// <summary>The bot's seed: the same run, and so the same fight, every time.</summary>
     public const int BotSeed = 1;
