@@ -22,8 +22,11 @@ namespace Eraforge.Bench;
 /// </summary>
 public static class HeaviestMoment
 {
-    /// <summary>The level played: the last shipped one, with the densest scenery.</summary>
-    public const int LevelScene = 4;
+    /// <summary>
+    /// The level played: the one whose largest fight, as the bot plays the campaign, has the most
+    /// soldiers in combat (the eighth, 10; the others 6 to 9, measured over every shipped level).
+    /// </summary>
+    public const int LevelScene = 8;
 
     /// <summary>The bot's seed: the same run, and so the same fight, every time.</summary>
     public const int BotSeed = 1;
