@@ -48,16 +48,7 @@ public sealed partial class ConveyorPlatform
     private IEnumerator GrabCollectible(Collectible item)
     {
         var node = HandNode;
-        float startX = node.Position.X;
-        float toX = item.Transform.Position.X;
-        float elapsed = 0f;
-        while (elapsed < GrabDuration)
-        {
-            MoveHandX(startX + (toX - startX) * Fraction(elapsed, GrabDuration));
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-        MoveHandX(toX);
+        foreach (var frame in SwingHandTo(item.Transform.Position.X, GrabDuration)) yield return frame;
         hand.SetTrigger(GrabTrigger);
         yield return grabHold;
         item.Transform.SetParent(node, true);
@@ -78,17 +69,7 @@ public sealed partial class ConveyorPlatform
             StartRoutine(ResetHand());
             yield break;
         }
-        var node = HandNode;
-        float startX = node.Position.X;
-        float toX = soldier.Transform.Position.X;
-        float elapsed = 0f;
-        while (elapsed < DeliverDuration)
-        {
-            MoveHandX(startX + (toX - startX) * Fraction(elapsed, DeliverDuration));
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-        MoveHandX(toX);
+        foreach (var frame in SwingHandTo(soldier.Transform.Position.X, DeliverDuration)) yield return frame;
         hand.SetTrigger(ReleaseTrigger);
         yield return releaseHold;
         if (!IsAlive(soldier)) soldier = GetAvailableSoldier(item.type);
@@ -144,6 +125,20 @@ public sealed partial class ConveyorPlatform
     private static bool IsAlive(Soldier soldier) => soldier.IsAlive() && soldier.hp > 0;
 
     private static float Fraction(float elapsed, float duration) => Math.Clamp(elapsed / duration, 0f, 1f);
+
+    /// <summary>Slides the hand sideways to x over the duration, a step a frame, ending exactly on x.</summary>
+    private IEnumerable<object?> SwingHandTo(float toX, float duration)
+    {
+        float startX = HandNode.Position.X;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            MoveHandX(startX + (toX - startX) * Fraction(elapsed, duration));
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        MoveHandX(toX);
+    }
 
     private void MoveHandX(float x)
     {
