@@ -27,16 +27,21 @@ public sealed class BossViewTests
         var camera = Camera.FindMain(host.World)!;
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
 
-        var arch = LevelHost.Find<MeshRenderer>(host, "Arch");
-        var m = arch.Transform.LocalToWorldMatrix;
-        var min = arch.Mesh!.BoundsMin;
-        var max = arch.Mesh.BoundsMax;
-        for (int i = 0; i < 8; i++)
+        var parts = new List<MeshRenderer>();
+        LevelHost.Find<FinishGate>(host, "Finish Gate").Transform.Find("Arch")!.GameObject.GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(Vector3.Transform(corner, m), 1f), viewProjection);
-            // Behind the camera, or below the bottom of the frame.
-            Assert.True(clip.W <= 0f || clip.Y / clip.W < -1f, $"level {scene}: the arch's corner {corner} shows at {clip.Y / clip.W:F2} of the frame's height");
+            var m = part.Transform.LocalToWorldMatrix;
+            var min = part.Mesh!.BoundsMin;
+            var max = part.Mesh.BoundsMax;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                var clip = Vector4.Transform(new Vector4(Vector3.Transform(corner, m), 1f), viewProjection);
+                // Behind the camera, or below the bottom of the frame.
+                Assert.True(clip.W <= 0f || clip.Y / clip.W < -1f, $"level {scene}: {part.Name}'s corner {corner} shows at {clip.Y / clip.W:F2} of the frame's height");
+            }
         }
 
         var soldiers = new List<Soldier>();
