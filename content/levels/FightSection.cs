@@ -192,10 +192,19 @@ public sealed record FightZoneData(float Z, float GateWidth, IReadOnlyList<Soldi
     }
 }
 
-/// <summary>The boss fight past the finish gate: the boss, its guards, allies of its own if any, and its own camera set-up (or the fight view's).</summary>
+/// <summary>The boss fight past the finish gate: the boss, its guards, allies of its own if any, and its own camera set-up (or <see cref="DefaultCamera"/>).</summary>
 public sealed record BossFightData(SoldierGroup Boss, IReadOnlyList<SoldierGroup> Guards, IReadOnlyList<SoldierGroup> Allies, CameraSetup? Camera)
 {
+    /// <summary>
+    /// The boss fight's view unless the level gives its own: right above the finish gate (3 units
+    /// short of the fight's line), tilted so the arch's crossbar and crown stay below the frame; the
+    /// fight view's set-up would look through the crossbar at the allies' feet.
+    /// </summary>
+    public static readonly CameraSetup DefaultCamera = new(new System.Numerics.Vector3(0, 13, -3), new System.Numerics.Vector3(0, 0, 6.5f), 60);
+
     public float Line => FightZoneData.Nearest(Allies, FightSection.DefaultLine);
+
+    public CameraSetup View => Camera ?? DefaultCamera;
 }
 
 /// <summary>

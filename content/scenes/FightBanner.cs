@@ -30,6 +30,8 @@ internal sealed class FightBanner : Behaviour
         UiKit.ScreenCanvas(root, 8);
         var rt = UiKit.Centered(root, "banner", new Vector2(1000, 260), new Vector2(0, 260));
         var label = UiKit.Label(rt, FightText, 190f, UiKit.Gold, outlined: true);
+        // "BOSS FIGHT!" at full size is wider than a portrait screen: it shrinks to the card.
+        label.AutoSize = true;
         var banner = root.AddComponent<FightBanner>();
         banner.text = label;
         banner.card = rt.Transform;

@@ -112,7 +112,7 @@ public static class LevelScene
         var fight = SetUp(rig, "Fight View", cams.Fight, anchor.Transform, false);
         var bossAnchor = new GameObject("Boss Fight Anchor", world);
         bossAnchor.Transform.Position = anchor.Transform.Position;
-        var boss = SetUp(rig, "Boss Fight View", level.Fights.Boss.Camera ?? cams.Fight, bossAnchor.Transform, false);
+        var boss = SetUp(rig, "Boss Fight View", level.Fights.Boss.View, bossAnchor.Transform, false);
         manager.camAngles =
         [
             // Listed for completeness; nothing asks for it by identifier.
