@@ -58,7 +58,11 @@ internal sealed class DesktopHost
             autoplay?.BeforeFrame(world);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
-            if (frame == options.ScreenshotFrame && options.ScreenshotPath is not null) world.RequestScreenshot(options.ScreenshotPath);
+            var shots = options.Screenshots;
+            for (int i = 0; i < shots.Count; i++)
+            {
+                if (shots[i].Frame == frame) world.RequestScreenshot(shots[i].Path);
+            }
             int sceneBefore = world.Scenes.ActiveIndex;
             long t0 = Stopwatch.GetTimestamp();
             driver.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());

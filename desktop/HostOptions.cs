@@ -23,7 +23,7 @@ internal sealed class HostOptions
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
         "  --size WxH            window size in pixels (default 540x960)\n" +
         "  --frames N            quit after N frames\n" +
-        "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture)\n" +
+        "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture); may be given more than once\n" +
         "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)\n" +
         "  --fixed-step          step the game by 1/60 s each frame instead of the real clock (repeatable runs)\n" +
         "  --autoplay [LEVEL]    the autoplay bot plays a level (its number or file name) or all of them (the default);\n" +
@@ -45,10 +45,10 @@ internal sealed class HostOptions
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Frame at which the screenshot is asked for; 0 for none.</summary>
-    public int ScreenshotFrame { get; private set; }
+    /// <summary>Every screenshot asked for (the option may be given more than once), in the order given.</summary>
+    public IReadOnlyList<(int Frame, string Path)> Screenshots => screenshots;
 
-    public string? ScreenshotPath { get; private set; }
+    private readonly List<(int Frame, string Path)> screenshots = [];
 
     public bool ShowHelp { get; private set; }
 
@@ -136,8 +136,7 @@ internal sealed class HostOptions
                         return null;
                     }
                     if (!TakePath(a, path, "a file", out string? shotPath, out error)) return null;
-                    o.ScreenshotFrame = f;
-                    o.ScreenshotPath = shotPath;
+                    o.screenshots.Add((f, shotPath!));
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
@@ -200,10 +199,13 @@ internal sealed class HostOptions
             }
         }
         if (!CheckAutoplay(o, out error)) return null;
-        if (o.Frames > 0 && o.ScreenshotFrame > o.Frames)
+        foreach (var (frame, _) in o.screenshots)
         {
-            error = $"--screenshot frame {o.ScreenshotFrame} comes after the last frame ({o.Frames})";
-            return null;
+            if (o.Frames > 0 && frame > o.Frames)
+            {
+                error = $"--screenshot frame {frame} comes after the last frame ({o.Frames})";
+                return null;
+            }
         }
         return o;
     }
@@ -225,7 +227,7 @@ internal sealed class HostOptions
         }
         if (o.Mode != StartMode.Game) error = "--autoplay plays the game's levels: it cannot be combined with --showcase or --gallery";
         else if (o.InputScriptPath is not null) error = "--autoplay and --input both feed the input: choose one";
-        else if (o.Headless && o.ScreenshotPath is not null) error = "--headless draws nothing: --screenshot needs the window";
+        else if (o.Headless && o.screenshots.Count > 0) error = "--headless draws nothing: --screenshot needs the window";
         else if (o.Headless && o.Frames > 0) error = "--headless plays every level to its end: --frames needs the window";
         return error is null;
     }

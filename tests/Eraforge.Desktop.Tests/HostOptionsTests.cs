@@ -14,21 +14,20 @@ public sealed class HostOptionsTests
         Assert.Equal(StartMode.Game, o!.Mode);
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.Equal(0, o.Frames);
-        Assert.Null(o.ScreenshotPath);
+        Assert.Empty(o.Screenshots);
         Assert.Equal(AntiAliasing.Auto, o.AntiAliasing);
     }
 
     [Fact]
     public void EveryOption_IsRead()
     {
-        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png", "--fixed-step", "--aa", "MSAA"], out var error);
+        var o = HostOptions.Parse(["--showcase", "--data-dir", "/tmp/d", "--size", "720x1280", "--frames", "90", "--screenshot", "80:/tmp/d/s.png", "--screenshot", "40:/tmp/d/t.png", "--fixed-step", "--aa", "MSAA"], out var error);
         Assert.Null(error);
         Assert.Equal(StartMode.Showcase, o!.Mode);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal(90, o.Frames);
-        Assert.Equal(80, o.ScreenshotFrame);
-        Assert.Equal("/tmp/d/s.png", o.ScreenshotPath);
+        Assert.Equal([(80, "/tmp/d/s.png"), (40, "/tmp/d/t.png")], o.Screenshots);
         Assert.True(o.FixedStep);
         Assert.Equal(AntiAliasing.Msaa, o.AntiAliasing);
     }
