@@ -13,6 +13,12 @@ internal static class CodeWarmup
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
+    /// <summary>The assemblies of the game's own code, from the engine to this program.</summary>
+    public static Assembly[] GameAssemblies => [typeof(Engine.World).Assembly, typeof(Game.Flow.Main).Assembly, typeof(Content.SceneList).Assembly, typeof(CodeWarmup).Assembly];
+
+    /// <summary>Starts compiling the game's own code on a background thread.</summary>
+    public static Thread StartForGame() => Start(GameAssemblies);
+
     public static Thread Start(params Assembly[] assemblies)
     {
         var thread = new Thread(() => Compile(assemblies))
