@@ -26,12 +26,25 @@ internal static class CodeWarmup
     /// <summary>The physics library the levels step, compiled beside the game's code on a thread of its own (about as much work).</summary>
     public static Assembly[] PhysicsAssemblies => [typeof(Jitter2.World).Assembly];
 
-    /// <summary>Starts compiling the game's code and the physics library on background threads.</summary>
-    public static Thread[] StartForGame() => [Start(GameAssemblies), Start(PhysicsAssemblies)];
-
-    public static Thread Start(params Assembly[] assemblies)
+    /// <summary>
+    /// Starts compiling the game's code and the physics library on background threads. When both
+    /// are done it collects garbage once: the process's first collection marks all that the launch
+    /// made (about 6 ms), and without it that pause fell in the level's loading frame.
+    /// </summary>
+    public static Thread StartForGame()
     {
-        var thread = new Thread(() => Compile(assemblies))
+        var physics = Start(() => Compile(PhysicsAssemblies));
+        return Start(() =>
+        {
+            Compile(GameAssemblies);
+            physics.Join();
+            GC.Collect();
+        });
+    }
+
+    private static Thread Start(ThreadStart work)
+    {
+        var thread = new Thread(work)
         {
             IsBackground = true,
             Name = "Code warm-up",
