@@ -26,15 +26,17 @@ public static class FrameLoop
     /// Who allocates when the loop does and is allowed to (a library's phase reported on its own
     /// line); null for loops that must allocate nothing.
     /// </param>
-    public sealed record Result(string Name, int Runs, int Frames, double MinMs, double MedianMs, double MaxMs, double BytesPerFrame, string? AllocationOwner = null)
+    /// <param name="Note">A further line of figures printed under the line, or null.</param>
+    public sealed record Result(string Name, int Runs, int Frames, double MinMs, double MedianMs, double MaxMs, double BytesPerFrame, string? AllocationOwner = null, string? Note = null)
     {
         public bool Failed => double.IsNaN(MedianMs);
 
         public override string ToString()
         {
             string owner = AllocationOwner is null || BytesPerFrame == 0 ? "" : $" [allocated by {AllocationOwner}]";
+            string note = Note is null ? "" : Environment.NewLine + "  " + Note;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{Name,-52} {MinMs,8:F3} {MedianMs,8:F3} {MaxMs,8:F3} ms/frame (min med max) {BytesPerFrame,9:F1} B/frame ({Runs}x{Frames} frames){owner}");
+                $"{Name,-52} {MinMs,8:F3} {MedianMs,8:F3} {MaxMs,8:F3} ms/frame (min med max) {BytesPerFrame,9:F1} B/frame ({Runs}x{Frames} frames){owner}{note}");
         }
 
         public static Result Failure(string name) => new(name + " (failed)", 0, 0, double.NaN, double.NaN, double.NaN, double.PositiveInfinity);

@@ -23,6 +23,7 @@ public static class FrameLoops
         LoadBench.Smoke,
         LoadBench.SmokeCold,
         LoadBench.SmokeColdWarmedUp,
+        LoadBench.SmokeNextLevel,
         RendererFrameBench.PlainRun540,
         AutoplayBench.Smoke,
         RendererFrameBench.Portrait540,

@@ -37,7 +37,7 @@ internal static class Program
         }
 
         // While the window opens and the loading screen shows, compile what the level will run.
-        CodeWarmup.Start(typeof(World).Assembly, typeof(Game.Flow.Main).Assembly, typeof(SceneList).Assembly, typeof(Program).Assembly);
+        CodeWarmup.StartForGame();
         string dataDirectory = options.DataDirectory ?? Engine.Platform.DataDirectory.Default();
         LogFileSink logFile;
         try

@@ -22,6 +22,11 @@ public static class ModelFactory
     private static readonly WorldAssetTable<Color, Material> Paints = new(static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
     private static readonly WorldAsset<Material> LitMaterial = new(static () => new Material("Lit") { Smoothness = 0.25f });
     private static readonly WorldAsset<Material> GlowMaterial = new(static () => new Material("Glow", Material.UnlitShader));
+    // One builder per thread, cleared for each model: its lists keep their size, so a model's
+    // build allocates only its finished mesh (about a third of what a fresh builder's growing lists took).
+    [ThreadStatic]
+    private static MeshBuilder? builder;
+
     private static readonly WorldAsset<Material> DeadMaterial = new(static () => new Material("Dead") { Color = Palette.Dead, Smoothness = 0.1f });
     private static readonly WorldAsset<Material> HitFlashMaterial = new(static () =>
     {
@@ -93,7 +98,7 @@ public static class ModelFactory
     /// <summary>The whole design in its colours: lit parts in submesh 0, glowing ones in submesh 1.</summary>
     private static Mesh Build(ModelDesign design)
     {
-        var b = new MeshBuilder(design.Name) { Faceted = true };
+        var b = Builder(design.Name);
         foreach (var p in design.Parts)
         {
             if (!p.Glow) AddPart(b, p, p.Color);
@@ -109,12 +114,21 @@ public static class ModelFactory
     /// <summary>Only the parts of one colour, in white, for a material to paint.</summary>
     private static Mesh Build(ModelDesign design, Color only)
     {
-        var b = new MeshBuilder(design.Name) { Faceted = true };
+        var b = Builder(design.Name);
         foreach (var p in design.Parts)
         {
             if (p.Color == only) AddPart(b, p, Color.White);
         }
         return b.Build();
+    }
+
+    private static MeshBuilder Builder(string name)
+    {
+        var b = builder ??= new MeshBuilder();
+        b.Clear();
+        b.Name = name;
+        b.Faceted = true;
+        return b;
     }
 
     private static void AddPart(MeshBuilder b, ModelPart p, Color color)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Eraforge.Engine.Rendering;
 
@@ -55,7 +56,9 @@ public sealed class Mesh
     /// <summary>
     /// Replaces the whole mesh. Normals, uvs and colours may be null (zero normals, zero uvs,
     /// white); submeshes null means one submesh over all indices. The arrays are taken, not copied.
+    /// Compiled optimised from the start, like the mesh builder's loops: it runs once per model at a load.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetData(Vector3[] positions, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null, SubMesh[]? subMeshes = null)
     {
         ArgumentNullException.ThrowIfNull(positions);
@@ -121,6 +124,7 @@ public sealed class Mesh
         return indices.AsSpan(s.IndexStart, s.IndexCount);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RecalculateBounds()
     {
         if (positions.Length == 0)

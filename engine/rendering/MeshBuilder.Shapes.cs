@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Eraforge.Engine.Rendering;
 
@@ -8,6 +9,7 @@ public sealed partial class MeshBuilder
     public MeshBuilder Box(Vector3 size, Color color, Vector3 position = default, Vector3 eulerDegrees = default) =>
         Box(size, color, Placement(position, eulerDegrees));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder Box(Vector3 size, Color color, Matrix4x4 placement)
     {
         BeginPart();
@@ -82,6 +84,7 @@ public sealed partial class MeshBuilder
     public MeshBuilder Frustum(float bottomRadius, float topRadius, float height, Color color, Vector3 position = default, Vector3 eulerDegrees = default, int segments = 12, bool caps = true) =>
         Frustum(bottomRadius, topRadius, height, color, Placement(position, eulerDegrees), segments, caps);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder Frustum(float bottomRadius, float topRadius, float height, Color color, Matrix4x4 placement, int segments = 12, bool caps = true)
     {
         segments = Math.Max(3, segments);
@@ -125,6 +128,7 @@ public sealed partial class MeshBuilder
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BoxFace(Vector3 center, Vector3 u, Vector3 v, Vector3 normal, Color color)
     {
         int i0 = AddPartVertex(center - u - v, normal, new Vector2(0, 0), color);
@@ -134,6 +138,7 @@ public sealed partial class MeshBuilder
         PartQuad(i0, i1, i2, i3, normal);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Cap(float y, float radius, Vector3 normal, int segments, Color color)
     {
         int centre = AddPartVertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f), color);
@@ -151,6 +156,7 @@ public sealed partial class MeshBuilder
     /// A sphere whose upper half is lifted by halfLength and lower half lowered by it; the band
     /// between the two equators is the capsule's cylinder (none for a sphere).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RoundBody(float radius, float halfLength, Color color, int segments, int rings)
     {
         bool split = halfLength > 0;

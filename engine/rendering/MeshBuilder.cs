@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Eraforge.Engine.Rendering;
 
@@ -8,6 +9,11 @@ namespace Eraforge.Engine.Rendering;
 /// (one material slot each); with <see cref="Faceted"/> set, the parts added from then on get
 /// one flat normal per triangle. Shapes are centred on their placement; round ones stand along y.
 /// </summary>
+/// <remarks>
+/// The loops that generate and place the vertices are compiled optimised from the start: a
+/// level's models are built once, in its loading frame, far too few calls for the runtime's
+/// tiering to optimise them before that frame ends (unoptimised, they took about twice as long).
+/// </remarks>
 public sealed partial class MeshBuilder
 {
     private readonly List<Vector3> positions = new();
@@ -15,6 +21,9 @@ public sealed partial class MeshBuilder
     private readonly List<Vector2> uvs = new();
     private readonly List<Color> colors = new();
     private readonly List<List<int>> subMeshIndices = [new()];
+
+    // Submeshes in use; the lists past them are kept, emptied, for the next mesh after a Clear.
+    private int subMeshCount = 1;
 
     // The part being generated, in its own space, before it is placed.
     private readonly List<Vector3> partPositions = new();
@@ -101,15 +110,16 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>The finished mesh. The builder can be cleared and reused afterwards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mesh Build()
     {
         var mesh = new Mesh(Name);
         int total = 0;
-        foreach (var l in subMeshIndices) total += l.Count;
+        for (int s = 0; s < subMeshCount; s++) total += subMeshIndices[s].Count;
         var indices = new int[total];
-        var subs = new SubMesh[subMeshIndices.Count];
+        var subs = new SubMesh[subMeshCount];
         int at = 0;
-        for (int s = 0; s < subMeshIndices.Count; s++)
+        for (int s = 0; s < subMeshCount; s++)
         {
             var l = subMeshIndices[s];
             l.CopyTo(indices, at);
@@ -120,14 +130,15 @@ public sealed partial class MeshBuilder
         return mesh;
     }
 
+    /// <summary>Empties the builder for the next mesh; its lists keep their capacity, so a reused builder allocates only what it builds.</summary>
     public void Clear()
     {
         positions.Clear();
         normals.Clear();
         uvs.Clear();
         colors.Clear();
-        subMeshIndices.Clear();
-        subMeshIndices.Add(new List<int>());
+        for (int s = 0; s < subMeshCount; s++) subMeshIndices[s].Clear();
+        subMeshCount = 1;
         SubMesh = 0;
         Faceted = false;
     }
@@ -140,6 +151,7 @@ public sealed partial class MeshBuilder
         return b.Add(mesh, Matrix4x4.Identity).Build();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BeginPart()
     {
         partPositions.Clear();
@@ -149,6 +161,7 @@ public sealed partial class MeshBuilder
         partIndices.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int AddPartVertex(Vector3 p, Vector3 n, Vector2 uv, Color c)
     {
         partPositions.Add(p);
@@ -159,6 +172,7 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Adds triangle (i0, i1, i2) of the part, wound so its normal points along outward.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PartTriangle(int i0, int i1, int i2, Vector3 outward)
     {
         var a = partPositions[i0];
@@ -178,6 +192,7 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Quad i0-i1-i2-i3 round its edge as two triangles facing outward.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PartQuad(int i0, int i1, int i2, int i3, Vector3 outward)
     {
         PartTriangle(i0, i1, i2, outward);
@@ -190,10 +205,12 @@ public sealed partial class MeshBuilder
         {
             if (SubMesh < 0) throw new InvalidOperationException("SubMesh must not be negative.");
             while (subMeshIndices.Count <= SubMesh) subMeshIndices.Add(new List<int>());
+            subMeshCount = Math.Max(subMeshCount, SubMesh + 1);
             return subMeshIndices[SubMesh];
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CommitPart(Matrix4x4 placement)
     {
         var target = Target;

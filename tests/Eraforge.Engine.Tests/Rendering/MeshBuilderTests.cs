@@ -172,6 +172,35 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void ClearedBuilder_BuildsTheNextMeshAsAFreshOneWould()
+    {
+        static void Sled(MeshBuilder b)
+        {
+            b.Faceted = true;
+            b.Box(new Vector3(1, 0.2f, 2), Color.White);
+            b.Sphere(0.3f, new Color(1, 0, 0), new Vector3(0, 0.3f, 0));
+        }
+        var reused = new MeshBuilder("Lamp");
+        // A bigger mesh with a second material slot first: neither its vertices nor its slot may carry over.
+        reused.Cylinder(0.5f, 2f, Color.White);
+        reused.SubMesh = 2;
+        reused.Box(Vector3.One, new Color(0, 0, 1));
+        Assert.Equal(3, reused.Build().SubMeshCount);
+        reused.Clear();
+        Sled(reused);
+        var again = reused.Build();
+        var fresh = new MeshBuilder("Sled");
+        Sled(fresh);
+        var expected = fresh.Build();
+
+        Assert.Equal(expected.SubMeshCount, again.SubMeshCount);
+        Assert.Equal(expected.Indices, again.Indices);
+        Assert.Equal(expected.Positions, again.Positions);
+        Assert.Equal(expected.Normals, again.Normals);
+        Assert.Equal(expected.Colors, again.Colors);
+    }
+
+    [Fact]
     public void Version_GrowsWithEveryChange()
     {
         var mesh = Primitives.Box(Vector3.One);
