@@ -47,10 +47,14 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
         world = null;
     }
 
+    // Jitter2 keeps its candidate pairs in a hash set seeded afresh in every process, so the order
+    // in which contacts are made differs from one run of the program to the next; the deterministic
+    // solver sorts them before solving, so a seeded game plays out the same in every process.
     private Jitter2.World Create() => new()
     {
         Gravity = gravity.ToJitter(),
         AllowDeactivation = true,
         BroadPhaseFilter = filter,
+        SolveMode = Jitter2.SolveMode.Deterministic,
     };
 }

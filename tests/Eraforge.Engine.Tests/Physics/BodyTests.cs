@@ -130,6 +130,35 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void APileOfBodies_ComesToTheSameRest_WhateverOrderTheSimulationMeetsItsPairsIn()
+    {
+        // The order in which the simulation meets touching pairs follows its own hash of them, which
+        // a fresh process seeds anew; here an idle collider made first shifts every pair's hash instead.
+        static List<Vector3> Pile(int idle)
+        {
+            var boxes = new List<Transform>();
+            var host = PhysicsFixture.Scene(_ =>
+            {
+                for (int i = 0; i < idle; i++) PhysicsFixture.Box($"idle {i}", new Vector3(100 + 3 * i, 0, 100), Vector3.One);
+                Ground();
+                for (int i = 0; i < 24; i++)
+                {
+                    var box = PhysicsFixture.Box($"box {i}", new Vector3(i % 3 * 0.7f, 0.6f + i * 0.45f, i % 4 * 0.3f), new Vector3(0.6f, 0.4f, 0.6f));
+                    box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.1f, 0);
+                    box.Body();
+                    boxes.Add(box.Transform);
+                }
+            });
+            host.StepSeconds(3f);
+            return boxes.ConvertAll(t => t.Position);
+        }
+
+        var plain = Pile(0);
+        Assert.Equal(plain, Pile(1));
+        Assert.Equal(plain, Pile(5));
+    }
+
+    [Fact]
     public void SceneLoad_DropsEveryBody()
     {
         var scenes = new[]
