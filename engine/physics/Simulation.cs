@@ -32,13 +32,18 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
         }
     }
 
-    /// <summary>Steps dt in slices of at most 1/60 s.</summary>
+    /// <summary>
+    /// Steps dt as one step of Jitter2 whose solver runs in slices (substeps) of at most 1/60 s:
+    /// contacts are found once per fixed step, and the bodies move and the joints hold slice by
+    /// slice. Each step of Jitter2 has a fixed cost of its own (about 12 µs, its scan of every
+    /// candidate pair's slot), which separate steps per slice would pay again.
+    /// </summary>
     public void Step(float dt, bool multiThread)
     {
         var w = World;
         int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-4f));
-        float slice = dt / slices;
-        for (int i = 0; i < slices; i++) w.Step(slice, multiThread);
+        if (w.SubstepCount != slices) w.SubstepCount = slices;
+        w.Step(dt, multiThread);
     }
 
     public void Dispose()
