@@ -9,7 +9,8 @@ namespace Eraforge.Bench;
 /// <summary>
 /// The autoplay bot on the headless host: its frame loop (the bot planning and steering a
 /// shipped level, which must allocate nothing in steady state), and `--autoplay-speed`, how many
-/// times faster than real time whole levels play headless.
+/// times faster than real time whole levels play headless (the bytes a frame include the level's
+/// loading).
 /// </summary>
 public static class AutoplayBench
 {
@@ -44,34 +45,53 @@ public static class AutoplayBench
         return new FrameLoop.Result("autoplay: the good bot drives a level", 1, frames, ms, ms, ms, botBytes / (double)frames);
     }
 
-    /// <summary>Plays every level twice with the good bot (the first run warms up) and prints the second run's speed.</summary>
-    public static int Speed(TextWriter output)
+    /// <summary>
+    /// Plays each level (or only <paramref name="onlyLevel"/>) with the good bot: once to warm up,
+    /// then <paramref name="runs"/> timed runs, and prints the speed over real time and the time a
+    /// frame of each (min, median, max), the frames and the result. The runs of a level must agree
+    /// on their frames and result (a seeded run is deterministic); 1 when they do not.
+    /// </summary>
+    public static int Speed(TextWriter output, int onlyLevel = 0, int runs = 3)
     {
+        runs = Math.Max(1, runs);
         double gameSeconds = 0, wallSeconds = 0;
+        bool agreed = true;
+        var walls = new double[runs];
         for (int scene = 1; scene <= LevelCount(); scene++)
         {
-            Play(scene);
-            var (outcome, wall) = Play(scene);
-            gameSeconds += outcome.GameSeconds;
-            wallSeconds += wall;
+            if (onlyLevel > 0 && scene != onlyLevel) continue;
+            var (first, _, _) = Play(scene);
+            long bytes = 0;
+            for (int r = 0; r < runs; r++)
+            {
+                var (outcome, wall, allocated) = Play(scene);
+                walls[r] = wall;
+                bytes += allocated;
+                agreed &= outcome.Frames == first.Frames && outcome.Won == first.Won;
+            }
+            Array.Sort(walls, 0, runs);
+            double median = walls[runs / 2];
+            double game = first.GameSeconds;
+            gameSeconds += game;
+            wallSeconds += median;
+            double perFrame = 1e6 / Math.Max(1, first.Frames);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {scene}: {outcome.GameSeconds:0.0} s of game time in {wall * 1000:0} ms, {outcome.GameSeconds / wall:0}x real time, {wall * 1e6 / Math.Max(1, outcome.Frames):0} us a frame"));
+                $"level {scene}: {(first.Won ? "won" : "lost")} in {first.Frames} frames ({game:0.0} s of game time): {game / walls[runs - 1]:0} {game / median:0} {game / walls[0]:0}x real time, {walls[0] * perFrame:0} {median * perFrame:0} {walls[runs - 1] * perFrame:0} us a frame (min med max of {runs}), {bytes / runs / Math.Max(1, first.Frames)} B a frame"));
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all levels: {gameSeconds / wallSeconds:0}x real time"));
-        return 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all levels: {gameSeconds / wallSeconds:0}x real time (medians)"));
+        if (!agreed) output.WriteLine("runs of one level differ in their frames or result: a seeded run must repeat exactly");
+        return agreed ? 0 : 1;
     }
 
-    private static (AutoplayOutcome Outcome, double WallSeconds) Play(int scene)
+    private static (AutoplayOutcome Outcome, double WallSeconds, long Bytes) Play(int scene)
     {
         HeadlessHost host = AutoplayRun.Host(1);
         var bot = new AutoplayBot(AutoplayPolicy.Good, 1);
         long start = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        int gcs = GC.CollectionCount(0);
         var outcome = AutoplayRun.Play(host, scene, bot);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {(GC.GetAllocatedBytesForCurrentThread() - bytes) / Math.Max(1, outcome.Frames)} B a frame, {GC.CollectionCount(0) - gcs} collections"));
-        return (outcome, wall);
+        return (outcome, wall, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     internal static int LevelCount() => LevelLoader.LoadAll(LevelLoader.DefaultDirectory).Count;
