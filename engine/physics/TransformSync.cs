@@ -21,6 +21,19 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             var s = bodies[i];
             var t = s.Transform;
             s.MovedThisStep = false;
+            if (BodyRegistry.CanIdle(s))
+            {
+                // Animated bones of the living: left asleep and unplaced until they can be met.
+                s.Idle = true;
+                if (s.Body.IsActive) s.Body.SetActivationState(false);
+                continue;
+            }
+            if (s.Idle)
+            {
+                BodyRegistry.Rouse(s);
+                s.MovedThisStep = true;
+                continue;
+            }
             if (t.Version == s.SeenVersion) continue;
             var b = s.Body;
             if (!s.IsDynamic)
