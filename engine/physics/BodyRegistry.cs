@@ -42,6 +42,7 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         if (s is null)
         {
             var body = sim.World.CreateRigidBody();
+            body.Damping = sim.Damping;
             body.BeginCollide += onBeginCollide;
             s = rb.state = new BodyState(rb, nextId++, body);
         }

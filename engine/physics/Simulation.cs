@@ -42,9 +42,27 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
     {
         var w = World;
         int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-4f));
-        if (w.SubstepCount != slices) w.SubstepCount = slices;
+        if (w.SubstepCount != slices)
+        {
+            w.SubstepCount = slices;
+            Damping = DampingOver(slices);
+            foreach (var b in w.RigidBodies) b.Damping = Damping;
+        }
         w.Step(dt, multiThread);
     }
+
+    /// <summary>
+    /// What bodies lose of their velocity each step. Jitter2 damps once a step, not once a slice:
+    /// its default loss per slice is compounded over the slices, so bodies slow down as they would
+    /// stepped slice by slice. Given to every body the simulation makes.
+    /// </summary>
+    public (float Linear, float Angular) Damping { get; private set; } = DampingOver(1);
+
+    private static (float Linear, float Angular) DampingOver(int slices) =>
+        (1f - MathF.Pow(1f - SliceDamping.Linear, slices), 1f - MathF.Pow(1f - SliceDamping.Angular, slices));
+
+    /// <summary>Jitter2's own defaults, per step.</summary>
+    private static readonly (float Linear, float Angular) SliceDamping = (0.002f, 0.005f);
 
     public void Dispose()
     {

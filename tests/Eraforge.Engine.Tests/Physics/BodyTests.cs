@@ -159,6 +159,30 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void AFreeBody_SlowsDownInAStepOfTwoSlices_AsInTwoStepsOfHalfTheLength()
+    {
+        // A fixed step longer than 1/60 s is solved in slices; the bodies slow down as if stepped slice by slice.
+        static float SpeedAfterASecond(float fixedStep)
+        {
+            Rigidbody rb = null!;
+            var host = PhysicsFixture.Scene(w =>
+            {
+                w.Time.FixedDeltaTime = fixedStep;
+                rb = PhysicsFixture.Sphere("ball", Vector3.Zero, 0.5f).Body(gravity: false);
+                rb.Velocity = new Vector3(10, 0, 0);
+                rb.AngularVelocity = new Vector3(0, 10, 0);
+            });
+            host.StepSeconds(1f);
+            return rb.Velocity.X + rb.AngularVelocity.Y;
+        }
+
+        float sliced = SpeedAfterASecond(0.02f);
+        float halves = SpeedAfterASecond(0.01f);
+        Assert.InRange(halves, 13f, 19f); // it does slow down
+        Assert.Equal(halves, sliced, 0.05f);
+    }
+
+    [Fact]
     public void SceneLoad_DropsEveryBody()
     {
         var scenes = new[]
