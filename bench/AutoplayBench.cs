@@ -57,41 +57,46 @@ public static class AutoplayBench
         double gameSeconds = 0, wallSeconds = 0;
         bool agreed = true;
         var walls = new double[runs];
+        var cpus = new double[runs];
         for (int scene = 1; scene <= LevelCount(); scene++)
         {
             if (onlyLevel > 0 && scene != onlyLevel) continue;
-            var (first, _, _) = Play(scene);
+            var (first, _, _, _) = Play(scene);
             long bytes = 0;
             for (int r = 0; r < runs; r++)
             {
-                var (outcome, wall, allocated) = Play(scene);
+                var (outcome, wall, cpu, allocated) = Play(scene);
                 walls[r] = wall;
+                cpus[r] = cpu;
                 bytes += allocated;
                 agreed &= outcome.Frames == first.Frames && outcome.Won == first.Won;
             }
             Array.Sort(walls, 0, runs);
+            Array.Sort(cpus, 0, runs);
             double median = walls[runs / 2];
             double game = first.GameSeconds;
             gameSeconds += game;
             wallSeconds += median;
             double perFrame = 1e6 / Math.Max(1, first.Frames);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {scene}: {(first.Won ? "won" : "lost")} in {first.Frames} frames ({game:0.0} s of game time): {game / walls[runs - 1]:0} {game / median:0} {game / walls[0]:0}x real time, {walls[0] * perFrame:0} {median * perFrame:0} {walls[runs - 1] * perFrame:0} us a frame (min med max of {runs}), {bytes / runs / Math.Max(1, first.Frames)} B a frame"));
+                $"level {scene}: {(first.Won ? "won" : "lost")} in {first.Frames} frames ({game:0.0} s of game time): {game / walls[runs - 1]:0} {game / median:0} {game / walls[0]:0}x real time, {walls[0] * perFrame:0} {median * perFrame:0} {walls[runs - 1] * perFrame:0} us a frame (min med max of {runs}; thread CPU {cpus[0] * perFrame:0} {cpus[runs / 2] * perFrame:0} {cpus[runs - 1] * perFrame:0}), {bytes / runs / Math.Max(1, first.Frames)} B a frame"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all levels: {gameSeconds / wallSeconds:0}x real time (medians)"));
         if (!agreed) output.WriteLine("runs of one level differ in their frames or result: a seeded run must repeat exactly");
         return agreed ? 0 : 1;
     }
 
-    private static (AutoplayOutcome Outcome, double WallSeconds, long Bytes) Play(int scene)
+    /// <summary>One play of the level: its outcome, wall and thread CPU seconds (the CPU time moves much less on a loaded machine) and the bytes allocated.</summary>
+    private static (AutoplayOutcome Outcome, double WallSeconds, double CpuSeconds, long Bytes) Play(int scene)
     {
         HeadlessHost host = AutoplayRun.Host(1);
         var bot = new AutoplayBot(AutoplayPolicy.Good, 1);
         long start = Stopwatch.GetTimestamp();
+        double cpu = CpuClock.ThreadMilliseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var outcome = AutoplayRun.Play(host, scene, bot);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return (outcome, wall, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        return (outcome, wall, (CpuClock.ThreadMilliseconds() - cpu) / 1000, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     internal static int LevelCount() => LevelLoader.LoadAll(LevelLoader.DefaultDirectory).Count;
