@@ -46,14 +46,15 @@ public static class AutoplayBench
     }
 
     /// <summary>
-    /// Plays each level (or only <paramref name="onlyLevel"/>) with the good bot: once to warm up,
-    /// then <paramref name="runs"/> timed runs, and prints the speed over real time and the time a
+    /// Plays each level (or only <paramref name="onlyLevel"/>) with the good bot, after a warm-up by
+    /// time: once more untimed, then <paramref name="runs"/> timed runs, and prints the speed over real time and the time a
     /// frame of each (min, median, max), the frames and the result. The runs of a level must agree
     /// on their frames and result (a seeded run is deterministic); 1 when they do not.
     /// </summary>
     public static int Speed(TextWriter output, int onlyLevel = 0, int runs = 3)
     {
         runs = Math.Max(1, runs);
+        WarmUp(onlyLevel);
         double gameSeconds = 0, wallSeconds = 0;
         bool agreed = true;
         var walls = new double[runs];
@@ -84,6 +85,21 @@ public static class AutoplayBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all levels: {gameSeconds / wallSeconds:0}x real time (medians)"));
         if (!agreed) output.WriteLine("runs of one level differ in their frames or result: a seeded run must repeat exactly");
         return agreed ? 0 : 1;
+    }
+
+    /// <summary>Time-based warm-up before anything is timed.</summary>
+    public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(4);
+
+    /// <summary>
+    /// Plays levels (the one measured, or each in turn) until <see cref="WarmupTime"/> has passed:
+    /// one play of a level in a fresh process runs much of the game's code before the runtime has
+    /// optimised it (the first level's frames came out 2 to 4 times slower).
+    /// </summary>
+    private static void WarmUp(int onlyLevel)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int count = LevelCount();
+        for (int i = 0; Stopwatch.GetElapsedTime(start) < WarmupTime; i++) Play(onlyLevel > 0 ? onlyLevel : 1 + i % count);
     }
 
     /// <summary>One play of the level: its outcome, wall and thread CPU seconds (the CPU time moves much less on a loaded machine) and the bytes allocated.</summary>
