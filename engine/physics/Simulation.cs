@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Collision;
 
 namespace Eraforge.Engine.Physics;
@@ -70,14 +71,54 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
         world = null;
     }
 
+    /// <summary>Slots of the candidate-pair table a new world starts with (Jitter2's own: 16,384); the largest fights of the campaign hold about 550 pairs.</summary>
+    public const int PairTableSlots = 2048;
+
     // Jitter2 keeps its candidate pairs in a hash set seeded afresh in every process, so the order
     // in which contacts are made differs from one run of the program to the next; the deterministic
     // solver sorts them before solving, so a seeded game plays out the same in every process.
-    private Jitter2.World Create() => new()
+    private Jitter2.World Create()
     {
-        Gravity = gravity.ToJitter(),
-        AllowDeactivation = true,
-        BroadPhaseFilter = filter,
-        SolveMode = Jitter2.SolveMode.Deterministic,
-    };
+        var w = new Jitter2.World
+        {
+            Gravity = gravity.ToJitter(),
+            AllowDeactivation = true,
+            BroadPhaseFilter = filter,
+            SolveMode = Jitter2.SolveMode.Deterministic,
+        };
+        ShrinkPairTable(w.DynamicTree);
+        return w;
+    }
+
+    /// <summary>
+    /// Jitter2 walks every slot of its candidate-pair table at the start of each step, however few
+    /// pairs it holds: 16,384 slots cost about 12 µs a step, most of a level's physics frame. The
+    /// table is the tree's own (internal to Jitter2): while it is still empty, it is given
+    /// <see cref="PairTableSlots"/> slots, once per world. It grows by itself, back to Jitter2's
+    /// size, when more than half of them fill. Should a later Jitter2 keep its table otherwise,
+    /// the world keeps Jitter2's and only runs slower (a test says so).
+    /// </summary>
+    private static void ShrinkPairTable(DynamicTree tree)
+    {
+        if (PairTable is not var (table, slots, count)) return;
+        var pairs = table.GetValue(tree);
+        if (pairs is null || count.GetValue(pairs) is not 0) return;
+        slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairTableSlots));
+    }
+
+    // The tree's table, its slots and its count, as Jitter2 2.13 names them.
+    private static readonly (FieldInfo Table, FieldInfo Slots, PropertyInfo Count)? PairTable = FindPairTable();
+
+    private static (FieldInfo, FieldInfo, PropertyInfo)? FindPairTable()
+    {
+        const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+        var table = typeof(DynamicTree).GetField("potentialPairs", any);
+        var slots = table?.FieldType.GetField("Slots", any);
+        var count = table?.FieldType.GetProperty("Count", any);
+        if (table is null || slots is null || count is null || !slots.FieldType.IsArray || count.PropertyType != typeof(int)) return null;
+        return (table, slots, count);
+    }
+
+    /// <summary>Slots in the world's candidate-pair table, for tests.</summary>
+    public int PairTableSize => world?.DynamicTree.HashSetInfo.TotalSize ?? 0;
 }

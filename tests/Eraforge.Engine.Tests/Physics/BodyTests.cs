@@ -182,6 +182,30 @@ public sealed class BodyTests
         Assert.Equal(halves, sliced, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50)]
+    public void ABallLandsOnTheGround_WithFewCandidatePairsOrMoreThanTheSmallTableHolds(int crowd)
+    {
+        GameObject ball = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            Ground();
+            // Overlapping kinematic boxes far off: every two of them are a candidate pair.
+            for (int i = 0; i < crowd; i++) PhysicsFixture.Box($"crowd {i}", new Vector3(100 + i * 0.01f, 0, 0), Vector3.One).Body(kinematic: true);
+            ball = PhysicsFixture.Sphere("ball", new Vector3(0, 3, 0), 0.5f);
+            ball.Body();
+            ball.Log();
+        });
+        host.Step(3);
+        // The simulation starts with a small table of pairs (its walk costs every step) and grows it when a crowd needs more.
+        Assert.Equal(crowd * (crowd - 1) / 2 > Simulation.PairTableSlots / 2, host.World.Physics.PairTableSize > Simulation.PairTableSlots);
+        Assert.True(host.World.Physics.PairTableSize >= Simulation.PairTableSlots);
+        host.StepSeconds(2f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(["ground"], ball.Log().Collisions);
+    }
+
     [Fact]
     public void SceneLoad_DropsEveryBody()
     {
