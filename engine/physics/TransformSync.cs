@@ -42,8 +42,13 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             }
             else
             {
-                b.Position = t.Position.ToJitter();
-                b.Orientation = t.Rotation.ToJitter();
+                // Each setter redoes the body's bounds, tree entry and contacts (about 0.5 µs): one
+                // of them does it all, so the one whose value is unchanged is left out.
+                var position = t.Position.ToJitter();
+                var rotation = t.Rotation.ToJitter();
+                bool turned = !rotation.Equals(b.Orientation);
+                if (!turned || !position.Equals(b.Position)) b.Position = position;
+                if (turned) b.Orientation = rotation;
             }
             if (!b.IsActive) b.SetActivationState(true);
             s.SeenVersion = t.Version;
