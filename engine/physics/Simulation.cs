@@ -71,6 +71,15 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
         world = null;
     }
 
+    /// <summary>
+    /// Solver and relaxation passes per slice (Jitter2's own: 6 and 4, for one slice a step). A
+    /// fixed step of 0.02 s is two slices, and slices hold joints and contacts better than passes
+    /// do: a falling ragdoll, most of a fight's solving, still keeps its joints together.
+    /// </summary>
+    public const int SolverIterations = 4;
+
+    public const int RelaxIterations = 2;
+
     /// <summary>Slots of the candidate-pair table a new world starts with (Jitter2's own: 16,384); the largest fights of the campaign hold about 550 pairs.</summary>
     public const int PairTableSlots = 2048;
 
@@ -85,6 +94,7 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
             AllowDeactivation = true,
             BroadPhaseFilter = filter,
             SolveMode = Jitter2.SolveMode.Deterministic,
+            SolverIterations = (SolverIterations, RelaxIterations),
         };
         ShrinkPairTable(w.DynamicTree);
         return w;
