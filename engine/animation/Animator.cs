@@ -199,7 +199,7 @@ public sealed class Animator : Behaviour, IAnimated
         {
             // Nobody sees the bones: keep what the pose is made of, and write it only for the events.
             if (culledLayers.Length != layers.Length) culledLayers = new LayerPlayback[layers.Length];
-            Array.Copy(layers, culledLayers, layers.Length);
+            layers.AsSpan().CopyTo(culledLayers);
             poseCulled = true;
             if (events.Count > 0) WritePose();
         }
