@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// `--frames [N] [--runs R] [--screenshots DIR] [--only NAME] [--aa MODE]` runs every frame-loop measurement (R runs of N frames each after a
     /// timed warm-up; CI's smoke run uses a small N; the renderer's measured moment saved as PNGs in DIR; only the loops whose Type.Method contains NAME; the renderer's window anti-aliased as the game's --aa MODE) and fails when a steady-state loop allocates.
-    /// `--autoplay-speed` plays every level headless and reports how much faster than real time; `--soak [RUNS] [FIRST]` plays RUNS
+    /// `--autoplay-speed [LEVEL] [--runs R]` plays every level (or one) headless, R timed runs each after a warm-up, and reports how much faster than real time; `--soak [RUNS] [FIRST]` plays RUNS
     /// headless autoplay runs (from run number FIRST) with stray drags, pauses and restarts and
     /// fails on any exception or logged error. Anything else goes to BenchmarkDotNet.
     /// </summary>
@@ -25,7 +25,12 @@ public static class Program
             string? only = Array.IndexOf(args, "--only") is int oa and >= 0 && oa + 1 < args.Length ? args[oa + 1] : null;
             return RunFrameLoops(frames, only);
         }
-        if (args.Length > 0 && args[0] == "--autoplay-speed") return AutoplayBench.Speed(Console.Out);
+        if (args.Length > 0 && args[0] == "--autoplay-speed")
+        {
+            int level = args.Length > 1 && int.TryParse(args[1], out int l) ? l : 0;
+            int runs = Array.IndexOf(args, "--runs") is int at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int r) ? r : 3;
+            return AutoplayBench.Speed(Console.Out, level, runs);
+        }
         if (args.Length > 0 && args[0] == "--soak")
         {
             int runs = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 1000;

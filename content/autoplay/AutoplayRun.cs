@@ -17,10 +17,14 @@ public static class AutoplayRun
     /// <summary>Frames a level may take before the run gives up on it: 20 minutes of game time at 60 frames a second.</summary>
     public const int DefaultFrameBudget = 60 * 60 * 20;
 
-    /// <summary>A headless host over the shipped scene list, with in-memory settings, so a run never touches a player's progress.</summary>
-    public static HeadlessHost Host(int seed, string? dataDirectory = null, IReadOnlyList<ILogSink>? logSinks = null, int width = 540, int height = 960) =>
+    /// <summary>
+    /// A headless host over the shipped scene list, with in-memory settings, so a run never touches
+    /// a player's progress; nothing draws it (unseen), unless seen is asked for.
+    /// </summary>
+    public static HeadlessHost Host(int seed, string? dataDirectory = null, IReadOnlyList<ILogSink>? logSinks = null, int width = 540, int height = 960, bool seen = false) =>
         new(SceneList.Build(), new WorldOptions
         {
+            Unseen = !seen,
             Seed = seed,
             PersistSettings = false,
             DataDirectory = dataDirectory,

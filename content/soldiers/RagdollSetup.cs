@@ -42,7 +42,15 @@ public static class RagdollSetup
     /// <summary>The living soldier's own capsule: it meets bullets and other soldiers.</summary>
     public const float CapsuleRadius = 0.32f;
 
+    /// <summary>The capsule's top above the feet.</summary>
     public const float CapsuleHeight = 1.65f;
+
+    /// <summary>
+    /// The capsule's bottom stands this far above the feet, clear of the floor: a living soldier
+    /// keeps its height without the floor (no gravity, height frozen), and a capsule resting on it
+    /// would cost a contact every step that does nothing.
+    /// </summary>
+    public const float FloorClearance = 0.05f;
 
     public static void Build(GameObject root, Transform[] bones)
     {
@@ -54,8 +62,8 @@ public static class RagdollSetup
         body.UseGravity = false;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
-        capsule.Height = CapsuleHeight;
-        capsule.Center = new Vector3(0, CapsuleHeight * 0.5f, 0);
+        capsule.Height = CapsuleHeight - FloorClearance;
+        capsule.Center = new Vector3(0, (CapsuleHeight + FloorClearance) * 0.5f, 0);
 
         var rigidbodies = new Rigidbody?[bones.Length];
         foreach (var design in Bodies)

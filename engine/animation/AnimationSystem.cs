@@ -8,6 +8,9 @@ public sealed class AnimationSystem : WorldSystem
 {
     private readonly List<PendingEvent> events = new(16);
     private readonly PoseScratch scratch = new();
+
+    /// <summary>The blend buffers every animator of the world shares (one poses at a time).</summary>
+    internal PoseScratch Scratch => scratch;
     private Animator?[] animatorSnapshot = new Animator?[64];
     private LegacyAnimation?[] legacySnapshot = new LegacyAnimation?[16];
 

@@ -20,6 +20,11 @@ public sealed class Animator : Behaviour, IAnimated
     private bool poseChanged = true;
     private HashSet<string>? reportedNames;
 
+    // Culled, unseen: the layers as the last step left them, and whether the bones lag behind them.
+    private LayerPlayback[] culledLayers = [];
+    private bool poseCulled;
+    private bool posedOnce;
+
     /// <summary>Setting it resets parameters, layer weights and states to the controller's defaults.</summary>
     public AnimatorController? Controller
     {
@@ -30,12 +35,28 @@ public sealed class Animator : Behaviour, IAnimated
             compiled = value?.Compile();
             bound = false;
             poseChanged = true;
+            poseCulled = false;
+            posedOnce = false;
             ResetState();
         }
     }
 
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Whether the bones are posed in a world nobody sees; <see cref="AnimatorCullingMode.AlwaysAnimate"/> by default.</summary>
+    public AnimatorCullingMode CullingMode { get; set; }
+
+    /// <summary>
+    /// Gives the bones the pose of the last step now, if culling left them behind it (a soldier
+    /// falling as a ragdoll takes its pose from them); otherwise they have it already.
+    /// </summary>
+    public void WritePose()
+    {
+        if (!poseCulled || compiled is null) return;
+        poseCulled = false;
+        Pose(culledLayers, World.Animation.Scratch);
+    }
 
     public int LayerCount => layers.Length;
 
@@ -156,7 +177,7 @@ public sealed class Animator : Behaviour, IAnimated
 
     protected internal override void OnDisable() => World.Registry<Animator>().Remove(this);
 
-    /// <summary>Frame step 6: advance time and transitions, apply the pose, then fire the passed events.</summary>
+    /// <summary>Frame step 6: advance time and transitions, apply the pose (unless culled), then fire the passed events.</summary>
     void IAnimated.Step(float dt, List<PendingEvent> events, PoseScratch scratch)
     {
         if (compiled is null) return;
@@ -172,14 +193,40 @@ public sealed class Animator : Behaviour, IAnimated
         {
             for (int l = 0; l < layers.Length; l++) Advance(l, dt, events);
         }
-        binding.BeginPose(scratch);
-        for (int l = 0; l < layers.Length; l++)
+        // The first pose is always written: what reads the bones once (a ragdoll's joints, made from
+        // the pose the bones have when they connect) finds the same pose, seen or not.
+        if (CullingMode == AnimatorCullingMode.CullUpdateTransforms && World.Options.Unseen && posedOnce)
         {
-            ref var p = ref layers[l];
+            // Nobody sees the bones: keep what the pose is made of, and write it only for the events.
+            if (culledLayers.Length != layers.Length) culledLayers = new LayerPlayback[layers.Length];
+            layers.AsSpan().CopyTo(culledLayers);
+            poseCulled = true;
+            if (events.Count > 0) WritePose();
+        }
+        else
+        {
+            poseCulled = false;
+            Pose(layers, scratch);
+        }
+        for (int i = 0; i < events.Count; i++)
+        {
+            binding.Fire(events[i].Function, events[i].Event);
+        }
+        events.Clear();
+    }
+
+    /// <summary>Blends the layers' states into the pose and writes it to the bones.</summary>
+    private void Pose(LayerPlayback[] from, PoseScratch scratch)
+    {
+        posedOnce = true;
+        binding.BeginPose(scratch);
+        for (int l = 0; l < from.Length; l++)
+        {
+            ref var p = ref from[l];
             if (p.State < 0) continue;
             float weight = l == 0 ? 1f : p.Weight;
             if (weight <= 0f) continue;
-            var states = compiled.Layers[l].States;
+            var states = compiled!.Layers[l].States;
             var a = states[p.State].Clip;
             ClipMap? b = null;
             float fade = 0f;
@@ -191,11 +238,6 @@ public sealed class Animator : Behaviour, IAnimated
             binding.BlendLayer(a, p.Time, b, p.NextTime, fade, weight);
         }
         binding.Apply();
-        for (int i = 0; i < events.Count; i++)
-        {
-            binding.Fire(events[i].Function, events[i].Event);
-        }
-        events.Clear();
     }
 
     private void Advance(int l, float dt, List<PendingEvent> events)

@@ -34,4 +34,10 @@ public sealed class WorldOptions
 
     /// <summary>Where sounds go; null gives the world a silent <see cref="RecordingAudioOutput"/>.</summary>
     public IAudioOutput? Audio { get; init; }
+
+    /// <summary>
+    /// Nothing draws this world's frames (a headless run as fast as it steps): work whose only use
+    /// is the picture may be left out, never anything the game's outcome depends on. Off by default.
+    /// </summary>
+    public bool Unseen { get; init; }
 }

@@ -42,11 +42,13 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         if (s is null)
         {
             var body = sim.World.CreateRigidBody();
+            body.Damping = sim.Damping;
             body.BeginCollide += onBeginCollide;
             s = rb.state = new BodyState(rb, nextId++, body);
         }
         if (s.IsLive) return;
         var t = rb.Transform;
+        s.Idle = false;
         s.Body.Position = t.Position.ToJitter();
         s.Body.Orientation = t.Rotation.ToJitter();
         s.SeenVersion = t.Version;
@@ -154,8 +156,44 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
             var owner = FindOwner(c.Transform);
             c.CachedParent = c.Transform.Parent;
             if (owner != c.Owner || c.ShapeDirty || c.Shape is null) Attach(c, owner);
+            // A collider that comes to life on an idle body needs the body where its object is now.
+            if (owner is { Idle: true }) Rouse(owner);
         }
         pending.Clear();
+    }
+
+    /// <summary>
+    /// True while the body is kinematic with no live collider and no joint to a dynamic body (a
+    /// living soldier's bones): nothing can meet it and no joint needs where it is.
+    /// </summary>
+    public static bool CanIdle(BodyState s)
+    {
+        if (s.IsDynamic) return false;
+        var list = s.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsLive) return false;
+        }
+        var joints = s.Joints;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            var other = j.OwnBody == s ? j.JoinedBody : j.OwnBody;
+            if (other is { IsDynamic: true }) return false;
+        }
+        return true;
+    }
+
+    /// <summary>An idle body is needed again: it takes its object's placement now and wakes.</summary>
+    public static void Rouse(BodyState s)
+    {
+        s.Idle = false;
+        var t = s.Transform;
+        var b = s.Body;
+        b.Position = t.Position.ToJitter();
+        b.Orientation = t.Rotation.ToJitter();
+        b.SetActivationState(true);
+        s.SeenVersion = t.Version;
     }
 
     /// <summary>Takes the body's settings (motion type, gravity, frozen axes, surface, sleep, mass).</summary>

@@ -38,6 +38,15 @@ internal sealed class BodyState(Rigidbody rigidbody, int id, Jitter2.Dynamics.Ri
 
     public bool IsLive => Slot >= 0;
 
+    /// <summary>The joints connected to this body (as either side).</summary>
+    public readonly List<JointState> Joints = new(2);
+
+    /// <summary>
+    /// Kinematic with no live collider and no joint to a dynamic body: nothing can touch it, so it
+    /// sleeps in the simulation and its placement is not taken until it is needed again.
+    /// </summary>
+    public bool Idle;
+
     /// <summary>Not kinematic: taken with the body's other settings.</summary>
     public bool IsDynamic = !rigidbody.IsKinematic;
 }

@@ -81,9 +81,17 @@ internal sealed class JointConnector(Simulation sim, BodyPairs ignoredPairs)
         // Jitter2 measures limits from the pose at creation: the bodies must be where the objects are.
         own.Body.Position = own.Transform.Position.ToJitter();
         own.Body.Orientation = own.Transform.Rotation.ToJitter();
+        if (other is { IsDynamic: false })
+        {
+            // An idle kinematic partner has not taken its placement since it fell idle.
+            other.Body.Position = other.Transform.Position.ToJitter();
+            other.Body.Orientation = other.Transform.Rotation.ToJitter();
+        }
         s.Constraints = j.Build(w, own.Body, other?.Body ?? w.NullBody, anchor, axis);
         s.OwnBody = own;
         s.JoinedBody = other;
+        own.Joints.Add(s);
+        other?.Joints.Add(s);
         if (!j.EnableCollision && other is not null)
         {
             s.IgnoredPair = PairKey.Of(own.Id, other.Id);
@@ -102,6 +110,8 @@ internal sealed class JointConnector(Simulation sim, BodyPairs ignoredPairs)
             }
         }
         s.Constraints = [];
+        s.OwnBody?.Joints.Remove(s);
+        s.JoinedBody?.Joints.Remove(s);
         if (s.IgnoredPair >= 0) ignoredPairs.Remove(s.IgnoredPair);
         s.IgnoredPair = -1;
         s.OwnBody = null;

@@ -68,6 +68,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     public int TriggerOverlapCount => triggers.OverlapCount;
 
+    /// <summary>Slots in the simulation's table of candidate pairs, for tests.</summary>
+    internal int PairTableSize => sim.PairTableSize;
+
     /// <summary>
     /// The nearest collider along the ray from origin in direction, within maxDistance, on a layer
     /// in layerMask. Colliders that contain the origin are not hit.

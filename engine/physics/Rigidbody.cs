@@ -152,11 +152,11 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>True while the simulation has put the body to sleep (only when sleeping is allowed).</summary>
+    /// <summary>True while the simulation has put the body to sleep (only when sleeping is allowed, or while it is kinematic with nothing to meet).</summary>
     public bool IsSleeping => state is { } s && !s.Body.IsActive;
 
-    /// <summary>The body's world position as the simulation last placed it.</summary>
-    public Vector3 Position => state is { } s ? s.Body.Position.ToNumerics() : Transform.Position;
+    /// <summary>The body's world position as the simulation last placed it (an idle kinematic body's is its object's).</summary>
+    public Vector3 Position => state is { Idle: false } s ? s.Body.Position.ToNumerics() : Transform.Position;
 
     /// <summary>
     /// Changes the velocity of a dynamic body at once (<see cref="ForceMode.Impulse"/>,

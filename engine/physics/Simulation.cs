@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Collision;
 
 namespace Eraforge.Engine.Physics;
@@ -32,14 +33,37 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
         }
     }
 
-    /// <summary>Steps dt in slices of at most 1/60 s.</summary>
+    /// <summary>
+    /// Steps dt as one step of Jitter2 whose solver runs in slices (substeps) of at most 1/60 s:
+    /// contacts are found once per fixed step, and the bodies move and the joints hold slice by
+    /// slice. Each step of Jitter2 has a fixed cost of its own (about 12 µs, its scan of every
+    /// candidate pair's slot), which separate steps per slice would pay again.
+    /// </summary>
     public void Step(float dt, bool multiThread)
     {
         var w = World;
         int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-4f));
-        float slice = dt / slices;
-        for (int i = 0; i < slices; i++) w.Step(slice, multiThread);
+        if (w.SubstepCount != slices)
+        {
+            w.SubstepCount = slices;
+            Damping = DampingOver(slices);
+            foreach (var b in w.RigidBodies) b.Damping = Damping;
+        }
+        w.Step(dt, multiThread);
     }
+
+    /// <summary>
+    /// What bodies lose of their velocity each step. Jitter2 damps once a step, not once a slice:
+    /// its default loss per slice is compounded over the slices, so bodies slow down as they would
+    /// stepped slice by slice. Given to every body the simulation makes.
+    /// </summary>
+    public (float Linear, float Angular) Damping { get; private set; } = DampingOver(1);
+
+    private static (float Linear, float Angular) DampingOver(int slices) =>
+        (1f - MathF.Pow(1f - SliceDamping.Linear, slices), 1f - MathF.Pow(1f - SliceDamping.Angular, slices));
+
+    /// <summary>Jitter2's own defaults, per step.</summary>
+    private static readonly (float Linear, float Angular) SliceDamping = (0.002f, 0.005f);
 
     public void Dispose()
     {
@@ -47,10 +71,64 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
         world = null;
     }
 
-    private Jitter2.World Create() => new()
+    /// <summary>
+    /// Solver and relaxation passes per slice (Jitter2's own: 6 and 4, for one slice a step). A
+    /// fixed step of 0.02 s is two slices, and slices hold joints and contacts better than passes
+    /// do: a falling ragdoll, most of a fight's solving, still keeps its joints together.
+    /// </summary>
+    public const int SolverIterations = 4;
+
+    public const int RelaxIterations = 2;
+
+    /// <summary>Slots of the candidate-pair table a new world starts with (Jitter2's own: 16,384); the largest fights of the campaign hold about 550 pairs.</summary>
+    public const int PairTableSlots = 2048;
+
+    // Jitter2 keeps its candidate pairs in a hash set seeded afresh in every process, so the order
+    // in which contacts are made differs from one run of the program to the next; the deterministic
+    // solver sorts them before solving, so a seeded game plays out the same in every process.
+    private Jitter2.World Create()
     {
-        Gravity = gravity.ToJitter(),
-        AllowDeactivation = true,
-        BroadPhaseFilter = filter,
-    };
+        var w = new Jitter2.World
+        {
+            Gravity = gravity.ToJitter(),
+            AllowDeactivation = true,
+            BroadPhaseFilter = filter,
+            SolveMode = Jitter2.SolveMode.Deterministic,
+            SolverIterations = (SolverIterations, RelaxIterations),
+        };
+        ShrinkPairTable(w.DynamicTree);
+        return w;
+    }
+
+    /// <summary>
+    /// Jitter2 walks every slot of its candidate-pair table at the start of each step, however few
+    /// pairs it holds: 16,384 slots cost about 12 µs a step, most of a level's physics frame. The
+    /// table is the tree's own (internal to Jitter2): while it is still empty, it is given
+    /// <see cref="PairTableSlots"/> slots, once per world. It grows by itself, back to Jitter2's
+    /// size, when more than half of them fill. Should a later Jitter2 keep its table otherwise,
+    /// the world keeps Jitter2's and only runs slower (a test says so).
+    /// </summary>
+    private static void ShrinkPairTable(DynamicTree tree)
+    {
+        if (PairTable is not var (table, slots, count)) return;
+        var pairs = table.GetValue(tree);
+        if (pairs is null || count.GetValue(pairs) is not 0) return;
+        slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairTableSlots));
+    }
+
+    // The tree's table, its slots and its count, as Jitter2 2.13 names them.
+    private static readonly (FieldInfo Table, FieldInfo Slots, PropertyInfo Count)? PairTable = FindPairTable();
+
+    private static (FieldInfo, FieldInfo, PropertyInfo)? FindPairTable()
+    {
+        const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+        var table = typeof(DynamicTree).GetField("potentialPairs", any);
+        var slots = table?.FieldType.GetField("Slots", any);
+        var count = table?.FieldType.GetProperty("Count", any);
+        if (table is null || slots is null || count is null || !slots.FieldType.IsArray || count.PropertyType != typeof(int)) return null;
+        return (table, slots, count);
+    }
+
+    /// <summary>Slots in the world's candidate-pair table, for tests.</summary>
+    public int PairTableSize => world?.DynamicTree.HashSetInfo.TotalSize ?? 0;
 }

@@ -21,6 +21,19 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             var s = bodies[i];
             var t = s.Transform;
             s.MovedThisStep = false;
+            if (BodyRegistry.CanIdle(s))
+            {
+                // Animated bones of the living: left asleep and unplaced until they can be met.
+                s.Idle = true;
+                if (s.Body.IsActive) s.Body.SetActivationState(false);
+                continue;
+            }
+            if (s.Idle)
+            {
+                BodyRegistry.Rouse(s);
+                s.MovedThisStep = true;
+                continue;
+            }
             if (t.Version == s.SeenVersion) continue;
             var b = s.Body;
             if (!s.IsDynamic)
@@ -29,8 +42,13 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             }
             else
             {
-                b.Position = t.Position.ToJitter();
-                b.Orientation = t.Rotation.ToJitter();
+                // Each setter redoes the body's bounds, tree entry and contacts (about 0.5 µs): one
+                // of them does it all, so the one whose value is unchanged is left out.
+                var position = t.Position.ToJitter();
+                var rotation = t.Rotation.ToJitter();
+                bool turned = !rotation.Equals(b.Orientation);
+                if (!turned || !position.Equals(b.Position)) b.Position = position;
+                if (turned) b.Orientation = rotation;
             }
             if (!b.IsActive) b.SetActivationState(true);
             s.SeenVersion = t.Version;

@@ -107,6 +107,8 @@ public sealed class UiSystem : WorldSystem
             canvas.elements.Clear();
             canvas.hitTargets.Clear();
             (canvas.IsScreenSpace ? screenCanvases : worldCanvases).Add(canvas);
+            // A world-space canvas only draws (it takes no pointer): unseen, it is not laid out.
+            if (!canvas.IsScreenSpace && World.Options.Unseen) continue;
             try
             {
                 if (canvas.IsScreenSpace) LayoutScreen(canvas);

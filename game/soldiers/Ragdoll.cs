@@ -40,6 +40,8 @@ public sealed class Ragdoll : Behaviour
 
     public void SetRagdoll(bool activate)
     {
+        // The bones fall from the pose the soldier shows (one culled while nobody saw it included).
+        if (activate) animator?.WritePose();
         IsRagdoll = activate;
         if (GetComponent<Rigidbody>() is { } own) own.IsKinematic = activate;
         if (GetComponent<Collider>() is { } ownCollider) ownCollider.Enabled = !activate;

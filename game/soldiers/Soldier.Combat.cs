@@ -1,5 +1,6 @@
 using System.Numerics;
 using Eraforge.Engine;
+using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
@@ -41,6 +42,9 @@ public sealed partial class Soldier
     // Update: fight while in combat and alive; otherwise follow the army slot when enlisted.
     protected override void Update()
     {
+        // Out of a fight nothing reads the bones but the ragdoll, which asks for its pose: when
+        // nobody sees the world, the animator need not write it every frame.
+        if (animator is not null) animator.CullingMode = isInAction && hp >= 1 ? AnimatorCullingMode.AlwaysAnimate : AnimatorCullingMode.CullUpdateTransforms;
         if (isInAction && hp >= 1)
         {
             // A target that died (or is gone) is no target: seek a living one.

@@ -137,6 +137,40 @@ public sealed class LevelPlaythroughTests
         Assert.Equal([SdkEventKind.LevelStarted, SdkEventKind.LevelFailed], sdk.Events.Select(e => e.Kind));
     }
 
+    [Fact]
+    public void A_Level_Plays_Out_The_Same_Whether_Or_Not_Anything_Draws_It()
+    {
+        // Unseen, soldiers out of a fight are not posed every frame and world-space bars are not laid
+        // out: the living soldiers and the falling ragdolls must go exactly as they go seen.
+        int scene = LevelScenes().Count;
+        var seen = SoldierTrace(scene, seen: true);
+        var unseen = SoldierTrace(scene, seen: false);
+        Assert.Equal(seen.Count, unseen.Count);
+        for (int i = 0; i < seen.Count; i++) Assert.True(seen[i] == unseen[i], $"frame {i + 1} differs:\n{seen[i]}\n{unseen[i]}");
+    }
+
+    // Every frame: each soldier's place and hit points, and the back of each one lying as a ragdoll.
+    private static List<string> SoldierTrace(int scene, bool seen)
+    {
+        var frames = new List<string>();
+        var soldiers = new List<Game.Soldiers.Soldier>();
+        var line = new System.Text.StringBuilder();
+        AutoplayRun.Play(AutoplayRun.Host(1, seen: seen), scene, new AutoplayBot(AutoplayPolicy.Good, 1), afterFrame: h =>
+        {
+            if (soldiers.Count == 0) foreach (var f in Fights(h)) f.GetComponentsInChildren(soldiers, includeInactive: true);
+            line.Clear();
+            foreach (var s in soldiers)
+            {
+                if (!s.Exists) continue;
+                line.Append(s.Transform.Position).Append(s.hp);
+                if (s.GetComponent<Game.Soldiers.Ragdoll>() is { IsRagdoll: true } r && r.backBone is { } hips) line.Append('/').Append(hips.Position);
+                line.Append(';');
+            }
+            frames.Add(line.ToString());
+        });
+        return frames;
+    }
+
     private static List<FightManager> Fights(Engine.Hosting.HeadlessHost host)
     {
         var roots = new List<GameObject>();

@@ -47,7 +47,7 @@ public sealed class AnimationRig
 
     public Transform Hand => Root.Transform.Find("Arm/Hand")!;
 
-    public static AnimationRig Create(AnimatorController controller)
+    public static AnimationRig Create(AnimatorController controller, WorldOptions? options = null)
     {
         GameObject root = null!;
         Animator animator = null!;
@@ -63,7 +63,7 @@ public sealed class AnimationRig
             animator = root.AddComponent<Animator>();
             animator.Controller = controller;
             probe = root.AddComponent<EventProbe>();
-        });
+        }, options);
         host.FrameTime = Frame;
         return new AnimationRig(host, root, animator, probe);
     }

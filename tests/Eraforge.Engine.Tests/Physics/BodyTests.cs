@@ -130,6 +130,83 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void APileOfBodies_ComesToTheSameRest_WhateverOrderTheSimulationMeetsItsPairsIn()
+    {
+        // The order in which the simulation meets touching pairs follows its own hash of them, which
+        // a fresh process seeds anew; here an idle collider made first shifts every pair's hash instead.
+        static List<Vector3> Pile(int idle)
+        {
+            var boxes = new List<Transform>();
+            var host = PhysicsFixture.Scene(_ =>
+            {
+                for (int i = 0; i < idle; i++) PhysicsFixture.Box($"idle {i}", new Vector3(100 + 3 * i, 0, 100), Vector3.One);
+                Ground();
+                for (int i = 0; i < 24; i++)
+                {
+                    var box = PhysicsFixture.Box($"box {i}", new Vector3(i % 3 * 0.7f, 0.6f + i * 0.45f, i % 4 * 0.3f), new Vector3(0.6f, 0.4f, 0.6f));
+                    box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.1f, 0);
+                    box.Body();
+                    boxes.Add(box.Transform);
+                }
+            });
+            host.StepSeconds(3f);
+            return boxes.ConvertAll(t => t.Position);
+        }
+
+        var plain = Pile(0);
+        Assert.Equal(plain, Pile(1));
+        Assert.Equal(plain, Pile(5));
+    }
+
+    [Fact]
+    public void AFreeBody_SlowsDownInAStepOfTwoSlices_AsInTwoStepsOfHalfTheLength()
+    {
+        // A fixed step longer than 1/60 s is solved in slices; the bodies slow down as if stepped slice by slice.
+        static float SpeedAfterASecond(float fixedStep)
+        {
+            Rigidbody rb = null!;
+            var host = PhysicsFixture.Scene(w =>
+            {
+                w.Time.FixedDeltaTime = fixedStep;
+                rb = PhysicsFixture.Sphere("ball", Vector3.Zero, 0.5f).Body(gravity: false);
+                rb.Velocity = new Vector3(10, 0, 0);
+                rb.AngularVelocity = new Vector3(0, 10, 0);
+            });
+            host.StepSeconds(1f);
+            return rb.Velocity.X + rb.AngularVelocity.Y;
+        }
+
+        float sliced = SpeedAfterASecond(0.02f);
+        float halves = SpeedAfterASecond(0.01f);
+        Assert.InRange(halves, 13f, 19f); // it does slow down
+        Assert.Equal(halves, sliced, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50)]
+    public void ABallLandsOnTheGround_WithFewCandidatePairsOrMoreThanTheSmallTableHolds(int crowd)
+    {
+        GameObject ball = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            Ground();
+            // Overlapping kinematic boxes far off: every two of them are a candidate pair.
+            for (int i = 0; i < crowd; i++) PhysicsFixture.Box($"crowd {i}", new Vector3(100 + i * 0.01f, 0, 0), Vector3.One).Body(kinematic: true);
+            ball = PhysicsFixture.Sphere("ball", new Vector3(0, 3, 0), 0.5f);
+            ball.Body();
+            ball.Log();
+        });
+        host.Step(3);
+        // The simulation starts with a small table of pairs (its walk costs every step) and grows it when a crowd needs more.
+        Assert.Equal(crowd * (crowd - 1) / 2 > Simulation.PairTableSlots / 2, host.World.Physics.PairTableSize > Simulation.PairTableSlots);
+        Assert.True(host.World.Physics.PairTableSize >= Simulation.PairTableSlots);
+        host.StepSeconds(2f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(["ground"], ball.Log().Collisions);
+    }
+
+    [Fact]
     public void SceneLoad_DropsEveryBody()
     {
         var scenes = new[]

@@ -77,6 +77,45 @@ public sealed class JointTests
         Assert.Equal(pushedApart, moved > 0.01f);
     }
 
+    // A kinematic body with no collider of its own is left unplaced while nothing can meet it; what
+    // needs it again (a joined dynamic body, its own collider coming to life) finds it where its object is.
+    [Fact]
+    public void AKinematicBodyWithoutColliders_IsWhereItsObjectIs_WhenAJoinOrItsColliderNeedsIt()
+    {
+        GameObject anchor = null!, link = null!, bone = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            anchor = new GameObject("anchor");
+            anchor.Transform.Position = new Vector3(0, 5, 0);
+            anchor.Body(kinematic: true);
+            link = Link("link", new Vector3(0.5f, 5, 0));
+            var j = link.AddComponent<BallSocketJoint>();
+            j.ConnectedBody = anchor.GetComponent<Rigidbody>();
+            j.Anchor = new Vector3(-0.5f, 0, 0);
+            j.SwingLimit = 180f;
+            bone = PhysicsFixture.Box("bone", new Vector3(10, 0.5f, 0), Vector3.One);
+            bone.Body(kinematic: true);
+            bone.GetComponent<BoxCollider>()!.Enabled = false;
+        });
+        host.StepSeconds(0.5f);
+        // The anchor holds a dynamic link, so it follows its object all along.
+        anchor.Transform.Position = new Vector3(3, 5, 0);
+        host.StepSeconds(1f);
+        var hinge = link.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        Assert.True(Vector3.Distance(hinge, new Vector3(3, 5, 0)) < 0.1f, $"the link hangs from {hinge}");
+
+        // The bone meets nothing while its collider is off; moved meanwhile, it is met where it is now.
+        bone.Transform.Position = new Vector3(20, 0.5f, 0);
+        host.Step(3);
+        Assert.Equal(20f, bone.GetComponent<Rigidbody>()!.Position.X, 3);
+        bone.GetComponent<BoxCollider>()!.Enabled = true;
+        Assert.True(host.World.Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("bone", hit.Collider.GameObject.Name);
+        host.Step();
+        Assert.True(host.World.Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(1f, hit.Point.Y, 2);
+    }
+
     private static void SetRagdoll(GameObject soldier, GameObject root, bool on)
     {
         soldier.GetComponent<Rigidbody>()!.IsKinematic = on;

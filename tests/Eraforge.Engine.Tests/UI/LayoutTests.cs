@@ -220,6 +220,28 @@ public sealed class LayoutTests
         Assert.Contains(canvas, UiSystem.Of(host.World).WorldCanvases);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InAWorldNobodySees_OnlyScreenCanvasesAreLaidOut(bool unseen)
+    {
+        Image? onScreen = null, inWorld = null;
+        var host = HeadlessHost.ForScene(_ =>
+        {
+            var ui = new GameObject("UI");
+            ui.AddComponent<Canvas>();
+            onScreen = Child(ui, "button").AddComponent<Image>();
+            var go = new GameObject("hp");
+            go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            go.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 40);
+            inWorld = Child(go, "bar").AddComponent<Image>();
+        }, new WorldOptions { Unseen = unseen });
+        host.Step();
+        Assert.NotNull(onScreen!.Canvas);
+        // A world-space canvas takes no pointer: unseen, it is not laid out (nor drawn).
+        Assert.Equal(unseen, inWorld!.Canvas is null);
+    }
+
     private sealed class FailingMeasurer : ITextMeasurer
     {
         public Vector2 Measure(string text, float fontSize, bool bold) =>
