@@ -15,7 +15,7 @@ internal sealed class MeshBatch
     public bool CastShadows;
     public bool ReceiveShadows;
 
-    /// <summary>The frame's placements (raylib's matrix layout); this batch's are Count of them from Offset.</summary>
+    /// <summary>The frame's placements (System.Numerics layout); this batch's are Count of them from Offset.</summary>
     public Matrix4x4[] Transforms = [];
     public int Offset;
     public int Count;
@@ -37,5 +37,7 @@ internal struct TransparentDraw
     public int Part;
     public SurfaceLook Look;
     public bool Additive;
+
+    /// <summary>Its placement (System.Numerics layout); drawn from the frame's placements after the opaque ones.</summary>
     public Matrix4x4 Transform;
 }

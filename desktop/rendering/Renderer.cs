@@ -98,7 +98,7 @@ internal sealed class Renderer : IDisposable
         if (ShadowMapRedrawn)
         {
             shadowMap.Begin();
-            meshPass.DrawShadowCasters(MinCasterTexels * 2f * shadowMap.Radius / shadowMap.Size);
+            meshPass.DrawShadowCasters(shadowMap.ViewProjection, MinCasterTexels * 2f * shadowMap.Radius / shadowMap.Size);
             shadowMap.End();
             shadowMapDrawn = true;
             lastCasterPrint = meshPass.ShadowCasterPrint;
@@ -123,9 +123,9 @@ internal sealed class Renderer : IDisposable
         };
 
         RendererMath.Begin3D(view, projection);
-        meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId);
+        meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId, view * projection);
         effectPass.Draw(world, ct, lighting);
-        meshPass.DrawTransparent(shadowMap.DepthTextureId, lighting.ShadowStrength);
+        meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection);
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
         uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();

@@ -4,8 +4,9 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
+#ifndef FLAT
 in vec3 fragNormal;
-in vec4 fragLightSpace;
+#endif
 
 uniform sampler2D texture0;
 uniform sampler2D shadowMap;
@@ -22,7 +23,6 @@ uniform float shadowTexel;  // 1 / shadow map size
 uniform float shadowStrength;
 uniform float smoothness;    // 0 matte .. 1 glossy
 uniform float unlit;         // 1: colour and texture only
-uniform float flatShade;     // 1: welded flat-shaded mesh, the face's normal from the surface itself
 uniform mat4 lightViewProj;
 
 out vec4 finalColor;
@@ -37,7 +37,7 @@ float litAt(vec2 uv, float depth)
 float shadowFactor(vec3 n)
 {
     // Looked up a little off the surface, along its normal: keeps flat faces from shadowing themselves.
-    vec4 ls = fragLightSpace + lightViewProj * vec4(n * 0.04, 0.0);
+    vec4 ls = lightViewProj * vec4(fragPosition + n * 0.04, 1.0);
     vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // The light's 120-unit depth range fills half the depth buffer (0.5..1): 0.0042 per unit.
@@ -56,13 +56,13 @@ float shadowFactor(vec3 n)
 void main()
 {
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#ifdef FLAT
+    // A welded flat-shaded mesh: the plane of the face, turned to the camera (the far side is culled).
+    vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+    if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+#else
     vec3 n = normalize(fragNormal);
-    if (flatShade > 0.5)
-    {
-        // The plane of the face, turned to the camera (the far side is culled).
-        n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-        if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
-    }
+#endif
     float ndl = max(dot(n, -lightDir), 0.0);
     float shadow = ndl > 0.0 ? shadowFactor(n) : 1.0;
     float sun = ndl * mix(1.0, shadow, shadowStrength);
