@@ -30,6 +30,8 @@ internal sealed class MeshPass : IDisposable
     // far to near; uploaded once, for the instanced draws of both passes to read.
     private Matrix4x4[] gathered = new Matrix4x4[1024];
     private int[] gatheredBatch = new int[1024];
+    private PlacementRun[] gatheredRun = new PlacementRun[1024];
+    private int[] cursors = new int[BatchesMade * 3];
     private int gatheredCount;
     private Matrix4x4[] placements = new Matrix4x4[1024];
     private TransparentDraw[] transparent = new TransparentDraw[64];
@@ -79,7 +81,7 @@ internal sealed class MeshPass : IDisposable
     {
         for (int i = 0; i < batchCount; i++)
         {
-            batches[i].Count = 0;
+            batches[i].ViewOnly = batches[i].Both = batches[i].ShadowOnly = 0;
             batches[i].Radius = 0f;
         }
         batchIndex.Clear();
@@ -97,11 +99,14 @@ internal sealed class MeshPass : IDisposable
             var world4 = r.Transform.LocalToWorldMatrix;
             float radius = mesh.BoundsSize.Length() * 0.5f * MaxScale(world4);
             var centre = Vector3.Transform(mesh.BoundsCenter, world4);
-            if (!view.Intersects(centre, radius) && !(r.CastShadows && shadowBox.Intersects(centre, radius)))
+            bool seen = view.Intersects(centre, radius);
+            bool casts = r.CastShadows && shadowBox.Intersects(centre, radius);
+            if (!seen && !casts)
             {
                 CulledRenderers++;
                 continue;
             }
+            var run = seen ? casts ? PlacementRun.Both : PlacementRun.ViewOnly : PlacementRun.ShadowOnly;
             var gpu = meshes.Get(mesh);
             DrawnRenderers++;
             for (int s = 0; s < gpu.PartCount; s++)
@@ -111,7 +116,8 @@ internal sealed class MeshPass : IDisposable
                 var look = SurfaceLook.Of(material);
                 if (material is not null && material.IsTransparent)
                 {
-                    AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, Vector3.Distance(viewPosition, world4.Translation));
+                    // Transparent surfaces cast no shadow: only those in view are drawn.
+                    if (seen) AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, Vector3.Distance(viewPosition, world4.Translation));
                     continue;
                 }
                 var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
@@ -128,9 +134,11 @@ internal sealed class MeshPass : IDisposable
                     batchIndex.Add(key, b);
                 }
                 var into = batches[b];
-                into.Count++;
+                if (run == PlacementRun.ViewOnly) into.ViewOnly++;
+                else if (run == PlacementRun.Both) into.Both++;
+                else into.ShadowOnly++;
                 if (radius > into.Radius) into.Radius = radius;
-                Gather(b, world4);
+                Gather(b, world4, run);
             }
         }
         LayOutPlacements();
@@ -155,34 +163,42 @@ internal sealed class MeshPass : IDisposable
         ShadowCasterPrint = PrintCasters();
     }
 
-    private void Gather(int batch, in Matrix4x4 placement)
+    private void Gather(int batch, in Matrix4x4 placement, PlacementRun run)
     {
         if (gatheredCount == gathered.Length)
         {
             Array.Resize(ref gathered, gatheredCount * 2);
             Array.Resize(ref gatheredBatch, gatheredCount * 2);
+            Array.Resize(ref gatheredRun, gatheredCount * 2);
         }
         gathered[gatheredCount] = placement;
+        gatheredRun[gatheredCount] = run;
         gatheredBatch[gatheredCount++] = batch;
     }
 
-    /// <summary>Each batch's placements as one run of the shared array, in the order they were gathered.</summary>
+    /// <summary>
+    /// Each batch's placements as one stretch of the shared array, in the order they were gathered
+    /// within each run: those in view only, then those in view and in the sun's box, then those in
+    /// the box only. The lit pass draws the first two runs, the shadow pass the last two.
+    /// </summary>
     private void LayOutPlacements()
     {
         if (placements.Length < gatheredCount + transparentCount) placements = new Matrix4x4[Math.Max(gathered.Length, gatheredCount + transparent.Length)];
+        if (cursors.Length < batchCount * 3) cursors = new int[batches.Count * 3];
         int offset = 0;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             b.Transforms = placements;
             b.Offset = offset;
+            cursors[i * 3] = offset;
+            cursors[i * 3 + 1] = offset + b.ViewOnly;
+            cursors[i * 3 + 2] = offset + b.ViewOnly + b.Both;
             offset += b.Count;
-            b.Count = 0;
         }
         for (int i = 0; i < gatheredCount; i++)
         {
-            var b = batches[gatheredBatch[i]];
-            placements[b.Offset + b.Count++] = gathered[i];
+            placements[cursors[gatheredBatch[i] * 3 + (int)gatheredRun[i]]++] = gathered[i];
         }
     }
 
@@ -197,10 +213,10 @@ internal sealed class MeshPass : IDisposable
             h = Mix(h, (uint)b.Gpu.Id);
             h = Mix(h, (uint)b.Gpu.Version);
             h = Mix(h, (uint)b.Part);
-            h = Mix(h, (uint)b.Count);
-            for (int t = 0; t < b.Count; t++)
+            h = Mix(h, (uint)b.ShadowCount);
+            for (int t = 0; t < b.ShadowCount; t++)
             {
-                ref readonly var m = ref b.Placement(t);
+                ref readonly var m = ref b.Transforms[b.ShadowOffset + t];
                 h = Mix(h, m.M11); h = Mix(h, m.M12); h = Mix(h, m.M13); h = Mix(h, m.M14);
                 h = Mix(h, m.M21); h = Mix(h, m.M22); h = Mix(h, m.M23); h = Mix(h, m.M24);
                 h = Mix(h, m.M31); h = Mix(h, m.M32); h = Mix(h, m.M33); h = Mix(h, m.M34);
@@ -255,9 +271,10 @@ internal sealed class MeshPass : IDisposable
                 if (culling) CullAwayFromSun();
                 else RendererMath.CullNothing();
             }
+            if (b.ShadowCount == 0) continue;
             var mesh = b.Gpu.Parts[b.Part];
-            ShadowVertices += mesh.VertexCount * b.Count;
-            instances.Draw(mesh, b.Offset, b.Count);
+            ShadowVertices += mesh.VertexCount * b.ShadowCount;
+            instances.Draw(mesh, b.ShadowOffset, b.ShadowCount);
         }
         InstanceBuffer.Unbind();
         Rlgl.DisableShader();
@@ -283,8 +300,9 @@ internal sealed class MeshPass : IDisposable
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
+            if (b.LitCount == 0) continue;
             var mesh = b.Gpu.Parts[b.Part];
-            LitVertices += mesh.VertexCount * b.Count;
+            LitVertices += mesh.VertexCount * b.LitCount;
             var lit = b.Gpu.PartFlat[b.Part] ? litFlat : litSmooth;
             if (lit != bound)
             {
@@ -293,7 +311,7 @@ internal sealed class MeshPass : IDisposable
             }
             if (b.Look.DoubleSided) RendererMath.CullNothing();
             lit.SetSurface(b.Look, textures.Get(b.Look.Texture), b.ReceiveShadows ? lighting.ShadowStrength : 0f);
-            instances.Draw(mesh, b.Offset, b.Count);
+            instances.Draw(mesh, b.Offset, b.LitCount);
             if (b.Look.DoubleSided) RendererMath.CullInsides();
         }
         InstanceBuffer.Unbind();
@@ -345,4 +363,12 @@ internal sealed class MeshPass : IDisposable
         Raylib.UnloadShader(depthShader);
         instances.Dispose();
     }
+}
+
+/// <summary>Which passes a placement is drawn in: the lit one, the shadow one, or both.</summary>
+internal enum PlacementRun : byte
+{
+    ViewOnly,
+    Both,
+    ShadowOnly,
 }
