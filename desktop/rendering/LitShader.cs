@@ -26,7 +26,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int viewPos;
     private readonly int fogColor;
     private readonly int fogRange;
-    private readonly int shadowTexel;
     private readonly int shadowStrength;
     private readonly int smoothness;
     private readonly int unlit;
@@ -51,7 +50,6 @@ internal sealed unsafe class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         smoothness = Raylib.GetShaderLocation(shader, "smoothness");
         unlit = Raylib.GetShaderLocation(shader, "unlit");
@@ -72,7 +70,6 @@ internal sealed unsafe class LitShader : IDisposable
         Set(viewPos, l.ViewPosition);
         Set(fogColor, l.FogColor);
         Set(fogRange, l.FogRange);
-        Set(shadowTexel, l.ShadowTexel);
         SetInt(shadowMap, ShadowSlot);
         SetInt(texture0, 0);
         surfaceSet = false;

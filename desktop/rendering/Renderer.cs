@@ -118,7 +118,6 @@ internal sealed class Renderer : IDisposable
             ViewPosition = ct.Position,
             FogColor = RaylibConvert.ToVector3(Lighting.Horizon),
             FogRange = new Vector2(Lighting.FogStart, MathF.Min(Lighting.FogEnd, camera.FarClip)),
-            ShadowTexel = 1f / shadowMap.Size,
             ShadowStrength = shadows ? Lighting.ShadowStrength : 0f,
         };
 

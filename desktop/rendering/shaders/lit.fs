@@ -9,7 +9,7 @@ in vec3 fragNormal;
 #endif
 
 uniform sampler2D texture0;
-uniform sampler2D shadowMap;
+uniform sampler2DShadow shadowMap; // compares and filters: the lit fraction of the four nearest texels
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform vec3 lightDir;      // the way the light travels, normalised
@@ -19,7 +19,6 @@ uniform vec3 ambientGround;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform vec2 fogRange;      // start, end distance
-uniform float shadowTexel;  // 1 / shadow map size
 uniform float shadowStrength;
 uniform float smoothness;    // 0 matte .. 1 glossy
 uniform float unlit;         // 1: colour and texture only
@@ -27,13 +26,8 @@ uniform mat4 lightViewProj;
 
 out vec4 finalColor;
 
-float litAt(vec2 uv, float depth)
-{
-    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
-}
-
-// Bilinear percentage-closer filtering: four depth comparisons weighted by where the point falls
-// between the texels, so shadow edges are smooth rather than stepped.
+// Percentage-closer filtering in one lookup: the comparison sampler weighs the four depth
+// comparisons around the point by where it falls between the texels, so shadow edges are smooth.
 float shadowFactor(vec3 n)
 {
     // Looked up a little off the surface, along its normal: keeps flat faces from shadowing themselves.
@@ -42,15 +36,7 @@ float shadowFactor(vec3 n)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // The light's 120-unit depth range fills half the depth buffer (0.5..1): 0.0042 per unit.
     float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
-    float depth = p.z - (0.00012 + 0.0004 * slope);
-    vec2 texel = p.xy / shadowTexel - 0.5;
-    vec2 f = fract(texel);
-    vec2 base = (floor(texel) + 0.5) * shadowTexel;
-    float a = litAt(base, depth);
-    float b = litAt(base + vec2(shadowTexel, 0.0), depth);
-    float c = litAt(base + vec2(0.0, shadowTexel), depth);
-    float d = litAt(base + vec2(shadowTexel, shadowTexel), depth);
-    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+    return texture(shadowMap, vec3(p.xy, p.z - (0.00012 + 0.0004 * slope)));
 }
 
 void main()
