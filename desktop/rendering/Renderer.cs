@@ -14,10 +14,14 @@ namespace Eraforge.Desktop.Rendering;
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    /// <summary>
+    /// Texels along a side of the shadow map. 1024 over the 48-unit box keeps the soft shadows reading
+    /// the same at phone size, and software GL clears, fills and samples a quarter of 2048's texels.
+    /// </summary>
+    public const int ShadowMapSize = 1024;
 
-    /// <summary>Casters smaller than this many shadow-map texels (their bounding radius) are left out of the shadow pass.</summary>
-    public const float MinCasterTexels = 6f;
+    /// <summary>Casters smaller than this many shadow-map texels (their bounding radius, about 0.14 units) are left out of the shadow pass.</summary>
+    public const float MinCasterTexels = 3f;
 
     private readonly ShaderLibrary shaders;
     private readonly MeshCache meshes = new();
