@@ -101,7 +101,7 @@ internal sealed class RendererBenchmark : IDisposable
         frames++;
     }
 
-    /// <summary>Takes the meshes the renderer drew in its last frame, and the camera, for the bare loop.</summary>
+    /// <summary>Takes the meshes the renderer drew through the camera in its last frame, and the camera, for the bare loop.</summary>
     public void TakeBareScene()
     {
         bareParts.Clear();
@@ -110,12 +110,12 @@ internal sealed class RendererBenchmark : IDisposable
         {
             var batch = pass.Batch(b);
             var mesh = batch.Gpu.Parts[batch.Part];
-            for (int i = 0; i < batch.Count; i++) bareParts.Add((mesh, batch.Placement(i)));
+            for (int i = 0; i < batch.LitCount; i++) bareParts.Add((mesh, RaylibConvert.ToRaylib(batch.Placement(i))));
         }
         for (int t = 0; t < pass.TransparentCount; t++)
         {
             var d = pass.Transparent(t);
-            bareParts.Add((d.Gpu.Parts[d.Part], d.Transform));
+            bareParts.Add((d.Gpu.Parts[d.Part], RaylibConvert.ToRaylib(d.Transform)));
         }
         var camera = Camera.FindMain(driver!.World) ?? throw new InvalidOperationException("The scene has no main camera.");
         bareView = camera.ViewMatrix;

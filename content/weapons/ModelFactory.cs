@@ -16,6 +16,8 @@ public static class ModelFactory
 {
     private const int RoundSegments = 10;
     private const int SphereRings = 7;
+    private const float SmallPart = 0.1f;
+    private const float MediumPart = 0.22f;
 
     private static readonly WorldAssetTable<ModelDesign, Mesh> Meshes = new(Build);
     private static readonly WorldAssetTable<(ModelDesign, Color), Mesh> WhiteMeshes = new(static key => Build(key.Item1, key.Item2));
@@ -134,23 +136,37 @@ public static class ModelFactory
     private static void AddPart(MeshBuilder b, ModelPart p, Color color)
     {
         var placement = MeshBuilder.Placement(p.Center, p.Euler, p.Size);
+        var (segments, rings) = Tessellation(p.Size);
         switch (p.Shape)
         {
             case PartShape.Box:
                 b.Box(Vector3.One, color, placement);
                 break;
             case PartShape.Sphere:
-                b.Sphere(0.5f, color, placement, RoundSegments, SphereRings);
+                b.Sphere(0.5f, color, placement, segments, rings);
                 break;
             case PartShape.Cylinder:
-                b.Cylinder(0.5f, 1f, color, placement, RoundSegments);
+                b.Cylinder(0.5f, 1f, color, placement, segments);
                 break;
             case PartShape.Cone:
-                b.Cone(0.5f, 1f, color, placement, RoundSegments);
+                b.Cone(0.5f, 1f, color, placement, segments);
                 break;
             case PartShape.Capsule:
-                b.Capsule(p.Size.X * 0.5f, p.Size.Y, color, MeshBuilder.Placement(p.Center, p.Euler), RoundSegments, SphereRings);
+                b.Capsule(p.Size.X * 0.5f, p.Size.Y, color, MeshBuilder.Placement(p.Center, p.Euler), segments, rings);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Facets around and rings of a round part by its size: an eye, a buckle or a hand is a few
+    /// pixels across from the game's cameras, where six or eight facets read as round as ten, and
+    /// every facet costs software GL its vertices and small triangles twice a frame (lit and shadow).
+    /// </summary>
+    internal static (int Segments, int Rings) Tessellation(Vector3 size)
+    {
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (largest <= SmallPart) return (6, 4);
+        if (largest <= MediumPart) return (8, 5);
+        return (RoundSegments, SphereRings);
     }
 }

@@ -13,6 +13,5 @@ internal struct FrameLighting
     public Vector3 ViewPosition;
     public Vector3 FogColor;
     public Vector2 FogRange;
-    public float ShadowTexel;
     public float ShadowStrength;
 }

@@ -3,111 +3,113 @@ using Raylib_cs;
 
 namespace Eraforge.Desktop.Rendering;
 
-/// <summary>One of the lit shaders (single or instanced) with the locations of its uniforms.</summary>
+/// <summary>
+/// One of the lit programs (flat-shaded or smooth), always instanced, with the locations of its
+/// uniforms. It is bound once per pass and fed directly; a surface's values are sent only when
+/// they differ from the last batch's, since every change makes software GL copy its constants.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int ShadowSlot = 10;
 
-    public LitShader(Shader shader, bool instanced)
+    private readonly int mvp;
+    private readonly int colDiffuse;
+    private readonly int texture0;
+    private readonly int lightViewProj;
+    private readonly int texTransform;
+    private readonly int shadowMap;
+    private readonly int emission;
+    private readonly int lightDir;
+    private readonly int lightColor;
+    private readonly int ambientSky;
+    private readonly int ambientGround;
+    private readonly int viewPos;
+    private readonly int fogColor;
+    private readonly int fogRange;
+    private readonly int shadowStrength;
+    private readonly int smoothness;
+    private readonly int unlit;
+    private SurfaceLook lastLook;
+    private float lastShadow;
+    private bool surfaceSet;
+
+    public LitShader(Shader shader)
     {
         Shader = shader;
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        LightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
-        TexTransform = Raylib.GetShaderLocation(shader, "texTransform");
-        ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-        Emission = Raylib.GetShaderLocation(shader, "emission");
-        LightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        AmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-        AmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-        ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        FogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        FogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-        Smoothness = Raylib.GetShaderLocation(shader, "smoothness");
-        Unlit = Raylib.GetShaderLocation(shader, "unlit");
-        FlatShade = Raylib.GetShaderLocation(shader, "flatShade");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = shader;
+        mvp = Raylib.GetShaderLocation(shader, "mvp");
+        colDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
+        texture0 = Raylib.GetShaderLocation(shader, "texture0");
+        lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
+        texTransform = Raylib.GetShaderLocation(shader, "texTransform");
+        shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        emission = Raylib.GetShaderLocation(shader, "emission");
+        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
+        smoothness = Raylib.GetShaderLocation(shader, "smoothness");
+        unlit = Raylib.GetShaderLocation(shader, "unlit");
     }
 
-    public Shader Shader;
+    public Shader Shader { get; }
 
-    public Material Material;
-
-    public int LightViewProj { get; }
-
-    public int TexTransform { get; }
-
-    public int ShadowMap { get; }
-
-    public int Emission { get; }
-
-    public int LightDir { get; }
-
-    public int LightColor { get; }
-
-    public int AmbientSky { get; }
-
-    public int AmbientGround { get; }
-
-    public int ViewPos { get; }
-
-    public int FogColor { get; }
-
-    public int FogRange { get; }
-
-    public int ShadowTexel { get; }
-
-    public int ShadowStrength { get; }
-
-    public int Smoothness { get; }
-
-    public int Unlit { get; }
-
-    public int FlatShade { get; }
-
-    public void SetFrame(in FrameLighting l)
+    /// <summary>Binds the program and sends the frame's camera and light; the next surface is sent in full.</summary>
+    public void Begin(in FrameLighting l, in Matrix4x4 viewProjection)
     {
-        SetMatrix(LightViewProj, l.LightViewProjection);
-        Set(LightDir, l.LightDirection);
-        Set(LightColor, l.LightColor);
-        Set(AmbientSky, l.AmbientSky);
-        Set(AmbientGround, l.AmbientGround);
-        Set(ViewPos, l.ViewPosition);
-        Set(FogColor, l.FogColor);
-        Set(FogRange, l.FogRange);
-        Set(ShadowTexel, l.ShadowTexel);
-        Set(ShadowStrength, l.ShadowStrength);
-        int slot = ShadowSlot;
-        Raylib.SetShaderValue(Shader, ShadowMap, &slot, ShaderUniformDataType.Int);
+        Rlgl.EnableShader(Shader.Id);
+        SetMatrix(mvp, viewProjection);
+        SetMatrix(lightViewProj, l.LightViewProjection);
+        Set(lightDir, l.LightDirection);
+        Set(lightColor, l.LightColor);
+        Set(ambientSky, l.AmbientSky);
+        Set(ambientGround, l.AmbientGround);
+        Set(viewPos, l.ViewPosition);
+        Set(fogColor, l.FogColor);
+        Set(fogRange, l.FogRange);
+        SetInt(shadowMap, ShadowSlot);
+        SetInt(texture0, 0);
+        surfaceSet = false;
     }
 
-    public void SetSurface(in SurfaceLook s, Texture2D texture)
+    /// <summary>A batch's surface, and how strongly it shows the shadows it receives (0: none); call while bound.</summary>
+    public void SetSurface(in SurfaceLook s, Texture2D texture, float shadow)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = s.Color;
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Set(Emission, s.Emission);
-        Set(TexTransform, s.TexTransform);
-        Set(Smoothness, s.Smoothness);
-        Set(Unlit, s.Unlit ? 1f : 0f);
+        if (surfaceSet && s == lastLook && shadow == lastShadow) return;
+        if (!surfaceSet || s.Rgba != lastLook.Rgba)
+        {
+            var c = s.Color;
+            Set(colDiffuse, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
+        }
+        if (!surfaceSet || s.Emission != lastLook.Emission) Set(emission, s.Emission);
+        if (!surfaceSet || s.TexTransform != lastLook.TexTransform) Set(texTransform, s.TexTransform);
+        if (!surfaceSet || s.Smoothness != lastLook.Smoothness) Set(smoothness, s.Smoothness);
+        if (!surfaceSet || s.Unlit != lastLook.Unlit) Set(unlit, s.Unlit ? 1f : 0f);
+        if (!surfaceSet || shadow != lastShadow) Set(shadowStrength, shadow);
+        if (!surfaceSet || s.Texture != lastLook.Texture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+        }
+        lastLook = s;
+        lastShadow = shadow;
+        surfaceSet = true;
     }
 
-    public void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+    private static void Set(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
-    public void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
+    private static void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
 
-    public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    private static void Set(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
 
-    public void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    private static void Set(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
-    public void SetMatrix(int loc, Matrix4x4 numerics) => Raylib.SetShaderValueMatrix(Shader, loc, RaylibConvert.ToRaylib(numerics));
+    private static void Set(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
 
-    public void Dispose()
-    {
-        Raylib.UnloadShader(Shader);
-        // The material's maps array is raylib's; the shader was unloaded above.
-        Raylib.MemFree(Material.Maps);
-    }
+    private static void SetMatrix(int loc, in Matrix4x4 numerics) => Rlgl.SetUniformMatrix(loc, RaylibConvert.ToRaylib(numerics));
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -15,10 +15,26 @@ internal sealed class MeshBatch
     public bool CastShadows;
     public bool ReceiveShadows;
 
-    /// <summary>The frame's placements (raylib's matrix layout); this batch's are Count of them from Offset.</summary>
+    /// <summary>
+    /// The frame's placements (System.Numerics layout); this batch's are Count of them from Offset:
+    /// first those only in the camera's view, then those in view and in the sun's shadow box, then
+    /// those only in the box (casters off screen whose shadows reach into view).
+    /// </summary>
     public Matrix4x4[] Transforms = [];
     public int Offset;
-    public int Count;
+    public int ViewOnly;
+    public int Both;
+    public int ShadowOnly;
+
+    public int Count => ViewOnly + Both + ShadowOnly;
+
+    /// <summary>The placements the lit pass draws: Offset on.</summary>
+    public int LitCount => ViewOnly + Both;
+
+    /// <summary>The placements the shadow pass draws, from ShadowOffset on.</summary>
+    public int ShadowOffset => Offset + ViewOnly;
+
+    public int ShadowCount => Both + ShadowOnly;
 
     /// <summary>The largest radius among its placements: big surfaces (the ground) are drawn last.</summary>
     public float Radius;
@@ -37,5 +53,7 @@ internal struct TransparentDraw
     public int Part;
     public SurfaceLook Look;
     public bool Additive;
+
+    /// <summary>Its placement (System.Numerics layout); drawn from the frame's placements after the opaque ones.</summary>
     public Matrix4x4 Transform;
 }

@@ -14,41 +14,38 @@ internal sealed class MeshPass : IDisposable
 {
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
-    private readonly LitShader lit;
-    private readonly LitShader litInstanced;
+    private readonly LitShader litFlat;
+    private readonly LitShader litSmooth;
     private readonly Shader depthShader;
-    private readonly Shader depthInstancedShader;
-    private Raylib_cs.Material depthMaterial;
-    private Raylib_cs.Material depthInstancedMaterial;
+    private readonly int depthMvp;
+    private readonly InstanceBuffer instances = new();
     // Made up front for a large fight's frame (about 150 batches), so a frame that needs more
     // batches than any before it does not allocate in play; beyond that they grow once more.
     private const int BatchesMade = 256;
     private readonly Dictionary<BatchKey, int> batchIndex = new(BatchesMade * 2);
     private readonly List<MeshBatch> batches = new(BatchesMade);
     private int batchCount;
-    // The frame's opaque placements: gathered in renderer order with their batch, then laid out
-    // batch by batch in one array the instanced draws read from.
+    // The frame's placements (System.Numerics layout): the opaque ones gathered in renderer order
+    // with their batch, then laid out batch by batch in one array, the transparent ones after them
+    // far to near; uploaded once, for the instanced draws of both passes to read.
     private Matrix4x4[] gathered = new Matrix4x4[1024];
     private int[] gatheredBatch = new int[1024];
+    private PlacementRun[] gatheredRun = new PlacementRun[1024];
+    private int[] cursors = new int[BatchesMade * 3];
     private int gatheredCount;
     private Matrix4x4[] placements = new Matrix4x4[1024];
     private TransparentDraw[] transparent = new TransparentDraw[64];
     private int transparentCount;
 
-    public unsafe MeshPass(ShaderLibrary shaders, MeshCache meshes, TextureCache textures)
+    public MeshPass(ShaderLibrary shaders, MeshCache meshes, TextureCache textures)
     {
         this.meshes = meshes;
         this.textures = textures;
         for (int i = 0; i < BatchesMade; i++) batches.Add(new MeshBatch());
-        lit = new LitShader(shaders.Load("lit.vs", "lit.fs"), instanced: false);
-        litInstanced = new LitShader(shaders.Load("lit_instanced.vs", "lit.fs"), instanced: true);
-        depthShader = shaders.Load("depth.vs", "depth.fs");
-        depthInstancedShader = shaders.Load("depth_instanced.vs", "depth.fs");
-        depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
-        depthInstancedMaterial = Raylib.LoadMaterialDefault();
-        depthInstancedMaterial.Shader = depthInstancedShader;
+        litFlat = new LitShader(shaders.Load("lit_instanced.vs", "lit.fs", "FLAT"));
+        litSmooth = new LitShader(shaders.Load("lit_instanced.vs", "lit.fs"));
+        depthShader = shaders.Load("depth_instanced.vs", "depth.fs");
+        depthMvp = Raylib.GetShaderLocation(depthShader, "mvp");
     }
 
     public int BatchCount => batchCount;
@@ -84,7 +81,7 @@ internal sealed class MeshPass : IDisposable
     {
         for (int i = 0; i < batchCount; i++)
         {
-            batches[i].Count = 0;
+            batches[i].ViewOnly = batches[i].Both = batches[i].ShadowOnly = 0;
             batches[i].Radius = 0f;
         }
         batchIndex.Clear();
@@ -102,13 +99,15 @@ internal sealed class MeshPass : IDisposable
             var world4 = r.Transform.LocalToWorldMatrix;
             float radius = mesh.BoundsSize.Length() * 0.5f * MaxScale(world4);
             var centre = Vector3.Transform(mesh.BoundsCenter, world4);
-            if (!view.Intersects(centre, radius) && !(r.CastShadows && shadowBox.Intersects(centre, radius)))
+            bool seen = view.Intersects(centre, radius);
+            bool casts = r.CastShadows && shadowBox.Intersects(centre, radius);
+            if (!seen && !casts)
             {
                 CulledRenderers++;
                 continue;
             }
+            var run = seen ? casts ? PlacementRun.Both : PlacementRun.ViewOnly : PlacementRun.ShadowOnly;
             var gpu = meshes.Get(mesh);
-            var rl = RaylibConvert.ToRaylib(world4);
             DrawnRenderers++;
             for (int s = 0; s < gpu.PartCount; s++)
             {
@@ -117,7 +116,8 @@ internal sealed class MeshPass : IDisposable
                 var look = SurfaceLook.Of(material);
                 if (material is not null && material.IsTransparent)
                 {
-                    AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, rl, Vector3.Distance(viewPosition, world4.Translation));
+                    // Transparent surfaces cast no shadow: only those in view are drawn.
+                    if (seen) AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, Vector3.Distance(viewPosition, world4.Translation));
                     continue;
                 }
                 var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
@@ -134,9 +134,11 @@ internal sealed class MeshPass : IDisposable
                     batchIndex.Add(key, b);
                 }
                 var into = batches[b];
-                into.Count++;
+                if (run == PlacementRun.ViewOnly) into.ViewOnly++;
+                else if (run == PlacementRun.Both) into.Both++;
+                else into.ShadowOnly++;
                 if (radius > into.Radius) into.Radius = radius;
-                Gather(b, rl);
+                Gather(b, world4, run);
             }
         }
         LayOutPlacements();
@@ -156,37 +158,47 @@ internal sealed class MeshPass : IDisposable
             for (; j >= 0 && batches[j].Radius > b.Radius; j--) batches[j + 1] = batches[j];
             batches[j + 1] = b;
         }
+        for (int t = 0; t < transparentCount; t++) placements[gatheredCount + t] = transparent[t].Transform;
+        instances.Upload(placements, gatheredCount + transparentCount);
         ShadowCasterPrint = PrintCasters();
     }
 
-    private void Gather(int batch, in Matrix4x4 placement)
+    private void Gather(int batch, in Matrix4x4 placement, PlacementRun run)
     {
         if (gatheredCount == gathered.Length)
         {
             Array.Resize(ref gathered, gatheredCount * 2);
             Array.Resize(ref gatheredBatch, gatheredCount * 2);
+            Array.Resize(ref gatheredRun, gatheredCount * 2);
         }
         gathered[gatheredCount] = placement;
+        gatheredRun[gatheredCount] = run;
         gatheredBatch[gatheredCount++] = batch;
     }
 
-    /// <summary>Each batch's placements as one run of the shared array, in the order they were gathered.</summary>
+    /// <summary>
+    /// Each batch's placements as one stretch of the shared array, in the order they were gathered
+    /// within each run: those in view only, then those in view and in the sun's box, then those in
+    /// the box only. The lit pass draws the first two runs, the shadow pass the last two.
+    /// </summary>
     private void LayOutPlacements()
     {
-        if (placements.Length < gatheredCount) placements = new Matrix4x4[gathered.Length];
+        if (placements.Length < gatheredCount + transparentCount) placements = new Matrix4x4[Math.Max(gathered.Length, gatheredCount + transparent.Length)];
+        if (cursors.Length < batchCount * 3) cursors = new int[batches.Count * 3];
         int offset = 0;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             b.Transforms = placements;
             b.Offset = offset;
+            cursors[i * 3] = offset;
+            cursors[i * 3 + 1] = offset + b.ViewOnly;
+            cursors[i * 3 + 2] = offset + b.ViewOnly + b.Both;
             offset += b.Count;
-            b.Count = 0;
         }
         for (int i = 0; i < gatheredCount; i++)
         {
-            var b = batches[gatheredBatch[i]];
-            placements[b.Offset + b.Count++] = gathered[i];
+            placements[cursors[gatheredBatch[i] * 3 + (int)gatheredRun[i]]++] = gathered[i];
         }
     }
 
@@ -201,10 +213,10 @@ internal sealed class MeshPass : IDisposable
             h = Mix(h, (uint)b.Gpu.Id);
             h = Mix(h, (uint)b.Gpu.Version);
             h = Mix(h, (uint)b.Part);
-            h = Mix(h, (uint)b.Count);
-            for (int t = 0; t < b.Count; t++)
+            h = Mix(h, (uint)b.ShadowCount);
+            for (int t = 0; t < b.ShadowCount; t++)
             {
-                ref readonly var m = ref b.Placement(t);
+                ref readonly var m = ref b.Transforms[b.ShadowOffset + t];
                 h = Mix(h, m.M11); h = Mix(h, m.M12); h = Mix(h, m.M13); h = Mix(h, m.M14);
                 h = Mix(h, m.M21); h = Mix(h, m.M22); h = Mix(h, m.M23); h = Mix(h, m.M24);
                 h = Mix(h, m.M31); h = Mix(h, m.M32); h = Mix(h, m.M33); h = Mix(h, m.M34);
@@ -226,92 +238,113 @@ internal sealed class MeshPass : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void AddTransparent(GpuMesh gpu, int part, SurfaceLook look, bool additive, in Matrix4x4 rl, float distance)
+    private void AddTransparent(GpuMesh gpu, int part, SurfaceLook look, bool additive, in Matrix4x4 placement, float distance)
     {
         if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
-        transparent[transparentCount++] = new TransparentDraw { Gpu = gpu, Part = part, Look = look, Additive = additive, Transform = rl, Distance = distance };
+        transparent[transparentCount++] = new TransparentDraw { Gpu = gpu, Part = part, Look = look, Additive = additive, Transform = placement, Distance = distance };
     }
 
     /// <summary>This frame keeps last frame's shadow map: nothing is sent through the shadow pass.</summary>
     public void SkipShadowCasters() => ShadowVertices = 0;
 
     /// <summary>
-    /// Depth of every shadow caster at least minRadius in size; call between ShadowMap.Begin and End.
-    /// Smaller ones (a soldier's hands, buckles, bullets) would add a few texels inside their
-    /// neighbours' shadows at the cost of all their vertices.
+    /// Depth of every shadow caster at least minRadius in size, seen through the sun's view and
+    /// projection; call between ShadowMap.Begin and End. Smaller ones (a soldier's hands, buckles,
+    /// bullets) would add a few texels inside their neighbours' shadows at the cost of all their
+    /// vertices. Faces turned away from the sun are culled: a closed mesh's depth is its sunlit
+    /// side's either way, and half its triangles skip the rasteriser's set-up.
     /// </summary>
-    public void DrawShadowCasters(float minRadius = 0f)
+    public void DrawShadowCasters(in Matrix4x4 lightViewProjection, float minRadius = 0f)
     {
         ShadowVertices = 0;
+        Rlgl.EnableShader(depthShader.Id);
+        Rlgl.SetUniformMatrix(depthMvp, RaylibConvert.ToRaylib(lightViewProjection));
+        bool culling = false;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
             if (!b.CastShadows || b.Look.Unlit) continue;
             if (b.Radius < minRadius) continue;
+            if (b.Look.DoubleSided == culling)
+            {
+                culling = !b.Look.DoubleSided;
+                if (culling) CullAwayFromSun();
+                else RendererMath.CullNothing();
+            }
+            if (b.ShadowCount == 0) continue;
             var mesh = b.Gpu.Parts[b.Part];
-            ShadowVertices += mesh.VertexCount * b.Count;
-            if (b.Count == 1) Raylib.DrawMesh(mesh, depthMaterial, b.Placement(0));
-            else DrawInstanced(mesh, depthInstancedMaterial, b);
+            ShadowVertices += mesh.VertexCount * b.ShadowCount;
+            instances.Draw(mesh, b.ShadowOffset, b.ShadowCount);
         }
+        InstanceBuffer.Unbind();
+        Rlgl.DisableShader();
+        RendererMath.CullNothing();
     }
 
-    private static unsafe void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, MeshBatch b)
+    /// <summary>Culls the faces the sun sees from behind (its view does not mirror z, unlike the camera's).</summary>
+    private static void CullAwayFromSun()
     {
-        fixed (Matrix4x4* first = &b.Transforms[b.Offset]) Raylib.DrawMeshInstanced(mesh, material, first, b.Count);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ShadowCullFace);
     }
+
+    private const int ShadowCullFace = 1;
 
     /// <summary>The opaque batches, lit; call inside the camera's 3D pass.</summary>
-    public void DrawOpaque(in FrameLighting lighting, uint shadowTexture)
+    public void DrawOpaque(in FrameLighting lighting, uint shadowTexture, in Matrix4x4 viewProjection)
     {
         BindShadowMap(shadowTexture);
-        lit.SetFrame(lighting);
-        litInstanced.SetFrame(lighting);
         RendererMath.CullInsides();
         LitVertices = 0;
+        LitShader? bound = null;
         for (int i = 0; i < batchCount; i++)
         {
             var b = batches[i];
+            if (b.LitCount == 0) continue;
             var mesh = b.Gpu.Parts[b.Part];
-            LitVertices += mesh.VertexCount * b.Count;
+            LitVertices += mesh.VertexCount * b.LitCount;
+            var lit = b.Gpu.PartFlat[b.Part] ? litFlat : litSmooth;
+            if (lit != bound)
+            {
+                lit.Begin(lighting, viewProjection);
+                bound = lit;
+            }
             if (b.Look.DoubleSided) RendererMath.CullNothing();
-            float shadow = b.ReceiveShadows ? lighting.ShadowStrength : 0f;
-            if (b.Count == 1)
-            {
-                lit.SetSurface(b.Look, textures.Get(b.Look.Texture));
-                lit.Set(lit.ShadowStrength, shadow);
-                lit.Set(lit.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
-                Raylib.DrawMesh(mesh, lit.Material, b.Placement(0));
-            }
-            else
-            {
-                litInstanced.SetSurface(b.Look, textures.Get(b.Look.Texture));
-                litInstanced.Set(litInstanced.ShadowStrength, shadow);
-                litInstanced.Set(litInstanced.FlatShade, b.Gpu.PartFlat[b.Part] ? 1f : 0f);
-                DrawInstanced(mesh, litInstanced.Material, b);
-            }
+            lit.SetSurface(b.Look, textures.Get(b.Look.Texture), b.ReceiveShadows ? lighting.ShadowStrength : 0f);
+            instances.Draw(mesh, b.Offset, b.LitCount);
             if (b.Look.DoubleSided) RendererMath.CullInsides();
         }
+        InstanceBuffer.Unbind();
+        Rlgl.DisableShader();
     }
 
     /// <summary>Transparent surfaces, far to near, without writing depth.</summary>
-    public void DrawTransparent(uint shadowTexture, float shadowStrength)
+    public void DrawTransparent(in FrameLighting lighting, uint shadowTexture, in Matrix4x4 viewProjection)
     {
         if (transparentCount == 0) return;
         BindShadowMap(shadowTexture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        LitShader? bound = null;
         for (int i = 0; i < transparentCount; i++)
         {
             ref var d = ref transparent[i];
+            // Changing the blend mode draws raylib's pending batch with its own shader: set it first.
             Raylib.BeginBlendMode(d.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            var lit = d.Gpu.PartFlat[d.Part] ? litFlat : litSmooth;
+            if (lit != bound)
+            {
+                lit.Begin(lighting, viewProjection);
+                bound = lit;
+            }
             if (d.Look.DoubleSided) RendererMath.CullNothing();
             else RendererMath.CullInsides();
-            lit.SetSurface(d.Look, textures.Get(d.Look.Texture));
-            lit.Set(lit.ShadowStrength, shadowStrength);
-            lit.Set(lit.FlatShade, d.Gpu.PartFlat[d.Part] ? 1f : 0f);
-            Raylib.DrawMesh(d.Gpu.Parts[d.Part], lit.Material, d.Transform);
+            lit.SetSurface(d.Look, textures.Get(d.Look.Texture), lighting.ShadowStrength);
+            instances.Draw(d.Gpu.Parts[d.Part], gatheredCount + i, 1);
             Raylib.EndBlendMode();
         }
+        InstanceBuffer.Unbind();
+        Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         RendererMath.CullInsides();
     }
@@ -323,13 +356,19 @@ internal sealed class MeshPass : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
-        lit.Dispose();
-        litInstanced.Dispose();
+        litFlat.Dispose();
+        litSmooth.Dispose();
         Raylib.UnloadShader(depthShader);
-        Raylib.UnloadShader(depthInstancedShader);
-        Raylib.MemFree(depthMaterial.Maps);
-        Raylib.MemFree(depthInstancedMaterial.Maps);
+        instances.Dispose();
     }
+}
+
+/// <summary>Which passes a placement is drawn in: the lit one, the shadow one, or both.</summary>
+internal enum PlacementRun : byte
+{
+    ViewOnly,
+    Both,
+    ShadowOnly,
 }

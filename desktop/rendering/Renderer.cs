@@ -14,10 +14,14 @@ namespace Eraforge.Desktop.Rendering;
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    /// <summary>
+    /// Texels along a side of the shadow map. 1024 over the 48-unit box keeps the soft shadows reading
+    /// the same at phone size, and software GL clears, fills and samples a quarter of 2048's texels.
+    /// </summary>
+    public const int ShadowMapSize = 1024;
 
-    /// <summary>Casters smaller than this many shadow-map texels (their bounding radius) are left out of the shadow pass.</summary>
-    public const float MinCasterTexels = 6f;
+    /// <summary>Casters smaller than this many shadow-map texels (their bounding radius, about 0.14 units) are left out of the shadow pass.</summary>
+    public const float MinCasterTexels = 3f;
 
     private readonly ShaderLibrary shaders;
     private readonly MeshCache meshes = new();
@@ -98,7 +102,7 @@ internal sealed class Renderer : IDisposable
         if (ShadowMapRedrawn)
         {
             shadowMap.Begin();
-            meshPass.DrawShadowCasters(MinCasterTexels * 2f * shadowMap.Radius / shadowMap.Size);
+            meshPass.DrawShadowCasters(shadowMap.ViewProjection, MinCasterTexels * 2f * shadowMap.Radius / shadowMap.Size);
             shadowMap.End();
             shadowMapDrawn = true;
             lastCasterPrint = meshPass.ShadowCasterPrint;
@@ -118,14 +122,13 @@ internal sealed class Renderer : IDisposable
             ViewPosition = ct.Position,
             FogColor = RaylibConvert.ToVector3(Lighting.Horizon),
             FogRange = new Vector2(Lighting.FogStart, MathF.Min(Lighting.FogEnd, camera.FarClip)),
-            ShadowTexel = 1f / shadowMap.Size,
             ShadowStrength = shadows ? Lighting.ShadowStrength : 0f,
         };
 
         RendererMath.Begin3D(view, projection);
-        meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId);
+        meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId, view * projection);
         effectPass.Draw(world, ct, lighting);
-        meshPass.DrawTransparent(shadowMap.DepthTextureId, lighting.ShadowStrength);
+        meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection);
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
         uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();

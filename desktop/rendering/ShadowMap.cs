@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Eraforge.Desktop.Rendering;
@@ -6,10 +7,24 @@ namespace Eraforge.Desktop.Rendering;
 /// <summary>
 /// A depth-only framebuffer seen from the sun. Its orthographic box is fitted each frame around
 /// the ground the camera looks at, and snapped to whole texels so shadow edges do not crawl as
-/// the camera moves.
+/// the camera moves. The lit shader reads it as a comparison sampler with linear filtering: the
+/// GL compares four texels and weighs them in one lookup, for a fraction of what four separate
+/// reads and comparisons cost a software rasteriser for every pixel.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C;
+    private const int GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLessOrEqual = 0x0203;
+    private const int GlMinFilter = 0x2801;
+    private const int GlMagFilter = 0x2800;
+    private const int GlWrapS = 0x2802;
+    private const int GlWrapT = 0x2803;
+    private const int GlLinear = 0x2601;
+    private const int GlClampToEdge = 0x812F;
+
     private RenderTexture2D target;
 
     public ShadowMap(int size)
@@ -25,8 +40,30 @@ internal sealed class ShadowMap : IDisposable
         target.Depth.Format = (PixelFormat)19;
         target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Valid = Rlgl.FramebufferComplete(target.Id);
+        Valid = Rlgl.FramebufferComplete(target.Id) && CompareWhenSampled(target.Depth.Id);
         Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>
+    /// Makes the depth texture answer lookups with the lit fraction (reference at or nearer than the
+    /// stored depth), filtered between texels and clamped at the edges. False when the GL entry point
+    /// is not to be had: a comparison sampler over a plain texture would read garbage.
+    /// </summary>
+    private static bool CompareWhenSampled(uint texture)
+    {
+        var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        if (!NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot)) return false;
+        var texParameteri = (delegate* unmanaged<int, int, int, void>)Marshal.ReadIntPtr(slot);
+        if (texParameteri == null) return false;
+        Rlgl.EnableTexture(texture);
+        texParameteri(GlTexture2D, GlMinFilter, GlLinear);
+        texParameteri(GlTexture2D, GlMagFilter, GlLinear);
+        texParameteri(GlTexture2D, GlWrapS, GlClampToEdge);
+        texParameteri(GlTexture2D, GlWrapT, GlClampToEdge);
+        texParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        texParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+        Rlgl.DisableTexture();
+        return true;
     }
 
     public int Size { get; }

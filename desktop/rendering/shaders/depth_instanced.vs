@@ -1,5 +1,5 @@
 #version 330
-// Shadow pass, instanced: the instance transform is bound at the MatrixModel location.
+// Shadow pass, instanced: only depth is written.
 in vec3 vertexPosition;
 // An explicit location keeps the four instance columns clear of the mesh attributes (0..7) in every
 // shader, so the VAO state one instanced pass leaves behind cannot feed another attribute.

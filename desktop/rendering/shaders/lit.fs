@@ -4,11 +4,12 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
+#ifndef FLAT
 in vec3 fragNormal;
-in vec4 fragLightSpace;
+#endif
 
 uniform sampler2D texture0;
-uniform sampler2D shadowMap;
+uniform sampler2DShadow shadowMap; // compares and filters: the lit fraction of the four nearest texels
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform vec3 lightDir;      // the way the light travels, normalised
@@ -18,51 +19,36 @@ uniform vec3 ambientGround;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform vec2 fogRange;      // start, end distance
-uniform float shadowTexel;  // 1 / shadow map size
 uniform float shadowStrength;
 uniform float smoothness;    // 0 matte .. 1 glossy
 uniform float unlit;         // 1: colour and texture only
-uniform float flatShade;     // 1: welded flat-shaded mesh, the face's normal from the surface itself
 uniform mat4 lightViewProj;
 
 out vec4 finalColor;
 
-float litAt(vec2 uv, float depth)
-{
-    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
-}
-
-// Bilinear percentage-closer filtering: four depth comparisons weighted by where the point falls
-// between the texels, so shadow edges are smooth rather than stepped.
+// Percentage-closer filtering in one lookup: the comparison sampler weighs the four depth
+// comparisons around the point by where it falls between the texels, so shadow edges are smooth.
 float shadowFactor(vec3 n)
 {
     // Looked up a little off the surface, along its normal: keeps flat faces from shadowing themselves.
-    vec4 ls = fragLightSpace + lightViewProj * vec4(n * 0.04, 0.0);
+    vec4 ls = lightViewProj * vec4(fragPosition + n * 0.04, 1.0);
     vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // The light's 120-unit depth range fills half the depth buffer (0.5..1): 0.0042 per unit.
     float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
-    float depth = p.z - (0.00012 + 0.0004 * slope);
-    vec2 texel = p.xy / shadowTexel - 0.5;
-    vec2 f = fract(texel);
-    vec2 base = (floor(texel) + 0.5) * shadowTexel;
-    float a = litAt(base, depth);
-    float b = litAt(base + vec2(shadowTexel, 0.0), depth);
-    float c = litAt(base + vec2(0.0, shadowTexel), depth);
-    float d = litAt(base + vec2(shadowTexel, shadowTexel), depth);
-    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+    return texture(shadowMap, vec3(p.xy, p.z - (0.00012 + 0.0004 * slope)));
 }
 
 void main()
 {
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#ifdef FLAT
+    // A welded flat-shaded mesh: the plane of the face, turned to the camera (the far side is culled).
+    vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+    if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+#else
     vec3 n = normalize(fragNormal);
-    if (flatShade > 0.5)
-    {
-        // The plane of the face, turned to the camera (the far side is culled).
-        n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-        if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
-    }
+#endif
     float ndl = max(dot(n, -lightDir), 0.0);
     float shadow = ndl > 0.0 ? shadowFactor(n) : 1.0;
     float sun = ndl * mix(1.0, shadow, shadowStrength);

@@ -1,6 +1,7 @@
 #version 330
-// Lit meshes drawn instanced: the per-instance model matrix comes in as an attribute, bound at
-// the shader's MatrixModel location so that raylib's DrawMeshInstanced feeds it.
+// Lit meshes, instanced: the per-instance model matrix comes in as an attribute. Built twice:
+// with FLAT for welded flat-shaded meshes, whose normal the fragment shader takes from the
+// surface itself (so none is computed or passed here), and without it for smooth ones.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -9,15 +10,15 @@ in vec4 vertexColor;
 // shader, so the VAO state one instanced pass leaves behind cannot feed another attribute.
 layout(location = 10) in mat4 instanceTransform;
 
-uniform mat4 mvp; // view * projection here: raylib leaves the model out for instanced draws
-uniform mat4 lightViewProj;
+uniform mat4 mvp; // the camera's view * projection; the model comes per instance
 uniform vec4 texTransform;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec4 fragColor;
+#ifndef FLAT
 out vec3 fragNormal;
-out vec4 fragLightSpace;
+#endif
 
 void main()
 {
@@ -25,12 +26,12 @@ void main()
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
     fragColor = vertexColor;
+#ifndef FLAT
     // The cofactor matrix turns normals like the inverse transpose does (up to scale), for the
     // price of three cross products instead of an inverse per vertex.
     mat3 m = mat3(instanceTransform);
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
     fragNormal = normalize(cof * vertexNormal);
-    // Moved a little off the surface along its normal in the fragment shader, where the normal is known.
-    fragLightSpace = lightViewProj * vec4(world.xyz, 1.0);
+#endif
     gl_Position = mvp * world;
 }
