@@ -21,6 +21,11 @@ internal sealed class DesktopHost
     private readonly InputMapper input = new();
     private readonly WindowAutoplay? autoplay;
 
+    // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged once they are in.
+    private const int FramesAfterLoad = 5;
+    private readonly double[] afterLoad = new double[FramesAfterLoad];
+    private int afterLoadCount = FramesAfterLoad;
+
     public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null)
     {
         this.driver = driver;
@@ -47,6 +52,8 @@ internal sealed class DesktopHost
         }
         driver.Start(startScene);
         int frame = 0;
+        afterLoadCount = 0;
+        long frameStart = Stopwatch.GetTimestamp();
         while (!window.ShouldClose)
         {
             window.ApplyFrameRate(world.Time.TargetFrameRate);
@@ -76,7 +83,18 @@ internal sealed class DesktopHost
             {
                 // The loading frame: the new scene built in the step, its meshes uploaded in the draw.
                 world.Log.Info($"Scene {world.Scenes.ActiveIndex} loaded: {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} ms to build, {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms to draw its first frame.");
+                afterLoadCount = 0;
             }
+            else if (afterLoadCount < FramesAfterLoad)
+            {
+                long now = Stopwatch.GetTimestamp();
+                afterLoad[afterLoadCount++] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+                if (afterLoadCount == FramesAfterLoad)
+                {
+                    world.Log.Info($"Scene {world.Scenes.ActiveIndex}'s first {FramesAfterLoad} frames: {afterLoad[0]:0.0}, {afterLoad[1]:0.0}, {afterLoad[2]:0.0}, {afterLoad[3]:0.0}, {afterLoad[4]:0.0} ms.");
+                }
+            }
+            frameStart = Stopwatch.GetTimestamp();
             if (options.Frames > 0 && frame >= options.Frames) break;
             if (autoplay is { Finished: true }) break;
         }
