@@ -26,6 +26,7 @@ public static class LevelFights
         Finish(world, level.Track, fights.Boss);
         var banner = new GameObject("Fight Banner", world);
         FightBanner.Build(banner);
+        banner.AddComponent<HpTextDeclutter>();
     }
 
     private static void Zone(World world, FightZoneData zone, int index)

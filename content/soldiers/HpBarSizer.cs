@@ -1,6 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
+using Eraforge.Engine.UI;
 
 namespace Eraforge.Content.Soldiers;
 
@@ -23,6 +24,26 @@ public sealed class HpBarSizer : Behaviour
     public float maxScale = 1.5f;
 
     private Camera? cam;
+
+    /// <summary>The bar's "n/m" text, which a crowd's declutter may hide.</summary>
+    public Text? Text { get; private set; }
+
+    /// <summary>The text's box in canvas units, for before the first layout.</summary>
+    public Vector2 TextBox { get; private set; }
+
+    /// <summary>World units per canvas unit at the bar's built size.</summary>
+    public float CanvasScale { get; private set; } = 0.01f;
+
+    protected override void Awake()
+    {
+        Text = GetComponentInChildren<Text>(includeInactive: true);
+        if (Text?.GetComponent<RectTransform>() is { } box) TextBox = box.SizeDelta;
+        if (GetComponent<Canvas>() is { } canvas) CanvasScale = canvas.WorldScale;
+    }
+
+    protected override void OnEnable() => World.Registry<HpBarSizer>().Add(this);
+
+    protected override void OnDisable() => World.Registry<HpBarSizer>().Remove(this);
 
     protected override void LateUpdate()
     {

@@ -24,6 +24,8 @@ internal sealed unsafe class UiPass : IDisposable
     private float flipHeight;
     // Pixels per draw unit, to bake fonts at the size they reach the screen.
     private float pixelsPerUnit = 1f;
+    // The frame's world canvases in drawing order; emptied after drawing so no canvas is held past its frame.
+    private DepthEntry[] order = new DepthEntry[256];
 
     public UiPass(ShaderLibrary shaders, FontCache fonts, TextureCache textures, TextBuffers buffers)
     {
@@ -37,22 +39,41 @@ internal sealed unsafe class UiPass : IDisposable
 
     public void BeginFrame() => ElementsDrawn = 0;
 
-    /// <summary>World-space canvases; call inside the camera's 3D pass.</summary>
+    /// <summary>
+    /// World-space canvases, far to near, so that where labels and HP bars overlap on screen the
+    /// nearer ones are drawn whole over the ones behind them; call inside the camera's 3D pass.
+    /// </summary>
     public void DrawWorldCanvases(UiSystem ui, Vector3 cameraPosition, float pixelsPerUnitAtOneMetre)
     {
         var list = ui.WorldCanvases;
         if (list.Count == 0) return;
+        int count = 0;
+        if (order.Length < list.Count) order = new DepthEntry[Math.Max(list.Count, order.Length * 2)];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i];
+            if (!canvas.IsActiveAndEnabled || canvas.Elements.Count == 0) continue;
+            order[count++] = new DepthEntry(canvas, Vector3.DistanceSquared(cameraPosition, canvas.CanvasToWorld.Translation));
+        }
+        // An insertion sort: the canvases keep their order from frame to frame, so it is nearly
+        // sorted already, and the library sorts would wrap a comparer in a delegate each call.
+        for (int i = 1; i < count; i++)
+        {
+            var e = order[i];
+            int j = i - 1;
+            for (; j >= 0 && order[j].DistanceSquared < e.DistanceSquared; j--) order[j + 1] = order[j];
+            order[j + 1] = e;
+        }
         Rlgl.DrawRenderBatchActive();
         RendererMath.CullNothing();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(shader);
         flipHeight = 0f;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var canvas = list[i];
-            if (!canvas.IsActiveAndEnabled || canvas.Elements.Count == 0) continue;
+            var canvas = order[i].Canvas;
             var m = canvas.CanvasToWorld;
-            float distance = MathF.Max(0.1f, Vector3.Distance(cameraPosition, m.Translation));
+            float distance = MathF.Max(0.1f, MathF.Sqrt(order[i].DistanceSquared));
             pixelsPerUnit = canvas.WorldScale * pixelsPerUnitAtOneMetre / distance;
             var flipped = Matrix4x4.CreateScale(1, -1, 1) * m;
             Rlgl.PushMatrix();
@@ -60,6 +81,7 @@ internal sealed unsafe class UiPass : IDisposable
             DrawElements(canvas);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
+            order[i] = default;
         }
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
@@ -172,4 +194,6 @@ internal sealed unsafe class UiPass : IDisposable
     private static Raylib_cs.Color Tint(EngineColor c, float alpha) => RaylibConvert.ToRaylib(c, alpha);
 
     public void Dispose() => Raylib.UnloadShader(shader);
+
+    private readonly record struct DepthEntry(Canvas Canvas, float DistanceSquared);
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Eraforge.Engine;
+using Eraforge.Engine.Cameras;
+using Eraforge.Engine.UI;
+
+namespace Eraforge.Content.Soldiers;
+
+/// <summary>
+/// Keeps a crowd's hit points readable: where two soldiers' "n/m" texts would overlap on screen,
+/// the one farther from the camera hides its text and keeps its bar, so a melee of twenty shows
+/// whole numbers over the soldiers in front instead of a heap of digits. A hidden text comes back
+/// once it is clear of every shown one by a margin, so texts do not blink as soldiers jostle.
+/// One per level scene; runs late, after the bars have turned to the camera and sized themselves
+/// (it reads their placement, which is at most a frame old).
+/// </summary>
+public sealed class HpTextDeclutter : Behaviour
+{
+    /// <summary>How far (a share of its size) a hidden text must be clear of the shown ones before it shows again.</summary>
+    public float margin = 0.15f;
+
+    private Camera? cam;
+    private Entry[] entries = new Entry[64];
+    private Rect[] rects = new Rect[64];
+    private float[] depths = new float[64];
+    private bool[] shown = new bool[64];
+    private int[] order = new int[64];
+
+    protected override void LateUpdate()
+    {
+        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (cam is null) return;
+        var bars = World.Registry<HpBarSizer>();
+        int n = 0;
+        for (int i = 0; i < bars.Count; i++)
+        {
+            var text = bars[i].Text;
+            if (text is null || !text.GameObject.ActiveInHierarchy) continue;
+            if (n == entries.Length) Grow(n * 2);
+            var t = text.Transform;
+            var centre = cam.WorldToScreenPoint(t.Position);
+            if (centre.Z <= 0f) continue;
+            // The text's size in the world: its laid-out glyphs (or its box before any layout), in canvas units.
+            var size = text.DrawTextSize.X > 0f ? text.DrawTextSize : bars[i].TextBox;
+            float unit = bars[i].CanvasScale * t.LossyScale.X;
+            var right = cam.WorldToScreenPoint(t.Position + cam.Transform.Right * (size.X * 0.5f * unit));
+            var up = cam.WorldToScreenPoint(t.Position + cam.Transform.Up * (size.Y * 0.5f * unit));
+            float hw = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(right.X, right.Y));
+            float hh = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(up.X, up.Y));
+            entries[n] = new Entry(text);
+            rects[n] = new Rect(centre.X - hw, centre.Y - hh, 2f * hw, 2f * hh);
+            depths[n] = centre.Z;
+            shown[n] = text.Enabled;
+            n++;
+        }
+        Choose(rects.AsSpan(0, n), depths.AsSpan(0, n), shown.AsSpan(0, n), order.AsSpan(0, n), margin);
+        for (int i = 0; i < n; i++)
+        {
+            var text = entries[i].Text;
+            if (text.Enabled != shown[i]) text.Enabled = shown[i];
+            entries[i] = default;
+        }
+    }
+
+    /// <summary>
+    /// Which texts show: nearest first, each shows unless it overlaps one already shown; one that
+    /// was hidden (shown[i] false on entry) must be clear of them by margin times its own size.
+    /// shown holds last frame's state on entry and this frame's on return; order is scratch.
+    /// </summary>
+    public static void Choose(ReadOnlySpan<Rect> rects, ReadOnlySpan<float> depths, Span<bool> shown, Span<int> order, float margin)
+    {
+        int n = rects.Length;
+        for (int i = 0; i < n; i++) order[i] = i;
+        // An insertion sort: nearly sorted from frame to frame, and no comparer delegate.
+        for (int i = 1; i < n; i++)
+        {
+            int e = order[i];
+            int j = i - 1;
+            for (; j >= 0 && depths[order[j]] > depths[e]; j--) order[j + 1] = order[j];
+            order[j + 1] = e;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int i = order[k];
+            var r = rects[i];
+            if (!shown[i]) r = new Rect(r.X - r.Width * margin, r.Y - r.Height * margin, r.Width * (1f + 2f * margin), r.Height * (1f + 2f * margin));
+            bool clear = true;
+            for (int q = 0; q < k && clear; q++)
+            {
+                int other = order[q];
+                if (shown[other] && Overlaps(r, rects[other])) clear = false;
+            }
+            shown[i] = clear;
+        }
+    }
+
+    private static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private void Grow(int size)
+    {
+        Array.Resize(ref entries, size);
+        Array.Resize(ref rects, size);
+        Array.Resize(ref depths, size);
+        Array.Resize(ref shown, size);
+        Array.Resize(ref order, size);
+    }
+
+    private readonly record struct Entry(Text Text);
+}
