@@ -1,3 +1,4 @@
+using System.Numerics;
 using Eraforge.Content.Eras;
 using Eraforge.Content.Gun;
 using Eraforge.Content.Soldiers;
@@ -200,7 +201,7 @@ public sealed record BossFightData(SoldierGroup Boss, IReadOnlyList<SoldierGroup
     /// short of the fight's line), tilted so the arch's crossbar and crown stay below the frame; the
     /// fight view's set-up would look through the crossbar at the allies' feet.
     /// </summary>
-    public static readonly CameraSetup DefaultCamera = new(new System.Numerics.Vector3(0, 13, -3), new System.Numerics.Vector3(0, 0, 6.5f), 60);
+    public static readonly CameraSetup DefaultCamera = new(new Vector3(0, 13, -3), new Vector3(0, 0, 6.5f), 60);
 
     public float Line => FightZoneData.Nearest(Allies, FightSection.DefaultLine);
 

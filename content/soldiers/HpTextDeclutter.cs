@@ -19,7 +19,7 @@ public sealed class HpTextDeclutter : Behaviour
     public float margin = 0.15f;
 
     private Camera? cam;
-    private Entry[] entries = new Entry[64];
+    private Text?[] texts = new Text?[64];
     private Rect[] rects = new Rect[64];
     private float[] depths = new float[64];
     private bool[] shown = new bool[64];
@@ -28,14 +28,15 @@ public sealed class HpTextDeclutter : Behaviour
     protected override void LateUpdate()
     {
         if (!cam.IsAlive()) cam = Camera.FindMain(World);
-        if (cam is null) return;
+        // Nobody sees a headless world's labels: nothing to keep readable.
+        if (cam is null || World.Options.Unseen) return;
         var bars = World.Registry<HpBarSizer>();
         int n = 0;
         for (int i = 0; i < bars.Count; i++)
         {
             var text = bars[i].Text;
             if (text is null || !text.GameObject.ActiveInHierarchy) continue;
-            if (n == entries.Length) Grow(n * 2);
+            if (n == texts.Length) Grow(n * 2);
             var t = text.Transform;
             var centre = cam.WorldToScreenPoint(t.Position);
             if (centre.Z <= 0f) continue;
@@ -46,7 +47,7 @@ public sealed class HpTextDeclutter : Behaviour
             var up = cam.WorldToScreenPoint(t.Position + cam.Transform.Up * (size.Y * 0.5f * unit));
             float hw = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(right.X, right.Y));
             float hh = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(up.X, up.Y));
-            entries[n] = new Entry(text);
+            texts[n] = text;
             rects[n] = new Rect(centre.X - hw, centre.Y - hh, 2f * hw, 2f * hh);
             depths[n] = centre.Z;
             shown[n] = text.Enabled;
@@ -55,9 +56,9 @@ public sealed class HpTextDeclutter : Behaviour
         Choose(rects.AsSpan(0, n), depths.AsSpan(0, n), shown.AsSpan(0, n), order.AsSpan(0, n), margin);
         for (int i = 0; i < n; i++)
         {
-            var text = entries[i].Text;
+            var text = texts[i]!;
             if (text.Enabled != shown[i]) text.Enabled = shown[i];
-            entries[i] = default;
+            texts[i] = null;
         }
     }
 
@@ -97,12 +98,10 @@ public sealed class HpTextDeclutter : Behaviour
 
     private void Grow(int size)
     {
-        Array.Resize(ref entries, size);
+        Array.Resize(ref texts, size);
         Array.Resize(ref rects, size);
         Array.Resize(ref depths, size);
         Array.Resize(ref shown, size);
         Array.Resize(ref order, size);
     }
-
-    private readonly record struct Entry(Text Text);
 }
