@@ -32,6 +32,7 @@ internal sealed unsafe class LitShader : IDisposable
     private SurfaceLook lastLook;
     private float lastShadow;
     private bool surfaceSet;
+    private int sentFrame = -1;
 
     public LitShader(Shader shader)
     {
@@ -57,10 +58,17 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Binds the program and sends the frame's camera and light; the next surface is sent in full.</summary>
-    public void Begin(in FrameLighting l, in Matrix4x4 viewProjection)
+    /// <summary>
+    /// Binds the program; the frame's camera and light are sent the first time it is bound in
+    /// frame (a program keeps its uniforms while another is bound, and the passes switch between
+    /// the flat and the smooth one many times a frame). The next surface is sent in full.
+    /// </summary>
+    public void Begin(in FrameLighting l, in Matrix4x4 viewProjection, int frame)
     {
         Rlgl.EnableShader(Shader.Id);
+        surfaceSet = false;
+        if (frame == sentFrame) return;
+        sentFrame = frame;
         SetMatrix(mvp, viewProjection);
         SetMatrix(lightViewProj, l.LightViewProjection);
         Set(lightDir, l.LightDirection);
@@ -72,7 +80,6 @@ internal sealed unsafe class LitShader : IDisposable
         Set(fogRange, l.FogRange);
         SetInt(shadowMap, ShadowSlot);
         SetInt(texture0, 0);
-        surfaceSet = false;
     }
 
     /// <summary>A batch's surface, and how strongly it shows the shadows it receives (0: none); call while bound.</summary>

@@ -25,6 +25,8 @@ internal sealed class MeshPass : IDisposable
     private readonly Dictionary<BatchKey, int> batchIndex = new(BatchesMade * 2);
     private readonly List<MeshBatch> batches = new(BatchesMade);
     private int batchCount;
+    // Counts the frames collected: the lit programs take the frame's camera and light once each.
+    private int frame;
     // The frame's placements (System.Numerics layout): the opaque ones gathered in renderer order
     // with their batch, then laid out batch by batch in one array, the transparent ones after them
     // far to near; uploaded once, for the instanced draws of both passes to read.
@@ -79,6 +81,7 @@ internal sealed class MeshPass : IDisposable
     /// </summary>
     public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox)
     {
+        frame = unchecked(frame + 1);
         for (int i = 0; i < batchCount; i++)
         {
             batches[i].ViewOnly = batches[i].Both = batches[i].ShadowOnly = 0;
@@ -306,7 +309,7 @@ internal sealed class MeshPass : IDisposable
             var lit = b.Gpu.PartFlat[b.Part] ? litFlat : litSmooth;
             if (lit != bound)
             {
-                lit.Begin(lighting, viewProjection);
+                lit.Begin(lighting, viewProjection, frame);
                 bound = lit;
             }
             if (b.Look.DoubleSided) RendererMath.CullNothing();
@@ -334,7 +337,7 @@ internal sealed class MeshPass : IDisposable
             var lit = d.Gpu.PartFlat[d.Part] ? litFlat : litSmooth;
             if (lit != bound)
             {
-                lit.Begin(lighting, viewProjection);
+                lit.Begin(lighting, viewProjection, frame);
                 bound = lit;
             }
             if (d.Look.DoubleSided) RendererMath.CullNothing();
