@@ -16,7 +16,12 @@ internal sealed unsafe class FontCache : IDisposable
     // nothing is baked below 24 px, and smaller text is drawn from mipmaps of a larger bake.
     private static readonly int[] Steps = [24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256];
 
+    // Outline radii are kept in quarter pixels of the bake they widen.
+    private const int OutlineQuarters = 4;
+
     private readonly Font?[] baked = new Font?[Steps.Length];
+    // Outline fonts by bake step and radius in quarter pixels (step * 4096 + quarters).
+    private readonly Dictionary<int, Font> outlines = new();
     private readonly byte[]? data;
     private readonly int[] codepoints;
     private readonly EngineLog log;
@@ -36,11 +41,41 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>The font baked at the smallest step at or above pixelSize (24 px at least).</summary>
-    public Font Get(float pixelSize)
+    public Font Get(float pixelSize) => data is null ? Raylib.GetFontDefault() : Baked(StepFor(pixelSize));
+
+    /// <summary>
+    /// The outline font matching Get(pixelSize): its glyphs widened by outlineWidth, given in
+    /// the same units as fontSize (the label's size as drawn). Built the first time a bake and
+    /// radius are asked for; after that, asking allocates nothing.
+    /// </summary>
+    public Font GetOutline(float pixelSize, float fontSize, float outlineWidth)
     {
-        if (data is null) return Raylib.GetFontDefault();
+        int step = data is null ? -1 : StepFor(pixelSize);
+        var baseFont = step < 0 ? Raylib.GetFontDefault() : Baked(step);
+        // The offset copies sat outlineWidth from the fill at the drawn size: in baked pixels that is scaled by base size / font size.
+        float radius = fontSize > 0f ? outlineWidth * baseFont.BaseSize / fontSize : 0f;
+        int quarters = Math.Clamp((int)MathF.Round(radius * OutlineQuarters), 1, 4095);
+        int key = (step + 1) * 4096 + quarters;
+        if (!outlines.TryGetValue(key, out var font))
+        {
+            font = OutlineFont.Build(baseFont, quarters / (float)OutlineQuarters);
+            outlines.Add(key, font);
+        }
+        return font;
+    }
+
+    /// <summary>Outline fonts built so far.</summary>
+    public int OutlineCount => outlines.Count;
+
+    private static int StepFor(float pixelSize)
+    {
         int i = 0;
         while (i < Steps.Length - 1 && Steps[i] < pixelSize) i++;
+        return i;
+    }
+
+    private Font Baked(int i)
+    {
         var f = baked[i];
         if (f is null)
         {
@@ -79,6 +114,8 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var f in outlines.Values) Raylib.UnloadFont(f);
+        outlines.Clear();
         for (int i = 0; i < baked.Length; i++)
         {
             if (baked[i] is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);

@@ -178,14 +178,9 @@ internal sealed unsafe class UiPass : IDisposable
             }
             if (text.HasOutline)
             {
-                float w = text.DrawOutlineWidth;
-                var oc = Tint(text.OutlineColor, alpha);
-                // Eight offsets around the glyphs read as an outline at the thicknesses labels use.
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI * 0.25f;
-                    Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, spacing, oc);
-                }
+                // One draw of the glyphs widened by the outline, under the fill.
+                var outline = fonts.GetOutline(size * pixelsPerUnit, size, text.DrawOutlineWidth);
+                Raylib.DrawTextEx(outline, s, at, size, spacing, Tint(text.OutlineColor, alpha));
             }
             Raylib.DrawTextEx(font, s, at, size, spacing, RaylibConvert.ToRaylib(text.DrawColor));
         }

@@ -152,6 +152,34 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public unsafe void OutlineFonts_AreBuiltOncePerBakeAndRadius_AndLineUpWithTheirFill()
+    {
+        using var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontCache.FileName), gl.Log);
+        var fill = fonts.Get(30f);
+        var outline = fonts.GetOutline(30f, 30f, 3f);
+        // Same bake and radius (a smaller label of the same proportions): the same font, not a new one.
+        Assert.Equal(outline.Texture.Id, fonts.GetOutline(29f, 29f, 2.9f).Texture.Id);
+        Assert.Equal(1, fonts.OutlineCount);
+        Assert.NotEqual(outline.Texture.Id, fonts.GetOutline(30f, 30f, 6f).Texture.Id);
+        Assert.Equal(2, fonts.OutlineCount);
+
+        Assert.Equal(fill.BaseSize, outline.BaseSize);
+        Assert.Equal(fill.GlyphCount, outline.GlyphCount);
+        // 3 units at 30 drawn over the 32 px bake: 3.2 px, so 5 px more on each side of each glyph.
+        int pad = OutlineFont.Padding(3.2f);
+        for (int i = 0; i < fill.GlyphCount; i++)
+        {
+            Assert.Equal(fill.Glyphs[i].Value, outline.Glyphs[i].Value);
+            Assert.Equal(fill.Glyphs[i].AdvanceX, outline.Glyphs[i].AdvanceX);
+            Assert.Equal(fill.Glyphs[i].OffsetX - pad, outline.Glyphs[i].OffsetX);
+            Assert.Equal(fill.Recs[i].Width + 2 * pad, outline.Recs[i].Width);
+        }
+        byte* text = stackalloc byte[] { (byte)'4', (byte)'/', (byte)'4', 0 };
+        Assert.Equal(Raylib_cs.Raylib.MeasureTextEx(fill, (sbyte*)text, 30f, 0.3f).X, Raylib_cs.Raylib.MeasureTextEx(outline, (sbyte*)text, 30f, 0.3f).X, 3);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
     public void ShadowMap_IsKeptWhileNothingThatCastsMoves_AndRedrawnWhenSomethingDoes()
     {
         var mesh = Primitives.Box(Vector3.One);
