@@ -22,28 +22,46 @@ internal static unsafe class OutlineFont
         int count = baseFont.GlyphCount;
         int pad = Padding(radius);
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var alphas = new byte[count][];
+        var outputs = new nint[count];
         for (int i = 0; i < count; i++)
         {
-            var src = baseFont.Glyphs[i];
-            var image = src.Image;
+            var image = baseFont.Glyphs[i].Image;
             int w = image.Width, h = image.Height;
             var alpha = new byte[w * h];
-            if (w > 0 && h > 0 && image.Data != null)
+            if (w > 0 && h > 0 && image.Data != null && image.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                // Raylib's glyph images: white with the coverage in the second byte.
+                var gray = (byte*)image.Data;
+                for (int k = 0; k < alpha.Length; k++) alpha[k] = gray[k * 2 + 1];
+            }
+            else if (w > 0 && h > 0 && image.Data != null)
             {
                 var colors = Raylib.LoadImageColors(image);
                 for (int k = 0; k < alpha.Length; k++) alpha[k] = colors[k].A;
                 Raylib.UnloadImageColors(colors);
             }
-            int ow = w + 2 * pad, oh = h + 2 * pad;
-            var data = (byte*)Raylib.MemAlloc((uint)Math.Max(1, ow * oh));
-            Widen(alpha, w, h, radius, pad, new Span<byte>(data, ow * oh));
+            alphas[i] = alpha;
+            outputs[i] = (nint)Raylib.MemAlloc((uint)Math.Max(1, (w + 2 * pad) * (h + 2 * pad)));
+        }
+        var source = baseFont.Glyphs;
+        // The widening is plain arithmetic on managed and owned buffers: glyphs share it across cores.
+        Parallel.For(0, count, i =>
+        {
+            var image = source[i].Image;
+            Widen(alphas[i], image.Width, image.Height, radius, pad, new Span<byte>((void*)outputs[i], (image.Width + 2 * pad) * (image.Height + 2 * pad)));
+        });
+        for (int i = 0; i < count; i++)
+        {
+            var src = baseFont.Glyphs[i];
+            int w = src.Image.Width, h = src.Image.Height;
             glyphs[i] = new GlyphInfo
             {
                 Value = src.Value,
                 OffsetX = src.OffsetX - pad,
                 OffsetY = src.OffsetY - pad,
                 AdvanceX = src.AdvanceX != 0 ? src.AdvanceX : w,
-                Image = new Image { Data = data, Width = ow, Height = oh, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+                Image = new Image { Data = (void*)outputs[i], Width = w + 2 * pad, Height = h + 2 * pad, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
             };
         }
         Rectangle* recs = null;
@@ -74,10 +92,16 @@ internal static unsafe class OutlineFont
     public static void Widen(ReadOnlySpan<byte> alpha, int w, int h, float radius, int pad, Span<byte> output)
     {
         int ow = w + 2 * pad, oh = h + 2 * pad;
-        Span<int> dx = stackalloc int[Copies];
-        Span<int> dy = stackalloc int[Copies];
-        Span<float> tx = stackalloc float[Copies];
-        Span<float> ty = stackalloc float[Copies];
+        // The glyph with an empty margin wide enough for every read, so the loop needs no bounds checks.
+        int margin = 2 * pad + 2;
+        int sw = w + 2 * margin, sh = h + 2 * margin;
+        var src = new float[sw * sh];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++) src[(y + margin) * sw + x + margin] = alpha[y * w + x] * (1f / 255f);
+        }
+        Span<int> start = stackalloc int[Copies];
+        Span<float> weights = stackalloc float[Copies * 4];
         for (int k = 0; k < Copies; k++)
         {
             float a = k * MathF.PI * 2f / Copies;
@@ -86,31 +110,28 @@ internal static unsafe class OutlineFont
             // Snap near-whole offsets so the straight copies read single texels.
             if (MathF.Abs(sx - MathF.Round(sx)) < 1e-4f) sx = MathF.Round(sx);
             if (MathF.Abs(sy - MathF.Round(sy)) < 1e-4f) sy = MathF.Round(sy);
-            dx[k] = (int)MathF.Floor(sx);
-            dy[k] = (int)MathF.Floor(sy);
-            tx[k] = sx - dx[k];
-            ty[k] = sy - dy[k];
+            int dx = (int)MathF.Floor(sx), dy = (int)MathF.Floor(sy);
+            float fx = sx - dx, fy = sy - dy;
+            start[k] = (dy - pad + margin) * sw + dx - pad + margin;
+            weights[k * 4] = (1f - fx) * (1f - fy);
+            weights[k * 4 + 1] = fx * (1f - fy);
+            weights[k * 4 + 2] = (1f - fx) * fy;
+            weights[k * 4 + 3] = fx * fy;
         }
         for (int y = 0; y < oh; y++)
         {
+            int row = y * sw;
             for (int x = 0; x < ow; x++)
             {
                 float through = 1f;
                 for (int k = 0; k < Copies; k++)
                 {
-                    int gx = x - pad + dx[k], gy = y - pad + dy[k];
-                    float fx = tx[k], fy = ty[k];
-                    float top = Lerp(At(alpha, w, h, gx, gy), At(alpha, w, h, gx + 1, gy), fx);
-                    float bottom = Lerp(At(alpha, w, h, gx, gy + 1), At(alpha, w, h, gx + 1, gy + 1), fx);
-                    through *= 1f - Lerp(top, bottom, fy) * (1f / 255f);
+                    int i = start[k] + row + x;
+                    float c = src[i] * weights[k * 4] + src[i + 1] * weights[k * 4 + 1] + src[i + sw] * weights[k * 4 + 2] + src[i + sw + 1] * weights[k * 4 + 3];
+                    through *= 1f - c;
                 }
                 output[y * ow + x] = (byte)MathF.Round((1f - through) * 255f);
             }
         }
     }
-
-    private static float At(ReadOnlySpan<byte> alpha, int w, int h, int x, int y) =>
-        (uint)x < (uint)w && (uint)y < (uint)h ? alpha[y * w + x] : 0f;
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
