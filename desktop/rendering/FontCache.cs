@@ -85,22 +85,42 @@ internal sealed unsafe class FontCache : IDisposable
         return f.Value;
     }
 
+    // Raylib's own padding around each glyph in the atlas, kept so glyphs read as they did from LoadFontFromMemory.
+    private const int GlyphPadding = 4;
+
+    // What LoadFontFromMemory does, with the atlas's mips made on the CPU (FontAtlas) instead of by the GL.
     private Font Bake(int size)
     {
-        Font font;
+        GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cp = codepoints)
-        fixed (byte* ext = ".ttf\0"u8)
         {
-            font = Raylib.LoadFontFromMemory((sbyte*)ext, d, data!.Length, size, cp, codepoints.Length);
+            glyphs = Raylib.LoadFontData(d, data!.Length, size, cp, codepoints.Length, FontType.Default);
         }
-        if (font.Texture.Id == 0)
+        if (glyphs == null)
         {
             log.Error($"The font could not be baked at {size} px; using raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        int count = codepoints.Length;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = FontAtlas.Upload(atlas),
+        };
+        // Each glyph keeps its image as the atlas holds it (grey-alpha), as raylib's loader leaves them.
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        Raylib.UnloadImage(atlas);
         return font;
     }
 

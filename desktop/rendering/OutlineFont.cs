@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Eraforge.Desktop.Rendering;
@@ -73,11 +74,9 @@ internal static unsafe class OutlineFont
             GlyphPadding = baseFont.GlyphPadding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = FontAtlas.Upload(atlas),
         };
         Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 
@@ -92,10 +91,12 @@ internal static unsafe class OutlineFont
     public static void Widen(ReadOnlySpan<byte> alpha, int w, int h, float radius, int pad, Span<byte> output)
     {
         int ow = w + 2 * pad, oh = h + 2 * pad;
-        // The glyph with an empty margin wide enough for every read, so the loop needs no bounds checks.
+        int lanes = Vector<float>.Count;
+        // The glyph with an empty margin wide enough for every read (and a row of lanes past the
+        // last), so the loop needs no bounds checks and reads whole vectors across a row.
         int margin = 2 * pad + 2;
         int sw = w + 2 * margin, sh = h + 2 * margin;
-        var src = new float[sw * sh];
+        var src = new float[sw * (sh + 1) + lanes];
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++) src[(y + margin) * sw + x + margin] = alpha[y * w + x] * (1f / 255f);
@@ -118,19 +119,27 @@ internal static unsafe class OutlineFont
             weights[k * 4 + 2] = (1f - fx) * fy;
             weights[k * 4 + 3] = fx * fy;
         }
+        var one = Vector<float>.One;
+        var scale = new Vector<float>(255f);
+        var half = new Vector<float>(0.5f);
+        Span<float> row = stackalloc float[lanes];
         for (int y = 0; y < oh; y++)
         {
-            int row = y * sw;
-            for (int x = 0; x < ow; x++)
+            int rowStart = y * sw;
+            // Lanes of neighbouring pixels at once; the last vector of a row may run past it, into the margin.
+            for (int x = 0; x < ow; x += lanes)
             {
-                float through = 1f;
+                var through = one;
                 for (int k = 0; k < Copies; k++)
                 {
-                    int i = start[k] + row + x;
-                    float c = src[i] * weights[k * 4] + src[i + 1] * weights[k * 4 + 1] + src[i + sw] * weights[k * 4 + 2] + src[i + sw + 1] * weights[k * 4 + 3];
-                    through *= 1f - c;
+                    int i = start[k] + rowStart + x;
+                    var c = new Vector<float>(src, i) * weights[k * 4] + new Vector<float>(src, i + 1) * weights[k * 4 + 1]
+                        + new Vector<float>(src, i + sw) * weights[k * 4 + 2] + new Vector<float>(src, i + sw + 1) * weights[k * 4 + 3];
+                    through *= one - c;
                 }
-                output[y * ow + x] = (byte)MathF.Round((1f - through) * 255f);
+                ((one - through) * scale + half).CopyTo(row);
+                int n = Math.Min(lanes, ow - x);
+                for (int j = 0; j < n; j++) output[y * ow + x + j] = (byte)row[j];
             }
         }
     }

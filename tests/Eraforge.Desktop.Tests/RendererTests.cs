@@ -163,6 +163,9 @@ public sealed class RendererTests(GlContext gl)
         Assert.NotEqual(outline.Texture.Id, fonts.GetOutline(30f, 30f, 6f).Texture.Id);
         Assert.Equal(2, fonts.OutlineCount);
 
+        // Both atlases carry their whole mip chain, made on the CPU.
+        Assert.Equal(FontAtlas.LevelCount(fill.Texture.Width, fill.Texture.Height), fill.Texture.Mipmaps);
+        Assert.Equal(FontAtlas.LevelCount(outline.Texture.Width, outline.Texture.Height), outline.Texture.Mipmaps);
         Assert.Equal(fill.BaseSize, outline.BaseSize);
         Assert.Equal(fill.GlyphCount, outline.GlyphCount);
         // 3 units at 30 drawn over the 32 px bake: 3.2 px, so 5 px more on each side of each glyph.
