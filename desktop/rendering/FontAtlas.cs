@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Eraforge.Desktop.Rendering;
 
 /// <summary>
-/// A font's atlas on the GPU: one byte of coverage per texel, read as white with that alpha, with
-/// its mip chain made here once by a 2x2 box filter per level (the filter GL's own mipmap
-/// generation uses). Software GL took several milliseconds to make the mips of a large atlas
-/// itself, and a grey-alpha atlas is twice the bytes to filter, upload and sample. Text drawn
-/// smaller than its bake (labels in the distance, panels popping in) reads from the mips.
+/// A font's atlas on the GPU: its glyphs packed here, one byte of coverage per texel (read as
+/// white with that alpha), with its mip chain made here once by a 2x2 box filter per level (the
+/// filter GL's own mipmap generation uses). Software GL took several milliseconds to make the mips
+/// of a large atlas itself, and raylib's grey-alpha atlas is twice the bytes to filter, upload and
+/// sample. Text drawn smaller than its bake (labels in the distance, panels popping in) reads from the mips.
 /// </summary>
 internal static unsafe class FontAtlas
 {
@@ -24,40 +24,87 @@ internal static unsafe class FontAtlas
     private static delegate* unmanaged<int, uint, void> bindTexture;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
 
-    /// <summary>Uploads raylib's grey-alpha atlas image (its coverage in the alpha bytes) with its whole mip chain, filtered trilinearly.</summary>
-    public static Texture2D Upload(Image atlas)
+    /// <summary>A one-byte-per-texel atlas with its mip chain, made off the GL thread and waiting for its upload.</summary>
+    public readonly record struct Chain(nint Data, int Width, int Height, int Levels);
+
+    /// <summary>
+    /// Packs glyph images (one byte a texel) into an atlas with its whole mip chain, in rows as tall
+    /// as their tallest glyph with padding texels around each glyph, and fills recs (count of them)
+    /// with where each landed. Plain arithmetic on memory of its own, so any thread may.
+    /// </summary>
+    public static Chain Pack(GlyphInfo* glyphs, int count, int padding, Rectangle* recs)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) throw new ArgumentException("Font atlases come from raylib as grey-alpha images.", nameof(atlas));
-        int width = atlas.Width, height = atlas.Height;
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            area += (long)(image.Width + 2 * padding) * (image.Height + 2 * padding);
+            widest = Math.Max(widest, image.Width + 2 * padding);
+        }
+        // A power-of-two width about the square root of the glyphs' area, the height as the rows need.
+        int width = 64;
+        while ((long)width * width < area || width < widest) width *= 2;
+        int height = PlaceRows(glyphs, count, padding, width, recs);
         int levels = LevelCount(width, height);
-        long total = ChainBytes(width, height, levels);
-        bool swizzle = CanSwizzle();
-        // Without texture swizzles (not GL 3.3) the chain goes up as grey-alpha, twice the bytes.
-        long uploadBytes = swizzle ? total : total * 2;
-        var chain = (byte*)Raylib.MemAlloc((uint)uploadBytes);
+        // Twice the chain's bytes, should the upload want grey-alpha (no texture swizzles before GL 3.3); MemAlloc zeroes.
+        var chain = (byte*)Raylib.MemAlloc((uint)(ChainBytes(width, height, levels) * 2));
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            var from = (byte*)image.Data;
+            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+            for (int y = 0; y < image.Height; y++) Buffer.MemoryCopy(from + y * image.Width, chain + (long)(y0 + y) * width + x0, image.Width, image.Width);
+        }
+        byte* src = chain;
+        for (int i = 1, w = width, h = height; i < levels; i++)
+        {
+            byte* dst = src + (long)w * h;
+            Downsample(src, w, h, dst);
+            src = dst;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return new Chain((nint)chain, width, height, levels);
+    }
+
+    // Lays glyphs left to right in rows of the given width; returns the height used.
+    private static int PlaceRows(GlyphInfo* glyphs, int count, int padding, int width, Rectangle* recs)
+    {
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + padding, y + padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        return Math.Max(1, y + rowHeight);
+    }
+
+    /// <summary>Uploads a chain (on the GL thread), filtered trilinearly, and frees it.</summary>
+    public static Texture2D Upload(Chain chain)
+    {
+        var data = (byte*)chain.Data;
         try
         {
-            var ga = (byte*)atlas.Data;
-            for (long i = 0, n = (long)width * height; i < n; i++) chain[i] = ga[i * 2 + 1];
-            byte* src = chain;
-            for (int i = 1, w = width, h = height; i < levels; i++)
-            {
-                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-                byte* dst = src + (long)w * h;
-                Downsample(src, w, h, dst);
-                src = dst;
-                w = nw;
-                h = nh;
-            }
+            bool swizzle = CanSwizzle();
             if (!swizzle)
             {
-                for (long i = total - 1; i >= 0; i--)
+                for (long i = ChainBytes(chain.Width, chain.Height, chain.Levels) - 1; i >= 0; i--)
                 {
-                    chain[i * 2 + 1] = chain[i];
-                    chain[i * 2] = 255;
+                    data[i * 2 + 1] = data[i];
+                    data[i * 2] = 255;
                 }
             }
-            var image = new Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = swizzle ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha };
+            var image = new Image { Data = data, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = swizzle ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha };
             var texture = Raylib.LoadTextureFromImage(image);
             if (swizzle) ReadAsWhiteWithAlpha(texture.Id);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -65,9 +112,12 @@ internal static unsafe class FontAtlas
         }
         finally
         {
-            Raylib.MemFree(chain);
+            Raylib.MemFree(data);
         }
     }
+
+    /// <summary>Frees a chain that will not be uploaded.</summary>
+    public static void Free(Chain chain) => Raylib.MemFree((void*)chain.Data);
 
     /// <summary>Levels of a full mip chain, down to 1x1.</summary>
     public static int LevelCount(int width, int height)

@@ -5,8 +5,12 @@ namespace Eraforge.Desktop.Rendering;
 
 /// <summary>
 /// The shipped TrueType font, baked at the pixel sizes labels are drawn at (rounded up to a
-/// few steps), so text is sharp at every window size. A size is baked the first time it is
-/// asked for; after that, asking allocates nothing.
+/// few steps), so text is sharp at every window size, with an outline font beside each bake for
+/// each outline radius labels use (its glyphs widened, so an outline is one draw).
+/// Atlases are baked only while a scene loads (<see cref="Prepare"/>); between loads the cache is
+/// sealed: a size not baked is drawn from the nearest bake, an outline not baked is asked for and
+/// reported as missing (the label draws it as offset copies) and is baked at the next load.
+/// Asking for a baked font allocates nothing.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -18,10 +22,14 @@ internal sealed unsafe class FontCache : IDisposable
 
     // Outline radii are kept in quarter pixels of the bake they widen.
     private const int OutlineQuarters = 4;
+    private const int MaxQuarters = 4095;
 
     private readonly Font?[] baked = new Font?[Steps.Length];
-    // Outline fonts by bake step and radius in quarter pixels (step * 4096 + quarters).
+    // Outline fonts by bake step and radius in quarter pixels (OutlineKey).
     private readonly Dictionary<int, Font> outlines = new();
+    // Outlines asked for while sealed, or foreseen: baked at the next Prepare.
+    private readonly HashSet<int> wanted = new();
+    private readonly List<int> wantedScratch = new();
     private readonly byte[]? data;
     private readonly int[] codepoints;
     private readonly EngineLog log;
@@ -40,32 +48,121 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    /// <summary>The font baked at the smallest step at or above pixelSize (24 px at least).</summary>
-    public Font Get(float pixelSize) => data is null ? Raylib.GetFontDefault() : Baked(StepFor(pixelSize));
+    /// <summary>True from the end of a Prepare: nothing is baked until the next one.</summary>
+    public bool Sealed { get; private set; }
 
-    /// <summary>
-    /// The outline font matching Get(pixelSize): its glyphs widened by outlineWidth, given in
-    /// the same units as fontSize (the label's size as drawn). Built the first time a bake and
-    /// radius are asked for; after that, asking allocates nothing.
-    /// </summary>
-    public Font GetOutline(float pixelSize, float fontSize, float outlineWidth)
-    {
-        int step = data is null ? -1 : StepFor(pixelSize);
-        var baseFont = step < 0 ? Raylib.GetFontDefault() : Baked(step);
-        // The offset copies sat outlineWidth from the fill at the drawn size: in baked pixels that is scaled by base size / font size.
-        float radius = fontSize > 0f ? outlineWidth * baseFont.BaseSize / fontSize : 0f;
-        int quarters = Math.Clamp((int)MathF.Round(radius * OutlineQuarters), 1, 4095);
-        int key = (step + 1) * 4096 + quarters;
-        if (!outlines.TryGetValue(key, out var font))
-        {
-            font = OutlineFont.Build(baseFont, quarters / (float)OutlineQuarters);
-            outlines.Add(key, font);
-        }
-        return font;
-    }
+    /// <summary>Atlases (sizes and outlines) baked since the cache was made.</summary>
+    public int AtlasesBaked { get; private set; }
+
+    /// <summary>Draws of a size that was not baked while sealed (drawn from the nearest bake instead).</summary>
+    public int SizeMisses { get; private set; }
+
+    /// <summary>Draws of an outline that was not baked while sealed (drawn as offset copies instead).</summary>
+    public int OutlineMisses { get; private set; }
 
     /// <summary>Outline fonts built so far.</summary>
     public int OutlineCount => outlines.Count;
+
+    /// <summary>
+    /// The font baked at the smallest step at or above pixelSize (24 px at least). Sealed, a step
+    /// not baked gives the nearest bake above it (below it, if there is none above).
+    /// </summary>
+    public Font Get(float pixelSize)
+    {
+        if (data is null) return Raylib.GetFontDefault();
+        int i = StepFor(pixelSize);
+        if (baked[i] is { } f) return f;
+        if (!Sealed) return Bake(i);
+        SizeMisses++;
+        for (int j = i + 1; j < Steps.Length; j++)
+        {
+            if (baked[j] is { } above) return above;
+        }
+        for (int j = i - 1; j >= 0; j--)
+        {
+            if (baked[j] is { } below) return below;
+        }
+        return Bake(i);
+    }
+
+    /// <summary>
+    /// The outline font matching Get(pixelSize): its glyphs widened by outlineWidth, given in
+    /// the same units as fontSize (the label's size as drawn). False while sealed if it is not
+    /// baked: it is then baked at the next Prepare, and the caller draws the outline another way.
+    /// </summary>
+    public bool TryGetOutline(float pixelSize, float fontSize, float outlineWidth, out Font font)
+    {
+        int step = data is null ? -1 : StepFor(pixelSize);
+        int key = OutlineKey(step, fontSize, outlineWidth);
+        if (outlines.TryGetValue(key, out font)) return true;
+        if (!Sealed)
+        {
+            font = BakeOutline(key);
+            return true;
+        }
+        OutlineMisses++;
+        wanted.Add(key);
+        return false;
+    }
+
+    /// <summary>Asks for the outline fonts of every step up to the one for maxPixelSize, for a label drawn at many sizes (one in the 3D world).</summary>
+    public void ForeseeOutlines(float maxPixelSize, float fontSize, float outlineWidth)
+    {
+        if (data is null) return;
+        for (int i = 0, top = StepFor(maxPixelSize); i <= top; i++)
+        {
+            int key = OutlineKey(i, fontSize, outlineWidth);
+            if (!outlines.ContainsKey(key)) wanted.Add(key);
+        }
+    }
+
+    /// <summary>Asks for the outline font of a label drawn at one size (on the screen).</summary>
+    public void ForeseeOutline(float pixelSize, float fontSize, float outlineWidth)
+    {
+        int key = OutlineKey(data is null ? -1 : StepFor(pixelSize), fontSize, outlineWidth);
+        if (!outlines.ContainsKey(key)) wanted.Add(key);
+    }
+
+    /// <summary>
+    /// Called while a scene loads: bakes every step up to the one for maxPixelSize and every
+    /// outline asked for since the last call, then seals the cache. Returns the atlases baked.
+    /// </summary>
+    public int Prepare(float maxPixelSize)
+    {
+        int before = AtlasesBaked;
+        Sealed = false;
+        if (data is not null)
+        {
+            var missing = new List<int>();
+            for (int i = 0, top = StepFor(maxPixelSize); i <= top; i++)
+            {
+                if (baked[i] is null) missing.Add(i);
+            }
+            // Rasterising, packing and filtering need no GL: every size at once, then the uploads here.
+            var sizes = new PendingSize[missing.Count];
+            Parallel.For(0, sizes.Length, k => sizes[k] = PrepareSize(Steps[missing[k]]));
+            for (int k = 0; k < sizes.Length; k++) Finish(missing[k], sizes[k]);
+        }
+        var keys = new List<int>();
+        foreach (int key in wanted)
+        {
+            if (outlines.ContainsKey(key)) continue;
+            keys.Add(key);
+            // An outline of a size not baked yet (one above the sizes baked here) bakes its size first.
+            int step = key / (MaxQuarters + 1) - 1;
+            if (step >= 0 && baked[step] is null) Bake(step);
+        }
+        wanted.Clear();
+        var pending = new OutlineFont.Pending[keys.Count];
+        Parallel.For(0, pending.Length, k => pending[k] = OutlineFont.Prepare(OutlineBase(keys[k]), OutlineRadius(keys[k])));
+        for (int k = 0; k < pending.Length; k++)
+        {
+            outlines.Add(keys[k], OutlineFont.Finish(pending[k]));
+            AtlasesBaked++;
+        }
+        Sealed = true;
+        return AtlasesBaked - before;
+    }
 
     private static int StepFor(float pixelSize)
     {
@@ -74,22 +171,51 @@ internal sealed unsafe class FontCache : IDisposable
         return i;
     }
 
-    private Font Baked(int i)
+    // The offset copies sat outlineWidth from the fill at the drawn size: in baked pixels that is
+    // scaled by base size / font size. Step -1 is raylib's built-in font.
+    private int OutlineKey(int step, float fontSize, float outlineWidth)
     {
-        var f = baked[i];
-        if (f is null)
-        {
-            f = Bake(Steps[i]);
-            baked[i] = f;
-        }
-        return f.Value;
+        float baseSize = step < 0 ? Raylib.GetFontDefault().BaseSize : Steps[step];
+        float radius = fontSize > 0f ? outlineWidth * baseSize / fontSize : 0f;
+        int quarters = Math.Clamp((int)MathF.Round(radius * OutlineQuarters), 1, MaxQuarters);
+        return (step + 1) * (MaxQuarters + 1) + quarters;
     }
 
-    // Raylib's own padding around each glyph in the atlas, kept so glyphs read as they did from LoadFontFromMemory.
+    private Font BakeOutline(int key)
+    {
+        var font = OutlineFont.Build(OutlineBase(key), OutlineRadius(key));
+        outlines.Add(key, font);
+        AtlasesBaked++;
+        return font;
+    }
+
+    private Font OutlineBase(int key)
+    {
+        int step = key / (MaxQuarters + 1) - 1;
+        return step < 0 ? Raylib.GetFontDefault() : baked[step] ?? Bake(step);
+    }
+
+    private static float OutlineRadius(int key) => key % (MaxQuarters + 1) / (float)OutlineQuarters;
+
+    private Font Bake(int i) => Finish(i, PrepareSize(Steps[i]));
+
+    private Font Finish(int i, PendingSize pending)
+    {
+        var f = FinishSize(pending);
+        baked[i] = f;
+        AtlasesBaked++;
+        return f;
+    }
+
+    // Raylib's own padding around each glyph in the atlas, kept so glyphs sample as they did from LoadFontFromMemory.
     private const int GlyphPadding = 4;
 
-    // What LoadFontFromMemory does, with the atlas's mips made on the CPU (FontAtlas) instead of by the GL.
-    private Font Bake(int size)
+    // A size baked up to its upload: the glyphs, their rectangles and the atlas's mip chain (all zero if the font failed to bake).
+    private readonly record struct PendingSize(nint Glyphs, nint Recs, int Size, FontAtlas.Chain Atlas);
+
+    // What LoadFontFromMemory does, with the atlas packed and its mips made on the CPU (FontAtlas)
+    // instead of by raylib and the GL, and without GL, so sizes can be made side by side.
+    private PendingSize PrepareSize(int size)
     {
         GlyphInfo* glyphs;
         fixed (byte* d = data)
@@ -97,31 +223,30 @@ internal sealed unsafe class FontCache : IDisposable
         {
             glyphs = Raylib.LoadFontData(d, data!.Length, size, cp, codepoints.Length, FontType.Default);
         }
-        if (glyphs == null)
+        if (glyphs == null) return new PendingSize(0, 0, size, default);
+        int count = codepoints.Length;
+        // The glyphs keep their own images (one byte a texel, as stb_truetype drew them): the outlines widen those.
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var chain = FontAtlas.Pack(glyphs, count, GlyphPadding, recs);
+        return new PendingSize((nint)glyphs, (nint)recs, size, chain);
+    }
+
+    private Font FinishSize(PendingSize pending)
+    {
+        if (pending.Glyphs == 0)
         {
-            log.Error($"The font could not be baked at {size} px; using raylib's built-in font.");
+            log.Error($"The font could not be baked at {pending.Size} px; using raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
-        int count = codepoints.Length;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
-        var font = new Font
+        return new Font
         {
-            BaseSize = size,
-            GlyphCount = count,
+            BaseSize = pending.Size,
+            GlyphCount = codepoints.Length,
             GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = FontAtlas.Upload(atlas),
+            Glyphs = (GlyphInfo*)pending.Glyphs,
+            Recs = (Rectangle*)pending.Recs,
+            Texture = FontAtlas.Upload(pending.Atlas),
         };
-        // Each glyph keeps its image as the atlas holds it (grey-alpha), as raylib's loader leaves them.
-        for (int i = 0; i < count; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-        }
-        Raylib.UnloadImage(atlas);
-        return font;
     }
 
     private static int[] BuildCodepoints()

@@ -14,11 +14,20 @@ internal static unsafe class OutlineFont
     /// <summary>Number of offset copies composited around each glyph.</summary>
     public const int Copies = 8;
 
+    /// <summary>An outline font made off the GL thread, waiting for its atlas's upload.</summary>
+    public readonly record struct Pending(nint Glyphs, nint Recs, int Count, int BaseSize, int GlyphPadding, FontAtlas.Chain Atlas);
+
     /// <summary>
     /// Builds the outline font of baseFont with the outline radius in its baked pixels. The result
     /// owns its glyph images, rectangles and texture (release it with UnloadFont).
     /// </summary>
-    public static Font Build(Font baseFont, float radius)
+    public static Font Build(Font baseFont, float radius) => Finish(Prepare(baseFont, radius));
+
+    /// <summary>
+    /// The part of Build that needs no GL (the widening, the atlas and its mips), so outline fonts
+    /// can be made side by side; baseFont's glyph images are only read.
+    /// </summary>
+    public static Pending Prepare(Font baseFont, float radius)
     {
         int count = baseFont.GlyphCount;
         int pad = Padding(radius);
@@ -30,7 +39,11 @@ internal static unsafe class OutlineFont
             var image = baseFont.Glyphs[i].Image;
             int w = image.Width, h = image.Height;
             var alpha = new byte[w * h];
-            if (w > 0 && h > 0 && image.Data != null && image.Format == PixelFormat.UncompressedGrayAlpha)
+            if (w > 0 && h > 0 && image.Data != null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                new ReadOnlySpan<byte>(image.Data, alpha.Length).CopyTo(alpha);
+            }
+            else if (w > 0 && h > 0 && image.Data != null && image.Format == PixelFormat.UncompressedGrayAlpha)
             {
                 // Raylib's glyph images: white with the coverage in the second byte.
                 var gray = (byte*)image.Data;
@@ -65,20 +78,21 @@ internal static unsafe class OutlineFont
                 Image = new Image { Data = (void*)outputs[i], Width = w + 2 * pad, Height = h + 2 * pad, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
             };
         }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, baseFont.BaseSize, baseFont.GlyphPadding, 0);
-        var font = new Font
-        {
-            BaseSize = baseFont.BaseSize,
-            GlyphCount = count,
-            GlyphPadding = baseFont.GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = FontAtlas.Upload(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        return font;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var chain = FontAtlas.Pack(glyphs, count, baseFont.GlyphPadding, recs);
+        return new Pending((nint)glyphs, (nint)recs, count, baseFont.BaseSize, baseFont.GlyphPadding, chain);
     }
+
+    /// <summary>Uploads a prepared outline font's atlas (on the GL thread): the font is ready to draw.</summary>
+    public static Font Finish(Pending pending) => new()
+    {
+        BaseSize = pending.BaseSize,
+        GlyphCount = pending.Count,
+        GlyphPadding = pending.GlyphPadding,
+        Glyphs = (GlyphInfo*)pending.Glyphs,
+        Recs = (Rectangle*)pending.Recs,
+        Texture = FontAtlas.Upload(pending.Atlas),
+    };
 
     /// <summary>Pixels added on each side of a glyph so its widened edge is never cut off.</summary>
     public static int Padding(float radius) => (int)MathF.Ceiling(MathF.Max(0f, radius)) + 1;

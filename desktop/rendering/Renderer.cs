@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
@@ -23,6 +24,16 @@ internal sealed class Renderer : IDisposable
     /// <summary>Casters smaller than this many shadow-map texels (their bounding radius, about 0.14 units) are left out of the shadow pass.</summary>
     public const float MinCasterTexels = 3f;
 
+    /// <summary>Letters on screen stay within a fifth of its height: sizes up to that are baked while a scene loads.</summary>
+    public const float ScreenTextShare = 0.2f;
+
+    /// <summary>
+    /// World labels are foreseen up to a fifteenth of the screen's height (64 px at 960): past that
+    /// they are close to the camera and passing it (a gate's number as the platform drives through).
+    /// </summary>
+    public const float WorldLabelShare = 1f / 15f;
+
+    private readonly EngineLog log;
     private readonly ShaderLibrary shaders;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -35,9 +46,15 @@ internal sealed class Renderer : IDisposable
     private ulong lastCasterPrint;
     private Matrix4x4 lastLightViewProjection;
     private bool shadowMapDrawn;
+    // The scene and screen height the fonts were last prepared for.
+    private Scene? textPreparedFor;
+    private int textPreparedHeight;
+    private int outlineMissesAtPrepare;
+    private int sizeMissesAtPrepare;
 
     public Renderer(EngineLog log, string baseDirectory)
     {
+        this.log = log;
         shaders = new ShaderLibrary(Path.Combine(baseDirectory, "rendering", "shaders"), log);
         Fonts = new FontCache(Path.Combine(baseDirectory, "assets", "fonts", FontCache.FileName), log);
         meshPass = new MeshPass(shaders, meshes, textures);
@@ -76,6 +93,7 @@ internal sealed class Renderer : IDisposable
         textBuffers.BeginFrame();
         uiPass.BeginFrame();
         var ui = UiSystem.Of(world);
+        if (!ReferenceEquals(world.Scenes.Active, textPreparedFor) || height != textPreparedHeight) PrepareText(world, ui, height);
         var camera = Camera.FindMain(world);
         var sky = camera?.Background ?? Lighting.DefaultSky;
         Raylib.ClearBackground(RaylibConvert.ToRaylib(Lighting.Horizon));
@@ -134,6 +152,23 @@ internal sealed class Renderer : IDisposable
         Raylib.EndMode3D();
         RendererMath.CullDefault();
         uiPass.DrawScreenCanvases(ui, width, height);
+    }
+
+    /// <summary>
+    /// On a scene's first draw (and when the screen's height changes): bakes the font sizes and
+    /// outlines its labels will use, so that no frame in play bakes an atlas.
+    /// </summary>
+    private void PrepareText(World world, UiSystem ui, int height)
+    {
+        long start = Stopwatch.GetTimestamp();
+        uiPass.ForeseeOutlines(ui, height * WorldLabelShare);
+        int baked = Fonts.Prepare(height * ScreenTextShare);
+        textPreparedFor = world.Scenes.Active;
+        textPreparedHeight = height;
+        log.Info($"Text of scene {world.Scenes.ActiveIndex} at {height} px high: {baked} font atlases baked in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({Fonts.AtlasesBaked} so far, {Fonts.OutlineCount} of them outlines); "
+            + $"since the last load {Fonts.OutlineMisses - outlineMissesAtPrepare} outline draws waited for theirs, {Fonts.SizeMisses - sizeMissesAtPrepare} draws took a size from a larger or smaller bake.");
+        outlineMissesAtPrepare = Fonts.OutlineMisses;
+        sizeMissesAtPrepare = Fonts.SizeMisses;
     }
 
     /// <summary>A vertical gradient from the camera's sky colour down to the horizon, where the fog meets it.</summary>

@@ -118,6 +118,29 @@ internal sealed unsafe class UiPass : IDisposable
         }
     }
 
+    /// <summary>
+    /// While a scene loads: asks the font cache for the outlines its laid-out labels will draw,
+    /// a screen label's at its size, a world label's at every size up to worldMaxPixels (it grows
+    /// and shrinks with its distance; past that size it is passing the camera).
+    /// </summary>
+    public void ForeseeOutlines(UiSystem ui, float worldMaxPixels)
+    {
+        for (int i = 0; i < ui.ScreenCanvases.Count; i++) Foresee(ui.ScreenCanvases[i], -1f);
+        for (int i = 0; i < ui.WorldCanvases.Count; i++) Foresee(ui.WorldCanvases[i], worldMaxPixels);
+    }
+
+    private void Foresee(Canvas canvas, float worldMaxPixels)
+    {
+        if (!canvas.IsActiveAndEnabled) return;
+        var elements = canvas.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is not Text { HasOutline: true, DrawFontSize: > 0f } text) continue;
+            if (worldMaxPixels < 0f) fonts.ForeseeOutline(text.DrawFontSize, text.DrawFontSize, text.DrawOutlineWidth);
+            else fonts.ForeseeOutlines(worldMaxPixels, text.DrawFontSize, text.DrawOutlineWidth);
+        }
+    }
+
     private Rectangle ToDrawing(Rect r) => new(r.X, flipHeight - (r.Y + r.Height), r.Width, r.Height);
 
     private void DrawImage(Image image)
@@ -178,9 +201,22 @@ internal sealed unsafe class UiPass : IDisposable
             }
             if (text.HasOutline)
             {
-                // One draw of the glyphs widened by the outline, under the fill.
-                var outline = fonts.GetOutline(size * pixelsPerUnit, size, text.DrawOutlineWidth);
-                Raylib.DrawTextEx(outline, s, at, size, spacing, Tint(text.OutlineColor, alpha));
+                float w = text.DrawOutlineWidth;
+                var oc = Tint(text.OutlineColor, alpha);
+                if (fonts.TryGetOutline(size * pixelsPerUnit, size, w, out var outline))
+                {
+                    // One draw of the glyphs widened by the outline, under the fill.
+                    Raylib.DrawTextEx(outline, s, at, size, spacing, oc);
+                }
+                else
+                {
+                    // Its widened glyphs are baked at the next load: until then, the eight offset copies they are made of.
+                    for (int k = 0; k < OutlineFont.Copies; k++)
+                    {
+                        float a = k * MathF.PI * 2f / OutlineFont.Copies;
+                        Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, spacing, oc);
+                    }
+                }
             }
             Raylib.DrawTextEx(font, s, at, size, spacing, RaylibConvert.ToRaylib(text.DrawColor));
         }

@@ -156,11 +156,13 @@ public sealed class RendererTests(GlContext gl)
     {
         using var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontCache.FileName), gl.Log);
         var fill = fonts.Get(30f);
-        var outline = fonts.GetOutline(30f, 30f, 3f);
+        Assert.True(fonts.TryGetOutline(30f, 30f, 3f, out var outline));
         // Same bake and radius (a smaller label of the same proportions): the same font, not a new one.
-        Assert.Equal(outline.Texture.Id, fonts.GetOutline(29f, 29f, 2.9f).Texture.Id);
+        Assert.True(fonts.TryGetOutline(29f, 29f, 2.9f, out var same));
+        Assert.Equal(outline.Texture.Id, same.Texture.Id);
         Assert.Equal(1, fonts.OutlineCount);
-        Assert.NotEqual(outline.Texture.Id, fonts.GetOutline(30f, 30f, 6f).Texture.Id);
+        Assert.True(fonts.TryGetOutline(30f, 30f, 6f, out var wider));
+        Assert.NotEqual(outline.Texture.Id, wider.Texture.Id);
         Assert.Equal(2, fonts.OutlineCount);
 
         // Both atlases carry their whole mip chain, made on the CPU.
@@ -179,6 +181,35 @@ public sealed class RendererTests(GlContext gl)
         }
         byte* text = stackalloc byte[] { (byte)'4', (byte)'/', (byte)'4', 0 };
         Assert.Equal(Raylib_cs.Raylib.MeasureTextEx(fill, (sbyte*)text, 30f, 0.3f).X, Raylib_cs.Raylib.MeasureTextEx(outline, (sbyte*)text, 30f, 0.3f).X, 3);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Fonts_BakeOnlyWhilePreparing_AndBakeWhatWasMissedAtTheNextPrepare()
+    {
+        using var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontCache.FileName), gl.Log);
+        // A scene loads: sizes up to 60 px (24 to 64), one label's outline foreseen at every one of them, another at its own size.
+        fonts.ForeseeOutlines(60f, 40f, 4f);
+        fonts.ForeseeOutline(50f, 50f, 3.5f);
+        int baked = fonts.Prepare(60f);
+        Assert.True(fonts.Sealed);
+        Assert.Equal(7 + 7 + 1, baked);
+        Assert.True(fonts.TryGetOutline(33f, 40f, 4f, out _));
+        Assert.True(fonts.TryGetOutline(50f, 50f, 3.5f, out _));
+
+        // In play nothing is baked: a larger size draws from the largest bake, an outline not foreseen is reported missing.
+        Assert.Equal(64, fonts.Get(100f).BaseSize);
+        Assert.Equal(1, fonts.SizeMisses);
+        Assert.False(fonts.TryGetOutline(90f, 90f, 12f, out _));
+        Assert.False(fonts.TryGetOutline(90f, 90f, 12f, out _));
+        Assert.Equal(2, fonts.OutlineMisses);
+        Assert.Equal(baked, fonts.AtlasesBaked);
+
+        // The next load bakes the missed outline, and the sizes up to 100 px (80, 96 and 112).
+        Assert.Equal(3 + 1, fonts.Prepare(100f));
+        Assert.True(fonts.TryGetOutline(90f, 90f, 12f, out var missed));
+        Assert.Equal(96, missed.BaseSize);
+        Assert.Equal(0, fonts.Prepare(100f));
         Assert.Equal(0, gl.Log.ErrorCount);
     }
 
