@@ -93,13 +93,19 @@ internal sealed class Renderer : IDisposable
         textBuffers.BeginFrame();
         uiPass.BeginFrame();
         var ui = UiSystem.Of(world);
-        if (!ReferenceEquals(world.Scenes.Active, textPreparedFor) || height != textPreparedHeight) PrepareText(world, ui, height);
+        // A scene that replaced another at the end of this step is not laid out yet: it is laid out
+        // here to find the sizes its labels take, and draws no canvases this frame (its components
+        // have not started, and a label to be hidden at its start would show).
+        bool sceneChanged = !ReferenceEquals(world.Scenes.Active, textPreparedFor);
+        bool loadedThisStep = sceneChanged && textPreparedFor is not null;
+        if (sceneChanged || height != textPreparedHeight) PrepareText(world, ui, height, loadedThisStep);
+        bool drawCanvases = !loadedThisStep;
         var camera = Camera.FindMain(world);
         var sky = camera?.Background ?? Lighting.DefaultSky;
         Raylib.ClearBackground(RaylibConvert.ToRaylib(Lighting.Horizon));
         if (camera is null)
         {
-            uiPass.DrawScreenCanvases(ui, width, height);
+            if (drawCanvases) uiPass.DrawScreenCanvases(ui, width, height);
             return;
         }
 
@@ -148,19 +154,25 @@ internal sealed class Renderer : IDisposable
         effectPass.Draw(world, ct, lighting);
         meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection);
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
-        uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
+        if (drawCanvases) uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();
         RendererMath.CullDefault();
-        uiPass.DrawScreenCanvases(ui, width, height);
+        if (drawCanvases) uiPass.DrawScreenCanvases(ui, width, height);
     }
 
     /// <summary>
     /// On a scene's first draw (and when the screen's height changes): bakes the font sizes and
-    /// outlines its labels will use, so that no frame in play bakes an atlas.
+    /// outlines its labels will use (laying them out first if the scene has just loaded), so that
+    /// no frame in play bakes an atlas.
     /// </summary>
-    private void PrepareText(World world, UiSystem ui, int height)
+    private void PrepareText(World world, UiSystem ui, int height, bool layOut)
     {
         long start = Stopwatch.GetTimestamp();
+        if (layOut)
+        {
+            using var scope = world.MakeCurrent();
+            ui.UpdateLayout();
+        }
         uiPass.ForeseeOutlines(ui, height * WorldLabelShare);
         int baked = Fonts.Prepare(height * ScreenTextShare);
         textPreparedFor = world.Scenes.Active;
@@ -190,6 +202,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        log.Info($"Text: {Fonts.AtlasesBaked} font atlases baked, all while scenes loaded; since the last load {Fonts.OutlineMisses - outlineMissesAtPrepare} outline draws waited for theirs, {Fonts.SizeMisses - sizeMissesAtPrepare} draws took a size from a larger or smaller bake.");
         meshPass.Dispose();
         effectPass.Dispose();
         uiPass.Dispose();
