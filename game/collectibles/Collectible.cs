@@ -81,6 +81,7 @@ public sealed class Collectible : Behaviour
         yearTextAnim = yearText.GetComponent<LegacyAnimation>() ?? throw new InvalidOperationException("A collectible's year text needs its pop clip.");
         Init();
         Manager.PrepareHits(currentYear, type);
+        highlight = new LerpHighlight(this);
         UpdateText();
         UpdateObject();
         UpdateCanvasPosition();
