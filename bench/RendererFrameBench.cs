@@ -62,11 +62,13 @@ public static class RendererFrameBench
         Console.WriteLine($"  {width}x{height}: CPU ms per frame, all threads/drawing thread: game {Cpu(lines, "GAME")}, bare {Cpu(lines, "BARE")}, empty {Cpu(lines, "EMPTY")}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; anti-aliasing {f[4]}"));
-        // The drawing must allocate nothing; what the game's own step allocates (the plain run's
-        // gun hitting an item: its new year label and the per-shot log line) is the headless
-        // benchmarks' to judge, and named here.
+        // The drawing must allocate nothing. A hit of the gun allocates nothing either; what the
+        // game's own step still allocates in the plain run comes with rarer events that fall in
+        // the counted frames or not: an item reaching a new era builds that era's model (about
+        // 2.3 KB), the gun's pool grows by a bullet when every one is in flight (about 9.7 KB),
+        // and Jitter2 makes contacts. It is named here; the headless benchmarks judge the step.
         double drawBytes = game.BytesPerFrame - Num(f[9]);
-        string? owner = game.BytesPerFrame > 0 && drawBytes < 0.05 ? "the game's step (labels and log lines of what the gun hits)" : null;
+        string? owner = game.BytesPerFrame > 0 && drawBytes < 0.05 ? "the game's step (an item's new era model, the gun's pool growing, physics contacts)" : null;
         return game with { Name = name, AllocationOwner = owner };
     }
 

@@ -149,6 +149,9 @@ internal static class CodeWarmup
         if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) return false;
         try
         {
+            // Asking for the entry point first: without it the runtime leaves an explicit interface
+            // implementation (an iterator's MoveNext, an IComparer's Compare...) for its first call.
+            method.MethodHandle.GetFunctionPointer();
             if (method.DeclaringType is { IsConstructedGenericType: true } owner)
             {
                 var args = owner.GetGenericArguments();

@@ -1,4 +1,5 @@
 using Eraforge.Content;
+using Eraforge.Content.Autoplay;
 using Eraforge.Content.Gallery;
 using Eraforge.Content.Showcase;
 using Eraforge.Engine;
@@ -76,6 +77,7 @@ internal static class Program
         try
         {
             var autoplay = autoplayLevels is null ? null : new WindowAutoplay(options, autoplayLevels, Console.Out);
+            if (autoplay is not null) AutoplayRun.ShowAsLevel(driver.World, autoplay.StartScene);
             new DesktopHost(driver, options, autoplay).Run(autoplay?.StartScene ?? 0);
             return driver.World.Log.ErrorCount == 0 && (autoplay?.AllEnded ?? true) ? 0 : 1;
         }

@@ -79,6 +79,7 @@ internal sealed class WindowAutoplay
             Finished = true;
             return;
         }
+        AutoplayRun.ShowAsLevel(world, levels[current].Scene);
         world.Scenes.Load(levels[current].Scene);
         clock.Reset();
     }

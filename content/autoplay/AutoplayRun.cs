@@ -38,8 +38,20 @@ public static class AutoplayRun
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(bot);
+        ShowAsLevel(host.World, sceneIndex);
         host.Start(sceneIndex);
         return PlayOn(host, bot, frameBudget, afterFrame);
+    }
+
+    /// <summary>
+    /// The level number the level screen shows (and the analytics events carry) is the player's
+    /// progress counter; the bot's runs keep settings in memory only, so before a level loads the
+    /// counter is set to the level played: "level 5" on level 5, not the fresh store's "level 1".
+    /// </summary>
+    public static void ShowAsLevel(World world, int sceneIndex)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Settings.SetInt(Game.Flow.PlayerPrefsManager.FakeLevelKey, Math.Max(1, sceneIndex));
     }
 
     /// <summary>Plays the scene already loaded on the host until the bot sees the result or the budget runs out.</summary>

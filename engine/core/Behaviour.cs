@@ -65,6 +65,18 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine on this component; its body runs at once up to its first wait.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator body) => World.Routines.Start(this, body);
 
+    /// <summary>
+    /// Runs a new body on a handle this component keeps for it, ending what the handle ran before
+    /// (or starts a routine when there is no handle yet): a routine restarted by every hit or
+    /// press needs no new handle each time. The body runs at once up to its first wait.
+    /// </summary>
+    public Routine RestartRoutine(Routine? routine, System.Collections.IEnumerator body)
+    {
+        if (routine is null) return StartRoutine(body);
+        if (routine.Owner != this) throw new ArgumentException("A routine is restarted only by the component that started it.", nameof(routine));
+        return World.Routines.Restart(routine, body);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null) World.Routines.Stop(routine);

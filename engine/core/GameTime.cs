@@ -46,10 +46,24 @@ public sealed class GameTime
     /// <summary>The frame rate the host aims for; -1 leaves it to the host.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    private bool afterLoad;
+
+    /// <summary>
+    /// A scene was built at the end of this frame: the next frame counts at most one frame at the
+    /// target rate (1/60 s when there is none), not the wall time the loading took, so the new
+    /// scene starts with no backlog of fixed steps and no jump in its clocks.
+    /// </summary>
+    internal void SceneLoaded() => afterLoad = true;
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
         unscaledDelta = MathF.Min(unscaledDelta, MaximumDeltaTime);
+        if (afterLoad)
+        {
+            afterLoad = false;
+            unscaledDelta = MathF.Min(unscaledDelta, 1f / (TargetFrameRate > 0 ? TargetFrameRate : 60));
+        }
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         unscaledTime += unscaledDelta;

@@ -1,4 +1,4 @@
 namespace Eraforge.Engine;
 
-/// <summary>One line of the log; Context names the object it concerns, if any.</summary>
-public sealed record LogEntry(LogLevel Level, string Message, string? Context, int Frame);
+/// <summary>One line of the log; Context names the object it concerns, if any. A value: logging a line allocates no entry.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, int Frame);

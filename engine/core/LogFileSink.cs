@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Eraforge.Engine;
@@ -23,18 +24,51 @@ public sealed class LogFileSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
+    private char[] chars = new char[256];
+    private byte[] bytes = new byte[256 * 3];
+
     public static string Format(LogEntry e)
     {
-        string level = e.Level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
+        string level = LevelName(e.Level);
         return e.Context is null ? $"[{e.Frame}] {level}: {e.Message}" : $"[{e.Frame}] {level}: {e.Message} ({e.Context})";
     }
 
+    /// <summary>
+    /// The line as <see cref="Format(LogEntry)"/> writes it, into a buffer the caller keeps (grown
+    /// when a line does not fit), so a sink writes its lines without making strings.
+    /// </summary>
+    public static ReadOnlySpan<char> Format(LogEntry e, ref char[] buffer)
+    {
+        string level = LevelName(e.Level);
+        while (true)
+        {
+            bool fits = e.Context is null
+                ? buffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"[{e.Frame}] {level}: {e.Message}", out int written)
+                : buffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"[{e.Frame}] {level}: {e.Message} ({e.Context})", out written);
+            if (fits) return buffer.AsSpan(0, written);
+            buffer = new char[buffer.Length * 2];
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
+
     public void Write(LogEntry entry, Exception? exception)
     {
-        string text = exception is null ? Format(entry) + "\n" : Format(entry) + "\n" + exception + "\n";
         try
         {
-            file.Write(Encoding.UTF8.GetBytes(text));
+            if (exception is null)
+            {
+                var line = Format(entry, ref chars);
+                int most = Encoding.UTF8.GetMaxByteCount(line.Length + 1);
+                if (bytes.Length < most) bytes = new byte[most];
+                int n = Encoding.UTF8.GetBytes(line, bytes);
+                bytes[n++] = (byte)'\n';
+                file.Write(bytes, 0, n);
+            }
+            else
+            {
+                file.Write(Encoding.UTF8.GetBytes(Format(entry) + "\n" + exception + "\n"));
+            }
             failing = false;
         }
         catch (IOException e)

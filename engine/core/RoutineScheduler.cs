@@ -27,6 +27,31 @@ public sealed class RoutineScheduler
         }
         (owner.routines ??= new List<Routine>(2)).Add(r);
         active.Add(r);
+        r.listed = true;
+        runningCount++;
+        Advance(r);
+        return r;
+    }
+
+    /// <summary>Ends what the handle runs, if anything, and runs the body on it as if started anew.</summary>
+    public Routine Restart(Routine r, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        End(r);
+        var owner = r.Owner;
+        if (!owner.GameObject.ActiveInHierarchy || !owner.Exists)
+        {
+            world.Log.Error($"{owner.GetType().Name} on '{owner.GameObject.Name}' cannot start a routine while its object is switched off; the routine does not run.", owner);
+            return r;
+        }
+        r.body = body;
+        r.running = true;
+        (owner.routines ??= new List<Routine>(2)).Add(r);
+        if (!r.listed)
+        {
+            active.Add(r);
+            r.listed = true;
+        }
         runningCount++;
         Advance(r);
         return r;
@@ -51,6 +76,7 @@ public sealed class RoutineScheduler
         foreach (var r in active)
         {
             r.running = false;
+            r.listed = false;
             r.Owner.routines?.Clear();
         }
         active.Clear();
@@ -96,7 +122,14 @@ public sealed class RoutineScheduler
         }
         if (removedAny)
         {
-            active.RemoveAll(static r => !r.running);
+            int kept = 0;
+            for (int i = 0; i < active.Count; i++)
+            {
+                var r = active[i];
+                if (r.running) active[kept++] = r;
+                else r.listed = false;
+            }
+            active.RemoveRange(kept, active.Count - kept);
             removedAny = false;
         }
     }

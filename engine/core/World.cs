@@ -152,7 +152,11 @@ public sealed partial class World
         Ui.Run();                                 //    UI layout and pointer input (button clicks)
         Effects.Simulate(dt);                     //    effects: particles, trails
         ProcessDestroys();                        // 8. destroys, then a requested scene load
-        if (Scenes.LoadPending) LoadPendingScene();
+        if (Scenes.LoadPending)
+        {
+            LoadPendingScene();
+            Time.SceneLoaded();
+        }
         Audio.Update(unscaledDeltaTime);          // the frame's sounds are all asked for: voices and music move on
     }
 

@@ -47,6 +47,7 @@ public sealed class Collectible : Behaviour
     private Text yearText = null!;
     private LegacyAnimation yearTextAnim = null!;
     private Routine? highlightCo;
+    private LerpHighlight? highlight;
     private Routine? eraChangeCo;
 
     // Whether the item's body is free and its model's collider on: a model swapped in later matches it.
@@ -79,6 +80,8 @@ public sealed class Collectible : Behaviour
         yearText = GetComponentInChildren<Text>(true) ?? throw new InvalidOperationException("A collectible needs a year text below it.");
         yearTextAnim = yearText.GetComponent<LegacyAnimation>() ?? throw new InvalidOperationException("A collectible's year text needs its pop clip.");
         Init();
+        Manager.PrepareHits(currentYear, type);
+        highlight = new LerpHighlight(this);
         UpdateText();
         UpdateObject();
         UpdateCanvasPosition();
@@ -128,7 +131,7 @@ public sealed class Collectible : Behaviour
 
     private void UpdateText()
     {
-        yearText.Value = YearLabel(currentYear);
+        yearText.Value = Manager.YearLabel(currentYear);
         yearText.Color = Manager.GetColorFromYear(currentYear, type);
         yearTextAnim.Play();
     }
@@ -198,24 +201,47 @@ public sealed class Collectible : Behaviour
     private void Highlight()
     {
         if (GameSettings.ReduceMotion) return;   // the white blink is a flash the player asked to be spared
-        if (highlightCo is not null) StopRoutine(highlightCo);
-        highlightCo = StartRoutine(LerpHighlight());
+        // Every hit runs the blink again from its start, on the same handle and the same body: a hit allocates nothing.
+        highlightCo = RestartRoutine(highlightCo, (highlight ??= new LerpHighlight(this)).FromStart());
     }
 
-    private IEnumerator LerpHighlight()
+    /// <summary>
+    /// The white blink: the model's emission follows the bell curve over the highlight time, then
+    /// goes dark. One body per collectible, run again from its start by each hit.
+    /// </summary>
+    private sealed class LerpHighlight(Collectible owner) : IEnumerator
     {
-        var curve = CurveManager.Instance?.bellCurve;
-        float elapsed = 0f;
-        while (elapsed < HighlightDuration)
+        private Curve? curve;
+        private float elapsed;
+        private bool over;
+
+        public object? Current => null;
+
+        public LerpHighlight FromStart()
         {
-            float t = elapsed / HighlightDuration;
-            float a = Math.Clamp(curve?.Evaluate(t) ?? 1f - t, 0f, 1f);
-            SetEmissionColor(new Color(a, a, a, 1f));
-            elapsed += Time.DeltaTime;
-            yield return null;
+            curve = CurveManager.Instance?.bellCurve;
+            elapsed = 0f;
+            over = false;
+            return this;
         }
-        SetEmissionColor(new Color(0f, 0f, 0f, 1f));
-        highlightCo = null;
+
+        public bool MoveNext()
+        {
+            if (over) return false;
+            if (elapsed < HighlightDuration)
+            {
+                float t = elapsed / HighlightDuration;
+                float a = Math.Clamp(curve?.Evaluate(t) ?? 1f - t, 0f, 1f);
+                owner.SetEmissionColor(new Color(a, a, a, 1f));
+                elapsed += Time.DeltaTime;
+                return true;
+            }
+            owner.SetEmissionColor(new Color(0f, 0f, 0f, 1f));
+            over = true;
+            return false;
+        }
+
+        public void Reset() => FromStart();
     }
 
     /// <summary>

@@ -29,6 +29,37 @@ public sealed class CodeWarmupTests
         Assert.Equal(0, compiledByWalked);
     }
 
+    [Fact]
+    public void Explicit_Interface_Implementations_And_Iterators_Are_Compiled_By_The_Warm_Up()
+    {
+        CodeWarmup.Compile([typeof(Stepper), .. typeof(Stepper).GetNestedTypes(System.Reflection.BindingFlags.NonPublic)]);
+        IStep step = new Stepper();
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int sum = step.Step(4);
+        foreach (int i in Stepper.Count(3)) sum += i;
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(4 + 0 + 1 + 2, sum);
+        Assert.Equal(0, compiled);
+    }
+
+    private interface IStep
+    {
+        int Step(int n);
+    }
+
+    private sealed class Stepper : IStep
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        int IStep.Step(int n) => n;
+
+        public static IEnumerable<int> Count(int n)
+        {
+            for (int i = 0; i < n; i++) yield return i;
+        }
+    }
+
     private sealed class Pair<T>(T first, T second)
     {
         [MethodImpl(MethodImplOptions.NoInlining)]

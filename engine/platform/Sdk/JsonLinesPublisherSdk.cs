@@ -46,6 +46,10 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
         {
             Warn($"Analytics folder could not be made for {FilePath}: {e.Message}");
         }
+        // A line is made once and thrown away, at launch: the first level's start event would
+        // otherwise set up the JSON encoder and read the local time zone in the level's first frame (about 5 ms).
+        FormatLine(SdkEventKind.LevelStarted, 0, null);
+        buffer.Clear();
     }
 
     public void LevelStarted(int level, IReadOnlyDictionary<string, object>? parameters) => Append(SdkEventKind.LevelStarted, level, parameters);
@@ -69,25 +73,7 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
 
     private void WriteLine(SdkEventKind kind, int? level, IReadOnlyDictionary<string, object>? parameters)
     {
-        buffer.Clear();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", clock.Now.ToString("o", CultureInfo.InvariantCulture));
-            w.WriteString("event", SdkEvent.NameOf(kind));
-            if (level is { } l) w.WriteNumber("level", l);
-            w.WriteStartObject("parameters");
-            if (parameters is not null)
-            {
-                foreach (var (key, value) in parameters)
-                {
-                    w.WritePropertyName(key);
-                    WriteValue(w, value);
-                }
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
+        FormatLine(kind, level, parameters);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
         // A pipe or device in the file's place cannot seek: the line is written as it comes, with no torn line to mend.
@@ -103,6 +89,28 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
         file.Write(buffer.WrittenSpan);
         file.WriteByte((byte)'\n');
         file.Flush();
+    }
+
+    /// <summary>The event's line as JSON, without its line break, into the buffer.</summary>
+    private void FormatLine(SdkEventKind kind, int? level, IReadOnlyDictionary<string, object>? parameters)
+    {
+        buffer.Clear();
+        using var w = new Utf8JsonWriter(buffer);
+        w.WriteStartObject();
+        w.WriteString("time", clock.Now.ToString("o", CultureInfo.InvariantCulture));
+        w.WriteString("event", SdkEvent.NameOf(kind));
+        if (level is { } l) w.WriteNumber("level", l);
+        w.WriteStartObject("parameters");
+        if (parameters is not null)
+        {
+            foreach (var (key, value) in parameters)
+            {
+                w.WritePropertyName(key);
+                WriteValue(w, value);
+            }
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     private static void WriteValue(Utf8JsonWriter w, object? value)

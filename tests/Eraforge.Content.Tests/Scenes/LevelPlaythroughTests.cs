@@ -40,6 +40,8 @@ public sealed class LevelPlaythroughTests
         var ui = UIManager.instance!;
         Assert.True(ui.completePanel.ActiveSelf);
         Assert.False(ui.levelLabel.ActiveSelf);
+        // The bot's run numbers the level it plays, not the fresh store's first level.
+        Assert.Equal("level " + scene, ui.levelLabel.GetComponentInChildren<Text>(includeInactive: true)!.Value);
         var player = PlayerController.Instance!;
         Assert.InRange(player.Transform.Position.X, -player.maxX, player.maxX);
         Assert.Equal(0, host.Log.ErrorCount);

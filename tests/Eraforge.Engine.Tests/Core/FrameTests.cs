@@ -33,6 +33,34 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void The_Frame_After_A_Load_Counts_One_Frame_Not_The_Loading_Time()
+    {
+        FixedCounter? c = null;
+        var host = new HeadlessHost(
+        [
+            new SceneDefinition("menu", _ => { }),
+            new SceneDefinition("level", _ => c = new GameObject("c").AddComponent<FixedCounter>()),
+        ]);
+        host.Start();
+        var time = host.World.Time;
+        host.World.Scenes.Load(1);
+        host.Step();
+
+        // The loading took a quarter of a second of wall time: it is not played.
+        float before = time.SinceStart;
+        host.Step(0.25f);
+        Assert.Equal(1f / 60f, time.SinceStart - before, 1e-5f);
+        Assert.InRange(c!.Steps, 0, 1);
+
+        // The frame after that is long on its own account: it is played whole.
+        int steps = c.Steps;
+        before = time.SinceStart;
+        host.Step(0.25f);
+        Assert.Equal(0.25f, time.SinceStart - before, 1e-5f);
+        Assert.InRange(c.Steps - steps, 12, 13);
+    }
+
+    [Fact]
     public void Zero_Fixed_Step_Runs_No_Fixed_Update()
     {
         FixedCounter? c = null;

@@ -17,6 +17,34 @@ public sealed class LogTests
         Assert.Equal(500, log.WarningCount);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, "current year : -100, iterated year : -100", null)]
+    [InlineData(LogLevel.Error, "a line longer than the sink's first buffer: 0123456789 0123456789 0123456789 0123456789 0123456789 0123456789", "Platform")]
+    [InlineData(LogLevel.Warning, "Jahr 1000 – ünd wëiter", "Ölfass")]
+    public void The_Sinks_Write_Each_Line_As_Its_Text_Reads(LogLevel level, string message, string? context)
+    {
+        var entry = new LogEntry(level, message, context, 42);
+        var small = new char[16];
+        Assert.Equal(LogFileSink.Format(entry), LogFileSink.Format(entry, ref small).ToString());
+
+        string dir = Directory.CreateTempSubdirectory("eraforge-log-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "lines.log");
+            using (var file = new LogFileSink(path))
+            {
+                file.Write(entry, null);
+                file.Write(entry, null);
+            }
+            string line = LogFileSink.Format(entry) + "\n";
+            Assert.Equal(line + line, File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_Log_File_On_A_Full_Disk_Neither_Stops_The_Log_Nor_Fails_At_Close()
     {

@@ -195,4 +195,44 @@ public sealed class RoutineTests
         host.StepSeconds(0.2f);
         Assert.Equal(100, w.Ticks);
     }
+
+    [Fact]
+    public void A_Restarted_Handle_Runs_Its_New_Body_From_The_Start_Once_A_Frame_Running_Or_Ended()
+    {
+        var (host, w) = Make();
+        var frames = new List<int>();
+        var handle = w.StartRoutine(w.TickForever());
+        host.Step(2);
+        int ticks = w.Ticks;
+
+        // Restarted while running: the old body stops, the new one runs at once, on the same handle.
+        Assert.Same(handle, w.RestartRoutine(handle, w.MarkEachFrame(frames)));
+        int now = host.World.Time.FrameCount;
+        host.Step(3);
+        Assert.Equal(ticks, w.Ticks);
+        Assert.Equal([now, now + 1, now + 2], frames);
+        Assert.False(handle.IsRunning);
+
+        // Ended long ago (out of the resume list), or stopped just now (still in it): each runs again, resumed once a frame.
+        foreach (bool stoppedJustNow in new[] { false, true })
+        {
+            host.Step(3);
+            if (stoppedJustNow)
+            {
+                w.RestartRoutine(handle, w.TickForever());
+                w.StopRoutine(handle);
+            }
+            frames.Clear();
+            w.RestartRoutine(handle, w.MarkEachFrame(frames));
+            now = host.World.Time.FrameCount;
+            host.Step(3);
+            Assert.Equal([now, now + 1, now + 2], frames);
+            Assert.Equal(0, host.World.Routines.Count);
+        }
+
+        using var scope = host.World.MakeCurrent();
+        var other = new GameObject("other").AddComponent<Waiter>();
+        Assert.Throws<ArgumentException>(() => other.RestartRoutine(handle, other.TickForever()));
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }
