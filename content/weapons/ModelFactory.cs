@@ -23,8 +23,8 @@ public static class ModelFactory
 
     private static readonly WorldAssetTable<ModelDesign, Mesh> Meshes = new(static d => Build(d, null, null));
     private static readonly WorldAssetTable<ModelDesign, Mesh> CoarseMeshes = new(static d => Build(d, null, DetailFloor(d, null)));
-    private static readonly WorldAssetTable<(ModelDesign, Color), Mesh> WhiteMeshes = new(static key => Build(key.Item1, key.Item2, null));
-    private static readonly WorldAssetTable<(ModelDesign, Color), Mesh> CoarseWhiteMeshes = new(static key => Build(key.Item1, key.Item2, DetailFloor(key.Item1, key.Item2)));
+    private static readonly WorldAssetTable<ColorSubset, Mesh> WhiteMeshes = new(static key => Build(key.Design, key.Color, null));
+    private static readonly WorldAssetTable<ColorSubset, Mesh> CoarseWhiteMeshes = new(static key => Build(key.Design, key.Color, DetailFloor(key.Design, key.Color)));
     private static readonly WorldAssetTable<Color, Material> Paints = new(static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
     private static readonly WorldAsset<Material> LitMaterial = new(static () => new Material("Lit") { Smoothness = 0.25f });
     private static readonly WorldAsset<Material> GlowMaterial = new(static () => new Material("Glow", Material.UnlitShader));
@@ -82,7 +82,9 @@ public static class ModelFactory
     /// <summary>
     /// Draws the design as one child per colour, each a white mesh under a material of that colour,
     /// so that swapping a renderer's one material (the dead look) recolours the whole part. The
-    /// meshes and materials are shared by every object of the world built from the same design and colours.
+    /// meshes and materials are shared by every object of the world built from the same shapes in
+    /// the same colours: a soldier's left and right arm, or the skin of either side's heads, are
+    /// one mesh under one material, drawn in one batch.
     /// </summary>
     public static void AttachByColor(GameObject go, ModelDesign design, List<MeshRenderer>? renderers = null)
     {
@@ -95,7 +97,8 @@ public static class ModelFactory
         {
             var part = Nodes.Child(go.Transform, $"{design.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}");
             var r = part.AddComponent<MeshRenderer>();
-            r.Mesh = WithCoarser(go.World, WhiteMeshes.For(go.World, (design, c)), CoarseWhiteMeshes, (design, c));
+            var subset = new ColorSubset(design, c);
+            r.Mesh = WithCoarser(go.World, WhiteMeshes.For(go.World, subset), CoarseWhiteMeshes, subset);
             r.SharedMaterial = Paint(go.World, c);
             renderers?.Add(r);
         }
@@ -231,5 +234,45 @@ public static class ModelFactory
         if (largest <= SmallPart) return (4, 2);
         if (largest <= MediumPart) return (6, 3);
         return (6, 4);
+    }
+
+    /// <summary>
+    /// The parts of a design in one colour, as a key equal to that of any design whose parts in its
+    /// colour have the same shapes and placements, in the same order: those share one white mesh.
+    /// </summary>
+    private readonly struct ColorSubset(ModelDesign design, Color color) : IEquatable<ColorSubset>
+    {
+        public ModelDesign Design => design;
+
+        public Color Color => color;
+
+        public bool Equals(ColorSubset other)
+        {
+            if (ReferenceEquals(design, other.Design) && color == other.Color) return true;
+            var a = design.Parts;
+            var b = other.Design.Parts;
+            int i = 0, j = 0;
+            while (true)
+            {
+                while (i < a.Count && a[i].Color != color) i++;
+                while (j < b.Count && b[j].Color != other.Color) j++;
+                if (i == a.Count || j == b.Count) return i == a.Count && j == b.Count;
+                if (a[i] with { Color = default } != b[j] with { Color = default }) return false;
+                i++;
+                j++;
+            }
+        }
+
+        public override bool Equals(object? obj) => obj is ColorSubset other && Equals(other);
+
+        public override int GetHashCode()
+        {
+            var h = new HashCode();
+            foreach (var p in design.Parts)
+            {
+                if (p.Color == color) h.Add(p with { Color = default });
+            }
+            return h.ToHashCode();
+        }
     }
 }

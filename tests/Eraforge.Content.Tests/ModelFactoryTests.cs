@@ -86,4 +86,29 @@ public class ModelFactoryTests
         ModelFactory.AttachByColor(new GameObject("soldier part", world), SoldierBody.Hair, painted);
         Assert.All(painted, r => Assert.Null(r.Mesh!.Coarser));
     }
+
+    [Fact]
+    public void PartsOfTheSameShapes_ShareOneMesh_WhateverTheirColourOrDesign()
+    {
+        var world = new World();
+        List<MeshRenderer> Painted(SoldierBone bone, SoldierLook look)
+        {
+            var painted = new List<MeshRenderer>();
+            ModelFactory.AttachByColor(new GameObject(bone.ToString(), world), SoldierBody.For(bone, look)!, painted);
+            return painted;
+        }
+        // Left and right, ally and enemy: the same capsule, in either side's colour.
+        var leftArm = Painted(SoldierBone.UpperArmL, SoldierLook.Ally);
+        var rightArm = Painted(SoldierBone.UpperArmR, SoldierLook.Enemy);
+        Assert.Same(leftArm.Single().Mesh, rightArm.Single().Mesh);
+        Assert.NotSame(leftArm[0].SharedMaterial, rightArm[0].SharedMaterial);
+        // Heads of both sides: skin, eyes and nose alike, one mesh each.
+        var allyHead = Painted(SoldierBone.Head, SoldierLook.Ally);
+        var enemyHead = Painted(SoldierBone.Head, SoldierLook.Enemy);
+        Assert.Equal(allyHead.Select(r => r.Mesh), enemyHead.Select(r => r.Mesh));
+        Assert.Equal(allyHead.Select(r => r.SharedMaterial), enemyHead.Select(r => r.SharedMaterial));
+        // Other shapes keep their own meshes.
+        var hips = Painted(SoldierBone.Hips, SoldierLook.Ally);
+        Assert.DoesNotContain(hips, r => leftArm[0].Mesh == r.Mesh || allyHead.Exists(h => h.Mesh == r.Mesh));
+    }
 }
