@@ -141,7 +141,12 @@ public static class ModelFactory
                 if (p.Glow) AddPart(b, p, p.Color, coarse);
             }
         }
-        return b.Build();
+        var mesh = b.Build();
+        // Models are painted in plain colours and need no texture coordinates: without them the
+        // host welds the corners that only those kept apart (a box's, a round part's poles and seam).
+        Array.Clear(mesh.Uvs);
+        mesh.MarkChanged();
+        return mesh;
     }
 
     /// <summary>

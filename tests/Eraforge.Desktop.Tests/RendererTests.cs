@@ -126,6 +126,21 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public void PlainColouredModels_UploadOneVertexPerCornerOfTheirFacets()
+    {
+        var design = new Content.Weapons.ModelDesign("box and ball")
+            .Box(Vector3.Zero, Vector3.One, Color.White)
+            .Sphere(new Vector3(2, 0, 0), Vector3.One, Color.Red);
+        var mesh = Content.Weapons.ModelFactory.MeshOf(new World(), design);
+        using var cache = new MeshCache();
+        cache.BeginFrame();
+        var part = cache.Get(mesh).Parts[0];
+        // The box's 8 corners; the sphere's rings of 10 (coarser: 6) corners between its two poles.
+        Assert.Equal(8 + 10 * 6 + 2, part.VertexCount);
+        Assert.Equal(8 + 6 * 3 + 2, cache.Get(mesh.Coarser!).Parts[0].VertexCount);
+    }
+
+    [Fact]
     public void RepeatedMeshes_BatchByLook_EvenWithTheirOwnMaterialInstances()
     {
         var mesh = Primitives.Box(Vector3.One);
