@@ -57,11 +57,11 @@ public static class RendererFrameBench
             return FrameLoop.Result.Failure(name);
         }
         var f = info.Split(' ');
-        Console.WriteLine(bare with { Name = $"  bare raylib, same {f[3]} meshes {width}x{height}" });
+        Console.WriteLine(bare with { Name = $"  bare raylib, same {f[3]} meshes ({f[10]} coarser) {width}x{height}" });
         Console.WriteLine(empty with { Name = $"  empty window {width}x{height}" });
         Console.WriteLine($"  {width}x{height}: CPU ms per frame, all threads/drawing thread: game {Cpu(lines, "GAME")}, bare {Cpu(lines, "BARE")}, empty {Cpu(lines, "EMPTY")}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; anti-aliasing {f[4]}"));
+            $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; {f[10]} of the {f[3]} meshes in view drawn coarser, as the bare loop draws them; anti-aliasing {f[4]}"));
         // The drawing must allocate nothing. A hit of the gun allocates nothing either; what the
         // game's own step still allocates in the plain run comes with rarer events that fall in
         // the counted frames or not: an item reaching a new era builds that era's model (about
@@ -116,7 +116,7 @@ public static class RendererFrameBench
         Print("BARE", bare, bareCpu);
         Print("EMPTY", empty, emptyCpu);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices} {stepBytes:R}"));
+            $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices} {stepBytes:R} {bench.BareCoarserMeshes}"));
         foreach (var entry in host.World.Log.Entries)
         {
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);

@@ -12,8 +12,9 @@ namespace Eraforge.Desktop;
 /// <summary>
 /// The renderer benchmark's window, in three loops a benchmark times side by side: the game's
 /// frame (engine step, this renderer, swap), a bare raylib loop that draws the meshes this renderer
-/// drew in one frame (same uploaded meshes, same places and camera, raylib's default material, one
-/// DrawMesh each), and the empty window (clear and swap) as the floor.
+/// drew in one frame (same uploaded meshes, the coarser versions where the renderer drew those, same
+/// places and camera, raylib's default material, one DrawMesh each), and the empty window (clear
+/// and swap) as the floor.
 /// </summary>
 internal sealed class RendererBenchmark : IDisposable
 {
@@ -52,6 +53,9 @@ internal sealed class RendererBenchmark : IDisposable
     public int DrawnRenderers => renderer.MeshPass.DrawnRenderers;
 
     public int BareMeshes => bareParts.Count;
+
+    /// <summary>How many of the bare loop's meshes are coarser versions: those the game drew coarser, small on screen.</summary>
+    public int BareCoarserMeshes { get; private set; }
 
     /// <summary>Vertices the last frame sent through the lit pass and the shadow pass.</summary>
     public int LitVertices => renderer.MeshPass.LitVertices;
@@ -105,12 +109,14 @@ internal sealed class RendererBenchmark : IDisposable
     public void TakeBareScene()
     {
         bareParts.Clear();
+        BareCoarserMeshes = 0;
         var pass = renderer.MeshPass;
         for (int b = 0; b < pass.BatchCount; b++)
         {
             var batch = pass.Batch(b);
             var mesh = batch.Gpu.Parts[batch.Part];
             for (int i = 0; i < batch.LitCount; i++) bareParts.Add((mesh, RaylibConvert.ToRaylib(batch.Placement(i))));
+            if (batch.Coarser) BareCoarserMeshes += batch.LitCount;
         }
         for (int t = 0; t < pass.TransparentCount; t++)
         {

@@ -10,7 +10,9 @@ namespace Eraforge.Content.Weapons;
 /// that world's objects) and puts them on objects. A mesh's submesh 0 holds the lit parts, painted
 /// in vertex colours under the shared white <see cref="Lit"/> material; submesh 1 the glowing parts
 /// under the unlit <see cref="Glow"/> material, so they stay bright whatever emission a flash sets
-/// and resets.
+/// and resets. Each mesh carries its coarser version (<see cref="Mesh.Coarser"/>), built from the
+/// same design with fewer facets and without its smallest details, for the host to draw where the
+/// model is small on screen and in the shadow pass.
 /// </summary>
 public static class ModelFactory
 {
@@ -19,8 +21,10 @@ public static class ModelFactory
     private const float SmallPart = 0.1f;
     private const float MediumPart = 0.22f;
 
-    private static readonly WorldAssetTable<ModelDesign, Mesh> Meshes = new(Build);
-    private static readonly WorldAssetTable<(ModelDesign, Color), Mesh> WhiteMeshes = new(static key => Build(key.Item1, key.Item2));
+    private static readonly WorldAssetTable<ModelDesign, Mesh> Meshes = new(static d => Build(d, null, null));
+    private static readonly WorldAssetTable<ModelDesign, Mesh> CoarseMeshes = new(static d => Build(d, null, DetailFloor(d, null)));
+    private static readonly WorldAssetTable<ColorSubset, Mesh> WhiteMeshes = new(static key => Build(key.Design, key.Color, null));
+    private static readonly WorldAssetTable<ColorSubset, Mesh> CoarseWhiteMeshes = new(static key => Build(key.Design, key.Color, DetailFloor(key.Design, key.Color)));
     private static readonly WorldAssetTable<Color, Material> Paints = new(static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
     private static readonly WorldAsset<Material> LitMaterial = new(static () => new Material("Lit") { Smoothness = 0.25f });
     private static readonly WorldAsset<Material> GlowMaterial = new(static () => new Material("Glow", Material.UnlitShader));
@@ -49,7 +53,7 @@ public static class ModelFactory
     /// <summary>The world's shared material a hit body flashes in: its own colours washed almost white.</summary>
     public static Material HitFlash(World world) => HitFlashMaterial.For(world);
 
-    public static Mesh MeshOf(World world, ModelDesign design) => Meshes.For(world, design);
+    public static Mesh MeshOf(World world, ModelDesign design) => WithCoarser(world, Meshes.For(world, design), CoarseMeshes, design);
 
     /// <summary>The materials for a renderer of the design's mesh, one per submesh.</summary>
     public static Material[] MaterialsOf(World world, ModelDesign design) => design.HasGlow ? [Lit(world), Glow(world)] : [Lit(world)];
@@ -78,7 +82,9 @@ public static class ModelFactory
     /// <summary>
     /// Draws the design as one child per colour, each a white mesh under a material of that colour,
     /// so that swapping a renderer's one material (the dead look) recolours the whole part. The
-    /// meshes and materials are shared by every object of the world built from the same design and colours.
+    /// meshes and materials are shared by every object of the world built from the same shapes in
+    /// the same colours: a soldier's left and right arm, or the skin of either side's heads, are
+    /// one mesh under one material, drawn in one batch.
     /// </summary>
     public static void AttachByColor(GameObject go, ModelDesign design, List<MeshRenderer>? renderers = null)
     {
@@ -91,38 +97,91 @@ public static class ModelFactory
         {
             var part = Nodes.Child(go.Transform, $"{design.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}");
             var r = part.AddComponent<MeshRenderer>();
-            r.Mesh = WhiteMeshes.For(go.World, (design, c));
+            var subset = new ColorSubset(design, c);
+            r.Mesh = WithCoarser(go.World, WhiteMeshes.For(go.World, subset), CoarseWhiteMeshes, subset);
             r.SharedMaterial = Paint(go.World, c);
             renderers?.Add(r);
         }
     }
 
-    /// <summary>The whole design in its colours: lit parts in submesh 0, glowing ones in submesh 1.</summary>
-    private static Mesh Build(ModelDesign design)
+    /// <summary>
+    /// Links a mesh to its coarser version, built once per world like the mesh. A world nobody
+    /// sees (a headless run) never draws it, and does not build it.
+    /// </summary>
+    private static Mesh WithCoarser<TKey>(World world, Mesh full, WorldAssetTable<TKey, Mesh> coarser, TKey key) where TKey : notnull
     {
-        var b = Builder(design.Name);
-        foreach (var p in design.Parts)
-        {
-            if (!p.Glow) AddPart(b, p, p.Color);
-        }
-        b.SubMesh = 1;
-        foreach (var p in design.Parts)
-        {
-            if (p.Glow) AddPart(b, p, p.Color);
-        }
-        return b.Build();
+        if (full.Coarser is null && !world.Options.Unseen) full.Coarser = coarser.For(world, key);
+        return full;
     }
 
-    /// <summary>Only the parts of one colour, in white, for a material to paint.</summary>
-    private static Mesh Build(ModelDesign design, Color only)
+    /// <summary>
+    /// The whole design in its colours (lit parts in submesh 0, glowing ones in submesh 1), or only
+    /// its parts of one colour, in white, for a material to paint. With a detail floor, the coarser
+    /// version: round parts get fewer facets, and lit parts smaller than the floor are left out
+    /// (but never the mesh's largest, so no mesh ends up empty); glowing parts always stay, as they
+    /// are what marks their era.
+    /// </summary>
+    private static Mesh Build(ModelDesign design, Color? only, float? detailFloor)
     {
         var b = Builder(design.Name);
+        bool coarse = detailFloor is not null;
+        float keep = coarse ? LargestPart(design, only) : 0f;
         foreach (var p in design.Parts)
         {
-            if (p.Color == only) AddPart(b, p, Color.White);
+            if (only is { } c ? p.Color != c : p.Glow) continue;
+            float size = Largest(p.Size);
+            if (coarse && !p.Glow && size < detailFloor && size < keep) continue;
+            AddPart(b, p, only is null ? p.Color : Color.White, coarse);
         }
-        return b.Build();
+        if (only is null)
+        {
+            b.SubMesh = 1;
+            foreach (var p in design.Parts)
+            {
+                if (p.Glow) AddPart(b, p, p.Color, coarse);
+            }
+        }
+        var mesh = b.Build();
+        // Models are painted in plain colours and need no texture coordinates: without them the
+        // host welds the corners that only those kept apart (a box's, a round part's poles and seam).
+        Array.Clear(mesh.Uvs);
+        mesh.MarkChanged();
+        return mesh;
     }
+
+    /// <summary>
+    /// Parts smaller than this share of the mesh's size are left out of its coarser version: drawn
+    /// where the mesh is a few dozen pixels across at most, they would cover about a pixel.
+    /// </summary>
+    internal const float DetailShare = 1f / 24f;
+
+    /// <summary>The size under which a part of the design's mesh (or of its mesh of one colour) is left out of the coarser version.</summary>
+    private static float DetailFloor(ModelDesign design, Color? only)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in design.Parts)
+        {
+            if (only is { } c ? p.Color != c : p.Glow) continue;
+            var h = new Vector3(Largest(p.Size) * 0.5f);
+            min = Vector3.Min(min, p.Center - h);
+            max = Vector3.Max(max, p.Center + h);
+        }
+        return max.X < min.X ? 0f : (max - min).Length() * DetailShare;
+    }
+
+    private static float LargestPart(ModelDesign design, Color? only)
+    {
+        float largest = 0f;
+        foreach (var p in design.Parts)
+        {
+            if (only is { } c ? p.Color != c : p.Glow) continue;
+            largest = MathF.Max(largest, Largest(p.Size));
+        }
+        return largest;
+    }
+
+    private static float Largest(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z));
 
     private static MeshBuilder Builder(string name)
     {
@@ -133,10 +192,10 @@ public static class ModelFactory
         return b;
     }
 
-    private static void AddPart(MeshBuilder b, ModelPart p, Color color)
+    private static void AddPart(MeshBuilder b, ModelPart p, Color color, bool coarse)
     {
         var placement = MeshBuilder.Placement(p.Center, p.Euler, p.Size);
-        var (segments, rings) = Tessellation(p.Size);
+        var (segments, rings) = coarse ? CoarseTessellation(p.Size) : Tessellation(p.Size);
         switch (p.Shape)
         {
             case PartShape.Box:
@@ -164,9 +223,61 @@ public static class ModelFactory
     /// </summary>
     internal static (int Segments, int Rings) Tessellation(Vector3 size)
     {
-        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float largest = Largest(size);
         if (largest <= SmallPart) return (6, 4);
         if (largest <= MediumPart) return (8, 5);
         return (RoundSegments, SphereRings);
+    }
+
+    /// <summary>
+    /// The facets of a round part in the coarser version, drawn only where the whole model is small
+    /// on screen or in the shadow map: about half as many each way, still round at that size.
+    /// </summary>
+    internal static (int Segments, int Rings) CoarseTessellation(Vector3 size)
+    {
+        float largest = Largest(size);
+        if (largest <= SmallPart) return (4, 2);
+        if (largest <= MediumPart) return (6, 3);
+        return (6, 4);
+    }
+
+    /// <summary>
+    /// The parts of a design in one colour, as a key equal to that of any design whose parts in its
+    /// colour have the same shapes and placements, in the same order: those share one white mesh.
+    /// </summary>
+    private readonly struct ColorSubset(ModelDesign design, Color color) : IEquatable<ColorSubset>
+    {
+        public ModelDesign Design => design;
+
+        public Color Color => color;
+
+        public bool Equals(ColorSubset other)
+        {
+            if (ReferenceEquals(design, other.Design) && color == other.Color) return true;
+            var a = design.Parts;
+            var b = other.Design.Parts;
+            int i = 0, j = 0;
+            while (true)
+            {
+                while (i < a.Count && a[i].Color != color) i++;
+                while (j < b.Count && b[j].Color != other.Color) j++;
+                if (i == a.Count || j == b.Count) return i == a.Count && j == b.Count;
+                if (a[i] with { Color = default } != b[j] with { Color = default }) return false;
+                i++;
+                j++;
+            }
+        }
+
+        public override bool Equals(object? obj) => obj is ColorSubset other && Equals(other);
+
+        public override int GetHashCode()
+        {
+            var h = new HashCode();
+            foreach (var p in design.Parts)
+            {
+                if (p.Color == color) h.Add(p with { Color = default });
+            }
+            return h.ToHashCode();
+        }
     }
 }

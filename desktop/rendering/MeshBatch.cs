@@ -10,6 +10,9 @@ namespace Eraforge.Desktop.Rendering;
 internal sealed class MeshBatch
 {
     public GpuMesh Gpu = null!;
+
+    /// <summary>Whether the mesh is the coarser version of the renderers' own (small on screen, or in the shadow pass).</summary>
+    public bool Coarser;
     public int Part;
     public SurfaceLook Look;
     public bool CastShadows;

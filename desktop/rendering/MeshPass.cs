@@ -75,11 +75,16 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Renderers left out this frame: outside both the camera's view and the sun's shadow box.</summary>
     public int CulledRenderers { get; private set; }
 
+    /// <summary>Renderers drawn this frame through the camera with their mesh's coarser version (small on screen).</summary>
+    public int CoarseInView { get; private set; }
+
     /// <summary>
     /// Gathers this frame's mesh renderers into batches: those whose bounds reach into the
-    /// camera's view, or (for shadow casters) into the sun's shadow box.
+    /// camera's view, or (for shadow casters) into the sun's shadow box. A renderer whose mesh has
+    /// a coarser version is drawn with it where the detail choice says so, in view and in the
+    /// shadow pass each on its own; a coarser mesh is a batch of its own.
     /// </summary>
-    public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox)
+    public void Collect(World world, Vector3 viewPosition, in Frustum view, in Frustum shadowBox, in DetailChoice detail = default)
     {
         frame = unchecked(frame + 1);
         for (int i = 0; i < batchCount; i++)
@@ -93,6 +98,7 @@ internal sealed class MeshPass : IDisposable
         transparentCount = 0;
         DrawnRenderers = 0;
         CulledRenderers = 0;
+        CoarseInView = 0;
         var renderers = world.Registry<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -109,40 +115,22 @@ internal sealed class MeshPass : IDisposable
                 CulledRenderers++;
                 continue;
             }
-            var run = seen ? casts ? PlacementRun.Both : PlacementRun.ViewOnly : PlacementRun.ShadowOnly;
-            var gpu = meshes.Get(mesh);
             DrawnRenderers++;
-            for (int s = 0; s < gpu.PartCount; s++)
+            var gpu = meshes.Get(mesh);
+            // Both versions are touched whenever the renderer is drawn, so each stays uploaded and
+            // a change of detail in play never waits for an upload.
+            var coarse = mesh.Coarser is { } c ? meshes.Get(c) : null;
+            var inView = coarse is not null && detail.CoarseInView(radius, Vector3.Distance(viewPosition, centre)) ? coarse : gpu;
+            var inShadow = coarse is not null && detail.CoarseInShadow(radius) ? coarse : gpu;
+            if (seen && inView == coarse) CoarseInView++;
+            float distance = Vector3.Distance(viewPosition, world4.Translation);
+            if (seen && casts && inView == inShadow)
             {
-                if (!gpu.PartDrawable[s]) continue;
-                var material = r.MaterialForSubMesh(s);
-                var look = SurfaceLook.Of(material);
-                if (material is not null && material.IsTransparent)
-                {
-                    // Transparent surfaces cast no shadow: only those in view are drawn.
-                    if (seen) AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, Vector3.Distance(viewPosition, world4.Translation));
-                    continue;
-                }
-                var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
-                if (!batchIndex.TryGetValue(key, out int b))
-                {
-                    b = batchCount++;
-                    if (b == batches.Count) batches.Add(new MeshBatch());
-                    var batch = batches[b];
-                    batch.Gpu = gpu;
-                    batch.Part = s;
-                    batch.Look = look;
-                    batch.CastShadows = r.CastShadows;
-                    batch.ReceiveShadows = r.ReceiveShadows;
-                    batchIndex.Add(key, b);
-                }
-                var into = batches[b];
-                if (run == PlacementRun.ViewOnly) into.ViewOnly++;
-                else if (run == PlacementRun.Both) into.Both++;
-                else into.ShadowOnly++;
-                if (radius > into.Radius) into.Radius = radius;
-                Gather(b, world4, run);
+                Add(r, inView, inView == coarse, world4, radius, PlacementRun.Both, distance);
+                continue;
             }
+            if (seen) Add(r, inView, inView == coarse, world4, radius, PlacementRun.ViewOnly, distance);
+            if (casts) Add(r, inShadow, inShadow == coarse, world4, radius, PlacementRun.ShadowOnly, distance);
         }
         LayOutPlacements();
         // Insertion sorts: the lists are short and nearly sorted frame to frame, and the library
@@ -164,6 +152,43 @@ internal sealed class MeshPass : IDisposable
         for (int t = 0; t < transparentCount; t++) placements[gatheredCount + t] = transparent[t].Transform;
         instances.Upload(placements, gatheredCount + transparentCount);
         ShadowCasterPrint = PrintCasters();
+    }
+
+    /// <summary>Adds a renderer's submeshes, drawn with one uploaded version of its mesh, to the batches of a run.</summary>
+    private void Add(MeshRenderer r, GpuMesh gpu, bool coarser, in Matrix4x4 world4, float radius, PlacementRun run, float distance)
+    {
+        for (int s = 0; s < gpu.PartCount; s++)
+        {
+            if (!gpu.PartDrawable[s]) continue;
+            var material = r.MaterialForSubMesh(s);
+            var look = SurfaceLook.Of(material);
+            if (material is not null && material.IsTransparent)
+            {
+                // Transparent surfaces cast no shadow: only those in view are drawn.
+                if (run != PlacementRun.ShadowOnly) AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, distance);
+                continue;
+            }
+            var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
+            if (!batchIndex.TryGetValue(key, out int b))
+            {
+                b = batchCount++;
+                if (b == batches.Count) batches.Add(new MeshBatch());
+                var batch = batches[b];
+                batch.Gpu = gpu;
+                batch.Coarser = coarser;
+                batch.Part = s;
+                batch.Look = look;
+                batch.CastShadows = r.CastShadows;
+                batch.ReceiveShadows = r.ReceiveShadows;
+                batchIndex.Add(key, b);
+            }
+            var into = batches[b];
+            if (run == PlacementRun.ViewOnly) into.ViewOnly++;
+            else if (run == PlacementRun.Both) into.Both++;
+            else into.ShadowOnly++;
+            if (radius > into.Radius) into.Radius = radius;
+            Gather(b, world4, run);
+        }
     }
 
     private void Gather(int batch, in Matrix4x4 placement, PlacementRun run)

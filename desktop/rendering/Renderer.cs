@@ -24,6 +24,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>Casters smaller than this many shadow-map texels (their bounding radius, about 0.14 units) are left out of the shadow pass.</summary>
     public const float MinCasterTexels = 3f;
 
+    /// <summary>
+    /// Renderers under this many pixels across on screen (their bounding sphere) are drawn with
+    /// their mesh's coarser version: a soldier's limbs and a weapon in a fight seen at phone size.
+    /// </summary>
+    public const float CoarseBelowPixels = 32f;
+
+    /// <summary>Shadow casters under this many shadow-map texels across (about 2.8 units) cast with their mesh's coarser version.</summary>
+    public const float CoarseShadowBelowTexels = 60f;
+
     /// <summary>Letters on screen stay within a fifth of its height: sizes up to that are baked while a scene loads.</summary>
     public const float ScreenTextShare = 0.2f;
 
@@ -120,7 +129,9 @@ internal sealed class Renderer : IDisposable
         // Past the end of the fog everything is the horizon's colour: nothing there needs drawing.
         float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
         var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
-        meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing);
+        float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
+        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels);
+        meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
         // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.
         ShadowMapRedrawn = shadows && !(shadowMapDrawn && meshPass.ShadowCasterPrint == lastCasterPrint && shadowMap.ViewProjection == lastLightViewProjection);
         if (ShadowMapRedrawn)
@@ -153,7 +164,6 @@ internal sealed class Renderer : IDisposable
         meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId, view * projection);
         effectPass.Draw(world, ct, lighting);
         meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection);
-        float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
         if (drawCanvases) uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();
         RendererMath.CullDefault();

@@ -17,6 +17,7 @@ public sealed class Mesh
     private Color[] colors = [];
     private int[] indices = [];
     private SubMesh[] subMeshes = [];
+    private Mesh? coarser;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -43,6 +44,25 @@ public sealed class Mesh
     public int VertexCount => positions.Length;
 
     public int TriangleCount => indices.Length / 3;
+
+    /// <summary>
+    /// The same model with fewer vertices (fewer facets on its round parts, its smallest details
+    /// left out), or null. A host may draw it in this mesh's place where the mesh is small on screen
+    /// and for its shadow: it has the same submeshes, so a renderer's material slots fit it unchanged.
+    /// </summary>
+    public Mesh? Coarser
+    {
+        get => coarser;
+        set
+        {
+            if (value == this) throw new ArgumentException("A mesh cannot be its own coarser version.", nameof(value));
+            if (value is not null && value.SubMeshCount != SubMeshCount)
+            {
+                throw new ArgumentException($"The coarser mesh has {value.SubMeshCount} submeshes for this one's {SubMeshCount}.", nameof(value));
+            }
+            coarser = value;
+        }
+    }
 
     /// <summary>Smallest and largest corner of the positions; zero for an empty mesh.</summary>
     public Vector3 BoundsMin { get; private set; }

@@ -33,8 +33,7 @@ public sealed partial class MeshBuilder
             en = en.LengthSquared() > 1e-20f ? Vector2.Normalize(en) : Vector2.UnitX;
             for (int s = 0; s <= segments; s++)
             {
-                float a = s / (float)segments * MathF.Tau;
-                var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var radial = Around(s, segments);
                 AddPartVertex(radial * profile[i].X + Vector3.UnitY * profile[i].Y, radial * en.X + Vector3.UnitY * en.Y, new Vector2(s / (float)segments, i / (float)(n - 1)), color);
             }
         }
@@ -86,8 +85,7 @@ public sealed partial class MeshBuilder
         BeginPart();
         for (int s = 0; s <= segments; s++)
         {
-            float a = s / (float)segments * MathF.Tau;
-            var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var radial = Around(s, segments);
             for (int k = 0; k <= sides; k++)
             {
                 float b = k / (float)sides * MathF.Tau;

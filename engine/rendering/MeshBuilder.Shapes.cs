@@ -93,8 +93,7 @@ public sealed partial class MeshBuilder
         // Side: the smooth normal leans up by the slope of the side.
         for (int s = 0; s <= segments; s++)
         {
-            float a = s / (float)segments * MathF.Tau;
-            var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var radial = Around(s, segments);
             var n = Vector3.Normalize(radial * height + Vector3.UnitY * (bottomRadius - topRadius));
             float u = s / (float)segments;
             AddPartVertex(radial * bottomRadius - Vector3.UnitY * hy, n, new Vector2(u, 0), color);
@@ -128,6 +127,17 @@ public sealed partial class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// The unit direction of step s of segments round the y axis; the last step is exactly the
+    /// first, so a round shape's seam closes on the very same points.
+    /// </summary>
+    private static Vector3 Around(int s, int segments)
+    {
+        if (s % segments == 0) return Vector3.UnitX;
+        float a = s / (float)segments * MathF.Tau;
+        return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BoxFace(Vector3 center, Vector3 u, Vector3 v, Vector3 normal, Color color)
     {
@@ -145,8 +155,8 @@ public sealed partial class MeshBuilder
         int first = partPositions.Count;
         for (int s = 0; s <= segments; s++)
         {
-            float a = s / (float)segments * MathF.Tau;
-            float c = MathF.Cos(a), sn = MathF.Sin(a);
+            var radial = Around(s, segments);
+            float c = radial.X, sn = radial.Z;
             AddPartVertex(new Vector3(c * radius, y, sn * radius), normal, new Vector2(0.5f + c * 0.5f, 0.5f + sn * 0.5f), color);
         }
         for (int s = 0; s < segments; s++) PartTriangle(centre, first + s, first + s + 1, normal);
@@ -168,11 +178,12 @@ public sealed partial class MeshBuilder
             int lr = split && r > half ? r - 1 : r;
             float lat = MathF.PI * 0.5f - lr / (float)rings * MathF.PI;
             float lift = !split ? 0f : (r <= half ? halfLength : -halfLength);
-            float y = MathF.Sin(lat), ring = MathF.Cos(lat);
+            // The poles exactly on the axis, so the corners that meet there are one point.
+            bool pole = lr == 0 || lr == rings;
+            float y = pole ? (lr == 0 ? 1f : -1f) : MathF.Sin(lat), ring = pole ? 0f : MathF.Cos(lat);
             for (int s = 0; s <= segments; s++)
             {
-                float a = s / (float)segments * MathF.Tau;
-                var n = new Vector3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring);
+                var n = Around(s, segments) * ring + new Vector3(0, y, 0);
                 AddPartVertex(n * radius + Vector3.UnitY * lift, n, new Vector2(s / (float)segments, 1f - r / (float)(rows - 1)), color);
             }
         }

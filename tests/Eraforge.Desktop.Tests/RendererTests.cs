@@ -126,6 +126,21 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public void PlainColouredModels_UploadOneVertexPerCornerOfTheirFacets()
+    {
+        var design = new Content.Weapons.ModelDesign("box and ball")
+            .Box(Vector3.Zero, Vector3.One, Color.White)
+            .Sphere(new Vector3(2, 0, 0), Vector3.One, Color.Red);
+        var mesh = Content.Weapons.ModelFactory.MeshOf(new World(), design);
+        using var cache = new MeshCache();
+        cache.BeginFrame();
+        var part = cache.Get(mesh).Parts[0];
+        // The box's 8 corners; the sphere's rings of 10 (coarser: 6) corners between its two poles.
+        Assert.Equal(8 + 10 * 6 + 2, part.VertexCount);
+        Assert.Equal(8 + 6 * 3 + 2, cache.Get(mesh.Coarser!).Parts[0].VertexCount);
+    }
+
+    [Fact]
     public void RepeatedMeshes_BatchByLook_EvenWithTheirOwnMaterialInstances()
     {
         var mesh = Primitives.Box(Vector3.One);
@@ -264,6 +279,63 @@ public sealed class RendererTests(GlContext gl)
         pass.Collect(host.World, cam.Transform.Position, Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix), Frustum.Nothing);
         Assert.Equal(1, pass.DrawnRenderers);
         Assert.Equal(1, pass.CulledRenderers);
+    }
+
+    [Fact]
+    public void CoarserMeshes_AreDrawnWhereSmallOnScreen_AndInTheShadowPass_EachAsItsOwnBatch()
+    {
+        var mesh = Primitives.Sphere(0.5f, segments: 12, rings: 8, faceted: true);
+        var coarse = Primitives.Sphere(0.5f, segments: 6, rings: 4, faceted: true);
+        mesh.Coarser = coarse;
+        var white = new Material("white");
+        var host = Scene(() =>
+        {
+            Put(mesh, white, new Vector3(0, 2, -7)); // 3 units from the camera: large on screen
+            Put(mesh, white, new Vector3(0, 2, 90)); // 100 units: small
+            Put(mesh, white, new Vector3(1, 2, 90));
+        });
+        var cam = Camera.FindMain(host.World)!;
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var cache = new MeshCache();
+        using var textures = new TextureCache();
+        using var pass = new MeshPass(shaders, cache, textures);
+        var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix);
+        // 1000 px a unit at one metre: the near sphere's bounds are about 580 px across, the far ones' 17.
+        var detail = new DetailChoice(1000f, 32f, 20f, 60f);
+        (int Full, int Coarse) Count(bool shadow)
+        {
+            int full = 0, coarser = 0;
+            for (int b = 0; b < pass.BatchCount; b++)
+            {
+                var batch = pass.Batch(b);
+                int n = shadow ? batch.ShadowCount : batch.LitCount;
+                Assert.Equal(batch.Coarser, batch.Gpu == cache.Get(coarse));
+                if (batch.Coarser) coarser += n;
+                else full += n;
+            }
+            return (full, coarser);
+        }
+
+        cache.BeginFrame();
+        pass.Collect(host.World, cam.Transform.Position, view, Everything, detail);
+        Assert.Equal(2, pass.BatchCount);
+        Assert.Equal(2, pass.CoarseInView);
+        Assert.Equal((1, 2), Count(shadow: false));
+        Assert.Equal((0, 3), Count(shadow: true));
+        Assert.Equal(2, cache.Count);
+
+        // A shadow map too fine for the coarser version: every sphere casts in full, the far ones
+        // are still drawn coarser in view.
+        pass.Collect(host.World, cam.Transform.Position, view, Everything, detail with { ShadowTexelsPerUnit = 1000f });
+        Assert.Equal((1, 2), Count(shadow: false));
+        Assert.Equal((3, 0), Count(shadow: true));
+
+        // The default choice keeps every mesh whole.
+        pass.Collect(host.World, cam.Transform.Position, view, Everything);
+        Assert.Equal(1, pass.BatchCount);
+        Assert.Equal(0, pass.CoarseInView);
+        Assert.Equal((3, 0), Count(shadow: false));
+        Assert.Equal(0, gl.Log.ErrorCount);
     }
 
     [Fact]
