@@ -8,7 +8,7 @@ namespace Eraforge.Bench;
 
 /// <summary>
 /// The desktop renderer on a level at its heaviest moment (<see cref="HeaviestMoment"/>), at
-/// 540x960 and 1080x1920, beside a bare raylib loop drawing the same meshes and the empty window
+/// 540x960 and 1080x1920, beside the game's mesh pass alone, a bare raylib loop drawing the same meshes and the empty window
 /// as the floor, timed in one window and one run. Each size runs in a child process under Xvfb (or
 /// on the display there is), since raylib keeps one window per process.
 /// </summary>
@@ -48,20 +48,22 @@ public static class RendererFrameBench
         p.WaitForExit();
         var lines = output.Split('\n');
         var game = Parse(lines, "GAME");
+        var meshes = Parse(lines, "MESHES");
         var bare = Parse(lines, "BARE");
         var empty = Parse(lines, "EMPTY");
         var info = Array.Find(lines, l => l.StartsWith("INFO ", StringComparison.Ordinal));
-        if (p.ExitCode != 0 || game is null || bare is null || empty is null || info is null)
+        if (p.ExitCode != 0 || game is null || meshes is null || bare is null || empty is null || info is null)
         {
             Console.WriteLine($"  {name}: the child run failed ({p.ExitCode}): {output}{errors.GetAwaiter().GetResult()}");
             return FrameLoop.Result.Failure(name);
         }
         var f = info.Split(' ');
+        Console.WriteLine(meshes with { Name = $"  game's mesh pass alone (no sky, shadows, effects, UI) {width}x{height}" });
         Console.WriteLine(bare with { Name = $"  bare raylib, same {f[3]} meshes ({f[10]} coarser) {width}x{height}" });
         Console.WriteLine(empty with { Name = $"  empty window {width}x{height}" });
-        Console.WriteLine($"  {width}x{height}: CPU ms per frame, all threads/drawing thread: game {Cpu(lines, "GAME")}, bare {Cpu(lines, "BARE")}, empty {Cpu(lines, "EMPTY")}");
+        Console.WriteLine($"  {width}x{height}: CPU ms per frame, all threads/drawing thread: game {Cpu(lines, "GAME")}, mesh pass {Cpu(lines, "MESHES")}, bare {Cpu(lines, "BARE")}, empty {Cpu(lines, "EMPTY")}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; {f[10]} of the {f[3]} meshes in view drawn coarser, as the bare loop draws them; anti-aliasing {f[4]}"));
+            $"  {width}x{height}: game/bare {game.MedianMs / bare.MedianMs:F2}, mesh pass/bare {meshes.MedianMs / bare.MedianMs:F2}, game/empty {game.MedianMs / empty.MedianMs:F2}, bare/empty {bare.MedianMs / empty.MedianMs:F2} (medians); engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; {f[10]} of the {f[3]} meshes in view drawn coarser, as the bare loop draws them; anti-aliasing {f[4]}"));
         // The drawing must allocate nothing. A hit of the gun allocates nothing either; what the
         // game's own step still allocates in the plain run comes with rarer events that fall in
         // the counted frames or not: an item reaching a new era builds that era's model (about
@@ -107,16 +109,21 @@ public static class RendererFrameBench
         // Every counted frame was of the fight in full swing, or the line would mislead.
         if (!plain) HeaviestMoment.CheckHeld(host.World);
         double step = bench.StepMilliseconds, submit = bench.SubmitMilliseconds, stepBytes = bench.StepBytesPerFrame;
+        // The game frame's figures, read before the other loops draw the scene their own way.
+        var drawn = (bench.DrawnRenderers, bench.Batches, bench.LitVertices, bench.ShadowVertices);
         bench.TakeBareScene();
+        FrameLoop.WarmUp(bench.MeshesOnlyFrame, HeaviestMoment.WarmupFrames);
+        var (meshes, meshesCpu) = Timed(() => FrameLoop.Count("meshes", bench.MeshesOnlyFrame, frames));
         FrameLoop.WarmUp(bench.BareFrame, 10);
         var (bare, bareCpu) = Timed(() => FrameLoop.Count("bare", bench.BareFrame, frames));
         FrameLoop.WarmUp(RendererBenchmark.EmptyFrame, 10);
         var (empty, emptyCpu) = Timed(() => FrameLoop.Count("empty", RendererBenchmark.EmptyFrame, frames));
         Print("GAME", game, gameCpu);
+        Print("MESHES", meshes, meshesCpu);
         Print("BARE", bare, bareCpu);
         Print("EMPTY", empty, emptyCpu);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"INFO {bench.DrawnRenderers} {bench.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {bench.LitVertices} {bench.ShadowVertices} {stepBytes:R} {bench.BareCoarserMeshes}"));
+            $"INFO {drawn.DrawnRenderers} {drawn.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {drawn.LitVertices} {drawn.ShadowVertices} {stepBytes:R} {bench.BareCoarserMeshes}"));
         foreach (var entry in host.World.Log.Entries)
         {
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);

@@ -105,6 +105,20 @@ internal sealed class RendererBenchmark : IDisposable
         frames++;
     }
 
+    /// <summary>
+    /// The game's renderer on the held frame with its mesh pass alone (no step, sky, shadows,
+    /// effects or canvases): the same work as the bare loop, through the game's own pipeline.
+    /// </summary>
+    public void MeshesOnlyFrame()
+    {
+        var d = driver ?? throw new InvalidOperationException("Attach a frame driver first.");
+        renderer.Passes = RenderPasses.MeshesOnly;
+        Raylib.BeginDrawing();
+        renderer.Draw(d.World, window.PixelWidth, window.PixelHeight);
+        Raylib.EndDrawing();
+        renderer.Passes = RenderPasses.All;
+    }
+
     /// <summary>Takes the meshes the renderer drew through the camera in its last frame, and the camera, for the bare loop.</summary>
     public void TakeBareScene()
     {

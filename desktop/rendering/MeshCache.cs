@@ -16,7 +16,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> evictScratch = new();
+    // Made up front for a level's worth of meshes, so an eviction in play does not grow it.
+    private readonly List<EngineMesh> evictScratch = new(256);
     private int[] remap = new int[1024];
     private readonly Dictionary<WeldKey, int> weld = new();
     private int nextId = 1;

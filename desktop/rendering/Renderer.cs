@@ -94,6 +94,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Whether the last frame drew the shadow map anew (false: nothing that casts had moved).</summary>
     public bool ShadowMapRedrawn { get; private set; }
 
+    /// <summary>What a frame draws besides the meshes (everything, in the game).</summary>
+    public RenderPasses Passes { get; set; } = RenderPasses.All;
+
     public void Draw(World world, int width, int height)
     {
         if (width <= 0 || height <= 0) return; // minimised
@@ -108,7 +111,7 @@ internal sealed class Renderer : IDisposable
         bool sceneChanged = !ReferenceEquals(world.Scenes.Active, textPreparedFor);
         bool loadedThisStep = sceneChanged && textPreparedFor is not null;
         if (sceneChanged || height != textPreparedHeight) PrepareText(world, ui, height, loadedThisStep);
-        bool drawCanvases = !loadedThisStep;
+        bool drawCanvases = !loadedThisStep && (Passes & RenderPasses.Canvases) != 0;
         var camera = Camera.FindMain(world);
         var sky = camera?.Background ?? Lighting.DefaultSky;
         Raylib.ClearBackground(RaylibConvert.ToRaylib(Lighting.Horizon));
@@ -121,10 +124,10 @@ internal sealed class Renderer : IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         var ct = camera.Transform;
-        DrawSky(sky, view * projection, ct, width, height);
+        if ((Passes & RenderPasses.Sky) != 0) DrawSky(sky, view * projection, ct, width, height);
 
         var lightDir = Vector3.Normalize(Lighting.SunDirection);
-        bool shadows = shadowMap.Valid;
+        bool shadows = shadowMap.Valid && (Passes & RenderPasses.Shadows) != 0;
         shadowMap.Fit(ct.Position, ct.Forward, lightDir);
         // Past the end of the fog everything is the horizon's colour: nothing there needs drawing.
         float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
@@ -162,7 +165,7 @@ internal sealed class Renderer : IDisposable
 
         RendererMath.Begin3D(view, projection);
         meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId, view * projection);
-        effectPass.Draw(world, ct, lighting);
+        if ((Passes & RenderPasses.Effects) != 0) effectPass.Draw(world, ct, lighting);
         meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection);
         if (drawCanvases) uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();
