@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Eraforge.Desktop.Rendering;
@@ -19,10 +18,6 @@ internal static unsafe class FontAtlas
 
     // Atlases larger than this many texels filter their rows across cores.
     private const int ParallelTexels = 1 << 18;
-
-    private static bool glResolved;
-    private static delegate* unmanaged<int, uint, void> bindTexture;
-    private static delegate* unmanaged<int, int, int, void> texParameteri;
 
     /// <summary>A one-byte-per-texel atlas with its mip chain, made off the GL thread and waiting for its upload.</summary>
     public readonly record struct Chain(nint Data, int Width, int Height, int Levels);
@@ -172,6 +167,8 @@ internal static unsafe class FontAtlas
     // (raylib's grey textures read it as opaque grey).
     private static void ReadAsWhiteWithAlpha(uint id)
     {
+        var bindTexture = GlEntryPoints.BindTexture;
+        var texParameteri = GlEntryPoints.TexParameteri;
         bindTexture(GlTexture2D, id);
         texParameteri(GlTexture2D, GlSwizzleR, GlOne);
         texParameteri(GlTexture2D, GlSwizzleR + 1, GlOne);
@@ -180,26 +177,7 @@ internal static unsafe class FontAtlas
         bindTexture(GlTexture2D, 0);
     }
 
-    // The GL entry points raylib has loaded (its library exports glad's pointers), looked up once.
-    private static bool CanSwizzle()
-    {
-        if (!glResolved)
-        {
-            glResolved = true;
-            try
-            {
-                var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-                if (NativeLibrary.TryGetExport(raylib, "glad_glBindTexture", out var bind) && NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var param))
-                {
-                    bindTexture = (delegate* unmanaged<int, uint, void>)Marshal.ReadIntPtr(bind);
-                    texParameteri = (delegate* unmanaged<int, int, int, void>)Marshal.ReadIntPtr(param);
-                }
-            }
-            catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
-            {
-                bindTexture = null;
-            }
-        }
-        return bindTexture != null && texParameteri != null && Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
-    }
+    // Swizzles need GL 3.3 and the entry points raylib does not wrap.
+    private static bool CanSwizzle() =>
+        GlEntryPoints.BindTexture != null && GlEntryPoints.TexParameteri != null && Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
 }

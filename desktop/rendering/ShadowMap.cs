@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Eraforge.Desktop.Rendering;
@@ -51,9 +50,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     private static bool CompareWhenSampled(uint texture)
     {
-        var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        if (!NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot)) return false;
-        var texParameteri = (delegate* unmanaged<int, int, int, void>)Marshal.ReadIntPtr(slot);
+        var texParameteri = GlEntryPoints.TexParameteri;
         if (texParameteri == null) return false;
         Rlgl.EnableTexture(texture);
         texParameteri(GlTexture2D, GlMinFilter, GlLinear);
