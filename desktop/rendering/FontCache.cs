@@ -29,7 +29,6 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<int, Font> outlines = new();
     // Outlines asked for while sealed, or foreseen: baked at the next Prepare.
     private readonly HashSet<int> wanted = new();
-    private readonly List<int> wantedScratch = new();
     private readonly byte[]? data;
     private readonly int[] codepoints;
     private readonly EngineLog log;
@@ -149,7 +148,7 @@ internal sealed unsafe class FontCache : IDisposable
             if (outlines.ContainsKey(key)) continue;
             keys.Add(key);
             // An outline of a size not baked yet (one above the sizes baked here) bakes its size first.
-            int step = key / (MaxQuarters + 1) - 1;
+            int step = OutlineStep(key);
             if (step >= 0 && baked[step] is null) Bake(step);
         }
         wanted.Clear();
@@ -191,9 +190,11 @@ internal sealed unsafe class FontCache : IDisposable
 
     private Font OutlineBase(int key)
     {
-        int step = key / (MaxQuarters + 1) - 1;
+        int step = OutlineStep(key);
         return step < 0 ? Raylib.GetFontDefault() : baked[step] ?? Bake(step);
     }
+
+    private static int OutlineStep(int key) => key / (MaxQuarters + 1) - 1;
 
     private static float OutlineRadius(int key) => key % (MaxQuarters + 1) / (float)OutlineQuarters;
 

@@ -207,10 +207,8 @@ internal sealed unsafe class UiPass : IDisposable
                 {
                     // One draw of the glyphs widened by the outline, under the fill. Where the eight
                     // copies overlapped, a translucent outline built up to 1 - (1 - a)^8: so does this one.
-                    float through = 1f - oc.A / 255f;
-                    through *= through;
-                    through *= through;
-                    oc.A = (byte)MathF.Round((1f - through * through) * 255f);
+                    float through = MathF.Pow(1f - oc.A / 255f, OutlineFont.Copies);
+                    oc.A = (byte)MathF.Round((1f - through) * 255f);
                     Raylib.DrawTextEx(outline, s, at, size, spacing, oc);
                 }
                 else
