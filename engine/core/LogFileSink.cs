@@ -27,15 +27,16 @@ public sealed class LogFileSink : ILogSink, IDisposable
     private char[] chars = new char[256];
     private byte[] bytes = new byte[256 * 3];
 
+    /// <summary>"[frame] level: message (context)", as a string (for the odd line off the hot path: errors echoed, exceptions).</summary>
     public static string Format(LogEntry e)
     {
-        string level = LevelName(e.Level);
-        return e.Context is null ? $"[{e.Frame}] {level}: {e.Message}" : $"[{e.Frame}] {level}: {e.Message} ({e.Context})";
+        var buffer = new char[256];
+        return Format(e, ref buffer).ToString();
     }
 
     /// <summary>
-    /// The line as <see cref="Format(LogEntry)"/> writes it, into a buffer the caller keeps (grown
-    /// when a line does not fit), so a sink writes its lines without making strings.
+    /// The line, into a buffer the caller keeps (grown when a line does not fit), so a sink writes
+    /// its lines without making strings.
     /// </summary>
     public static ReadOnlySpan<char> Format(LogEntry e, ref char[] buffer)
     {

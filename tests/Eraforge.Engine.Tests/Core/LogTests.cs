@@ -24,6 +24,8 @@ public sealed class LogTests
     public void The_Sinks_Write_Each_Line_As_Its_Text_Reads(LogLevel level, string message, string? context)
     {
         var entry = new LogEntry(level, message, context, 42);
+        string name = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
+        Assert.Equal(context is null ? $"[42] {name}: {message}" : $"[42] {name}: {message} ({context})", LogFileSink.Format(entry));
         var small = new char[16];
         Assert.Equal(LogFileSink.Format(entry), LogFileSink.Format(entry, ref small).ToString());
 
