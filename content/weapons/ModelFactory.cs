@@ -128,7 +128,7 @@ public static class ModelFactory
         float keep = coarse ? LargestPart(design, only) : 0f;
         foreach (var p in design.Parts)
         {
-            if (only is { } c ? p.Color != c : p.Glow) continue;
+            if (!InFirstSubMesh(p, only)) continue;
             float size = Largest(p.Size);
             if (coarse && !p.Glow && size < detailFloor && size < keep) continue;
             AddPart(b, p, only is null ? p.Color : Color.White, coarse);
@@ -162,7 +162,7 @@ public static class ModelFactory
         var max = new Vector3(float.MinValue);
         foreach (var p in design.Parts)
         {
-            if (only is { } c ? p.Color != c : p.Glow) continue;
+            if (!InFirstSubMesh(p, only)) continue;
             var h = new Vector3(Largest(p.Size) * 0.5f);
             min = Vector3.Min(min, p.Center - h);
             max = Vector3.Max(max, p.Center + h);
@@ -175,11 +175,14 @@ public static class ModelFactory
         float largest = 0f;
         foreach (var p in design.Parts)
         {
-            if (only is { } c ? p.Color != c : p.Glow) continue;
+            if (!InFirstSubMesh(p, only)) continue;
             largest = MathF.Max(largest, Largest(p.Size));
         }
         return largest;
     }
+
+    /// <summary>Whether the part is drawn in the mesh's submesh 0: for a mesh of one colour its parts of that colour, for the whole design every part that does not glow.</summary>
+    private static bool InFirstSubMesh(ModelPart p, Color? only) => only is { } c ? p.Color == c : !p.Glow;
 
     private static float Largest(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z));
 
