@@ -20,17 +20,19 @@ internal sealed class DesktopHost
     private readonly HostOptions options;
     private readonly InputMapper input = new();
     private readonly WindowAutoplay? autoplay;
+    private readonly LevelWatch? watch;
 
     // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged once they are in.
     private const int FramesAfterLoad = 5;
     private readonly double[] afterLoad = new double[FramesAfterLoad];
     private int afterLoadCount = FramesAfterLoad;
 
-    public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null)
+    public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null, LevelWatch? watch = null)
     {
         this.driver = driver;
         this.options = options;
         this.autoplay = autoplay;
+        this.watch = watch;
     }
 
     public World World => driver.World;
@@ -63,6 +65,7 @@ internal sealed class DesktopHost
             // is reported last, so it is the one the frame sees (hands off the mouse while it plays).
             input.Feed(world.Input, window.PointerSpace);
             autoplay?.BeforeFrame(world);
+            watch?.BeforeFrame(world);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             var shots = options.Screenshots;
