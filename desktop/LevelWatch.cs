@@ -73,15 +73,17 @@ internal sealed class LevelWatch : IDisposable
         int active = world.Scenes.ActiveIndex;
         string? file = active >= 0 && active < scenePaths.Count ? scenePaths[active] : null;
         bool reload;
+        double sinceSave;
         lock (gate)
         {
-            if (Stopwatch.GetElapsedTime(lastChange).TotalMilliseconds < SettleMilliseconds) return;
+            sinceSave = Stopwatch.GetElapsedTime(lastChange).TotalMilliseconds;
+            if (sinceSave < SettleMilliseconds) return;
             reload = file is not null && changed.Contains(file);
             changed.Clear();
             pending = false;
         }
         if (!reload || world.Scenes.LoadPending) return;
-        world.Log.Info($"--watch: '{Path.GetFileName(file)}' changed; reloading the level.");
+        world.Log.Info($"--watch: '{Path.GetFileName(file)}' changed; reloading the level ({sinceSave:0} ms after the last write).");
         world.Scenes.Load(active);
     }
 

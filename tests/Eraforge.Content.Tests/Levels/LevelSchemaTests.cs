@@ -16,7 +16,97 @@ public sealed class LevelSchemaTests
     private static bool SchemaAccepts(string json)
     {
         using var doc = JsonDocument.Parse(json, Options);
-        return Schema.Value.Evaluate(doc.RootElement, new EvaluationOptions { OutputFormat = OutputFormat.List }).IsValid;
+        try
+        {
+            return Schema.Value.Evaluate(doc.RootElement, new EvaluationOptions { OutputFormat = OutputFormat.List }).IsValid;
+        }
+        catch (InvalidOperationException)
+        {
+            // System.Text.Json will not hand the validator a text with half a surrogate pair: the value cannot be valid.
+            return false;
+        }
+    }
+
+    private static bool LoaderAccepts(string json)
+    {
+        try
+        {
+            LevelLoader.Parse("edit.json", json);
+            return true;
+        }
+        catch (LevelFileException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void The_Shipped_Schema_Is_The_One_The_Format_Writes()
+    {
+        string shipped = File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.SchemaFileName));
+        Assert.True(shipped == LevelSchema.Text, "content/levels/level.schema.json is out of date: write it anew with scripts/play --level-schema > content/levels/level.schema.json");
+        var root = JsonNode.Parse(shipped)!;
+        Assert.Equal(LevelSchema.Id, root["$id"]!.GetValue<string>());
+        Assert.True(ColourFieldNamesParse());
+    }
+
+    private static bool ColourFieldNamesParse() => typeof(LevelLoader).Assembly.GetType("Eraforge.Content.Levels.ColourField")!
+        .GetMethod("NamesParse", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null) is true;
+
+    /// <summary>
+    /// Edits of the first shipped level's text (the first match of a pattern replaced), and whether
+    /// the file then plays: the loader and the schema must both give that verdict. These are the
+    /// cases where the two used to part: forms of a value, and files that play.
+    /// </summary>
+    [Theory]
+    // Whole numbers by value, as JSON Schema counts them.
+    [InlineData("\"fps\": [0-9]+", "\"fps\": 60.0", true)]
+    [InlineData("\"slots\": [0-9]+", "\"slots\": 1.5e1", true)]
+    [InlineData("\"slots\": [0-9]+", "\"slots\": 1e1", true)]
+    [InlineData("\"fps\": [0-9]+", "\"fps\": 59.5", false)]
+    [InlineData("\"fps\": [0-9]+", "\"fps\": 1e3", false)]
+    // Text length in characters: 40 emoji fit a name of 40, 41 do not; half a surrogate pair is no text.
+    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"EMOJI40\"", true)]
+    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"EMOJI41\"", false)]
+    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"a\\uD800b\"", false)]
+    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"\\uD83D\\uDE00 ok\"", true)]
+    // Colours: names in any case, nothing around a colour.
+    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"White\"", true)]
+    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"LIGHTBLUE\"", true)]
+    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"#6fb8f2cc\"", true)]
+    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \" #6FB8F2 \"", false)]
+    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"#6FB8F\"", false)]
+    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"sky blue\"", false)]
+    // null is an optional field left out, and no value for a required one.
+    [InlineData("\"screen\": \\{[^}]*\\}", "\"screen\": null", true)]
+    [InlineData("\"army\": \\{[^}]*\\}", "\"army\": null", true)]
+    [InlineData("\"fieldOfView\": [0-9.]+", "\"fieldOfView\": null", true)]
+    [InlineData("\"hint\": \"[^\"]*\"", "\"hint\": null", true)]
+    [InlineData("\"maxX\": [0-9.]+", "\"maxX\": null", false)]
+    [InlineData("\"name\": \"[^\"]*\"", "\"name\": null", false)]
+    public void The_Loader_And_The_Schema_Give_One_Verdict_On_Each_Form(string pattern, string replacement, bool plays)
+    {
+        string text = File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[0]);
+        replacement = replacement.Replace("EMOJI40", string.Concat(Enumerable.Repeat("\U0001F3D4", 40)), StringComparison.Ordinal)
+            .Replace("EMOJI41", string.Concat(Enumerable.Repeat("\U0001F3D4", 41)), StringComparison.Ordinal);
+        var regex = new System.Text.RegularExpressions.Regex(pattern);
+        Assert.Matches(regex, text);
+        string json = regex.Replace(text, replacement.Replace("$", "$$", StringComparison.Ordinal), 1);
+        Assert.Equal((plays, plays), (LoaderAccepts(json), SchemaAccepts(json)));
+    }
+
+    /// <summary>
+    /// A name given twice in one object: the loader refuses it (only the last value would count).
+    /// A schema sees the parsed object and cannot say it; editors warn of it by themselves, and the
+    /// README lists it beside the rules across fields.
+    /// </summary>
+    [Fact]
+    public void A_Repeated_Name_Is_Refused_By_The_Loader_Which_The_Schema_Cannot_See()
+    {
+        string text = File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[0]);
+        string json = new System.Text.RegularExpressions.Regex("\"fps\": [0-9]+").Replace(text, "\"fps\": 60, \"fps\": 60", 1);
+        Assert.False(LoaderAccepts(json));
+        Assert.True(SchemaAccepts(json));
     }
 
     public static TheoryData<string> ShippedFiles()
