@@ -77,6 +77,26 @@ public sealed class LevelLoaderTests
         Assert.Contains($"'07-bad.json', field '{field}'", e.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>An error names the line and column (in characters) of its field, of the object that lacks it, or of the JSON fault; the marker is the text it points at.</summary>
+    [Theory]
+    [InlineData("\"length\": 200", "\"length\": 20", "\"length\": 20")]
+    [InlineData(", \"finish\": 180", "", "\"track\"")]
+    [InlineData("\"lookAt\": [0, 0, 4] }", "\"lookAt\": [0, 0, 4], \"fieldOfView\": 120 }", "\"fieldOfView\": 120")]
+    [InlineData("{ \"count\": 2, \"z\": 3 } ]", "{ \"count\": 2, \"z\": 3 }, 5 ]", "5 ]")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Test 🏔\", \"tutorial\": 3", "\"tutorial\": 3")]
+    [InlineData("\"fps\": 30,", "\"fps\": 30,,", ",\n  \"track\"")]
+    public void An_Error_Gives_The_Line_And_Column_Of_Its_Place(string find, string replace, string marker)
+    {
+        string json = Good.Replace(find, replace, StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("p.json", json));
+        int at = json.IndexOf(marker, StringComparison.Ordinal);
+        int line = json[..at].Count(c => c == '\n') + 1;
+        int column = at - (json.LastIndexOf('\n', at - 1) + 1) + 1;
+        Assert.Equal((line, column), (e.Line, e.Column));
+        Assert.EndsWith($"(line {line}, column {column})", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"p.json:{line}:{column}: ", e.ToLine("p.json"), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("{ \"name\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "the file must hold one JSON object")]
