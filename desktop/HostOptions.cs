@@ -94,10 +94,10 @@ internal sealed class HostOptions
     /// <summary>Reload the level whenever its file changes.</summary>
     public bool Watch { get; private set; }
 
-    /// <summary>The files --check looks at; empty when not checking.</summary>
-    public IReadOnlyList<string> CheckFiles => checkFiles;
+    /// <summary>The files --check looks at (the full path, and the path as given, which the report shows); empty when not checking.</summary>
+    public IReadOnlyList<(string Path, string Given)> CheckFiles => checkFiles;
 
-    private readonly List<string> checkFiles = [];
+    private readonly List<(string Path, string Given)> checkFiles = [];
 
     public bool Check { get; private set; }
 
@@ -240,8 +240,9 @@ internal sealed class HostOptions
                     o.Check = true;
                     while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
-                        if (!TakePath(a, args[++i], "level files", out string? checkPath, out error)) return null;
-                        o.checkFiles.Add(checkPath!);
+                        string given = args[++i];
+                        if (!TakePath(a, given, "level files", out string? checkPath, out error)) return null;
+                        o.checkFiles.Add((checkPath!, given));
                     }
                     if (o.checkFiles.Count == 0)
                     {

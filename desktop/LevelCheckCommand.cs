@@ -16,33 +16,33 @@ internal static class LevelCheckCommand
     public static readonly IReadOnlyList<int> Seeds = [1, 2, 3, 4, 5];
 
     /// <summary>0 when every file loads and the good bot wins it on every seed, else 1.</summary>
-    public static int Run(IReadOnlyList<string> files, TextWriter output)
+    public static int Run(IReadOnlyList<(string Path, string Given)> files, TextWriter output)
     {
         string? first = FirstShippedName();
-        var loaded = new List<(string Path, LevelData Level)>();
+        var loaded = new List<(string Path, string Shown, LevelData Level)>();
         bool allGood = true;
-        foreach (var path in files)
+        foreach (var (path, shown) in files)
         {
             try
             {
                 // Only the campaign's first file may be the tutorial; any other file is checked as one that joins it later.
                 var level = LevelLoader.LoadFile(path, first: string.Equals(Path.GetFileName(path), first, StringComparison.Ordinal));
-                output.WriteLine($"{path}: ok");
-                loaded.Add((path, level));
+                output.WriteLine($"{shown}: ok");
+                loaded.Add((path, shown, level));
             }
             catch (LevelFileException e)
             {
-                output.WriteLine(e.ToLine(path));
+                output.WriteLine(e.ToLine(shown));
                 allGood = false;
             }
             output.Flush();
         }
-        foreach (var (path, level) in loaded)
+        foreach (var (path, shown, level) in loaded)
         {
             var good = Trial(path, level, AutoplayPolicy.Good);
             var careless = Trial(path, level, AutoplayPolicy.Careless);
-            output.WriteLine($"{path}: {Summary("good", good)}");
-            output.WriteLine($"{path}: {Summary("careless", careless)}");
+            output.WriteLine($"{shown}: {Summary("good", good)}");
+            output.WriteLine($"{shown}: {Summary("careless", careless)}");
             output.Flush();
             allGood &= good.TrueForAll(o => o.Won && o.Errors == 0);
         }

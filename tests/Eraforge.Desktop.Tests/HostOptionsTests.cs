@@ -27,10 +27,10 @@ public sealed class HostOptionsTests
         Assert.Equal("/tmp/a/x.json", o.LevelFile);
         Assert.True(o.Watch);
 
-        var check = HostOptions.Parse(["--check", "/tmp/a.json", "/tmp/b.json"], out error);
+        var check = HostOptions.Parse(["--check", "/tmp/a.json", "b.json"], out error);
         Assert.Null(error);
         Assert.True(check!.Check);
-        Assert.Equal(["/tmp/a.json", "/tmp/b.json"], check.CheckFiles);
+        Assert.Equal([("/tmp/a.json", "/tmp/a.json"), (Path.GetFullPath("b.json"), "b.json")], check.CheckFiles);
     }
 
     [Fact]
