@@ -10,7 +10,6 @@ namespace Eraforge.Desktop.Tests;
 /// The real program on the showcase scene under Xvfb, photographed through the game's own
 /// screenshot capture, then looked at: it must show a lit, shadowed, labelled scene.
 /// </summary>
-[Collection("Window")]
 public sealed class ShowcaseWindowTests
 {
     private static Screenshot Run(int width, int height, out string log)
