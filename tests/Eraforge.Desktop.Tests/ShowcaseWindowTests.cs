@@ -14,16 +14,22 @@ public sealed class ShowcaseWindowTests
 {
     private static Screenshot Run(int width, int height, out string log)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "eraforge-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "shots", "showcase.png");
-        var result = ProgramRun.UnderXvfb(Math.Max(width, 1080), Math.Max(height, 1920),
-            "--showcase", "--data-dir", dir, "--size", $"{width}x{height}", "--fixed-step", "--frames", "45", "--screenshot", $"40:{shot}");
-        log = result.Output;
-        Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
-        Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{result.Output}");
-        Assert.True(File.Exists(Path.Combine(dir, "eraforge.log")), "The log file was not written.");
-        return Screenshot.Load(shot);
+        string dir = Directory.CreateTempSubdirectory("eraforge-window-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "shots", "showcase.png");
+            var result = ProgramRun.UnderXvfb(Math.Max(width, 1080), Math.Max(height, 1920),
+                "--showcase", "--data-dir", dir, "--size", $"{width}x{height}", "--fixed-step", "--frames", "45", "--screenshot", $"40:{shot}");
+            log = result.Output;
+            Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
+            Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{result.Output}");
+            Assert.True(File.Exists(Path.Combine(dir, "eraforge.log")), "The log file was not written.");
+            return Screenshot.Load(shot);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     /// <summary>Where the engine's camera puts world points in a window of this size.</summary>
