@@ -66,11 +66,21 @@ public sealed class Collectible : Behaviour
 
     internal bool IsChangingEra => eraChangeCo is { IsRunning: true };
 
-    /// <summary>The label's text for a year: "3000 BCE", "999 AD", "1000".</summary>
-    public static string YearLabel(int year) =>
-        year < 0 ? (-(long)year).ToString(CultureInfo.InvariantCulture) + " BCE"
-        : year < 1000 ? year.ToString(CultureInfo.InvariantCulture) + " AD"
-        : year.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Writes a year into a label, as "3000 BCE", "999 AD", "1000", making no string.</summary>
+    public static void WriteYear(Text label, int year)
+    {
+        if (year < 0) label.SetText($"{-(long)year} BCE");
+        else if (year < 1000) label.SetText($"{year} AD");
+        else label.SetText($"{year}");
+    }
+
+    /// <summary>The label's text for a year, as a string (<see cref="WriteYear"/> writes it into a label).</summary>
+    public static string YearLabel(int year)
+    {
+        var label = new Text();
+        WriteYear(label, year);
+        return label.Value;
+    }
 
     // Start: the placed model gives way to the starting era's, and the label is set once.
     protected override void Start()
@@ -80,7 +90,6 @@ public sealed class Collectible : Behaviour
         yearText = GetComponentInChildren<Text>(true) ?? throw new InvalidOperationException("A collectible needs a year text below it.");
         yearTextAnim = yearText.GetComponent<LegacyAnimation>() ?? throw new InvalidOperationException("A collectible's year text needs its pop clip.");
         Init();
-        Manager.PrepareHits(currentYear, type);
         highlight = new LerpHighlight(this);
         UpdateText();
         UpdateObject();
@@ -131,7 +140,7 @@ public sealed class Collectible : Behaviour
 
     private void UpdateText()
     {
-        yearText.Value = Manager.YearLabel(currentYear);
+        WriteYear(yearText, currentYear);
         yearText.Color = Manager.GetColorFromYear(currentYear, type);
         yearTextAnim.Play();
     }

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Globalization;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Services;
@@ -35,11 +33,6 @@ public sealed class HPBar : Behaviour
     private float fillEnd;
     private int lastStepFrame = -1;
 
-    // "hp/max" for every hp from 0 to the maximum, shared by every bar of that maximum, so a
-    // hit writes a ready string.
-    private static readonly ConcurrentDictionary<int, string[]> TextsByMaximum = new();
-    private string[] texts = [];
-
     public bool IsFilling => filling;
 
     // Start: find the canvas and text, take the maximum from the soldier and write the text.
@@ -49,12 +42,6 @@ public sealed class HPBar : Behaviour
         hpText = GetComponentInChildren<Text>();
         soldier = GetComponent<Soldier>();
         maxHP = soldier?.hp ?? 0;
-        texts = TextsByMaximum.GetOrAdd(Math.Max(0, (int)maxHP), static max =>
-        {
-            var all = new string[max + 1];
-            for (int hp = 0; hp <= max; hp++) all[hp] = Format(hp, max);
-            return all;
-        });
         if (hpBar is not null) hpBarColor = hpBar.Color;
         UpdateText();
     }
@@ -62,11 +49,8 @@ public sealed class HPBar : Behaviour
     private void UpdateText()
     {
         if (hpText is null || soldier is null) return;
-        int hp = soldier.hp;
-        hpText.Value = (uint)hp < (uint)texts.Length ? texts[hp] : Format(hp, maxHP);
+        hpText.SetText($"{soldier.hp}/{maxHP}");
     }
-
-    private static string Format(int hp, float max) => string.Create(CultureInfo.InvariantCulture, $"{hp}/{max}");
 
     /// <summary>After a hit: the new text at once, and the bar's slide (re)started from its current fill.</summary>
     public void SetFill()
