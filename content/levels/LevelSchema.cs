@@ -14,9 +14,9 @@ public static class LevelSchema
     /// <summary>The schema's identifier: a name, not an address to fetch.</summary>
     public const string Id = "urn:eraforge:level";
 
-    public static string Text => text.Value;
+    public static string Text => Written.Value;
 
-    private static readonly Lazy<string> text = new(Write);
+    private static readonly Lazy<string> Written = new(Write);
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
