@@ -8,7 +8,8 @@ namespace Eraforge.Desktop;
 
 /// <summary>
 /// --check: every file is loaded with every check first (so a file that does not load is
-/// answered at once), each printed as ok or as its error ("path:line:column: field: reason");
+/// answered at once), each printed as ok or as its errors, one a line ("path:line:column: field:
+/// reason"): every fault of a single field at once, or else the first across fields;
 /// then each file that loads is played headless by the good and the careless bot over the seeds.
 /// </summary>
 internal static class LevelCheckCommand
@@ -23,18 +24,15 @@ internal static class LevelCheckCommand
         bool allGood = true;
         foreach (var (path, shown) in files)
         {
-            try
+            // Only the campaign's first file may be the tutorial; any other file is checked as one that joins it later.
+            var faults = LevelLoader.CheckFile(path, string.Equals(Path.GetFileName(path), first, StringComparison.Ordinal), out var level);
+            if (level is not null)
             {
-                // Only the campaign's first file may be the tutorial; any other file is checked as one that joins it later.
-                var level = LevelLoader.LoadFile(path, first: string.Equals(Path.GetFileName(path), first, StringComparison.Ordinal));
                 output.WriteLine($"{shown}: ok");
                 loaded.Add((path, shown, level));
             }
-            catch (LevelFileException e)
-            {
-                output.WriteLine(e.ToLine(shown));
-                allGood = false;
-            }
+            foreach (var e in faults) output.WriteLine(e.ToLine(shown));
+            allGood &= faults.Count == 0;
             output.Flush();
         }
         foreach (var (path, shown, level) in loaded)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Eraforge.Engine;
@@ -32,7 +31,7 @@ internal sealed class JsonFields
 
     public static JsonFields Root(JsonElement element, string file, ObjectShape shape)
     {
-        if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, "", $"the file must hold one JSON object, not {Describe(element)}");
+        if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, "", $"the file must hold one JSON object, not {FieldText.Describe(element)}");
         return new JsonFields(element, file, "", shape);
     }
 
@@ -56,8 +55,14 @@ internal sealed class JsonFields
 
     private JsonFields AsObject(ObjectField field, JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw Fail(field, $"must be an object {{ ... }}, not {Describe(e)}");
+        Check(field, e);
         return new JsonFields(e, file, Path(field.Name), field.Shape);
+    }
+
+    /// <summary>Throws the field's complaint when its value breaks the field's rule.</summary>
+    private void Check(Field field, JsonElement e)
+    {
+        if (field.Problem(e) is { } reason) throw Fail(field, reason);
     }
 
     /// <summary>The list's objects, each read as its own object ("name[i]"); an absent list is empty, unless the list must hold some.</summary>
@@ -66,18 +71,15 @@ internal sealed class JsonFields
         var list = new List<JsonFields>();
         if (!TryGet(field, out var e))
         {
-            if (field.MinItems > 0) throw Fail(field, $"is missing or empty: {field.Needed ?? $"it must hold at least {field.MinItems}"}");
+            if (field.MinItems > 0) throw Fail(field, field.Empty);
             return list;
         }
-        if (e.ValueKind != JsonValueKind.Array) throw Fail(field, $"must be a list [ ... ], not {Describe(e)}");
-        int n = e.GetArrayLength();
-        if (n > field.MaxItems) throw Fail(field, $"must hold at most {field.MaxItems} entries, not {n}");
-        if (n < field.MinItems) throw Fail(field, $"is missing or empty: {field.Needed ?? $"it must hold at least {field.MinItems}"}");
+        Check(field, e);
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
             string at = $"{field.Name}[{i++}]";
-            if (item.ValueKind != JsonValueKind.Object) throw Fail(at, $"must be an object {{ ... }}, not {Describe(item)}");
+            if (item.ValueKind != JsonValueKind.Object) throw Fail(at, $"must be an object {{ ... }}, not {FieldText.Describe(item)}");
             list.Add(new JsonFields(item, file, Path(at), field.Item));
         }
         return list;
@@ -100,60 +102,32 @@ internal sealed class JsonFields
     public bool Bool(BoolField field)
     {
         if (!TryGet(field, out var e)) return Fixed(field, field.Default);
-        return e.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Fail(field, $"must be true or false, not {Describe(e)}"),
-        };
+        Check(field, e);
+        return e.ValueKind == JsonValueKind.True;
     }
 
     public string Text(TextField field) =>
-        TryGet(field, out var e) ? ReadText(field, e, field.MaxLength) : Fixed(field, field.Default);
+        TryGet(field, out var e) ? ReadText(field, e) : Fixed(field, field.Default);
 
     public string Text(TextField field, string fallback) =>
-        TryGetWithFallback(field, field.Default, out var e) ? ReadText(field, e, field.MaxLength) : fallback;
+        TryGetWithFallback(field, field.Default, out var e) ? ReadText(field, e) : fallback;
 
     /// <summary>One of the allowed words, compared exactly.</summary>
-    public string Choice(ChoiceField field)
-    {
-        if (!TryGet(field, out var e)) return Fixed(field, field.Default);
-        string value = ReadText(field, e, 64);
-        foreach (var a in field.Values)
-        {
-            if (string.Equals(a, value, StringComparison.Ordinal)) return value;
-        }
-        throw Fail(field, $"must be one of {string.Join(", ", field.Values)}, not \"{LevelFileException.Excerpt(value)}\"");
-    }
+    public string Choice(ChoiceField field) =>
+        TryGet(field, out var e) ? ReadText(field, e) : Fixed(field, field.Default);
 
     public Color Colour(ColourField field)
     {
-        var e = Required(field);
-        var s = ReadText(field, e, 32);
-        if (!ColourField.Matches(s) || !HtmlColor.TryParse(s, out var c))
-        {
-            throw Fail(field, $"must be a colour such as \"#3FA7F5\" or \"white\", with nothing around it, not \"{LevelFileException.Excerpt(s)}\"");
-        }
-        return c;
+        // The rule has parsed it already.
+        return HtmlColor.TryParse(ReadText(field, Required(field)), out var c) ? c : throw new InvalidOperationException($"'{Path(field.Name)}' passed its rule but does not parse");
     }
 
     /// <summary>A point or offset written as [x, y, z], each within ±limit.</summary>
     public Vector3 Vector(VectorField field)
     {
         var e = Required(field);
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Fail(field, $"must be three numbers [x, y, z], not {Describe(e)}");
-        Span<float> v = stackalloc float[3];
-        int i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !double.IsFinite(d))
-            {
-                throw Fail(field, $"must be three numbers [x, y, z]; entry {i} is {Describe(item)}");
-            }
-            if (Math.Abs(d) > field.Limit) throw Fail(field, $"entry {i} must be between {Fmt(-field.Limit)} and {Fmt(field.Limit)}, not {Fmt(d)}");
-            v[i++] = (float)d;
-        }
-        return new Vector3(v[0], v[1], v[2]);
+        Check(field, e);
+        return new Vector3((float)e[0].GetDouble(), (float)e[1].GetDouble(), (float)e[2].GetDouble());
     }
 
     /// <summary>Reports the first name the shape does not hold; and, as the reader's own fault, a field of the shape it never asked for.</summary>
@@ -224,43 +198,20 @@ internal sealed class JsonFields
 
     private float ReadNumber(NumberField field, JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d))
-        {
-            throw Fail(field, $"must be a number, not {Describe(e)}");
-        }
-        if (d < field.Min || d > field.Max) throw Fail(field, $"must be between {Fmt(field.Min)} and {Fmt(field.Max)}, not {Fmt(d)}");
-        return (float)d;
+        Check(field, e);
+        return (float)e.GetDouble();
     }
 
     /// <summary>A whole number by its value, as JSON Schema counts one: 60, 60.0 and 6e1 are all sixty.</summary>
     private int ReadInteger(IntegerField field, JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Floor(d) != d)
-        {
-            throw Fail(field, $"must be a whole number, not {Describe(e)}");
-        }
-        if (d < field.Min || d > field.Max) throw Fail(field, $"must be between {field.Min} and {field.Max}, not {Fmt(d)}");
-        return (int)d;
+        Check(field, e);
+        return (int)e.GetDouble();
     }
 
-    private string ReadText(Field field, JsonElement e, int maxLength)
+    private string ReadText(Field field, JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.String) throw Fail(field, $"must be a text in quotes, not {Describe(e)}");
-        var s = e.GetString() ?? "";
-        int length = TextField.Length(s);
-        if (length > maxLength) throw Fail(field, $"must be at most {maxLength} characters long, not {length}");
-        return s;
+        Check(field, e);
+        return e.GetString() ?? "";
     }
-
-    private static string Fmt(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{LevelFileException.Excerpt(e.GetString() ?? "")}\"",
-        JsonValueKind.Number => $"the number {LevelFileException.Excerpt(e.GetRawText())}",
-        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
-        JsonValueKind.Array => "a list [ ... ]",
-        JsonValueKind.Object => "an object { ... }",
-        _ => "nothing",
-    };
 }

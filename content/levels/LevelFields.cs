@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Eraforge.Engine;
@@ -27,6 +29,9 @@ internal abstract class Field(string name, string description)
 
     /// <summary>The schema of a present, non-null value.</summary>
     public abstract JsonObject Schema();
+
+    /// <summary>Why a present, non-null value breaks this field's rule, or null when it keeps it: the same rule as <see cref="Schema"/>.</summary>
+    public abstract string? Problem(JsonElement e);
 }
 
 /// <summary>A number within [Min, Max].</summary>
@@ -42,6 +47,12 @@ internal sealed class NumberField(string name, double min, double max, string de
     public override JsonNode? DefaultNode => Default is double d ? JsonValue.Create(Math.Round(d, 6)) : null;
 
     public override JsonObject Schema() => new() { ["type"] = "number", ["minimum"] = Min, ["maximum"] = Max };
+
+    public override string? Problem(JsonElement e)
+    {
+        if (!FieldText.TryNumber(e, out double d)) return $"must be a number, not {FieldText.Describe(e)}";
+        return d < Min || d > Max ? $"must be between {FieldText.Fmt(Min)} and {FieldText.Fmt(Max)}, not {FieldText.Fmt(d)}" : null;
+    }
 }
 
 /// <summary>A whole number within [Min, Max]; written with or without a fraction of zero or an exponent (60, 60.0, 6e1), as JSON Schema counts integers.</summary>
@@ -56,6 +67,12 @@ internal sealed class IntegerField(string name, int min, int max, string descrip
     public override JsonNode? DefaultNode => Default is int d ? JsonValue.Create(d) : null;
 
     public override JsonObject Schema() => new() { ["type"] = "integer", ["minimum"] = Min, ["maximum"] = Max };
+
+    public override string? Problem(JsonElement e)
+    {
+        if (!FieldText.TryNumber(e, out double d) || Math.Floor(d) != d) return $"must be a whole number, not {FieldText.Describe(e)}";
+        return d < Min || d > Max ? $"must be between {Min} and {Max}, not {FieldText.Fmt(d)}" : null;
+    }
 }
 
 internal sealed class BoolField(string name, string description) : Field(name, description)
@@ -65,6 +82,9 @@ internal sealed class BoolField(string name, string description) : Field(name, d
     public override JsonNode? DefaultNode => Default is bool d ? JsonValue.Create(d) : null;
 
     public override JsonObject Schema() => new() { ["type"] = "boolean" };
+
+    public override string? Problem(JsonElement e) =>
+        e.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : $"must be true or false, not {FieldText.Describe(e)}";
 }
 
 /// <summary>
@@ -84,6 +104,13 @@ internal sealed class TextField(string name, int maxLength, string description) 
     public override JsonNode? DefaultNode => Default is string d ? JsonValue.Create(d) : null;
 
     public override JsonObject Schema() => new() { ["type"] = "string", ["maxLength"] = MaxLength, ["pattern"] = WholeCharacters };
+
+    public override string? Problem(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String) return $"must be a text in quotes, not {FieldText.Describe(e)}";
+        int length = Length(e.GetString() ?? "");
+        return length > MaxLength ? $"must be at most {MaxLength} characters long, not {length}" : null;
+    }
 
     /// <summary>The length as the rule counts it: code points, a surrogate pair counting once.</summary>
     public static int Length(string s)
@@ -111,6 +138,17 @@ internal sealed class ChoiceField(string name, IReadOnlyList<string> values, str
         var list = new JsonArray();
         foreach (var v in Values) list.Add(v);
         return new JsonObject { ["type"] = "string", ["enum"] = list };
+    }
+
+    public override string? Problem(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String) return $"must be a text in quotes, not {FieldText.Describe(e)}";
+        string value = e.GetString() ?? "";
+        foreach (var v in Values)
+        {
+            if (string.Equals(v, value, StringComparison.Ordinal)) return null;
+        }
+        return $"must be one of {string.Join(", ", Values)}, not \"{LevelFileException.Excerpt(value)}\"";
     }
 }
 
@@ -141,6 +179,13 @@ internal sealed class ColourField(string name, string description) : Field(name,
         return new JsonObject { ["type"] = "string", ["pattern"] = Pattern, ["examples"] = examples };
     }
 
+    public override string? Problem(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String) return $"must be a text in quotes, not {FieldText.Describe(e)}";
+        string s = e.GetString() ?? "";
+        return Matches(s) && HtmlColor.TryParse(s, out _) ? null : $"must be a colour such as \"#3FA7F5\" or \"white\", with nothing around it, not \"{LevelFileException.Excerpt(s)}\"";
+    }
+
     private static string BuildPattern()
     {
         var sb = new System.Text.StringBuilder("^(?:#(?:[0-9A-Fa-f]{3}|[0-9A-Fa-f]{4}|[0-9A-Fa-f]{6}|[0-9A-Fa-f]{8})");
@@ -168,6 +213,19 @@ internal sealed class VectorField(string name, double limit, string description)
         ["minItems"] = 3,
         ["maxItems"] = 3,
     };
+
+    public override string? Problem(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) return $"must be three numbers [x, y, z], not {FieldText.Describe(e)}";
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (!FieldText.TryNumber(item, out double d)) return $"must be three numbers [x, y, z]; entry {i} is {FieldText.Describe(item)}";
+            if (Math.Abs(d) > Limit) return $"entry {i} must be between {FieldText.Fmt(-Limit)} and {FieldText.Fmt(Limit)}, not {FieldText.Fmt(d)}";
+            i++;
+        }
+        return null;
+    }
 }
 
 /// <summary>An object of the fields its shape lists.</summary>
@@ -176,6 +234,9 @@ internal sealed class ObjectField(string name, ObjectShape shape, string descrip
     public ObjectShape Shape { get; } = shape;
 
     public override JsonObject Schema() => Shape.Schema();
+
+    public override string? Problem(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object ? null : $"must be an object {{ ... }}, not {FieldText.Describe(e)}";
 }
 
 /// <summary>A list of objects of one shape, at least MinItems and at most MaxItems; a list that may be empty may also be left out.</summary>
@@ -205,6 +266,18 @@ internal sealed class ListField : Field
         if (MinItems > 0) s["minItems"] = MinItems;
         return s;
     }
+
+    /// <summary>The list as a whole; each entry is an object of <see cref="Item"/>'s shape, checked as its own object.</summary>
+    public override string? Problem(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) return $"must be a list [ ... ], not {FieldText.Describe(e)}";
+        int n = e.GetArrayLength();
+        if (n > MaxItems) return $"must hold at most {MaxItems} entries, not {n}";
+        return n < MinItems ? Empty : null;
+    }
+
+    /// <summary>What is said of a list that must hold entries and holds none (or is left out).</summary>
+    public string Empty => $"is missing or empty: {Needed ?? $"it must hold at least {MinItems}"}";
 }
 
 /// <summary>
@@ -227,4 +300,26 @@ internal sealed class ObjectShape(string description, params Field[] fields)
     public Field? Find(string name) => Array.Find(fields, f => f.Name == name);
 
     public JsonObject Schema() => LevelSchema.ObjectSchema(this);
+}
+
+/// <summary>How values are quoted and numbers written in the format's complaints.</summary>
+internal static class FieldText
+{
+    public static string Fmt(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    public static bool TryNumber(JsonElement e, out double d)
+    {
+        d = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out d) && double.IsFinite(d);
+    }
+
+    public static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{LevelFileException.Excerpt(e.GetString() ?? "")}\"",
+        JsonValueKind.Number => $"the number {LevelFileException.Excerpt(e.GetRawText())}",
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        JsonValueKind.Array => "a list [ ... ]",
+        JsonValueKind.Object => "an object { ... }",
+        _ => "nothing",
+    };
 }

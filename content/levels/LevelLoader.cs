@@ -111,7 +111,29 @@ public static class LevelLoader
     /// fault of the file, foreseen or not, comes out as a <see cref="LevelFileException"/>, so it
     /// stays this level's fault and the other levels play.
     /// </summary>
-    public static LevelData LoadFile(string path, bool first)
+    public static LevelData LoadFile(string path, bool first) => LoadFile(path, first, null);
+
+    /// <summary>
+    /// Every fault of one file, for a check before play: each value that breaks its own field's
+    /// rule (and each unknown, repeated or missing field), all at once and each at its place; when
+    /// there is none, the first fault across fields. Empty, with the level's data, for a file that plays.
+    /// </summary>
+    public static IReadOnlyList<LevelFileException> CheckFile(string path, bool first, out LevelData? data)
+    {
+        var faults = new List<LevelFileException>();
+        try
+        {
+            data = LoadFile(path, first, faults);
+            return [];
+        }
+        catch (LevelFileException e)
+        {
+            data = null;
+            return faults.Count > 0 ? faults : [e];
+        }
+    }
+
+    private static LevelData LoadFile(string path, bool first, List<LevelFileException>? fieldFaults)
     {
         string name = Path.GetFileName(path);
         try
@@ -126,7 +148,7 @@ public static class LevelLoader
                 throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
             }
             // The bytes are parsed as they stand, so text that is not UTF-8 is refused rather than shown as '?' marks.
-            var data = Parse(name, bytes);
+            var data = Parse(name, bytes, fieldFaults);
             if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
             return data;
         }
@@ -144,7 +166,10 @@ public static class LevelLoader
     public static LevelData Parse(string file, string json) => Parse(file, System.Text.Encoding.UTF8.GetBytes(json));
 
     /// <summary>Parses one level file's UTF-8 bytes; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
-    public static LevelData Parse(string file, ReadOnlyMemory<byte> utf8)
+    public static LevelData Parse(string file, ReadOnlyMemory<byte> utf8) => Parse(file, utf8, null);
+
+    /// <summary>As <see cref="Parse(string, ReadOnlyMemory{byte})"/>; given a list, every single-field fault goes into it (each at its place) before the first is thrown.</summary>
+    private static LevelData Parse(string file, ReadOnlyMemory<byte> utf8, List<LevelFileException>? fieldFaults)
     {
         if (utf8.Span.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
         JsonDocument doc;
@@ -159,7 +184,7 @@ public static class LevelLoader
         }
         try
         {
-            return Read(file, utf8, doc);
+            return Read(file, utf8, doc, fieldFaults);
         }
         catch (LevelFileException e) when (e.Line == 0)
         {
@@ -182,11 +207,20 @@ public static class LevelLoader
         return JsonPositions.LineAndColumn(utf8, at);
     }
 
-    private static LevelData Read(string file, ReadOnlyMemory<byte> utf8, JsonDocument doc)
+    private static LevelData Read(string file, ReadOnlyMemory<byte> utf8, JsonDocument doc, List<LevelFileException>? fieldFaults)
     {
         using (doc)
         {
             JsonTextCheck.Check(utf8.Span, file, ReaderOptions);
+            if (fieldFaults is not null)
+            {
+                foreach (var fault in SingleFieldCheck.All(doc.RootElement, file, LevelFormat.Level))
+                {
+                    var (line, column) = JsonPositions.Find(utf8.Span, fault.Field, ReaderOptions);
+                    fieldFaults.Add(line > 0 ? fault.At(line, column) : fault);
+                }
+                if (fieldFaults.Count > 0) throw fieldFaults[0];
+            }
             var root = JsonFields.Root(doc.RootElement, file, LevelFormat.Level);
             // The editor's pointer to level.schema.json: accepted and not used by the game.
             _ = root.Text(LevelFormat.SchemaPointer, "");

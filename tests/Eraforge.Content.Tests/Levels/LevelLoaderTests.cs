@@ -97,6 +97,36 @@ public sealed class LevelLoaderTests
         Assert.StartsWith($"p.json:{line}:{column}: ", e.ToLine("p.json"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_Check_Names_Every_Single_Field_Fault_At_Once_Or_Else_The_First_Across_Fields()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-check").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "c.json");
+            File.WriteAllText(path, Good.Replace("\"length\": 200", "\"length\": 20", StringComparison.Ordinal)
+                .Replace("\"sky\": \"#6FB8F2\"", "\"sky\": \"blau\"", StringComparison.Ordinal)
+                .Replace("\"speed\": 7", "\"sped\": 7", StringComparison.Ordinal)
+                .Replace("\"count\": 2", "\"count\": 2.5", StringComparison.Ordinal));
+            var faults = LevelLoader.CheckFile(path, first: true, out var data);
+            Assert.Null(data);
+            Assert.Equal(["track.length", "track.look.sky", "player.sped", "player.speed", "fights.boss.allies[0].count"], faults.Select(f => f.Field));
+            Assert.All(faults, f => Assert.True(f.Line > 0 && f.Column > 0, f.Message));
+
+            // Only when every field keeps its own rule do the rules across fields speak, the first of them.
+            File.WriteAllText(path, Good.Replace("\"finish\": 180", "\"finish\": 195", StringComparison.Ordinal));
+            Assert.Equal(["track.finish"], LevelLoader.CheckFile(path, first: true, out _).Select(f => f.Field));
+
+            File.WriteAllText(path, Good);
+            Assert.Empty(LevelLoader.CheckFile(path, first: true, out data));
+            Assert.Equal("Test Track", data!.Name);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("{ \"name\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "the file must hold one JSON object")]
