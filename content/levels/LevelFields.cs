@@ -66,7 +66,8 @@ internal sealed class IntegerField(string name, int min, int max, string descrip
 
     public override JsonNode? DefaultNode => Default is int d ? JsonValue.Create(d) : null;
 
-    public override JsonObject Schema() => new() { ["type"] = "integer", ["minimum"] = Min, ["maximum"] = Max };
+    // "integer" means the same to JSON Schema, but some editors take it from the text and underline 60.0; a multiple of 1 is judged by value everywhere.
+    public override JsonObject Schema() => new() { ["type"] = "number", ["multipleOf"] = 1, ["minimum"] = Min, ["maximum"] = Max };
 
     public override string? Problem(JsonElement e)
     {
@@ -103,7 +104,14 @@ internal sealed class TextField(string name, int maxLength, string description) 
 
     public override JsonNode? DefaultNode => Default is string d ? JsonValue.Create(d) : null;
 
-    public override JsonObject Schema() => new() { ["type"] = "string", ["maxLength"] = MaxLength, ["pattern"] = WholeCharacters };
+    public override JsonObject Schema() => new()
+    {
+        ["type"] = "string",
+        ["maxLength"] = MaxLength,
+        ["pattern"] = WholeCharacters,
+        // Said by editors that know the keyword (others pass it by) in place of the bare pattern.
+        ["patternErrorMessage"] = "Half of a surrogate pair is no text: write the character itself, or both halves of its pair.",
+    };
 
     public override string? Problem(JsonElement e)
     {
@@ -176,7 +184,13 @@ internal sealed class ColourField(string name, string description) : Field(name,
     {
         var examples = new JsonArray { "#3FA7F5", "#3FA7F5CC" };
         foreach (var n in Names) examples.Add(n);
-        return new JsonObject { ["type"] = "string", ["pattern"] = Pattern, ["examples"] = examples };
+        return new JsonObject
+        {
+            ["type"] = "string",
+            ["pattern"] = Pattern,
+            ["patternErrorMessage"] = "A colour such as \"#3FA7F5\", \"#3FA7F5CC\" or \"white\" (a name in any case), with nothing around it.",
+            ["examples"] = examples,
+        };
     }
 
     public override string? Problem(JsonElement e)
