@@ -19,14 +19,13 @@ internal sealed class HostOptions
         "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--aa MODE]\n" +
         "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|careless]\n" +
         "       Eraforge [--levels DIR] [--level FILE] [--watch]\n" +
-        "       Eraforge --check FILE... | --level-schema\n" +
+        "       Eraforge --check FILE...\n" +
         "  --levels DIR          play the level files of DIR too, after the shipped levels and the data folder's levels/\n" +
         "  --level FILE          open the window on this one level file (progress is not stored)\n" +
         "  --watch               reload the level on screen whenever its file is saved (its error shows until it is fixed)\n" +
         "  --check FILE...       check level files: each error with file, line, column and field, or ok and then\n" +
         "                        the good and careless bots' results over seeds 1-5; exits 0 when every file loads\n" +
         "                        and the good bot wins every seed\n" +
-        "  --level-schema        print the level format's JSON Schema (content/levels/level.schema.json)\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
@@ -100,8 +99,6 @@ internal sealed class HostOptions
     private readonly List<(string Path, string Given)> checkFiles = [];
 
     public bool Check { get; private set; }
-
-    public bool PrintLevelSchema { get; private set; }
 
     /// <summary>Parses the arguments; on a fault returns null and sets the message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -233,9 +230,6 @@ internal sealed class HostOptions
                 case "--watch":
                     o.Watch = true;
                     break;
-                case "--level-schema":
-                    o.PrintLevelSchema = true;
-                    break;
                 case "--check":
                     o.Check = true;
                     while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -293,7 +287,6 @@ internal sealed class HostOptions
     {
         error = null;
         if (o.Check && argCount != 1 + o.checkFiles.Count) error = "--check stands alone: give it the level files and nothing else";
-        else if (o.PrintLevelSchema && argCount != 1) error = "--level-schema stands alone";
         else if ((o.LevelFile is not null || o.Watch || o.levelFolders.Count > 0) && o.Mode != StartMode.Game) error = "--level, --levels and --watch are for the game: they cannot be combined with --showcase or --gallery";
         else if (o.LevelFile is not null && o.Autoplay) error = "--autoplay plays the campaign's levels: it cannot be combined with --level";
         else if (o.Watch && o.Headless) error = "--watch reloads the level in the window: it cannot be combined with --headless";

@@ -28,11 +28,6 @@ internal static class Program
         }
 
         if (options.Check) return LevelCheckCommand.Run(options.CheckFiles, Console.Out);
-        if (options.PrintLevelSchema)
-        {
-            Console.Out.Write(LevelSchema.Text);
-            return 0;
-        }
         foreach (var dir in options.LevelFolders)
         {
             if (!Directory.Exists(dir))

@@ -7,7 +7,7 @@ namespace Eraforge.Content.Levels;
 /// <summary>
 /// Writes the level format's JSON Schema (draft 2020-12) from <see cref="LevelFormat"/>, the
 /// entries the loader reads by. level.schema.json beside the level files is this text, checked in
-/// so editors find it; a test keeps it current (<c>Eraforge --level-schema</c> prints it anew).
+/// so editors find it; a test keeps it current and writes it anew when asked (see the README).
 /// </summary>
 public static class LevelSchema
 {

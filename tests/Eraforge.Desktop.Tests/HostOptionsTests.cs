@@ -88,7 +88,6 @@ public sealed class HostOptionsTests
     [InlineData("--check needs one or more level files", "--check")]
     [InlineData("--check stands alone", "--check", "a.json", "--frames", "3")]
     [InlineData("--check stands alone", "--size", "64x64", "--check", "a.json")]
-    [InlineData("--level-schema stands alone", "--level-schema", "--watch")]
     [InlineData("--levels needs a value", "--levels")]
     [InlineData("cannot be combined with --showcase", "--showcase", "--watch")]
     [InlineData("cannot be combined with --level", "--autoplay", "--level", "a.json")]

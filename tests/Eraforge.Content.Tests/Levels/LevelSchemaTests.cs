@@ -40,14 +40,40 @@ public sealed class LevelSchemaTests
         }
     }
 
+    /// <summary>
+    /// The schema and the README's field tables are written from the format's one description.
+    /// ERAFORGE_WRITE_LEVEL_FORMAT=1 dotnet test tests/Eraforge.Content.Tests --filter LevelFormatFiles writes both anew.
+    /// </summary>
     [Fact]
-    public void The_Shipped_Schema_Is_The_One_The_Format_Writes()
+    public void LevelFormatFiles_The_Schema_And_The_README_Tables_Are_Written_From_The_Format()
     {
-        string shipped = File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.SchemaFileName));
-        Assert.True(shipped == LevelSchema.Text, "content/levels/level.schema.json is out of date: write it anew with scripts/play --level-schema > content/levels/level.schema.json");
-        var root = JsonNode.Parse(shipped)!;
-        Assert.Equal(LevelSchema.Id, root["$id"]!.GetValue<string>());
+        string dir = SourceLevelsFolder();
+        string schemaPath = Path.Combine(dir, LevelLoader.SchemaFileName);
+        string readmePath = Path.Combine(dir, "README.md");
+        var expected = new[] { (schemaPath, LevelSchema.Text), (readmePath, LevelFormatTables.Fill(File.ReadAllText(readmePath))) };
+        bool writing = Environment.GetEnvironmentVariable("ERAFORGE_WRITE_LEVEL_FORMAT") == "1";
+        if (writing)
+        {
+            foreach (var (path, text) in expected) File.WriteAllText(path, text);
+        }
+        foreach (var (path, text) in expected)
+        {
+            Assert.True(File.ReadAllText(path) == text, $"{path} is out of date: ERAFORGE_WRITE_LEVEL_FORMAT=1 dotnet test tests/Eraforge.Content.Tests --filter LevelFormatFiles writes it anew");
+        }
+        // The copy shipped beside the levels is the same text (once built again after a write), and names itself.
+        if (!writing) Assert.Equal(LevelSchema.Text, File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.SchemaFileName)));
+        Assert.Equal(LevelSchema.Id, JsonNode.Parse(LevelSchema.Text)!["$id"]!.GetValue<string>());
         Assert.True(ColourFieldNamesParse());
+    }
+
+    /// <summary>content/levels of this checkout, found above the test's own folder.</summary>
+    private static string SourceLevelsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Eraforge.slnx"))) return Path.Combine(dir.FullName, "content", LevelLoader.FolderName);
+        }
+        throw new DirectoryNotFoundException("the checkout's root (Eraforge.slnx) is not above " + AppContext.BaseDirectory);
     }
 
     private static bool ColourFieldNamesParse() => typeof(LevelLoader).Assembly.GetType("Eraforge.Content.Levels.ColourField")!
