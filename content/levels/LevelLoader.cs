@@ -63,7 +63,8 @@ public static class LevelLoader
             {
                 // Written beside and renamed over the old copy, so whatever stands there is replaced, never opened.
                 string fresh = copy + ".new";
-                File.Copy(schema, fresh, overwrite: true);
+                File.Delete(fresh);
+                File.Copy(schema, fresh);
                 File.Move(fresh, copy, overwrite: true);
             }
             return dir;
