@@ -63,7 +63,7 @@ public sealed class LevelLoaderTests
     [InlineData("\"speed\": 7", "\"speed\": \"fast\", \"speed\": 7", "player.speed", "is given twice")]
     [InlineData("\"fps\": 30", "\"fps\": 30, \"fps\": 30", "fps", "is given twice")]
     [InlineData("\"fieldOfView\": 60 }", "\"fieldOfView\": 60 }, \"sideFollow\": 0.9", "cameras.sideFollow", "must stay below 0.8")]
-    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "name", "is not valid text: \\uD800 (line 2, column 11) is half of a surrogate pair")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "name", "is not valid text: \\uD800 is half of a surrogate pair")]
     [InlineData("\"sky\": \"#6FB8F2\"", "\"sky\": \"\\uD83D\\uDE00\\uDE00\"", "track.look.sky", "is not valid text: \\uDE00")]
     [InlineData("\"speed\": 7", "\"sp\\uDC00eed\": 7", "player", "holds a field name that is not valid text: \\uDC00")]
     [InlineData("[0, 9, -9]", "[0, 9, \"\\uD83D\"]", "cameras.default.offset[2]", "is not valid text: \\uD83D")]
@@ -85,6 +85,7 @@ public sealed class LevelLoaderTests
     [InlineData("{ \"count\": 2, \"z\": 3 } ]", "{ \"count\": 2, \"z\": 3 }, 5 ]", "5 ]")]
     [InlineData("\"name\": \"Test Track\"", "\"name\": \"Test 🏔\", \"tutorial\": 3", "\"tutorial\": 3")]
     [InlineData("\"fps\": 30,", "\"fps\": 30,,", ",\n  \"track\"")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "\"a\\uD800b\"")]
     public void An_Error_Gives_The_Line_And_Column_Of_Its_Place(string find, string replace, string marker)
     {
         string json = Good.Replace(find, replace, StringComparison.Ordinal);
@@ -155,7 +156,7 @@ public sealed class LevelLoaderTests
     }
 
     [Theory]
-    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Te\xFFst\"", "name", "is not UTF-8 text: byte 0xFF (line 2, column 14)")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Te\xFFst\"", "name", "is not UTF-8 text: byte 0xFF starts no character")]
     [InlineData("\"theme\": \"meadow\"", "\"theme\": \"mead\xC3\"", "track.scenery.theme", "is not UTF-8 text: byte 0xC3")]
     [InlineData("\"maxX\": 3", "\"ma\xC0\xAFxX\": 3", "player", "holds a field name that is not UTF-8 text: byte 0xC0")]
     public void Bytes_That_Are_Not_UTF8_Are_Refused_With_Their_Field_And_Place(string find, string replace, string field, string reason)
