@@ -309,6 +309,9 @@ internal sealed class ObjectShape(string description, params Field[] fields)
     /// <summary>Further schema keywords for a rule among this object's own fields that the schema can state (the loader checks it in code).</summary>
     public string? Rule { get; init; }
 
+    /// <summary>Schemas the <see cref="Rule"/> refers to, put under the schema's $defs.</summary>
+    public string? RuleDefs { get; init; }
+
     public bool Has(Field field) => Array.IndexOf(fields, field) >= 0;
 
     public Field? Find(string name) => Array.Find(fields, f => f.Name == name);

@@ -121,10 +121,15 @@ internal static class LevelFormat
         public static readonly ObjectField Right = new("right", Gate.Shape, "A gate on the right half of the track.") { Optional = true };
         public static readonly ListField Rows = new("rows", new ObjectShape("Gates across the track at one z: a pair, one of them, or one in the middle; at least one.", RowZ, Left, Middle, Right)
         {
-            // At least one gate, and a middle gate alone.
+            // At least one gate, and a middle gate alone; a gate given as null is no gate.
             Rule = """
-                { "anyOf": [ { "required": ["left"] }, { "required": ["middle"] }, { "required": ["right"] } ],
-                  "not": { "required": ["middle"], "anyOf": [ { "required": ["left"] }, { "required": ["right"] } ] } }
+                { "anyOf": [ { "$ref": "#/$defs/hasLeft" }, { "$ref": "#/$defs/hasMiddle" }, { "$ref": "#/$defs/hasRight" } ],
+                  "not": { "allOf": [ { "$ref": "#/$defs/hasMiddle" }, { "anyOf": [ { "$ref": "#/$defs/hasLeft" }, { "$ref": "#/$defs/hasRight" } ] } ] } }
+                """,
+            RuleDefs = """
+                { "hasLeft": { "required": ["left"], "properties": { "left": { "type": "object" } } },
+                  "hasMiddle": { "required": ["middle"], "properties": { "middle": { "type": "object" } } },
+                  "hasRight": { "required": ["right"], "properties": { "right": { "type": "object" } } } }
                 """,
         }, GateSection.MaxRows, "Rows of upgrade gates across the track, in track order.");
 

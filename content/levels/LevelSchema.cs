@@ -69,6 +69,10 @@ public static class LevelSchema
             {
                 foreach (var (k, v) in JsonNode.Parse(rule)!.AsObject()) s[k] = v?.DeepClone();
             }
+            if (shape.RuleDefs is { } ruleDefs)
+            {
+                foreach (var (k, v) in JsonNode.Parse(ruleDefs)!.AsObject()) defs[k] = v?.DeepClone();
+            }
             return s;
         }
         finally

@@ -80,44 +80,47 @@ public sealed class LevelSchemaTests
         .GetMethod("NamesParse", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null) is true;
 
     /// <summary>
-    /// Edits of the first shipped level's text (the first match of a pattern replaced), and whether
-    /// the file then plays: the loader and the schema must both give that verdict. These are the
-    /// cases where the two used to part: forms of a value, and files that play.
+    /// A field of the first shipped level set to a value written as it stands in the file's text,
+    /// and whether the file then plays: the loader and the schema must both give that verdict.
+    /// These are the cases where the two used to part: forms of a value, and files that play.
     /// </summary>
     [Theory]
     // Whole numbers by value, as JSON Schema counts them.
-    [InlineData("\"fps\": [0-9]+", "\"fps\": 60.0", true)]
-    [InlineData("\"slots\": [0-9]+", "\"slots\": 1.5e1", true)]
-    [InlineData("\"slots\": [0-9]+", "\"slots\": 1e1", true)]
-    [InlineData("\"fps\": [0-9]+", "\"fps\": 59.5", false)]
-    [InlineData("\"fps\": [0-9]+", "\"fps\": 1e3", false)]
+    [InlineData("fps", "60.0", true)]
+    [InlineData("fights.boss.boss.hp", "1e1", true)]
+    [InlineData("fights.boss.boss.hp", "1.2e1", true)]
+    [InlineData("fps", "59.5", false)]
+    [InlineData("fps", "1e3", false)]
     // Text length in characters: 40 emoji fit a name of 40, 41 do not; half a surrogate pair is no text.
-    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"EMOJI40\"", true)]
-    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"EMOJI41\"", false)]
-    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"a\\uD800b\"", false)]
-    [InlineData("\"name\": \"[^\"]*\"", "\"name\": \"\\uD83D\\uDE00 ok\"", true)]
+    [InlineData("name", "\"EMOJI40\"", true)]
+    [InlineData("name", "\"EMOJI41\"", false)]
+    [InlineData("name", "\"a\\uD800b\"", false)]
+    [InlineData("name", "\"\\uD83D\\uDE00 ok\"", true)]
     // Colours: names in any case, nothing around a colour.
-    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"White\"", true)]
-    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"LIGHTBLUE\"", true)]
-    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"#6fb8f2cc\"", true)]
-    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \" #6FB8F2 \"", false)]
-    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"#6FB8F\"", false)]
-    [InlineData("\"sky\": \"[^\"]*\"", "\"sky\": \"sky blue\"", false)]
+    [InlineData("track.look.sky", "\"White\"", true)]
+    [InlineData("track.look.sky", "\"LIGHTBLUE\"", true)]
+    [InlineData("track.look.sky", "\"#6fb8f2cc\"", true)]
+    [InlineData("track.look.sky", "\" #6FB8F2 \"", false)]
+    [InlineData("track.look.sky", "\"#6FB8F\"", false)]
+    [InlineData("track.look.sky", "\"sky blue\"", false)]
     // null is an optional field left out, and no value for a required one.
-    [InlineData("\"screen\": \\{[^}]*\\}", "\"screen\": null", true)]
-    [InlineData("\"army\": \\{[^}]*\\}", "\"army\": null", true)]
-    [InlineData("\"fieldOfView\": [0-9.]+", "\"fieldOfView\": null", true)]
-    [InlineData("\"hint\": \"[^\"]*\"", "\"hint\": null", true)]
-    [InlineData("\"maxX\": [0-9.]+", "\"maxX\": null", false)]
-    [InlineData("\"name\": \"[^\"]*\"", "\"name\": null", false)]
-    public void The_Loader_And_The_Schema_Give_One_Verdict_On_Each_Form(string pattern, string replacement, bool plays)
+    [InlineData("screen", "null", true)]
+    [InlineData("army", "null", true)]
+    [InlineData("collectibles", "null", true)]
+    [InlineData("cameras.default.fieldOfView", "null", true)]
+    [InlineData("player.maxX", "null", false)]
+    [InlineData("name", "null", false)]
+    // A gate given as null is no gate: a row still needs one, and a middle gate may stand beside a null one.
+    [InlineData("gates.rows[0]", "{ \"left\": null }", false)]
+    [InlineData("gates.rows[0]", "{ \"left\": null, \"middle\": { \"kind\": \"range\", \"incrementValue\": 1 } }", true)]
+    [InlineData("gates.rows[0]", "{ \"left\": { \"kind\": \"range\", \"incrementValue\": 1 }, \"middle\": { \"kind\": \"range\", \"incrementValue\": 1 } }", false)]
+    public void The_Loader_And_The_Schema_Give_One_Verdict_On_Each_Form(string path, string raw, bool plays)
     {
-        string text = File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[0]);
-        replacement = replacement.Replace("EMOJI40", string.Concat(Enumerable.Repeat("\U0001F3D4", 40)), StringComparison.Ordinal)
+        raw = raw.Replace("EMOJI40", string.Concat(Enumerable.Repeat("\U0001F3D4", 40)), StringComparison.Ordinal)
             .Replace("EMOJI41", string.Concat(Enumerable.Repeat("\U0001F3D4", 41)), StringComparison.Ordinal);
-        var regex = new System.Text.RegularExpressions.Regex(pattern);
-        Assert.Matches(regex, text);
-        string json = regex.Replace(text, replacement.Replace("$", "$$", StringComparison.Ordinal), 1);
+        // The value goes into the text as written (60.0 stays 60.0, an escape stays an escape).
+        const string Mark = "\"@@value@@\"";
+        string json = path.EndsWith(']') ? Mutate(path, raw) : Mutate(path, Mark).Replace(Mark, raw, StringComparison.Ordinal);
         Assert.Equal((plays, plays), (LoaderAccepts(json), SchemaAccepts(json)));
     }
 
@@ -130,7 +133,7 @@ public sealed class LevelSchemaTests
     public void A_Repeated_Name_Is_Refused_By_The_Loader_Which_The_Schema_Cannot_See()
     {
         string text = File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[0]);
-        string json = new System.Text.RegularExpressions.Regex("\"fps\": [0-9]+").Replace(text, "\"fps\": 60, \"fps\": 60", 1);
+        string json = new System.Text.RegularExpressions.Regex("\"name\":").Replace(text, "\"name\": \"Twice\", \"name\":", 1);
         Assert.False(LoaderAccepts(json));
         Assert.True(SchemaAccepts(json));
     }
