@@ -79,9 +79,9 @@ public static class FinishBench
         host.Step(2);
         host.Tap(new Vector2(270, 480));
         host.StepSeconds(1.1f);
+        using var scope = host.World.MakeCurrent();
         var player = PlayerController.Instance ?? throw new InvalidOperationException("The level has no player.");
         if (!player.allowInput) throw new InvalidOperationException("The level did not start.");
-        using var scope = host.World.MakeCurrent();
         // The run stops where it is, as it does behind the finish gate: no more shots ageing the
         // items ahead (an era change makes the new model in play).
         player.SetAllowInput(false);

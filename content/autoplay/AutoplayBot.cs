@@ -89,6 +89,8 @@ public sealed class AutoplayBot
     /// <summary>Decides this frame's pointer and reports it to the world's input; call before the world steps.</summary>
     public void Feed(World world)
     {
+        // Between frames: the game's services are read in the world being played.
+        using var scope = world.MakeCurrent();
         Think(world);
         finger.Report(world.Input);
     }
@@ -113,8 +115,8 @@ public sealed class AutoplayBot
             waitFrames = rng.Range(8, 40);
             finger.Lift();
         }
-        // The game's statics name the latest level screen and platform of any world: only this
-        // world's active scene counts (a scene without them, such as an error screen, has none).
+        // The level screen and platform of this world's active scene (a scene without them, such
+        // as an error screen, has none; one being unloaded may still be named).
         var ui = UIManager.instance;
         var player = PlayerController.Instance;
         if (!InScene(ui, active) || !InScene(player, active))

@@ -27,8 +27,6 @@ namespace Eraforge.Engine.Cameras;
 /// </example>
 public sealed class VirtualCamera : Behaviour
 {
-    private static long activationCounter;
-
     /// <summary>Vertical field of view in degrees, as <see cref="Camera.FieldOfView"/>.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -64,7 +62,7 @@ public sealed class VirtualCamera : Behaviour
 
     protected internal override void OnEnable()
     {
-        ActivationOrder = Interlocked.Increment(ref activationCounter);
+        ActivationOrder = World.Cameras.NextActivation();
         Placed = false;
         World.Registry<VirtualCamera>().Add(this);
     }

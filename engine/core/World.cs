@@ -97,6 +97,8 @@ public sealed partial class World
     /// <summary>What <see cref="WorldAsset{T}"/> and <see cref="WorldAssetTable{TKey, T}"/> built for this world, by recipe.</summary>
     internal Dictionary<object, object> Assets => assets;
 
+    internal WorldValues Values { get; } = new();
+
     /// <summary>Screenshot paths asked for this frame; the host writes them after drawing.</summary>
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
 

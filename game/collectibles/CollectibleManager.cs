@@ -16,7 +16,20 @@ public sealed class CollectibleManager : Behaviour
     /// <summary>The fewest years one hit adds, at or after a table's last year.</summary>
     public const float FewestYearsPerHit = 21f;
 
-    public static CollectibleManager? Instance;
+    public static CollectibleManager? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<CollectibleManager> Current = new();
 
     /// <summary>The first year of each weapon era, ascending; entry 0 is the oldest era.</summary>
     public int[] ageUpYears_weapons = [];

@@ -14,7 +14,20 @@ public sealed class ConveyorManager : Behaviour
 {
     public const float SlideDuration = 0.5f;
 
-    public static ConveyorManager? Instance;
+    public static ConveyorManager? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<ConveyorManager> Current = new();
 
     /// <summary>
     /// How far above its place on the track an item is let go over the belt, so its model clears

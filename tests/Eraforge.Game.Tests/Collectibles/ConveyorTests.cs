@@ -117,6 +117,7 @@ public sealed class ConveyorTests
     {
         var f = ConveyorFixture.Build(soldiers: 1);
         var soldier = f.Zone.allySoldiers[0];
+        using var scope = f.Host.World.MakeCurrent();
         var fx = FXManagerCopies(FX.PowerUp);
         var item = f.OnBelt(CollectibleType.Weapon, 1, ConveyorFixture.EndZ);
         Assert.True(f.Host.StepUntil(() => soldier.weaponLevel == 2, 120));
