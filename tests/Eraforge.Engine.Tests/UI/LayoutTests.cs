@@ -124,7 +124,7 @@ public sealed class LayoutTests
             text.FontSize = 80;
             text.AutoSize = true;
         });
-        var size = EstimatedTextMeasurer.Instance.Measure(text!.Value, text.DrawFontSize, false);
+        var size = EstimatedTextMeasurer.Default.Measure(text!.Value, text.DrawFontSize, false);
         Assert.True(text.DrawFontSize < 80);
         Assert.True(size.X <= 300.01f && size.Y <= 100.01f);
         Assert.True(size.X > 280, "shrunk further than it had to");
