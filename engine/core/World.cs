@@ -21,6 +21,7 @@ public sealed partial class World
     private readonly UpdateList updates = new(UpdatePhase.Update);
     private readonly UpdateList fixedUpdates = new(UpdatePhase.FixedUpdate);
     private readonly UpdateList lateUpdates = new(UpdatePhase.LateUpdate);
+    private readonly UpdateList presents = new(UpdatePhase.Present);
     private readonly WorldSystem[] systems;
     private readonly Dictionary<Type, object> registries = new();
     private readonly List<string> screenshotRequests = new();
@@ -151,6 +152,7 @@ public sealed partial class World
         Animation.Advance(dt);                    // 6. animators and clips, animation events
         RunPhase(lateUpdates);                    // 7. LateUpdate, then the engine's late stages:
         Cameras.DriveBrains(dt);                  //    camera brains, so every later stage sees this frame's camera
+        RunPhase(presents);                       //    presentation: what turns to or sizes by the camera
         Ui.Run();                                 //    UI layout and pointer input (button clicks)
         Effects.Simulate(dt);                     //    effects: particles, trails
         ProcessDestroys();                        // 8. destroys, then a requested scene load
@@ -204,7 +206,8 @@ public sealed partial class World
                 {
                     case UpdatePhase.Update: b.Update(); break;
                     case UpdatePhase.FixedUpdate: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
+                    case UpdatePhase.LateUpdate: b.LateUpdate(); break;
+                    default: b.Present(); break;
                 }
             }
             catch (Exception e)

@@ -146,6 +146,7 @@ public sealed partial class World
         if (info.HasUpdate) updates.Add(b);
         if (info.HasFixedUpdate) fixedUpdates.Add(b);
         if (info.HasLateUpdate) lateUpdates.Add(b);
+        if (info.HasPresent) presents.Add(b);
     }
 
     private void Unregister(Behaviour b)
@@ -153,6 +154,7 @@ public sealed partial class World
         updates.Remove(b);
         fixedUpdates.Remove(b);
         lateUpdates.Remove(b);
+        presents.Remove(b);
     }
 
     /// <summary>Frame step 2: Start for every component that is enabled and has not started.</summary>
@@ -315,6 +317,7 @@ public sealed partial class World
         updates.Compact();
         fixedUpdates.Compact();
         lateUpdates.Compact();
+        presents.Compact();
         fixedAccumulator = 0;
         foreach (var s in systems) s.SceneUnloaded();
     }
