@@ -20,10 +20,10 @@ namespace Eraforge.Content.Autoplay;
 public sealed class AutoplayBot
 {
     /// <summary>Half the platform's width: what it touches on either side of its middle.</summary>
-    public const float PlatformHalfWidth = 1.1f;
+    public static readonly float PlatformHalfWidth = SetPieces.PlayerPlatform.Size.X * 0.5f;
 
     /// <summary>The bullet's radius: how far beside its line of fire a shot still hits.</summary>
-    public const float BulletRadius = 0.16f;
+    public const float BulletRadius = Gun.BulletTemplates.Radius;
 
     // Where the finger goes down, as fractions of the screen from the bottom left, and how far
     // either side it may drag before it lifts and grabs again in the middle.
@@ -253,7 +253,7 @@ public sealed class AutoplayBot
             float worth = weapon ? WeaponWorth + WeaponEraWorth * item.currentLevel : HelmetWorth;
             planner.AddBand(it.Z, it.X, PlatformHalfWidth + it.Radius - 0.35f, worth);
             // Shots on the way in age it, up to its last era: the soldier who gets it gets a later one.
-            int lastEra = eras is null ? 0 : (weapon ? eras.ageUpYears_weapons.Length : eras.ageUpYears_helmets.Length) - 1;
+            int lastEra = eras is null ? 0 : eras.TableFor(item.type).Length - 1;
             if (item.currentLevel >= lastEra) continue;
             float hit = weapon ? WeaponHitWorth : HelmetHitWorth;
             LineOfFire(it.Z, it.X, it.Radius + BulletRadius - 0.15f, hit * shotsPerUnit * spacing, reach, spacing, p.Z);

@@ -29,7 +29,7 @@ public sealed class RangedWeaponTests
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (!other.CompareTag(Bullet.BulletTag)) return;
+            if (!other.CompareTag(Tags.Bullet)) return;
             var b = other.GetComponent<Bullet>()!;
             b.SetActive(false);
             ColliderOffAfterEnd &= !other.Enabled;
