@@ -44,7 +44,7 @@ public static class FinishBench
             var end = FrameLoop.Count("", host.Step, EndFrames, runs: 1);
             times[r] = end.MedianMs;
             bytes += (long)(end.BytesPerFrame * EndFrames);
-            if (Engine.UI.UiSystem.Of(host.World) is null) throw new InvalidOperationException("The level screen is missing.");
+            if (host.World.Ui.ScreenCanvases.Count == 0) throw new InvalidOperationException("The level screen is missing.");
         }
         if (host.Log.ErrorCount > 0) throw new InvalidOperationException("The level's end logged errors.");
         // What is left is the level event's parameters, made as the panel shows (about 0.5 KB, once

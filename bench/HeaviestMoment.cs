@@ -171,7 +171,7 @@ public static class HeaviestMoment
         var screen = like.Screen;
         var survey = Create(screen.Width, screen.Height);
         survey.World.Screen.Resize(screen.Width, screen.Height, screen.DpiScale);
-        UiSystem.Of(survey.World).TextMeasurer = UiSystem.Of(like).TextMeasurer;
+        survey.World.Ui.TextMeasurer = like.Ui.TextMeasurer;
         survey.Start(scene);
         var fights = FightsOf(survey.World);
         var bot = new AutoplayBot(AutoplayPolicy.Good, BotSeed);

@@ -229,7 +229,7 @@ public sealed class AutoplayBot
         {
             if (g.Z < p.Z - 0.5f) continue;
             if (g.Z > horizon) break;
-            if (!g.Gate.IsAlive() || g.Gate.IsGateSpent) continue;
+            if (!g.Gate.IsPresent() || g.Gate.IsGateSpent) continue;
             bool good = g.Increment > 0f;
             planner.AddBand(g.Z, g.X, g.HalfWidth + PlatformHalfWidth - 0.2f, good ? DriveThroughWorth : -2f * DriveThroughWorth);
             // Every shot that reaches the gate applies its increment: aim at the good, keep the bad out of the line of fire.
@@ -243,7 +243,7 @@ public sealed class AutoplayBot
             if (it.Z < p.Z - 0.3f) continue;
             if (it.Z > horizon) break;
             var item = it.Item;
-            if (!item.IsAlive() || item.isCollected) continue;
+            if (!item.IsPresent() || item.isCollected) continue;
             bool weapon = item.type == CollectibleType.Weapon;
             if (!survey.Delivers(it.Z))
             {
@@ -287,7 +287,7 @@ public sealed class AutoplayBot
         {
             if (g.Z < p.Z + 1f) continue;
             if (g.Z > p.Z + reach + 8f) break;
-            if (g.Increment > 0f || !g.Gate.IsAlive() || g.Gate.IsGateSpent) continue;
+            if (g.Increment > 0f || !g.Gate.IsPresent() || g.Gate.IsGateSpent) continue;
             if (Hash(g.Z) < chaseChance) return Math.Clamp(g.X, -player.maxX, player.maxX);
             break;
         }

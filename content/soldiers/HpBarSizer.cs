@@ -47,7 +47,7 @@ public sealed class HpBarSizer : Behaviour
 
     protected override void Present()
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         if (cam is null) return;
         float d = Vector3.Distance(cam.Transform.Position, Transform.Position);
         float k = Math.Clamp(d / referenceDistance, minScale, maxScale);

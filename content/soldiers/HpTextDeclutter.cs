@@ -27,7 +27,7 @@ public sealed class HpTextDeclutter : Behaviour
 
     protected override void Present()
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         // Nobody sees a headless world's labels: nothing to keep readable.
         if (cam is null || World.Options.Unseen) return;
         var bars = World.Registry<HpBarSizer>();

@@ -73,7 +73,7 @@ public sealed class VirtualCamera : Behaviour
     public void UpdatePlacement(float dt)
     {
         var t = Transform;
-        if (Follow.IsAlive())
+        if (Follow.IsPresent())
         {
             var offset = OffsetInTargetSpace ? Vector3.Transform(FollowOffset, Follow!.Rotation) : FollowOffset;
             var goal = Follow!.Position + offset;
@@ -85,7 +85,7 @@ public sealed class VirtualCamera : Behaviour
             }
             t.Position = goal;
         }
-        if (LookAt.IsAlive())
+        if (LookAt.IsPresent())
         {
             var dir = LookAt!.Position + LookAtOffset - t.Position;
             if (dir.LengthSquared() > 1e-10f) t.Rotation = MathX.LookRotation(dir);

@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!destroyed && GameObject.Exists) World.BehaviourEnabledChanged(this);
+            if (!destroyed && GameObject.Exists) World.Lifecycle.BehaviourEnabledChanged(this);
         }
     }
 

@@ -65,7 +65,7 @@ public sealed class ConveyorManager : Behaviour
         for (int i = 0; i < platforms.Count; i++)
         {
             var p = platforms[i];
-            if (!p.IsAlive() || p.endOfBelt is null) continue;
+            if (!p.IsPresent() || p.endOfBelt is null) continue;
             float endZ = p.endOfBelt.Position.Z;
             if (endZ >= z && endZ < bestZ)
             {
@@ -98,7 +98,7 @@ public sealed class ConveyorManager : Behaviour
         for (int i = falling.Count - 1; i >= 0; i--)
         {
             var item = falling[i];
-            if (!item.IsAlive() || !item.PhysicsActive)
+            if (!item.IsPresent() || !item.PhysicsActive)
             {
                 falling.RemoveAt(i);
             }

@@ -17,7 +17,7 @@ public sealed class LookAtCamera : Behaviour
 
     protected override void Present()
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         if (cam is null) return;
         var c = cam.Transform;
         Transform.LookAt(Transform.Position + c.Forward, c.Up);

@@ -200,9 +200,9 @@ public sealed class LifecycleTests
         GameObject? go = null;
         var host = HeadlessHost.ForScene(_ => go = new GameObject("X"));
         GameObject.Destroy(go);
-        Assert.True(go.IsAlive());
+        Assert.True(go.IsPresent());
         host.Step();
-        Assert.False(go.IsAlive());
+        Assert.False(go.IsPresent());
         Assert.False(go!.Exists);
     }
 

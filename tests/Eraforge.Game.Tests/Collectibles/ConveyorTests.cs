@@ -21,7 +21,7 @@ public sealed class ConveyorTests
         Assert.Equal(BeltX, item.Transform.Position.X, 2);
         Assert.False(item.MeshObject!.GetComponent<Engine.Physics.BoxCollider>()!.Enabled);
 
-        Assert.True(f.Host.StepUntil(() => !item.IsAlive(), 60 * 5), "the item was never delivered");
+        Assert.True(f.Host.StepUntil(() => !item.IsPresent(), 60 * 5), "the item was never delivered");
         Assert.Equal(3, f.Zone.allySoldiers[1].weaponLevel);
         Assert.Equal(0, f.Zone.allySoldiers[2].weaponLevel);
         Assert.Equal(0, f.Host.Log.ErrorCount);
@@ -126,7 +126,7 @@ public sealed class ConveyorTests
         Assert.True(f.Hand.GetComponent<Engine.Animation.Animator>()!.GetTrigger(ConveyorPlatform.ReleaseTrigger));
         Assert.True(f.Host.StepUntil(() => !f.Platform.IsHandBusy, 30));
         Assert.Equal(ConveyorPlatform.HandRest, f.Hand.LocalPosition);
-        Assert.False(item.IsAlive());
+        Assert.False(item.IsPresent());
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class ConveyorTests
         allies[1].hp = 0;
         var lost = new[] { f.OnBelt(CollectibleType.Helmet, 1, ConveyorFixture.EndZ), f.OnBelt(CollectibleType.Helmet, 2, ConveyorFixture.EndZ) };
         f.Host.StepSeconds(3f);
-        Assert.All(lost, i => Assert.False(i.IsAlive()));
+        Assert.All(lost, i => Assert.False(i.IsPresent()));
         Assert.False(f.Platform.IsHandBusy);
         Assert.Equal(ConveyorPlatform.HandRest, f.Hand.LocalPosition);
         Assert.Equal(0, f.Host.Log.ErrorCount);
