@@ -38,7 +38,7 @@ public static class SceneList
     {
         ArgumentNullException.ThrowIfNull(campaign);
         var entries = campaign.Entries;
-        var scenes = new List<SceneDefinition>(entries.Count + 1) { LoadingScene.Definition };
+        var scenes = new List<SceneDefinition>(entries.Count + 1) { campaign.RefusedFiles.Count == 0 ? LoadingScene.Definition : LoadingScene.WithNote(LeftOut(campaign.RefusedFiles)) };
         bool hasTutorialLevel = entries.Count > 0 && entries[0].Data is { Tutorial: true };
         for (int i = 0; i < entries.Count; i++)
         {
@@ -50,6 +50,14 @@ public static class SceneList
             scenes.Add(ErrorScene($"No level files (*.json) were found in '{campaign.ShippedDirectory}'."));
         }
         return scenes;
+    }
+
+    /// <summary>"left out: a.json, b.json (see eraforge.log)", the first few names.</summary>
+    private static string LeftOut(IReadOnlyList<string> files)
+    {
+        const int Shown = 3;
+        string names = string.Join(", ", files.Take(Shown)) + (files.Count > Shown ? $" and {files.Count - Shown} more" : "");
+        return $"level files left out: {names} (see eraforge.log)";
     }
 
     private static SceneDefinition ErrorScene(string message) => new("No Levels", world => ErrorScreenScene(world, message));

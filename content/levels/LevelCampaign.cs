@@ -9,11 +9,12 @@ namespace Eraforge.Content.Levels;
 /// </summary>
 public sealed class LevelCampaign
 {
-    private LevelCampaign(string shippedDirectory, IReadOnlyList<LevelEntry> entries, IReadOnlyList<string> refused)
+    private LevelCampaign(string shippedDirectory, IReadOnlyList<LevelEntry> entries, IReadOnlyList<string> refused, IReadOnlyList<string> refusedFiles)
     {
         ShippedDirectory = shippedDirectory;
         Entries = entries;
         Refused = refused;
+        RefusedFiles = refusedFiles;
     }
 
     public string ShippedDirectory { get; }
@@ -23,6 +24,9 @@ public sealed class LevelCampaign
 
     /// <summary>One message per player's file that was left out, naming the file and why.</summary>
     public IReadOnlyList<string> Refused { get; }
+
+    /// <summary>The names of the player's files that were left out, in play order.</summary>
+    public IReadOnlyList<string> RefusedFiles { get; }
 
     /// <summary>The shipped levels alone.</summary>
     public static LevelCampaign Shipped(string shippedDirectory) => Load(shippedDirectory, []);
@@ -36,6 +40,7 @@ public sealed class LevelCampaign
     {
         var entries = new List<LevelEntry>(LevelLoader.LoadAll(shippedDirectory));
         var refused = new List<string>();
+        var refusedFiles = new List<string>();
         var taken = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var e in entries) taken[e.File] = "a shipped level";
         var own = new List<string>();
@@ -59,6 +64,7 @@ public sealed class LevelCampaign
             if (taken.TryGetValue(name, out string? owner))
             {
                 refused.Add($"Level file '{name}' in '{Path.GetDirectoryName(path)}' is not played: {owner} already has that name; rename the file.");
+                refusedFiles.Add(name);
                 continue;
             }
             taken[name] = $"the level file '{path}'";
@@ -69,8 +75,9 @@ public sealed class LevelCampaign
             catch (LevelFileException e)
             {
                 refused.Add($"{e.Message} (in '{Path.GetDirectoryName(path)}'; the level is not played)");
+                refusedFiles.Add(name);
             }
         }
-        return new LevelCampaign(shippedDirectory, entries, refused);
+        return new LevelCampaign(shippedDirectory, entries, refused, refusedFiles);
     }
 }

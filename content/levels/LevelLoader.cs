@@ -41,8 +41,8 @@ public static class LevelLoader
         "Check a file before you play it:   Eraforge --check my-level.json\n" +
         "Play it and see each save at once: Eraforge --level my-level.json --watch\n\n" +
         "level.schema.json here is the format, for editors that complete and check JSON; the game\n" +
-        "writes it anew at each launch. A file that cannot be played is named in the game's log\n" +
-        "(eraforge.log beside this folder) and left out.\n";
+        "writes it anew at each launch. A file that cannot be played is left out: the loading\n" +
+        "screen names it, and the game's log (eraforge.log beside this folder) says why.\n";
 
     /// <summary>
     /// Makes the data folder's levels folder on first use, with its note, and puts the current

@@ -42,10 +42,20 @@ public sealed class LevelCampaignTests : IDisposable
         // Only the campaign's first level may be the tutorial.
         Assert.Contains(campaign.Refused, m => m.Contains("'e-tutorial.json', field 'tutorial'", StringComparison.Ordinal));
 
-        // The scene list is the loading scene and one scene per level, the player's last.
+        Assert.Equal([shippedName, "b-mine.json", "d-broken.json", "e-tutorial.json"], campaign.RefusedFiles);
+
+        // The scene list is the loading scene and one scene per level, the player's last; the loading screen names the files left out.
         var scenes = SceneList.Build(campaign);
         Assert.Equal(shipped + 4, scenes.Count);
         Assert.Equal(campaign.Entries[^1].Data!.Name, scenes[^1].Name);
+        var host = new Engine.Hosting.HeadlessHost(scenes, new Engine.WorldOptions { PersistSettings = false });
+        host.Start(0);
+        host.Step(1);
+        var texts = new List<Engine.UI.Text>();
+        var roots = new List<Engine.GameObject>();
+        host.World.Scenes.Active!.GetRoots(roots);
+        foreach (var r in roots) r.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value.Replace("\n", " ", StringComparison.Ordinal).Contains($"level files left out: {shippedName}, b-mine.json, d-broken.json and 1 more", StringComparison.Ordinal));
     }
 
     [Fact]
