@@ -1,6 +1,7 @@
 using System.Globalization;
 using Eraforge.Content.Autoplay;
 using Eraforge.Desktop.Rendering;
+using Eraforge.Engine;
 
 namespace Eraforge.Desktop;
 
@@ -105,7 +106,7 @@ internal sealed class HostOptions
                     if (!TakeValue(args, ref i, a, out string? size, out error)) return null;
                     if (!TryParseSize(size!, out int w, out int h))
                     {
-                        error = $"--size wants WIDTHxHEIGHT with each between 64 and 8192, got '{size}'";
+                        error = $"--size wants WIDTHxHEIGHT with each between 64 and 8192, got '{Quote.Excerpt(size!)}'";
                         return null;
                     }
                     o.Width = w;
@@ -115,7 +116,7 @@ internal sealed class HostOptions
                     if (!TakeValue(args, ref i, a, out string? frames, out error)) return null;
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     {
-                        error = $"--frames wants a whole number of at least 1, got '{frames}'";
+                        error = $"--frames wants a whole number of at least 1, got '{Quote.Excerpt(frames!)}'";
                         return null;
                     }
                     o.Frames = n;
@@ -126,13 +127,13 @@ internal sealed class HostOptions
                     if (colon <= 0 || colon == shot.Length - 1
                         || !int.TryParse(shot.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
                     {
-                        error = $"--screenshot wants FRAME:PATH with a frame of at least 1, got '{shot}'";
+                        error = $"--screenshot wants FRAME:PATH with a frame of at least 1, got '{Quote.Excerpt(shot!)}'";
                         return null;
                     }
                     string path = shot[(colon + 1)..];
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
-                        error = $"--screenshot writes PNG files: the path must end in .png, got '{path}'";
+                        error = $"--screenshot writes PNG files: the path must end in .png, got '{Quote.Excerpt(path)}'";
                         return null;
                     }
                     if (!TakePath(a, path, "a file", out string? shotPath, out error)) return null;
@@ -145,7 +146,7 @@ internal sealed class HostOptions
                     if (!TakeValue(args, ref i, a, out string? aa, out error)) return null;
                     if (!AntiAliasingNames.TryParse(aa!, out var mode))
                     {
-                        error = $"--aa wants {AntiAliasingNames.Choices}, got '{aa}'";
+                        error = $"--aa wants {AntiAliasingNames.Choices}, got '{Quote.Excerpt(aa!)}'";
                         return null;
                     }
                     o.AntiAliasing = mode;
@@ -162,7 +163,7 @@ internal sealed class HostOptions
                         string level = args[++i];
                         if (string.IsNullOrWhiteSpace(level))
                         {
-                            error = $"--autoplay wants a level number, a level file name or 'all', got '{level}'";
+                            error = $"--autoplay wants a level number, a level file name or 'all', got '{Quote.Excerpt(level)}'";
                             return null;
                         }
                         o.AutoplayLevel = level == "all" ? null : level;
@@ -175,7 +176,7 @@ internal sealed class HostOptions
                     if (!TakeValue(args, ref i, a, out string? seed, out error)) return null;
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
                     {
-                        error = $"--seed wants a whole number, got '{seed}'";
+                        error = $"--seed wants a whole number, got '{Quote.Excerpt(seed!)}'";
                         return null;
                     }
                     o.Seed = s;
@@ -188,13 +189,13 @@ internal sealed class HostOptions
                         case "good": o.Policy = AutoplayPolicy.Good; break;
                         case "careless": o.Policy = AutoplayPolicy.Careless; break;
                         default:
-                            error = $"--policy wants good or careless, got '{policy}'";
+                            error = $"--policy wants good or careless, got '{Quote.Excerpt(policy!)}'";
                             return null;
                     }
                     o.PolicyGiven = true;
                     break;
                 default:
-                    error = $"unknown option '{a}'";
+                    error = $"unknown option '{Quote.Excerpt(a)}'";
                     return null;
             }
         }
@@ -249,7 +250,7 @@ internal sealed class HostOptions
     private static bool TakePath(string option, string value, string what, out string? path, out string? error)
     {
         path = null;
-        error = $"{option} wants {what}, got '{value}'";
+        error = $"{option} wants {what}, got '{Quote.Excerpt(value)}'";
         if (string.IsNullOrWhiteSpace(value)) return false;
         try
         {
@@ -257,7 +258,7 @@ internal sealed class HostOptions
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {
-            error = $"{option} wants {what}, got '{value}': {e.Message}";
+            error = $"{option} wants {what}, got '{Quote.Excerpt(value)}': {e.Message}";
             return false;
         }
         error = null;

@@ -143,7 +143,7 @@ public sealed class SettingsStore
                     continue;
                 }
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[name] = v;
-                else unread.Add("'" + Excerpt(name) + "'");
+                else unread.Add("'" + Quote.Excerpt(name) + "'");
             }
             if (unread.Count == 0) return null;
             string list = unread.Count <= 5 ? string.Join(", ", unread) : string.Join(", ", unread.GetRange(0, 5)) + $" and {unread.Count - 5} more";
@@ -183,8 +183,6 @@ public sealed class SettingsStore
     /// <summary>The n-th newest copy of a file that could not be read: settings.json.corrupt, then .corrupt.1 and on.</summary>
     internal static string CorruptCopy(string path, int n) =>
         n == 0 ? path + ".corrupt" : path + ".corrupt." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string Excerpt(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
     private bool Save()
     {

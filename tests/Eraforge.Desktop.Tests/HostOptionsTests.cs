@@ -77,6 +77,29 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--{0}")]
+    [InlineData("--size", "{0}")]
+    [InlineData("--seed", "{0}", "--autoplay")]
+    [InlineData("--autoplay", "{0}")]
+    [InlineData("--screenshot", "5:{0}.jpg")]
+    public void A_Huge_Bad_Value_Is_Quoted_By_Its_Start_And_Its_Length(params string[] args)
+    {
+        string word = new('w', 100_000);
+        var filled = args.Select(a => a.Replace("{0}", word, StringComparison.Ordinal)).ToArray();
+        if (filled[0] == "--autoplay")
+        {
+            // The level is looked up by the launch, not the parse.
+            Assert.NotNull(HostOptions.Parse(filled, out _));
+            Assert.Null(AutoplayCommand.Resolve(filled[1], Eraforge.Content.Levels.LevelLoader.DefaultDirectory, out string? missing));
+            Assert.Contains($"'{word[..Engine.Quote.Length]}… ({word.Length} characters)'", missing, StringComparison.Ordinal);
+            return;
+        }
+        Assert.Null(HostOptions.Parse(filled, out var error));
+        Assert.Matches(@"w… \(1000\d\d characters\)'", error);
+        Assert.True(error!.Length < 300, error);
+    }
+
+    [Theory]
     [InlineData(null, "--autoplay")]
     [InlineData(null, "--autoplay", "all")]
     [InlineData("3", "--autoplay", "3")]
