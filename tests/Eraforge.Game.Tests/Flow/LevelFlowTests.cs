@@ -45,7 +45,9 @@ public sealed class LevelFlowTests
             var host = Started(options: new WorldOptions { PersistSettings = false, DataDirectory = dir, Sdk = sdk });
             Assert.Equal("level 1", LevelFixture.Label);
             Assert.Equal(1f, host.World.Time.TimeScale);
-            Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+            // The pipe is refused, not waited on: a warning, and the level goes on.
+            Assert.Equal(0, host.Log.ErrorCount);
+            Assert.True(host.Log.Contains("not a regular file", LogLevel.Warning));
         }
         finally
         {
