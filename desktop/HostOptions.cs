@@ -17,7 +17,7 @@ internal enum StartMode
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--aa MODE]\n" +
+        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--max-fps N] [--aa MODE]\n" +
         "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|careless]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
@@ -26,7 +26,8 @@ internal sealed class HostOptions
         "  --frames N            quit after N frames\n" +
         "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture); may be given more than once\n" +
         "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)\n" +
-        "  --fixed-step          step the game by 1/60 s each frame instead of the real clock (repeatable runs)\n" +
+        "  --fixed-step          play one 1/60 s tick of game each drawn frame instead of following the real clock (repeatable runs)\n" +
+        "  --max-fps N           draw at most N frames a second (default: the level's own rate); the game still steps in 1/60 s ticks\n" +
         "  --autoplay [LEVEL]    the autoplay bot plays a level (its number or file name) or all of them (the default);\n" +
         "                        prints 'level N (file): won|lost, S s of game time, F frames, W ms' per level and exits\n" +
         "                        0 when every level ended with no error logged, 1 otherwise\n" +
@@ -55,6 +56,9 @@ internal sealed class HostOptions
 
     /// <summary>Step by a fixed 1/60 s per frame, so a run depends on frame numbers alone, not on the machine's speed.</summary>
     public bool FixedStep { get; private set; }
+
+    /// <summary>The most frames drawn a second, over the level's own rate; 0 leaves it to the level.</summary>
+    public int MaxFrameRate { get; private set; }
 
     /// <summary>How edges are smoothed; Auto chooses by the machine's GL.</summary>
     public AntiAliasing AntiAliasing { get; private set; } = AntiAliasing.Auto;
@@ -141,6 +145,15 @@ internal sealed class HostOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--max-fps":
+                    if (!TakeValue(args, ref i, a, out string? fps, out error)) return null;
+                    if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int rate) || rate is < 1 or > 1000)
+                    {
+                        error = $"--max-fps wants a whole number from 1 to 1000, got '{Quote.Excerpt(fps!)}'";
+                        return null;
+                    }
+                    o.MaxFrameRate = rate;
                     break;
                 case "--aa":
                     if (!TakeValue(args, ref i, a, out string? aa, out error)) return null;

@@ -18,7 +18,7 @@ public sealed class GameTime
 
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Scaled seconds since the world started.</summary>
+    /// <summary>Scaled seconds since the active scene was loaded (each scene's clock starts at zero).</summary>
     public float SinceStart => (float)time;
 
     public double TimeAsDouble => time;
@@ -54,6 +54,13 @@ public sealed class GameTime
     /// scene starts with no backlog of fixed steps and no jump in its clocks.
     /// </summary>
     internal void SceneLoaded() => afterLoad = true;
+
+    /// <summary>A scene is about to be built: its clocks start at zero. The frame count runs on (the log's lines number frames).</summary>
+    internal void SceneStarts()
+    {
+        time = 0;
+        unscaledTime = 0;
+    }
 
     internal void BeginFrame(float unscaledDelta)
     {

@@ -262,6 +262,11 @@ public sealed partial class World
         int index = Scenes.TakePending();
         if (index < 0) return;
         UnloadActiveScene();
+        // A scene starts from the same state however many scenes the process played before it: its
+        // random numbers from the world's seed, its clock from zero. What a level decides must not
+        // depend on what ran before it (a float clock at a minute in rounds otherwise than at zero).
+        Random.Reseed(Options.Seed);
+        Time.SceneStarts();
         var def = Scenes.GetDefinition(index);
         var scene = new Scene(index, def.Name);
         Scenes.Active = scene;

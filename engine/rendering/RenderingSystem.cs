@@ -11,8 +11,13 @@ public sealed class RenderingSystem : WorldSystem
 
     internal RenderingSystem(World world) : base(world)
     {
-        nextSeed = (uint)world.Options.Seed * 2654435761u + 1u;
+        nextSeed = FirstSeed();
     }
+
+    private uint FirstSeed() => (uint)World.Options.Seed * 2654435761u + 1u;
+
+    /// <summary>Each scene's particle systems are seeded from the start again, as in a fresh world.</summary>
+    internal override void SceneUnloaded() => nextSeed = FirstSeed();
 
     /// <summary>The world's rendering system.</summary>
     public static RenderingSystem Of(World world)

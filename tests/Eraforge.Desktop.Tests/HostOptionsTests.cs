@@ -70,6 +70,7 @@ public sealed class HostOptionsTests
     [InlineData("the path must end in .png", "--screenshot", "5:shot.jpg")]
     [InlineData("comes after the last frame", "--frames", "10", "--screenshot", "20:s.png")]
     [InlineData("--aa wants auto, msaa or off", "--aa", "8x")]
+    [InlineData("--max-fps wants a whole number from 1 to 1000, got '0'", "--max-fps", "0")]
     public void BadArguments_AreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
