@@ -54,6 +54,7 @@ internal sealed class DesktopHost
         driver.Start(startScene);
         int frame = 0;
         int slowFramesSeen = 0;
+        bool slowWarned = false;
         afterLoadCount = 0;
         long frameStart = Stopwatch.GetTimestamp();
         while (!window.ShouldClose)
@@ -84,11 +85,13 @@ internal sealed class DesktopHost
             Raylib.EndDrawing();
             if (driver.Ticks.SlowFrames > slowFramesSeen)
             {
-                if (slowFramesSeen == 0)
+                slowFramesSeen = driver.Ticks.SlowFrames;
+                // A scene's first frames upload its meshes and are slow by nature: no warning for them.
+                if (!slowWarned && afterLoadCount >= FramesAfterLoad)
                 {
+                    slowWarned = true;
                     world.Log.Warning($"Drawing is slower than {1f / (driver.Ticks.Tick * driver.Ticks.MaxTicksPerFrame):0.#} frames a second: the game slows down with it rather than take bigger steps.");
                 }
-                slowFramesSeen = driver.Ticks.SlowFrames;
             }
             if (world.Scenes.ActiveIndex != sceneBefore)
             {
