@@ -32,7 +32,7 @@ public sealed class InputScriptTests
     [InlineData("3 wiggle", "line 1")]
     [InlineData("3 click 0.5", "line 1")]
     [InlineData("3 hold", "line 1")]
-    [InlineData("10 shot a\0b.png", "line 1: the screenshot path 'a\0b.png' holds a character no path may hold")]
+    [InlineData("10 shot a\0b.png", "line 1: the screenshot path 'a\\u0000b.png' holds a character no path may hold")]
     public void A_Bad_Line_Is_Named(string text, string expected)
     {
         Assert.Null(Load(text, out string? error));
