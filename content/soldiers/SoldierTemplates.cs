@@ -51,7 +51,9 @@ public static class SoldierTemplates
 
     public const float SpeedSpread = 0.1f;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Rng> PaceRandom = new();
+    // Each scene's soldiers draw their pace and tempo from a stream of its own, seeded by the world:
+    // a level's soldiers come out the same however many scenes the world built before it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, Rng> PaceRandom = new();
 
     /// <summary>Builds a soldier on root; the sets show the given levels. Returns its <see cref="Soldier"/>.</summary>
     public static Soldier Build(GameObject root, SoldierLook look, int weaponLevel = 0, int armorLevel = 0)
@@ -67,7 +69,8 @@ public static class SoldierTemplates
         var head = bones[(int)SoldierBone.Head];
         var hand = bones[(int)SoldierBone.HandR];
         var armors = BuildArmors(head, armorLevel);
-        var random = PaceRandom.GetValue(root.World, static w => new Rng(unchecked(w.Options.Seed * 31 + 17)));
+        var world = root.World;
+        var random = PaceRandom.GetValue(root.Scene ?? throw new InvalidOperationException("A soldier is built in a scene."), _ => new Rng(unchecked(world.Options.Seed * 31 + 17)));
         float tempo = random.Range(1f - TempoSpread, 1f + TempoSpread);
         float pace = random.Range(1f - SpeedSpread, 1f + SpeedSpread);
         var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);

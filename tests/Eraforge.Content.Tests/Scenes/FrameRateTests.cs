@@ -24,7 +24,7 @@ public sealed class FrameRateTests
     }
 
     [Fact]
-    public void Levels_Played_One_After_Another_In_One_World_Win_As_Each_Does_Alone_And_A_Broken_One_Is_Passed_Over()
+    public void Levels_Played_One_After_Another_In_One_World_Go_As_Each_Does_Alone_And_A_Broken_One_Is_Passed_Over()
     {
         // The window's run of the bot: one world, a level after another, at a draw rate of its own;
         // between two good levels, one whose file cannot be used shows its error card and is left.
@@ -47,8 +47,7 @@ public sealed class FrameRateTests
             Assert.Equal((false, false, 2), (run.Outcomes[1].Ended, run.Outcomes[1].Won, run.Outcomes[1].Frames));
             // The broken file's one error is the only one; the last level counts it among the world's.
             var last = Fresh(6);
-            Assert.Equal((last.Ended, last.Won, 1), (run.Outcomes[2].Ended, run.Outcomes[2].Won, run.Outcomes[2].Errors));
-            Assert.InRange(run.Outcomes[2].Frames, last.Frames - 30, last.Frames + 30);
+            Assert.Equal((last.Ended, last.Won, last.Frames, 1), Key(run.Outcomes[2]));
         }
         finally
         {
@@ -56,13 +55,16 @@ public sealed class FrameRateTests
         }
     }
 
-    [Fact(Skip = "Open: a level scene built before another in the same world still moves the next level's fight soldiers differently from the first combat tick on (06-salt-flats: 4155 ticks after 02-dune-run, 4142 alone); random streams, clocks and particle seeds are reset per scene, world asset caches and physics ids ruled out.")]
+    [Fact]
     public void A_Level_Built_After_Another_In_The_Same_World_Takes_The_Same_Ticks_As_Alone()
     {
+        // Another level's scene built (and one tick of it run) before: its soldiers drew their paces
+        // from the world's stream once, which left the next level's soldiers pacing otherwise.
+        var alone = Fresh(6);
         var host = AutoplayRun.Host(1);
         host.Start(2);
         host.World.Scenes.Load(6);
         host.Step();
-        Assert.Equal(Key(Fresh(6)), Key(AutoplayRun.PlayOn(host, new AutoplayBot(AutoplayPolicy.Good, 1))));
+        Assert.Equal(Key(alone), Key(AutoplayRun.PlayOn(host, new AutoplayBot(AutoplayPolicy.Good, 1))));
     }
 }
