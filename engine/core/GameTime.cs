@@ -5,7 +5,7 @@ public sealed class GameTime
 {
     private double time;
     private double unscaledTime;
-    private float fixedDeltaTime = 0.02f;
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
     private float timeScale = 1f;
 
     internal bool inFixedStep;
@@ -55,11 +55,20 @@ public sealed class GameTime
     /// </summary>
     internal void SceneLoaded() => afterLoad = true;
 
-    /// <summary>A scene is about to be built: its clocks start at zero. The frame count runs on (the log's lines number frames).</summary>
+    /// <summary>The fixed step a world starts with.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>
+    /// A scene is about to be built: its clocks start at zero, unpaused, with the default fixed step,
+    /// as in a fresh world (a scene loaded while the last one was paused must not start with no
+    /// physics step). The frame count runs on (the log's lines number frames).
+    /// </summary>
     internal void SceneStarts()
     {
         time = 0;
         unscaledTime = 0;
+        timeScale = 1f;
+        fixedDeltaTime = DefaultFixedDeltaTime;
     }
 
     internal void BeginFrame(float unscaledDelta)

@@ -93,15 +93,19 @@ public sealed class TickTests
     }
 
     [Fact]
-    public void Each_Scene_Starts_Its_Clock_And_Random_Numbers_Afresh()
+    public void Each_Scene_Starts_Its_Clock_And_Random_Numbers_Afresh_And_Unpaused()
     {
-        var first = new List<(float Time, float Random)>();
-        var host = new HeadlessHost([new SceneDefinition("a", w => first.Add((w.Time.SinceStart, w.Random.Value)))]);
+        var first = new List<(float Time, float Random, float Scale, float Step)>();
+        var host = new HeadlessHost([new SceneDefinition("a", w => first.Add((w.Time.SinceStart, w.Random.Value, w.Time.TimeScale, w.Time.FixedDeltaTime)))]);
         host.Start();
         host.Step(90);
         for (int i = 0; i < 10; i++) host.World.Random.NextUInt();
+        // Paused as the game pauses (scale and fixed step 0) when the next scene is asked for.
+        host.World.Time.TimeScale = 0f;
+        host.World.Time.FixedDeltaTime = 0f;
         host.World.Scenes.Load(0);
         host.Step();
         Assert.Equal(first[0], first[1]);
+        Assert.Equal((0f, 1f, 0.02f), (first[1].Time, first[1].Scale, first[1].Step));
     }
 }
