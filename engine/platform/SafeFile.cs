@@ -129,7 +129,17 @@ public static partial class SafeFile
         {
             string path = full;
             string? real = RealPath(full, out int error);
-            if (real is not null) path = Inside(full, real);
+            if (real is not null)
+            {
+                // Both sides resolved: a folder reached through links of its own (a home under a link) is still the folder.
+                string folder = Path.GetDirectoryName(full)!;
+                string realFolder = RealPath(folder, out _) ?? folder;
+                if (!string.Equals(Path.GetDirectoryName(real), realFolder, StringComparison.Ordinal))
+                {
+                    throw new RefusedFileException(full, "is a link that leads out of its folder");
+                }
+                path = real;
+            }
             else if (error != ENoEnt || !create) throw new IOException(NotFound(full, error));
             int flags = (access == FileAccess.Read ? ORdOnly : access == FileAccess.Write ? OWrOnly : ORdWr)
                 | ONoFollow | ONonBlock | OCloExec | (create ? OCreat : 0);

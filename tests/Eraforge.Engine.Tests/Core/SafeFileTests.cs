@@ -71,6 +71,21 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal("{}\n", File.ReadAllText(In("real.json")));
     }
 
+    [Fact]
+    public void A_Folder_Reached_Through_Links_Of_Its_Own_Is_Still_The_Folder()
+    {
+        File.WriteAllText(In("settings.json"), "{}");
+        string linked = Path.Combine(root, "linked-data");
+        Directory.CreateSymbolicLink(linked, Folder);
+        Assert.Equal("{}", Encoding.UTF8.GetString(SafeFile.ReadAll(Path.Combine(linked, "settings.json"), 1024)));
+        // And through a linked parent: the folder itself is no link, its way there is.
+        string parent = Path.Combine(root, "linked-root");
+        Directory.CreateSymbolicLink(parent, root);
+        Assert.Equal("{}", Encoding.UTF8.GetString(SafeFile.ReadAll(Path.Combine(parent, "data", "settings.json"), 1024)));
+        using (var f = SafeFile.OpenAppend(Path.Combine(parent, "data", "settings.json"))) f.Write("x"u8);
+        Assert.Equal("{}x", File.ReadAllText(In("settings.json")));
+    }
+
     [Theory]
     [InlineData(100, 100, true)]
     [InlineData(101, 100, false)]
