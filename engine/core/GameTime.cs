@@ -50,8 +50,8 @@ public sealed class GameTime
 
     /// <summary>
     /// A scene was built at the end of this frame: the next frame counts at most one frame at the
-    /// target rate (1/60 s when there is none), not the wall time the loading took, so the new
-    /// scene starts with no backlog of fixed steps and no jump in its clocks.
+    /// target rate (1/60 s when there is none or it is faster), not the wall time the loading took,
+    /// so the new scene starts with no backlog of fixed steps and no jump in its clocks.
     /// </summary>
     internal void SceneLoaded() => afterLoad = true;
 
@@ -78,7 +78,8 @@ public sealed class GameTime
         if (afterLoad)
         {
             afterLoad = false;
-            unscaledDelta = MathF.Min(unscaledDelta, 1f / (TargetFrameRate > 0 ? TargetFrameRate : 60));
+            // Never shorter than a tick of 1/60 s: a level asking for 120 frames a second must not play its first tick at half length.
+            unscaledDelta = MathF.Min(unscaledDelta, 1f / Math.Min(TargetFrameRate > 0 ? TargetFrameRate : 60, 60));
         }
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;

@@ -48,9 +48,11 @@ public sealed class TickTests
         Assert.Equal(1, host.DrawFrame(0.5)); // the launch took half a second: one tick, not thirty
         Assert.Equal(4, host.DrawFrame(4 / 60.0));
         host.World.Scenes.Load(1);
+        host.World.Time.TargetFrameRate = 120;
         Assert.Equal(1, host.DrawFrame(4 / 60.0)); // the loading tick is the frame's last
         Assert.Equal(1, loads);
         Assert.Equal(1, host.DrawFrame(2.0)); // and the load's own wall time is not played
+        Assert.Equal(1f / 60f, host.World.Time.UnscaledDeltaTime); // a whole tick, however fast the level draws
         Assert.Equal(2, host.DrawFrame(2 / 60.0));
     }
 
