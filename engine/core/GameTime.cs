@@ -31,6 +31,9 @@ public sealed class GameTime
         set => timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>The fixed step a world starts with, in seconds.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
     /// <summary>The fixed physics step in seconds; 0 runs no fixed step.</summary>
     public float FixedDeltaTime
     {
@@ -54,9 +57,6 @@ public sealed class GameTime
     /// so the new scene starts with no backlog of fixed steps and no jump in its clocks.
     /// </summary>
     internal void SceneLoaded() => afterLoad = true;
-
-    /// <summary>The fixed step a world starts with.</summary>
-    public const float DefaultFixedDeltaTime = 0.02f;
 
     /// <summary>
     /// A scene is about to be built: its clocks start at zero, unpaused, with the default fixed step,

@@ -24,7 +24,20 @@ public sealed class FightManager : Behaviour
     /// <summary>After a won ordinary fight, how long until play mode returns (the army enlists at 1.5 s).</summary>
     public const float ControlBackDelay = 2f;
 
-    public static FightManager? activeInstance;
+    public static FightManager? activeInstance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<FightManager> Current = new();
 
     /// <summary>Made with the component and never replaced: the zone's conveyor hand serves this same list.</summary>
     public readonly List<Soldier> allySoldiers = new();
