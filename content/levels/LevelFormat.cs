@@ -182,7 +182,7 @@ internal static class LevelFormat
     public static readonly TextField SchemaPointer = new("$schema", LevelLoader.SchemaFieldLength, "This schema, for the editor; the game ignores it.") { Optional = true };
     public static readonly TextField Name = new("name", 40, "The level's name (the scene's name).");
     public static readonly BoolField Tutorial = new("tutorial", "The tutorial level: shows the tutorial panel and is not replayed when the levels wrap around. Only the campaign's first file may set it.") { Optional = true, Default = false };
-    public static readonly IntegerField Fps = new("fps", 15, 240, "The frame rate the level asks for.") { Optional = true, Default = 60 };
+    public static readonly IntegerField Fps = new("fps", 15, 240, "The drawn frames a second the level asks for; the game itself steps in ticks of 1/60 s at any rate.") { Optional = true, Default = 60 };
 
     public static readonly ObjectShape Level = new(
         "One level of the game; see README.md beside the level files. The game's loader also checks what a schema cannot (for example that the finish stands 10 before the track's end).",

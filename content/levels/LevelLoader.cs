@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Eraforge.Content.SetPieces;
+using Eraforge.Engine.Platform;
 namespace Eraforge.Content.Levels;
 
 /// <summary>Reads and checks level files; see README.md beside them for the format.</summary>
@@ -56,17 +57,11 @@ public static class LevelLoader
         {
             Directory.CreateDirectory(dir);
             string readme = Path.Combine(dir, "README.md");
-            if (!File.Exists(readme)) File.WriteAllText(readme, DataFolderReadme);
-            string schema = Path.Combine(DefaultDirectory, SchemaFileName);
+            if (!File.Exists(readme)) WriteFresh(readme, DataFolderReadme);
+            // Written beside and renamed over the old copy, so whatever stands there is replaced, never opened.
             string copy = Path.Combine(dir, SchemaFileName);
-            if (File.Exists(schema))
-            {
-                // Written beside and renamed over the old copy, so whatever stands there is replaced, never opened.
-                string fresh = copy + ".new";
-                File.Delete(fresh);
-                File.Copy(schema, fresh);
-                File.Move(fresh, copy, overwrite: true);
-            }
+            WriteFresh(copy + ".new", LevelSchema.Text);
+            File.Move(copy + ".new", copy, overwrite: true);
             return dir;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,6 +69,12 @@ public static class LevelLoader
             problem = $"The levels folder '{dir}' could not be prepared: {e.Message}";
             return Directory.Exists(dir) ? dir : null;
         }
+    }
+
+    private static void WriteFresh(string path, string text)
+    {
+        using var file = SafeFile.CreateFresh(path);
+        file.Write(System.Text.Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>
@@ -142,7 +143,11 @@ public static class LevelLoader
             byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(path);
+                bytes = ReadFile(path);
+            }
+            catch (RefusedFileException e)
+            {
+                throw new LevelFileException(name, "", e.Reason, e);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -158,6 +163,15 @@ public static class LevelLoader
             throw new LevelFileException(name, "", $"could not be loaded ({e.GetType().Name}: {LevelFileException.Excerpt(e.Message, 200)})", e);
         }
     }
+
+    /// <summary>The largest level file read (1 MiB, some fifty times the largest shipped level): a bigger one is refused unread.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// A level file's bytes, the one way level files are read: a regular file of its folder (a link
+    /// that leaves the folder, a FIFO or a device is refused) of at most <see cref="MaxFileBytes"/>.
+    /// </summary>
+    public static byte[] ReadFile(string path) => SafeFile.ReadAll(path, MaxFileBytes);
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
