@@ -24,6 +24,12 @@ internal static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Eraforge {App.Version}");
+            return 0;
+        }
+        if (options.IconDirectory is { } iconDirectory) return IconRender.Run(iconDirectory);
 
         IReadOnlyList<AutoplayCommand.LevelToPlay>? autoplayLevels = null;
         if (options.Autoplay)
@@ -44,7 +50,7 @@ internal static class Program
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            logFile = new LogFileSink(Path.Combine(dataDirectory, "eraforge.log"));
+            logFile = new LogFileSink(Path.Combine(dataDirectory, "eraforge.log"), LaunchHeader());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,6 +93,11 @@ internal static class Program
             return 1;
         }
     }
+
+    /// <summary>The first line of each launch in the log; the window's line after it names the GL renderer and the size.</summary>
+    private static string LaunchHeader() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"=== Eraforge {App.Version}, launched {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version} ===");
 
     /// <summary>The bot plays the levels without a window; a given data folder gets the run's log.</summary>
     private static int RunHeadless(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)

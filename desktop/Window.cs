@@ -56,9 +56,26 @@ internal sealed class Window : IDisposable
             mode = Init(width, height, GlInfo.IsSoftware(renderer) ? AntiAliasing.Off : AntiAliasing.Msaa, log);
         }
         Raylib.SetWindowMinSize(160, 160);
+        SetIcon(log);
         // Escape belongs to the game; closing the window is how one quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new Window(mode, renderer);
+    }
+
+    /// <summary>The window's icon, from beside the program; a build without it keeps the system's default.</summary>
+    private static void SetIcon(EngineLog log)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "eraforge-64.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width == 0)
+        {
+            log.Warning($"The window icon '{path}' could not be read.");
+            return;
+        }
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Opens the native window in a mode; MSAA that fails falls back to none. Returns the mode it got.</summary>

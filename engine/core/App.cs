@@ -3,6 +3,12 @@ namespace Eraforge.Engine;
 /// <summary>Platform services of the current world: data directory, local clock, screen, screenshots.</summary>
 public static class App
 {
+    /// <summary>The game's version, as the build gave it (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(App).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion
+            : "unknown";
+
     public static string DataPath => CurrentWorld.Get().DataDirectory;
 
     public static DateTime LocalNow => CurrentWorld.Get().Clock.Now;
