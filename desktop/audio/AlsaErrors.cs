@@ -48,6 +48,9 @@ internal static unsafe class AlsaErrors
         if (first is not null) return;
         string where = Marshal.PtrToStringUTF8((nint)function) ?? "?";
         string? reason = err != 0 && strError != null ? Marshal.PtrToStringUTF8((nint)strError(err)) : Marshal.PtrToStringUTF8((nint)fmt);
-        first = reason is null ? where : $"{where}: {reason}";
+        // A format's own text, up to its first argument: "cannot find card '%s'" reads "cannot find card".
+        int arg = reason?.IndexOf('%', StringComparison.Ordinal) ?? -1;
+        if (arg >= 0) reason = reason![..arg].TrimEnd(' ', '\'', '"', ':', '(');
+        first = string.IsNullOrEmpty(reason) ? where : $"{where}: {reason}";
     }
 }
