@@ -38,7 +38,10 @@ internal sealed class DesktopHost
     public void Run(int startScene)
     {
         var world = World;
-        using var window = Window.Open(options.Width, options.Height, world.Log, options.AntiAliasing);
+        // The size, place and full screen the last launch left (the bot's runs keep none of them).
+        var placement = WindowPlacement.Load(world.Settings, options);
+        using var window = Window.Open(placement.Width, placement.Height, world.Log, options.AntiAliasing);
+        placement.Apply(window, world.Log);
         using var audio = new AudioDevice(world);
         PointerEvents.Install(world.Log);
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
@@ -98,6 +101,7 @@ internal sealed class DesktopHost
             if (options.Frames > 0 && frame >= options.Frames) break;
             if (autoplay is { Finished: true }) break;
         }
+        WindowPlacement.Save(world.Settings, window);
         autoplay?.Closed(world);
         world.Log.Info($"Window closed after {frame} frames.");
     }

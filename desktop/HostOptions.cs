@@ -48,6 +48,9 @@ internal sealed class HostOptions
 
     public int Height { get; private set; } = 960;
 
+    /// <summary>--size was given: the window opens at it, not where the last launch left it.</summary>
+    public bool SizeGiven { get; private set; }
+
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
 
@@ -121,6 +124,7 @@ internal sealed class HostOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, a, out string? frames, out error)) return null;

@@ -108,14 +108,34 @@ internal sealed class Window : IDisposable
         Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 
+    private (int X, int Y, int Width, int Height)? windowedBeforeFullscreen;
+
+    /// <summary>The window's place and size in screen units when not in full screen; in full screen, the ones it had before.</summary>
+    public (int X, int Y, int Width, int Height) WindowedRect
+    {
+        get
+        {
+            if (Raylib.IsWindowFullscreen() && windowedBeforeFullscreen is { } kept) return kept;
+            var at = Raylib.GetWindowPosition();
+            return ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
     public void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowedBeforeFullscreen = WindowedRect;
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
         Raylib.ToggleFullscreen();
+        if (!Raylib.IsWindowFullscreen() && windowedBeforeFullscreen is { } back)
+        {
+            // Back to the size and place it had, not the screen-sized one full screen left behind.
+            Raylib.SetWindowSize(back.Width, back.Height);
+            Raylib.SetWindowPosition(back.X, back.Y);
+        }
     }
 
     /// <summary>How pointer positions map into the engine's pixels, bottom-left origin.</summary>
