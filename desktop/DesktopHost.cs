@@ -19,6 +19,7 @@ internal sealed class DesktopHost
     private readonly FrameDriver driver;
     private readonly HostOptions options;
     private readonly InputMapper input = new();
+    private readonly GamepadInput gamepad = new(new RaylibGamepads());
     private readonly WindowAutoplay? autoplay;
 
     // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged once they are in.
@@ -65,6 +66,7 @@ internal sealed class DesktopHost
             // Keys and focus from the window either way; with the bot at the controls its pointer
             // is reported last, so it is the one the frame sees (hands off the mouse while it plays).
             input.Feed(world.Input, window.PointerSpace);
+            gamepad.Feed(world.Input, world.Log);
             autoplay?.BeforeFrame(world);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();

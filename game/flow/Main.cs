@@ -34,8 +34,8 @@ public sealed class Main : Behaviour
     // Update: the debug keys, screenshot first.
     protected override void Update()
     {
-        if (Input.KeyPressed(Key.F)) TakeSS();
-        if (Input.KeyPressed(Key.H)) HideUI();
+        if (Controls.Pressed(GameAction.Screenshot)) TakeSS();
+        if (Controls.Pressed(GameAction.HideScreen)) HideUI();
     }
 
     /// <summary>Ends the level: the complete panel when won, the fail panel when lost.</summary>
