@@ -17,6 +17,13 @@ public static class App
 
     public static int ScreenHeight => CurrentWorld.Get().Screen.Height;
 
+    /// <summary>The player's text size, multiplying every text's size (see <see cref="UI.UiSystem.TextScale"/>).</summary>
+    public static float TextScale
+    {
+        get => CurrentWorld.Get().Ui.TextScale;
+        set => CurrentWorld.Get().Ui.TextScale = value;
+    }
+
     /// <summary>Asks the host for a PNG of the next drawn frame at path.</summary>
     public static void CaptureScreenshot(string path) => CurrentWorld.Get().RequestScreenshot(path);
 }
