@@ -128,7 +128,7 @@ public static class Gates
 
     public static UpgradeGate BuildUpgrade(GameObject root, UpgradeKind kind, bool positive)
     {
-        bool colourBlind = Game.Services.GameSettings.ColourBlindGates;
+        bool colourBlind = Game.Services.GameSettings.ColourBlindGatesIn(root.World);
         var (tint, frame) = Look(kind, positive, colourBlind);
         // The bounce squashes the body, not the root: the trigger keeps its size (and the physics its shape).
         var body = Nodes.Child(root.Transform, BodyName).Transform;

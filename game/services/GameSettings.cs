@@ -58,6 +58,9 @@ public static class GameSettings
         }
     }
 
+    /// <summary>The palette option of a world that need not be current (a gate built outside a frame).</summary>
+    public static bool ColourBlindGatesIn(World world) => world.Settings.GetInt(ColourBlindKey, 0) != 0;
+
     /// <summary>Text size in per cent: 100, 125 or 150 (anything else kept reads as the nearest of them).</summary>
     public static int TextSize
     {
