@@ -41,6 +41,21 @@ public static class Controls
         [Key.H],
     ];
 
+    /// <summary>Counts changes of the bindings, so what shows them knows when to look again.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>A settings row waits for the key to bind: no action acts on keys meanwhile.</summary>
+    public static bool Capturing { get; private set; }
+
+    private static int captureEndedFrame = -1;
+
+    /// <summary>Starts or ends waiting for a key; the frame a wait ends, the key that ended it does nothing else.</summary>
+    public static void SetCapturing(bool capturing)
+    {
+        if (Capturing && !capturing) captureEndedFrame = Time.FrameCount;
+        Capturing = capturing;
+    }
+
     private static readonly string[] Names = ["steer left", "steer right", "start / confirm", "pause / back", "mute", "screenshot", "hide screen"];
 
     private static readonly string[] Keys = BuildKeys();
@@ -124,6 +139,7 @@ public static class Controls
             }
         }
         Settings.SetInt(Keys[(int)action], (int)key);
+        Version++;
     }
 
     private static Key FirstDefaultNotTaken(GameAction action)
@@ -139,6 +155,7 @@ public static class Controls
     public static void ResetKeys()
     {
         for (int i = 0; i < ActionCount; i++) Settings.DeleteKey(Keys[i]);
+        Version++;
     }
 
     /// <summary>Whether any key bound to the action is held.</summary>
@@ -157,6 +174,7 @@ public static class Controls
     /// <summary>The action was pressed this frame: one of its keys, or its gamepad button.</summary>
     public static bool Pressed(GameAction action)
     {
+        if (Capturing || captureEndedFrame == Time.FrameCount) return false;
         switch (action)
         {
             case GameAction.Confirm when Input.GamepadPressed(GamepadButton.A):
