@@ -16,27 +16,34 @@ internal sealed class KeyBindingRow : Behaviour
     public Text state = null!;
     public Image face = null!;
 
-    private static KeyBindingRow? waiting;
+    // The row waiting for a key, in each world.
+    private static readonly WorldValue<KeyBindingRow> WaitingRowValue = new();
+
+    private static KeyBindingRow? WaitingRow
+    {
+        get => WaitingRowValue.Value;
+        set => WaitingRowValue.Value = value;
+    }
     private int shownVersion = -1;
     private bool shownWaiting;
 
-    public bool Waiting => waiting == this;
+    public bool Waiting => WaitingRow == this;
 
     public void Press()
     {
-        if (waiting == this) Stop();
+        if (WaitingRow == this) Stop();
         else
         {
-            waiting?.Stop();
-            waiting = this;
+            WaitingRow?.Stop();
+            WaitingRow = this;
             Controls.SetCapturing(true);
         }
     }
 
     private void Stop()
     {
-        if (waiting != this) return;
-        waiting = null;
+        if (WaitingRow != this) return;
+        WaitingRow = null;
         Controls.SetCapturing(false);
     }
 
@@ -47,7 +54,7 @@ internal sealed class KeyBindingRow : Behaviour
     // Update: runs while paused too, which is when this panel is open.
     protected override void Update()
     {
-        if (waiting == this)
+        if (WaitingRow == this)
         {
             for (var k = Key.None + 1; k < Key.Count; k++)
             {
@@ -57,7 +64,7 @@ internal sealed class KeyBindingRow : Behaviour
                 break;
             }
         }
-        bool isWaiting = waiting == this;
+        bool isWaiting = WaitingRow == this;
         if (shownVersion == Controls.Version && shownWaiting == isWaiting) return;
         shownVersion = Controls.Version;
         shownWaiting = isWaiting;

@@ -41,19 +41,30 @@ public static class Controls
         [Key.H],
     ];
 
+    // Each world's own: two worlds side by side (two tests) never see each other's wait for a key.
+    private sealed class State
+    {
+        public int Version;
+        public bool Capturing;
+        public int CaptureEndedFrame = -1;
+    }
+
+    private static readonly WorldValue<State> Current = new();
+
+    private static State Of() => Current.Value ?? (Current.Value = new State());
+
     /// <summary>Counts changes of the bindings, so what shows them knows when to look again.</summary>
-    public static int Version { get; private set; }
+    public static int Version => Of().Version;
 
     /// <summary>A settings row waits for the key to bind: no action acts on keys meanwhile.</summary>
-    public static bool Capturing { get; private set; }
-
-    private static int captureEndedFrame = -1;
+    public static bool Capturing => Of().Capturing;
 
     /// <summary>Starts or ends waiting for a key; the frame a wait ends, the key that ended it does nothing else.</summary>
     public static void SetCapturing(bool capturing)
     {
-        if (Capturing && !capturing) captureEndedFrame = Time.FrameCount;
-        Capturing = capturing;
+        var s = Of();
+        if (s.Capturing && !capturing) s.CaptureEndedFrame = Time.FrameCount;
+        s.Capturing = capturing;
     }
 
     private static readonly string[] Names = ["steer left", "steer right", "start / confirm", "pause / back", "mute", "screenshot", "hide screen"];
@@ -139,7 +150,7 @@ public static class Controls
             }
         }
         Settings.SetInt(Keys[(int)action], (int)key);
-        Version++;
+        Of().Version++;
     }
 
     private static Key FirstDefaultNotTaken(GameAction action)
@@ -155,7 +166,7 @@ public static class Controls
     public static void ResetKeys()
     {
         for (int i = 0; i < ActionCount; i++) Settings.DeleteKey(Keys[i]);
-        Version++;
+        Of().Version++;
     }
 
     /// <summary>Whether any key bound to the action is held.</summary>
@@ -174,7 +185,8 @@ public static class Controls
     /// <summary>The action was pressed this frame: one of its keys, or its gamepad button.</summary>
     public static bool Pressed(GameAction action)
     {
-        if (Capturing || captureEndedFrame == Time.FrameCount) return false;
+        var state = Of();
+        if (state.Capturing || state.CaptureEndedFrame == Time.FrameCount) return false;
         switch (action)
         {
             case GameAction.Confirm when Input.GamepadPressed(GamepadButton.A):

@@ -21,8 +21,15 @@ public static class GameSettings
     /// <summary>The text sizes the settings offer, in per cent.</summary>
     public static readonly int[] TextSizes = [100, 125, 150];
 
-    /// <summary>Counts changes of the gates' palette, so the gates on the track follow one at once.</summary>
-    public static int PaletteVersion { get; private set; }
+    private sealed class Counter
+    {
+        public int Value;
+    }
+
+    private static readonly WorldValue<Counter> Palette = new();
+
+    /// <summary>Counts changes of the gates' palette in the current world, so the gates on the track follow one at once.</summary>
+    public static int PaletteVersion => Palette.Value?.Value ?? 0;
 
     /// <summary>Effects volume in per cent, 0 to 100 (default 100).</summary>
     public static int SoundVolume
@@ -54,7 +61,7 @@ public static class GameSettings
         {
             if (value == ColourBlindGates) return;
             Settings.SetInt(ColourBlindKey, value ? 1 : 0);
-            PaletteVersion++;
+            (Palette.Value ??= new Counter()).Value++;
         }
     }
 
