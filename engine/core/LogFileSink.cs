@@ -31,19 +31,31 @@ public sealed class LogFileSink : ILogSink, IDisposable
         FilePath = path;
         this.header = header;
         this.sizeCap = sizeCap;
-        file = OpenAppend(path);
+        file = OpenFile(path);
         length = SizeOf(file);
         if (length >= sizeCap) Rotate();
         else WriteHeader();
     }
 
+    /// <summary>Test hook: lines into a stream already open (a device that fails every write, say).</summary>
+    internal LogFileSink(FileStream file, string path)
+    {
+        this.file = file;
+        FilePath = path;
+        sizeCap = long.MaxValue;
+    }
+
+    /// <summary>
+    /// The log file, opened to add lines at its end: a regular file of its folder or none (a link
+    /// out of the folder, a FIFO or a device in its place is refused). Unbuffered: a line that
+    /// cannot be written is dropped at once instead of waiting in a buffer for the final flush.
+    /// </summary>
+    private static FileStream OpenFile(string path) => Platform.SafeFile.OpenAppend(path, bufferSize: 0);
+
     public string FilePath { get; }
 
     /// <summary>Where the earlier file goes when the log passes its cap.</summary>
     public string RotatedPath => FilePath + ".1";
-
-    /// <summary>The log file opened for appending, unbuffered: a line that cannot be written is dropped at once instead of waiting in a buffer for the final flush.</summary>
-    private static FileStream OpenAppend(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     // A pipe or device in the file's place has no size to cap.
     private static long SizeOf(FileStream f) => f.CanSeek ? f.Length : 0;
@@ -75,7 +87,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
         {
             Console.Error.WriteLine($"The log file '{FilePath}' could not be moved aside at its size cap ({e.Message}); it goes on growing.");
         }
-        file = OpenAppend(FilePath);
+        file = OpenFile(FilePath);
         length = SizeOf(file);
         WriteHeader();
     }
