@@ -24,11 +24,11 @@ internal sealed class AudioDevice : IDisposable
         var (alsaErrors, firstError) = counting ? AlsaErrors.Stop() : (0, null);
         if (!IsOpen)
         {
-            string alsa = alsaErrors == 0 ? "" : $" (ALSA said so {alsaErrors} time{(alsaErrors == 1 ? "" : "s")}, first in {firstError})";
+            string alsa = alsaErrors == 0 ? "" : $" (ALSA: {alsaErrors} message{(alsaErrors == 1 ? "" : "s")}, the first from {firstError})";
             world.Log.Info($"No audio device could be opened; the game runs without sound{alsa}.");
             return;
         }
-        if (alsaErrors > 0) world.Log.Info($"Audio: ALSA complained {alsaErrors} time(s) while the device opened, first in {firstError}.");
+        if (alsaErrors > 0) world.Log.Info($"Audio: ALSA gave {alsaErrors} message(s) while the device opened, the first from {firstError}.");
         output = new RaylibAudioOutput(world.Log);
         world.Audio.Output = output;
     }
