@@ -36,6 +36,8 @@ public sealed class ReleaseArchiveTests
             string shot = Path.Combine(work, "shot.png");
             int code = Run("xvfb-run", ["-a", "-s", "-screen 0 1080x1920x24", program, "--data-dir", data, "--frames", "200", "--fixed-step", "--screenshot", $"200:{shot}"], bin, out string output);
             Assert.True(code == 0, $"The unpacked game exited with {code}:\n{output}");
+            // Without a sound device ALSA's search is summed up in the audio line, not printed line by line.
+            Assert.DoesNotContain("ALSA lib", output, StringComparison.Ordinal);
             string log = File.ReadAllText(Path.Combine(data, "eraforge.log"));
             Assert.Contains($"=== {version.Trim()}, launched ", log, StringComparison.Ordinal);
             Assert.Contains("Window open: 540x960 px", log, StringComparison.Ordinal);
