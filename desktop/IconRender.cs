@@ -86,8 +86,39 @@ internal static unsafe class IconRender
                 Raylib.UnloadImage(copy);
             }
         }
-        log.Info($"Icon written to '{directory}' at {string.Join(", ", Sizes)} px.");
+        WriteIco(directory);
+        log.Info($"Icon written to '{directory}' at {string.Join(", ", Sizes)} px, and as {IcoName} for Windows.");
         return true;
+    }
+
+    /// <summary>The Windows icon file beside the PNGs: the sizes up to 256 px, each kept as its PNG.</summary>
+    public const string IcoName = "eraforge.ico";
+
+    private static void WriteIco(string directory)
+    {
+        var images = new List<(int Size, byte[] Png)>();
+        foreach (int size in Sizes)
+        {
+            if (size <= 256) images.Add((size, File.ReadAllBytes(Path.Combine(directory, FileName(size)))));
+        }
+        using var ico = new BinaryWriter(File.Create(Path.Combine(directory, IcoName)));
+        ico.Write((ushort)0);
+        ico.Write((ushort)1); // an icon
+        ico.Write((ushort)images.Count);
+        int offset = 6 + 16 * images.Count;
+        foreach (var (size, png) in images)
+        {
+            ico.Write((byte)(size >= 256 ? 0 : size)); // 0 stands for 256
+            ico.Write((byte)(size >= 256 ? 0 : size));
+            ico.Write((byte)0);
+            ico.Write((byte)0);
+            ico.Write((ushort)1);
+            ico.Write((ushort)32);
+            ico.Write(png.Length);
+            ico.Write(offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in images) ico.Write(png);
     }
 
     /// <summary>Clears the corners outside a rounded square, with a pixel of smoothing on the edge.</summary>
