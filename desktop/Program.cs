@@ -26,6 +26,12 @@ internal static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Eraforge {App.Version}");
+            return 0;
+        }
+        if (options.IconDirectory is { } iconDirectory) return IconRender.Run(iconDirectory);
 
         if (options.Check) return LevelCheckCommand.Run(options.CheckFiles, Console.Out);
         foreach (var dir in options.LevelFolders)
@@ -70,7 +76,7 @@ internal static class Program
             Console.Error.WriteLine($"Eraforge: the data directory '{dataDirectory}'{option} cannot be used: {e.Message}");
             return 2;
         }
-        var logFile = OpenLog(Path.Combine(dataDirectory, "eraforge.log"));
+        var logFile = OpenLog(Path.Combine(dataDirectory, "eraforge.log"), LaunchHeader());
         using var logSink = logFile;
         string? ownLevels = LevelLoader.PrepareDataFolderLevels(dataDirectory, out string? levelsProblem);
         IReadOnlyList<SceneDefinition> scenes;
@@ -132,6 +138,11 @@ internal static class Program
         }
     }
 
+    /// <summary>The first line of each launch in the log; the window's line after it names the GL renderer and the size.</summary>
+    private static string LaunchHeader() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"=== Eraforge {App.Version}, launched {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version} ===");
+
     /// <summary>
     /// The shipped levels, then the player's (the data folder's levels, if any, and the --levels
     /// folders); the scenes are null when the shipped folder cannot be read (said on standard error).
@@ -163,11 +174,11 @@ internal static class Program
     /// The log file of the data folder, or none when it cannot be had (a link out of the folder, a
     /// FIFO or a device in its place, no permission): the game runs on, logging to the console.
     /// </summary>
-    private static LogFileSink? OpenLog(string path)
+    private static LogFileSink? OpenLog(string path, string? header = null)
     {
         try
         {
-            return new LogFileSink(path);
+            return new LogFileSink(path, header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
