@@ -77,11 +77,12 @@ public sealed class LogTests
             using (var file = new LogFileSink(good)) file.Write(new LogEntry(LogLevel.Warning, "kept", "Player", 7), null);
             Assert.Equal("[7] warning: kept (Player)\n", File.ReadAllText(good));
 
-            // /dev/full refuses every write with "no space left on device".
+            // /dev/full refuses every write with "no space left on device" (the game itself opens no device as its log).
             string path = Path.Combine(dir, "eraforge.log");
             File.CreateSymbolicLink(path, "/dev/full");
+            Assert.Throws<Platform.RefusedFileException>(() => new LogFileSink(path));
             var log = new EngineLog();
-            var sink = new LogFileSink(path);
+            var sink = new LogFileSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), path);
             log.AddSink(sink);
             for (int i = 0; i < 100; i++) log.Info("a line the disk has no room for " + i);
             log.Error("and an error", exception: new InvalidOperationException("inner"));
