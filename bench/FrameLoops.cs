@@ -18,6 +18,7 @@ public static class FrameLoops
         LevelBench.Smoke,
         TimeGunBench.Smoke,
         FightBench.Smoke,
+        FightBench.Growth,
         HeaviestMoment.Smoke,
         FinishBench.Smoke,
         LoadBench.Smoke,

@@ -30,7 +30,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         registry = new BodyRegistry(sim, contacts.OnBeginCollide);
         sync = new TransformSync(registry, sim);
         triggers = new TriggerTracker(registry, sim, delivery);
-        joints = new JointConnector(sim, joinedPairs);
+        joints = new JointConnector(sim, joinedPairs, registry);
         rays = new RayQueries(sim);
     }
 
@@ -67,6 +67,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     public int ColliderCount => registry.Colliders.Count;
 
     public int TriggerOverlapCount => triggers.OverlapCount;
+
+    /// <summary>Bodies in the simulation, those awake, its contacts and candidate pairs, for benchmarks.</summary>
+    internal (int Bodies, int Awake, int Contacts, int Pairs) Census => sim.Census;
 
     /// <summary>Slots in the simulation's table of candidate pairs, for tests.</summary>
     internal int PairTableSize => sim.PairTableSize;
