@@ -29,5 +29,7 @@ public static class FrameLoops
         AutoplayBench.Smoke,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
+        RendererFrameBench.Stress540,
+        RendererFrameBench.Stress1080,
     ];
 }
