@@ -27,6 +27,8 @@ public static class FrameLoops
         LoadBench.SmokeNextLevel,
         RendererFrameBench.PlainRun540,
         AutoplayBench.Smoke,
+        WholeLevelBench.Headless,
+        RendererFrameBench.WholeLevel540,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
         RendererFrameBench.Stress540,

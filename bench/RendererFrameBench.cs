@@ -39,6 +39,29 @@ public static class RendererFrameBench
     /// <summary>The same level at a plain moment (running the track, nothing fighting), for the everyday frame.</summary>
     public static FrameLoop.Result PlainRun540(int frames) => Measure(540, 960, frames, "plain");
 
+    /// <summary>
+    /// The first level played whole in the window by the good bot, drawn every frame: the bytes the
+    /// frames allocate (step and drawing) and the gen-0 collections from the first frame after its
+    /// load to its result, with the wall and CPU time of a frame.
+    /// </summary>
+    public static FrameLoop.Result WholeLevel540(int frames)
+    {
+        const string name = "whole level 1 in the window 540x960";
+        var (ok, lines, output) = RunChildProcess(540, 960, frames, "level", "-");
+        var row = Array.Find(lines, l => l.StartsWith("LEVEL ", StringComparison.Ordinal))?.Split(' ');
+        if (!ok || row is null)
+        {
+            Console.WriteLine($"  {name}: the child run failed: {output}");
+            return FrameLoop.Result.Failure(name);
+        }
+        var c = new WholeLevelBench.Count(int.Parse(row[1], CultureInfo.InvariantCulture), long.Parse(row[2], CultureInfo.InvariantCulture), int.Parse(row[3], CultureInfo.InvariantCulture),
+            int.Parse(row[4], CultureInfo.InvariantCulture), long.Parse(row[5], CultureInfo.InvariantCulture), int.Parse(row[6], CultureInfo.InvariantCulture), row[7] == "won");
+        double ms = Num(row[8]);
+        string note = WholeLevelBench.Describe(1, c) + string.Create(CultureInfo.InvariantCulture, $"; a frame {ms:F2} ms wall, CPU {Num(row[9]):F2} ms all threads {Num(row[10]):F2} ms drawing thread");
+        return new FrameLoop.Result(name + $", {c.Collections} gen-0 collections", 1, c.Frames, ms, ms, ms, c.Bytes / (double)Math.Max(1, c.Frames),
+            "events whose strings, lists and routines are still made in play", note);
+    }
+
     /// <summary>One row of a loop's figures, as the child prints it: medians over the interleaved runs.</summary>
     private sealed record Row(int Runs, int Frames, double MinMs, double MedianMs, double MaxMs, double MeanBytes, double SteadyBytes, double ProcessCpu, double ThreadCpu)
     {
@@ -55,29 +78,17 @@ public static class RendererFrameBench
             "stress" => $"renderer: stress, {HeaviestMoment.StressSoldiers} soldiers fighting {width}x{height}",
             _ => $"renderer: heaviest level moment {width}x{height}",
         };
-        string self = typeof(RendererFrameBench).Assembly.Location;
-        bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(haveDisplay ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!haveDisplay)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
         string shot = ScreenshotDirectory is null ? "-" : Path.Combine(ScreenshotDirectory, $"{moment}-{width}x{height}.png");
-        foreach (var a in new[] { self, ChildSwitch, Str(width), Str(height), Str(Math.Max(frames / 3, 10)), Str(FrameLoop.Runs), shot, AntiAliasing, moment }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var lines = output.Split('\n');
+        var (ok, lines, output) = RunChildProcess(width, height, frames, moment, shot);
         var rows = new Dictionary<string, Row>();
         foreach (var tag in Loops)
         {
             if (Parse(lines, tag) is { } row) rows[tag] = row;
         }
         var info = Array.Find(lines, l => l.StartsWith("INFO ", StringComparison.Ordinal));
-        if (p.ExitCode != 0 || rows.Count != Loops.Length || info is null)
+        if (!ok || rows.Count != Loops.Length || info is null)
         {
-            Console.WriteLine($"  {name}: the child run failed ({p.ExitCode}): {output}{errors.GetAwaiter().GetResult()}");
+            Console.WriteLine($"  {name}: the child run failed: {output}");
             return FrameLoop.Result.Failure(name);
         }
         var f = info.Split(' ');
@@ -105,6 +116,24 @@ public static class RendererFrameBench
         return new FrameLoop.Result(name, game.Runs, game.Frames, game.MinMs, game.MedianMs, game.MaxMs, drawingClean ? game.MeanBytes : Math.Max(drawSteady, 0.1), owner);
     }
 
+    /// <summary>Runs one child (one window) and returns whether it ended well, its output lines, and its output and errors for a failure's report.</summary>
+    private static (bool Ok, string[] Lines, string Output) RunChildProcess(int width, int height, int frames, string moment, string shot)
+    {
+        string self = typeof(RendererFrameBench).Assembly.Location;
+        bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = new ProcessStartInfo(haveDisplay ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!haveDisplay)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { self, ChildSwitch, Str(width), Str(height), Str(Math.Max(frames / 3, 10)), Str(FrameLoop.Runs), shot, AntiAliasing, moment }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode == 0, output.Split('\n'), output + errors.GetAwaiter().GetResult());
+    }
+
     private static Row? Parse(string[] lines, string tag) => Array.Find(lines, l => l.StartsWith(tag + " ", StringComparison.Ordinal))?.Split(' ') is { } f
         ? new Row(int.Parse(f[1], CultureInfo.InvariantCulture), int.Parse(f[2], CultureInfo.InvariantCulture), Num(f[3]), Num(f[4]), Num(f[5]), Num(f[6]), Num(f[7]), Num(f[8]), Num(f[9]))
         : null;
@@ -122,6 +151,7 @@ public static class RendererFrameBench
         using var bench = RendererBenchmark.Open(w, h, log, aa);
         var host = HeaviestMoment.Create(bench.PixelWidth, bench.PixelHeight);
         bench.Attach(host);
+        if (moment == "level") return PlayWholeLevel(bench, host, log);
         if (moment == "plain") HeaviestMoment.ReachPlainRun(host);
         else HeaviestMoment.Reach(host, moment == "stress" ? HeaviestMoment.StressSoldiers : 0);
         // The first drawn frame of the moment is the same on every run: the one to compare looks by.
@@ -160,6 +190,23 @@ public static class RendererFrameBench
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);
         }
         foreach (var entry in log.Entries)
+        {
+            if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);
+        }
+        return host.World.Log.ErrorCount == 0 && log.ErrorCount == 0 ? 0 : 1;
+    }
+
+    private static int PlayWholeLevel(RendererBenchmark bench, Engine.Hosting.HeadlessHost host, EngineLog log)
+    {
+        Content.Autoplay.AutoplayRun.ShowAsLevel(host.World, 1);
+        host.Start(1);
+        double p0 = CpuClock.ProcessMilliseconds(), t0 = CpuClock.ThreadMilliseconds();
+        long start = Stopwatch.GetTimestamp();
+        var c = WholeLevelBench.Play(host, new Content.Autoplay.AutoplayBot(Content.Autoplay.AutoplayPolicy.Good, 1), bench.GameFrame);
+        double n = Math.Max(1, c.Frames + 1);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"LEVEL {c.Frames} {c.Bytes} {c.Collections} {c.AllocatingFrames} {c.LargestFrame} {c.LargestAt} {(c.Won ? "won" : "lost")} {Stopwatch.GetElapsedTime(start).TotalMilliseconds / n:R} {(CpuClock.ProcessMilliseconds() - p0) / n:R} {(CpuClock.ThreadMilliseconds() - t0) / n:R}"));
+        foreach (var entry in host.World.Log.Entries)
         {
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);
         }
