@@ -278,6 +278,7 @@ public sealed partial class World
         {
             EndConstruction();
         }
+        foreach (var s in systems) s.SceneLoaded();
     }
 
     private void UnloadActiveScene()

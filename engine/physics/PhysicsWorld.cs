@@ -110,6 +110,18 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         contacts.Dispatch(registry);
     }
 
+    /// <summary>
+    /// The scene's colliders get their shapes and its joints connect at load, not in its first
+    /// step (80-260 KB a level, most of it the soldiers' ragdoll joints): joints take their limits
+    /// from the pose the scene built them in.
+    /// </summary>
+    internal override void SceneLoaded()
+    {
+        if (sim.Existing is null) return;
+        ResolvePending();
+        sync.Settling = true;
+    }
+
     internal override void SceneUnloaded()
     {
         registry.Clear();

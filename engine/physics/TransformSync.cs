@@ -41,7 +41,8 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             var b = s.Body;
             if (!s.IsDynamic)
             {
-                Place(b, t);
+                if (Settling) Settle(b, t);
+                else Place(b, t);
             }
             else
             {
@@ -78,7 +79,8 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
                     registry.MarkResolve(c);
                     continue;
                 }
-                MoveCarrier(c.Carrier!, t);
+                if (Settling) Settle(c.Carrier!, t);
+                else MoveCarrier(c.Carrier!, t);
                 c.PoseDirty = true;
             }
             else if (c.GameObject != owner.Rigidbody.GameObject)
@@ -97,6 +99,20 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             }
         }
         if (registry.HasPending) registry.ResolvePending();
+        Settling = false;
+    }
+
+    /// <summary>
+    /// Set when the scene's shapes were made at its load, until its first step: a static collider
+    /// its scene placed in Start or the first frame is put there as it would have been made there,
+    /// not taken for one moved by code.
+    /// </summary>
+    public bool Settling { get; set; }
+
+    private static void Settle(Jitter2.Dynamics.RigidBody carrier, Transform t)
+    {
+        carrier.Position = t.Position.ToJitter();
+        carrier.Orientation = t.Rotation.ToJitter();
     }
 
     /// <summary>After the step.</summary>

@@ -136,6 +136,30 @@ public sealed class BodyTests
         Assert.True(child.Transform.Position.Z > childZ + 0.5f);
     }
 
+    private sealed class PlaceOnStart : Behaviour
+    {
+        protected internal override void Start() => Transform.Position = new Vector3(5, -0.5f, 0);
+    }
+
+    // Shapes are made at the scene's load: a static collider its scene places in Start is met
+    // where it was put, and stays static (a collider moved by code in play is carried awake).
+    [Fact]
+    public void StaticCollider_PlacedInStart_IsMetThereAndStaysStatic()
+    {
+        GameObject ball = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            PhysicsFixture.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2)).AddComponent<PlaceOnStart>();
+            ball = PhysicsFixture.Sphere("ball", new Vector3(5, 2, 0), 0.5f);
+            ball.Body();
+            ball.Log();
+        });
+        host.StepSeconds(2f);
+        Assert.Equal(["ground"], ball.Log().Collisions);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(1, host.World.Physics.Census.Awake);
+    }
+
     private sealed class Belt : Behaviour
     {
         public readonly List<string> Landed = new();
