@@ -44,7 +44,7 @@ internal sealed class DesktopHost
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
         world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, anti-aliasing {AntiAliasingNames.Name(window.AntiAliasing)} (GL: {window.GlRenderer}), audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
         UpdateScreen(window);
-        UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
+        world.Ui.TextMeasurer = renderer.TextMeasurer;
         InputScript? script = null;
         if (options.InputScriptPath is { } scriptPath)
         {

@@ -38,6 +38,8 @@ public static class AutoplayRun
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(bot);
+        // The bot and afterFrame read the game's services between frames, in this world.
+        using var scope = host.World.MakeCurrent();
         ShowAsLevel(host.World, sceneIndex);
         host.Start(sceneIndex);
         return PlayOn(host, bot, frameBudget, afterFrame);

@@ -179,7 +179,7 @@ public static class LevelLoader
     }
 
     /// <summary>The engine's fixed step, by which the swerve scales the pointer's travel.</summary>
-    private const float FixedStep = 0.02f;
+    private const float FixedStep = Engine.GameTime.DefaultFixedDeltaTime;
 
     private static CameraSetups ReadCameras(JsonFields f, PlayerData player)
     {

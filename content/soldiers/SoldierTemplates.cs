@@ -51,7 +51,7 @@ public static class SoldierTemplates
 
     public const float SpeedSpread = 0.1f;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Rng> PaceRandom = new();
+    private static readonly WorldAsset<Rng> PaceRandom = new(static w => new Rng(unchecked(w.Options.Seed * 31 + 17)));
 
     /// <summary>Builds a soldier on root; the sets show the given levels. Returns its <see cref="Soldier"/>.</summary>
     public static Soldier Build(GameObject root, SoldierLook look, int weaponLevel = 0, int armorLevel = 0)
@@ -67,7 +67,7 @@ public static class SoldierTemplates
         var head = bones[(int)SoldierBone.Head];
         var hand = bones[(int)SoldierBone.HandR];
         var armors = BuildArmors(head, armorLevel);
-        var random = PaceRandom.GetValue(root.World, static w => new Rng(unchecked(w.Options.Seed * 31 + 17)));
+        var random = PaceRandom.For(root.World);
         float tempo = random.Range(1f - TempoSpread, 1f + TempoSpread);
         float pace = random.Range(1f - SpeedSpread, 1f + SpeedSpread);
         var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);

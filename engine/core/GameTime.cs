@@ -5,7 +5,7 @@ public sealed class GameTime
 {
     private double time;
     private double unscaledTime;
-    private float fixedDeltaTime = 0.02f;
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
     private float timeScale = 1f;
 
     internal bool inFixedStep;
@@ -30,6 +30,9 @@ public sealed class GameTime
         get => timeScale;
         set => timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
     }
+
+    /// <summary>The fixed step a world starts with, in seconds.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
 
     /// <summary>The fixed physics step in seconds; 0 runs no fixed step.</summary>
     public float FixedDeltaTime

@@ -24,7 +24,20 @@ public sealed class FightManager : Behaviour
     /// <summary>After a won ordinary fight, how long until play mode returns (the army enlists at 1.5 s).</summary>
     public const float ControlBackDelay = 2f;
 
-    public static FightManager? activeInstance;
+    public static FightManager? activeInstance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<FightManager> Current = new();
 
     /// <summary>Made with the component and never replaced: the zone's conveyor hand serves this same list.</summary>
     public readonly List<Soldier> allySoldiers = new();
@@ -40,8 +53,6 @@ public sealed class FightManager : Behaviour
     private readonly List<Soldier> combatScratch = new();
     private readonly List<Soldier> retargetScratch = new();
 
-    // The targeting line's text depends only on the inquirer: made once per soldier.
-    private readonly Dictionary<Soldier, string> targetLines = new();
 
     private readonly WaitForSeconds controllerWait = new(0f);
 
@@ -178,18 +189,8 @@ public sealed class FightManager : Behaviour
             }
         }
         if (nearest is null) return;
-        Log.Info(TargetLine(inquirer), nearest);
+        Log.Info($"my name is {inquirer.GameObject.Name} and my closest target is this ", nearest);
         inquirer.targetSoldier = nearest;
-    }
-
-    private string TargetLine(Soldier inquirer)
-    {
-        if (!targetLines.TryGetValue(inquirer, out var line))
-        {
-            line = "my name is " + inquirer.GameObject.Name + " and my closest target is this ";
-            targetLines[inquirer] = line;
-        }
-        return line;
     }
 
     /// <summary>A soldier of this fight died: it leaves its side, the score is checked, then its attackers look again.</summary>

@@ -16,7 +16,20 @@ public sealed class UIManager : Behaviour
     public const string LevelCompletedValue = "Level Completed";
     public const string LevelFailedValue = "Level Failed";
 
-    public static UIManager? instance;
+    public static UIManager? instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<UIManager> Current = new();
 
     public GameObject tapPanel = null!;
     public GameObject failPanel = null!;

@@ -10,11 +10,8 @@ using static Eraforge.Game.Tests.Fights.FightFixture;
 
 namespace Eraforge.Game.Tests.Fights;
 
-public sealed class FightManagerTests : IDisposable
+public sealed class FightManagerTests
 {
-    // The fight left in combat belongs to this test's world: later tests must not meet it.
-    public void Dispose() => FightManager.activeInstance = null;
-
     private static string ActiveView => CameraManager.Instance!.vCam_active!.GameObject.Name;
 
     [Fact]

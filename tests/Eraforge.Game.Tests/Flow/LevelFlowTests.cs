@@ -13,7 +13,6 @@ public sealed class LevelFlowTests
 {
     private static HeadlessHost Started(int scenes = 1, int at = 0, bool tutorial = false, WorldOptions? options = null)
     {
-        TimeManager.ResetStatics();
         var host = LevelFixture.Host(scenes, tutorial, options);
         host.Start(at);
         host.Step();
@@ -43,6 +42,7 @@ public sealed class LevelFlowTests
             Fifo.Make(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
             var sdk = new JsonLinesPublisherSdk(dir, new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)));
             var host = Started(options: new WorldOptions { PersistSettings = false, DataDirectory = dir, Sdk = sdk });
+            using var scope = host.World.MakeCurrent();
             Assert.Equal("level 1", LevelFixture.Label);
             Assert.Equal(1f, host.World.Time.TimeScale);
             Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
@@ -58,9 +58,9 @@ public sealed class LevelFlowTests
     [InlineData(false, true, SdkEventKind.LevelFailed, "Level Failed")]
     public void Ending_A_Level_Shows_Its_Panel_And_Reports_It(bool success, bool failShown, SdkEventKind kind, string value)
     {
-        var ui = (Started(), UIManager.instance!);
-        var host = ui.Item1;
+        var host = Started();
         using var scope = host.World.MakeCurrent();
+        var ui = (host, UIManager.instance!);
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 3);
         ui.Item2.StartGame();
         Main.CompleteLevel(success);
