@@ -116,8 +116,11 @@ public static class HeaviestMoment
     }
 
     /// <summary>Soldiers in the active fight, both sides.</summary>
-    public static int SoldiersInCombat(World world) =>
-        FightManager.activeInstance is { } f ? f.allySoldiers.Count + f.enemySoldiers.Count : 0;
+    public static int SoldiersInCombat(World world)
+    {
+        using var scope = world.MakeCurrent();
+        return FightManager.activeInstance is { } f ? f.allySoldiers.Count + f.enemySoldiers.Count : 0;
+    }
 
     /// <summary>
     /// Grows the fight to the given number of soldiers: ranks of allies behind its allies and of
