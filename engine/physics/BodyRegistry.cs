@@ -142,6 +142,17 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         MarkResolve(s);
     }
 
+    /// <summary>A collider that is not live yet gets its record and a shape kept aside, put on its body when it comes to life unchanged.</summary>
+    public void Prepare(Collider c)
+    {
+        var s = c.state ??= new ColliderState(c, NextId());
+        if (s.IsLive || s.Shape is not null || s.Parked is not null) return;
+        var scale = s.Transform.LossyScale;
+        s.Parked = new ColliderShape(s, c.CreateShape(scale, out s.MinHalfExtent), default, JMatrix.Identity);
+        s.CachedScale = scale;
+        s.ShapeDirty = false;
+    }
+
     public void Unregister(Collider c)
     {
         if (c.state is not { IsLive: true } s) return;

@@ -168,6 +168,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     internal void Register(Collider c) => registry.Register(c);
 
+    internal void Prepare(Collider c) => registry.Prepare(c);
+
     internal void Unregister(Collider c)
     {
         registry.Unregister(c);

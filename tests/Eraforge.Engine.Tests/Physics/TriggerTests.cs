@@ -211,6 +211,29 @@ public sealed class TriggerTests
         Assert.Equal(["bullet 0", "bullet 1"], near.Log().Triggers.Order());
     }
 
+    // A collider that starts switched off has its shape made early; switched on it is met at the
+    // size it has then.
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(2f, true)]
+    public void StartedSwitchedOff_IsMetAtItsSizeWhenSwitchedOn(float radius, bool entry)
+    {
+        GameObject volume = null!, bone = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            volume = PhysicsFixture.Box("volume", new Vector3(2, 0, 0), new Vector3(1, 1, 1), trigger: true);
+            volume.Log();
+            bone = PhysicsFixture.Sphere("bone", Vector3.Zero, 0.25f);
+            bone.GetComponent<SphereCollider>()!.Enabled = false;
+        });
+        host.Step(2);
+        var sphere = bone.GetComponent<SphereCollider>()!;
+        sphere.Radius = radius;
+        sphere.Enabled = true;
+        host.Step(2);
+        Assert.Equal(entry ? ["bone"] : [], volume.Log().Triggers);
+    }
+
     private sealed class Retire : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other)
