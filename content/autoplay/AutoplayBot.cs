@@ -108,6 +108,8 @@ public sealed class AutoplayBot
         if (active != scene)
         {
             scene = active;
+            // Every level from the same start: a bot that played others before plays this one as a fresh one would.
+            rng.Reseed(Seed);
             phase = Phase.Waiting;
             Won = false;
             HasLevel = false;

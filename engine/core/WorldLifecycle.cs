@@ -306,6 +306,11 @@ internal sealed class WorldLifecycle(World world)
         int index = world.Scenes.TakePending();
         if (index < 0) return;
         UnloadActiveScene();
+        // A scene starts from the same state however many scenes the process played before it: its
+        // random numbers from the world's seed, its clock from zero. What a level decides must not
+        // depend on what ran before it (a float clock at a minute in rounds otherwise than at zero).
+        world.Random.Reseed(world.Options.Seed);
+        world.Time.SceneStarts();
         var def = world.Scenes.GetDefinition(index);
         var scene = new Scene(index, def.Name);
         world.Scenes.Active = scene;

@@ -11,8 +11,13 @@ public sealed class EffectsSystem : WorldSystem
 
     internal EffectsSystem(World world) : base(world)
     {
-        nextSeed = (uint)world.Options.Seed * 2654435761u + 1u;
+        nextSeed = FirstSeed();
     }
+
+    private uint FirstSeed() => (uint)World.Options.Seed * 2654435761u + 1u;
+
+    /// <summary>Each scene's particle systems are seeded from the start again, as in a fresh world.</summary>
+    internal override void SceneUnloaded() => nextSeed = FirstSeed();
 
     /// <summary>Reused by operations that walk a hierarchy (Play and Stop with children).</summary>
     internal List<ParticleSystem> ScratchSystems { get; } = new();

@@ -85,7 +85,7 @@ public sealed class FightManager : Behaviour
         Audio.Play(Sfx.FightStart);
         SetController(true, 0f);
         var army = ArmyManager.Instance;
-        if (army is null || army.ArmyCount <= 0) SetCombat(true);
+        if (army is null || army.ArmyCount <= 0) StartCombat();
         else StartRoutine(CallInArmy(army));
     }
 
@@ -132,9 +132,7 @@ public sealed class FightManager : Behaviour
             if (hasReachedGate || calledIn.Count == 0)
             {
                 Helper.Add(allySoldiers, calledIn);
-                SetCombat(true);
-                // Nobody left on the player's side: the fight is lost before it starts.
-                if (allySoldiers.Count == 0) CheckScore();
+                StartCombat();
                 yield break;
             }
             float dt = Time.DeltaTime;
@@ -152,6 +150,17 @@ public sealed class FightManager : Behaviour
             }
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Combat on. A side that is already empty (a boss shot down from range before its gate, an
+    /// army that fell on the way) counts as beaten now: no death is left to report it, so the
+    /// score is read at once and the fight ends.
+    /// </summary>
+    private void StartCombat()
+    {
+        SetCombat(true);
+        if (allySoldiers.Count == 0 || enemySoldiers.Count == 0) CheckScore();
     }
 
     private void SetCombat(bool enable)

@@ -116,9 +116,12 @@ public sealed class UIManager : Behaviour
         Scenes.Load(next);
     }
 
-    /// <summary>The scene after current in a build of count scenes; after the last, 1, or 2 past a tutorial.</summary>
+    /// <summary>
+    /// The scene after current in a build of count scenes; after the last, 1, or 2 past a tutorial.
+    /// A tutorial with no level behind it is played again: the wrap never names a scene the build lacks.
+    /// </summary>
     public static int NextSceneIndex(int current, int count, bool hasTutorialLevel) =>
-        current == count - 1 ? 1 + (hasTutorialLevel ? 1 : 0) : current + 1;
+        current < count - 1 ? current + 1 : hasTutorialLevel && count > 2 ? 2 : 1;
 
     public void Pause()
     {

@@ -45,7 +45,9 @@ public sealed class LevelFlowTests
             using var scope = host.World.MakeCurrent();
             Assert.Equal("level 1", LevelFixture.Label);
             Assert.Equal(1f, host.World.Time.TimeScale);
-            Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+            // The pipe is refused, not waited on: a warning, and the level goes on.
+            Assert.Equal(0, host.Log.ErrorCount);
+            Assert.True(host.Log.Contains("not a regular file", LogLevel.Warning));
         }
         finally
         {
@@ -95,6 +97,7 @@ public sealed class LevelFlowTests
     [InlineData(1, 6, true, 2)]
     [InlineData(3, 6, false, 4)]
     [InlineData(1, 2, false, 1)]   // a single level repeats
+    [InlineData(1, 2, true, 1)]    // so does a tutorial with no level behind it
     public void Next_Level_Counts_Up_And_Opens_The_Next_Scene(int current, int count, bool tutorial, int expected)
     {
         var host = Started(count, current, tutorial);
@@ -107,6 +110,7 @@ public sealed class LevelFlowTests
         Assert.Equal(expected, host.World.Scenes.ActiveIndex);
         host.Step();
         Assert.Equal("level 6", LevelFixture.Label);
+        Assert.Equal(0, host.Log.ErrorCount);
     }
 
     [Theory]
@@ -225,6 +229,7 @@ public sealed class LevelFlowTests
         host.Step();
         Assert.Equal([Path.Combine(dir, "ss_2395742.png")], host.Screenshots);
         Assert.True(host.Log.Contains("ss taken"));
+        Assert.True(host.Log.Contains(Path.Combine(dir, "ss_2395742.png"))); // the path, on the line after
         Assert.Equal(0, host.Log.ErrorCount);
     }
 }
