@@ -25,6 +25,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.ReportWorker)
+        {
+            DifficultyRunner.ServeJobs(Console.In, Console.Out);
+            return 0;
+        }
+
         IReadOnlyList<AutoplayCommand.LevelToPlay>? autoplayLevels = null;
         if (options.Autoplay)
         {
@@ -34,6 +40,7 @@ internal static class Program
                 Console.Error.WriteLine($"Eraforge: {error}");
                 return 2;
             }
+            if (options.Report) return RunReport(options, autoplayLevels);
             if (options.Headless) return RunHeadless(options, autoplayLevels);
         }
 
@@ -84,6 +91,19 @@ internal static class Program
         catch (InvalidOperationException e)
         {
             driver.World.Log.Error(e.Message);
+            return 1;
+        }
+    }
+
+    private static int RunReport(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)
+    {
+        try
+        {
+            return AutoplayCommand.RunReport(options, levels, Content.Levels.LevelLoader.DefaultDirectory, Console.Out);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Eraforge: {e.Message}");
             return 1;
         }
     }
