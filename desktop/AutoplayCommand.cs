@@ -96,6 +96,18 @@ internal static class AutoplayCommand
         });
         clock.Stop();
         output.Write(DifficultyReport.Table(DifficultyReport.Rows(records)));
+        if (options.RunsPath is { } runs)
+        {
+            try
+            {
+                File.WriteAllLines(runs, records.Select(r => r.ToLine()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Eraforge: --runs: '{runs}' could not be written: {e.Message}");
+                return 1;
+            }
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{records.Count} runs ({levels.Count} levels x {policies.Count} policies x {options.Seeds.Count} seeds) on {Math.Min(options.Jobs, jobs.Count)} workers in {clock.Elapsed.TotalSeconds:0.0} s"));
         var bad = records.Where(r => !r.Outcome.Ended || r.Outcome.Errors > 0).ToList();

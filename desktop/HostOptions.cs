@@ -37,6 +37,7 @@ internal sealed class HostOptions
         "                        the seeds, in parallel worker processes, and prints the difficulty table, one row a level\n" +
         "  --seeds LIST          with --report: the seeds, such as 1-20 or 1,4,9-12 (default 1-20)\n" +
         "  --jobs N              with --report: worker processes (default: the cores less one)\n" +
+        "  --runs FILE           with --report: also write every run's record to FILE, one tab-separated line each\n" +
         "  --report-worker       plays the jobs --report sends on standard input (the report starts these itself)\n" +
         "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off";
 
@@ -91,6 +92,9 @@ internal sealed class HostOptions
 
     /// <summary>The report's worker processes.</summary>
     public int Jobs { get; private set; } = DifficultyRunner.DefaultWorkers;
+
+    /// <summary>Where the report writes every run's record, or null.</summary>
+    public string? RunsPath { get; private set; }
 
     /// <summary>Serve the report's jobs on standard input and output.</summary>
     public bool ReportWorker { get; private set; }
@@ -231,6 +235,10 @@ internal sealed class HostOptions
                     o.Seeds = list;
                     o.SeedsGiven = true;
                     break;
+                case "--runs":
+                    if (!TakeValue(args, ref i, a, out string? runs, out error) || !TakePath(a, runs!, "a file", out string? runsPath, out error)) return null;
+                    o.RunsPath = runsPath;
+                    break;
                 case "--jobs":
                     if (!TakeValue(args, ref i, a, out string? jobs, out error)) return null;
                     if (!int.TryParse(jobs, NumberStyles.None, CultureInfo.InvariantCulture, out int j) || j < 1 || j > 256)
@@ -277,6 +285,7 @@ internal sealed class HostOptions
         {
             if (o.SeedsGiven) error = "--seeds is for --report (one seed: --seed)";
             else if (o.JobsGiven) error = "--jobs is for --report";
+            else if (o.RunsPath is not null) error = "--runs is for --report";
             if (error is not null) return false;
         }
         else if (!o.Autoplay || !o.Headless)

@@ -23,7 +23,8 @@ public readonly record struct LevelJob(string Path, int Number, AutoplayPolicy P
 /// <param name="BossSeconds">Game seconds from the boss fight's combat to the level's end; -1 when the run never got there.</param>
 /// <param name="Collected">Items the platform drove into.</param>
 /// <param name="Items">Items on the track.</param>
-public readonly record struct LevelRunRecord(LevelJob Job, AutoplayOutcome Outcome, int Zones, int LostIn, int LargestFight, float BossSeconds, int Collected, int Items)
+/// <param name="Fights">Each fight as it started, "allies(mean weapon level) v enemies(mean weapon level)", space-separated: "5(2.4)v6(2.0) 7(3.1)v1(8.0)".</param>
+public readonly record struct LevelRunRecord(LevelJob Job, AutoplayOutcome Outcome, int Zones, int LostIn, int LargestFight, float BossSeconds, int Collected, int Items, string Fights = "")
 {
     /// <summary>The boss fight's number in <see cref="LostIn"/>.</summary>
     public const int Boss = 99;
@@ -44,18 +45,18 @@ public readonly record struct LevelRunRecord(LevelJob Job, AutoplayOutcome Outco
     public string ToLine() => string.Join('\t',
         Job.Path, I(Job.Number), Job.Policy.ToString(), I(Job.Seed),
         Outcome.Ended ? "1" : "0", Outcome.Won ? "1" : "0", I(Outcome.Frames), Outcome.GameSeconds.ToString("R", CultureInfo.InvariantCulture), I(Outcome.Errors),
-        I(Zones), I(LostIn), I(LargestFight), BossSeconds.ToString("R", CultureInfo.InvariantCulture), I(Collected), I(Items));
+        I(Zones), I(LostIn), I(LargestFight), BossSeconds.ToString("R", CultureInfo.InvariantCulture), I(Collected), I(Items), Fights);
 
     /// <summary>Reads a line written by <see cref="ToLine"/>; null when it is not one.</summary>
     public static LevelRunRecord? Parse(string line)
     {
         var f = line.Split('\t');
-        if (f.Length != 15 || !Enum.TryParse(f[2], out AutoplayPolicy policy)) return null;
+        if (f.Length != 16 || !Enum.TryParse(f[2], out AutoplayPolicy policy)) return null;
         try
         {
             var job = new LevelJob(f[0], P(f[1]), policy, P(f[3]));
             var outcome = new AutoplayOutcome(f[4] == "1", f[5] == "1", P(f[6]), float.Parse(f[7], CultureInfo.InvariantCulture), P(f[8]));
-            return new LevelRunRecord(job, outcome, P(f[9]), P(f[10]), P(f[11]), float.Parse(f[12], CultureInfo.InvariantCulture), P(f[13]), P(f[14]));
+            return new LevelRunRecord(job, outcome, P(f[9]), P(f[10]), P(f[11]), float.Parse(f[12], CultureInfo.InvariantCulture), P(f[13]), P(f[14]), f[15]);
         }
         catch (FormatException)
         {
@@ -102,7 +103,7 @@ public static class LevelRun
         var outcome = AutoplayRun.PlayOn(host, bot, frameBudget, h => watch.Observe(h.World));
         watch.Observe(host.World);
         return new LevelRunRecord(job, outcome, watch.Zones, outcome.Ended && !outcome.Won ? watch.LastFight : 0, watch.Largest,
-            watch.BossStart < 0f ? -1f : watch.Now - watch.BossStart, watch.Collected, watch.Items);
+            watch.BossStart < 0f ? -1f : watch.Now - watch.BossStart, watch.Collected, watch.Items, watch.Fights.ToString().TrimEnd());
     }
 
     private static bool IsTutorial(string path)
@@ -133,6 +134,8 @@ public static class LevelRun
         public int Largest { get; private set; }
 
         public float BossStart { get; private set; } = -1f;
+
+        public System.Text.StringBuilder Fights { get; } = new();
 
         public float Now { get; private set; }
 
@@ -170,6 +173,14 @@ public static class LevelRun
             LastFight = fight.isBossFight ? LevelRunRecord.Boss : index + 1;
             Largest = Math.Max(Largest, fight.allySoldiers.Count + fight.enemySoldiers.Count);
             if (fight.isBossFight && BossStart < 0f) BossStart = Now;
+            Fights.Append(CultureInfo.InvariantCulture, $"{Side(fight.allySoldiers)}v{Side(fight.enemySoldiers)} ");
+        }
+
+        private static string Side(List<Game.Soldiers.Soldier> side)
+        {
+            float sum = 0f;
+            foreach (var s in side) sum += s.weaponLevel;
+            return string.Create(CultureInfo.InvariantCulture, $"{side.Count}({(side.Count == 0 ? 0f : sum / side.Count):0.0})");
         }
 
         private void Survey(Scene s)

@@ -5,7 +5,7 @@ namespace Eraforge.Content.Tests.Levels;
 public sealed class DifficultyRowsTests
 {
     private static LevelRunRecord Run(AutoplayPolicy policy, int seed, bool won, float seconds, int lostIn = 0, int largest = 10, float boss = -1f, bool ended = true) =>
-        new(new LevelJob("/l/03-x.json", 3, policy, seed), new AutoplayOutcome(ended, won, (int)(seconds * 60), seconds, 0), 2, lostIn, largest, boss, 3, 6);
+        new(new LevelJob("/l/03-x.json", 3, policy, seed), new AutoplayOutcome(ended, won, (int)(seconds * 60), seconds, 0), 2, lostIn, largest, boss, 3, 6, "3(1.0)v2(0.5)");
 
     [Fact]
     public void A_Row_Counts_Wins_Places_The_Losses_And_Measures_Them_Against_The_Good_Win()
