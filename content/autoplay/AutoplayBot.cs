@@ -222,7 +222,7 @@ public sealed class AutoplayBot
     public const float CasualHorizon = 16f;
 
     /// <summary>The share of the gates and items ahead that the casual policy notices and goes for (or keeps clear of).</summary>
-    public const float CasualNoticeShare = 0.5f;
+    public const float CasualNoticeShare = 0.35f;
 
     private float PlanAhead(PlayerController player, Vector3 p)
     {
