@@ -4,11 +4,12 @@ namespace Eraforge.Content.Autoplay;
 
 /// <summary>
 /// Plays many level jobs side by side. The game keeps scene-wide statics, so two levels may never
-/// run in one process at once: each worker is a process of its own (the game's program in its
-/// worker mode, <see cref="WorkerArgument"/>) that reads one job a line on its input, plays it on
-/// a fresh host and writes the record back as one line. Every job's result depends on the job
-/// alone, so the records are the same whatever the number of workers; they come back in the
-/// jobs' order.
+/// run in one process at once, and what one level leaves in them (and in the physics library) can
+/// change how a later one in the same process plays out: every job runs in a process of its own
+/// (the game's program in its worker mode, <see cref="WorkerArgument"/>), which reads the job as a
+/// line on its input, plays it on a fresh host and writes the record back as one line. Every
+/// job's result depends on the job alone, so the records are the same whatever the number of
+/// workers and the order they take the jobs in; they come back in the jobs' order.
 /// </summary>
 public static class DifficultyRunner
 {
@@ -61,7 +62,10 @@ public static class DifficultyRunner
         }
     }
 
-    /// <summary>Plays the jobs one after another in this process (for a handful of runs, or where no worker program is at hand).</summary>
+    /// <summary>
+    /// Plays the jobs one after another in this process, for a handful of runs or where no worker
+    /// program is at hand; a run may then play out differently after others than it does alone.
+    /// </summary>
     public static IReadOnlyList<LevelRunRecord> RunHere(IReadOnlyList<LevelJob> jobs)
     {
         var records = new LevelRunRecord[jobs.Count];
@@ -89,21 +93,23 @@ public static class DifficultyRunner
             {
                 try
                 {
-                    var psi = worker();
-                    psi.RedirectStandardInput = true;
-                    psi.RedirectStandardOutput = true;
-                    psi.RedirectStandardError = true;
-                    psi.UseShellExecute = false;
-                    using var p = Process.Start(psi) ?? throw new InvalidOperationException("the worker did not start");
-                    // Its error output is drained as it comes, so a chatty worker never blocks.
-                    p.ErrorDataReceived += (_, e) => { };
-                    p.BeginErrorReadLine();
-                    try
+                    while (failures.IsEmpty)
                     {
-                        while (failures.IsEmpty)
+                        int i = Interlocked.Increment(ref next);
+                        if (i >= jobs.Count) break;
+                        // A fresh process for every job: what one level leaves behind in the
+                        // game's statics and the physics library must never reach the next.
+                        var psi = worker();
+                        psi.RedirectStandardInput = true;
+                        psi.RedirectStandardOutput = true;
+                        psi.RedirectStandardError = true;
+                        psi.UseShellExecute = false;
+                        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the worker did not start");
+                        // Its error output is drained as it comes, so a chatty worker never blocks.
+                        p.ErrorDataReceived += (_, e) => { };
+                        p.BeginErrorReadLine();
+                        try
                         {
-                            int i = Interlocked.Increment(ref next);
-                            if (i >= jobs.Count) break;
                             p.StandardInput.WriteLine(JobLine(jobs[i]));
                             p.StandardInput.Flush();
                             string? answer;
@@ -117,11 +123,11 @@ public static class DifficultyRunner
                             records[i] = record;
                             if (progress is not null) lock (gate) progress(record);
                         }
-                    }
-                    finally
-                    {
-                        p.StandardInput.Close();
-                        if (!p.WaitForExit(TimeSpan.FromSeconds(10))) p.Kill(entireProcessTree: true);
+                        finally
+                        {
+                            p.StandardInput.Close();
+                            if (!p.WaitForExit(TimeSpan.FromSeconds(10))) p.Kill(entireProcessTree: true);
+                        }
                     }
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
