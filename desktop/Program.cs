@@ -47,11 +47,9 @@ internal static class Program
         // While the window opens and the loading screen shows, compile what the level will run.
         CodeWarmup.StartForGame();
         string dataDirectory = options.DataDirectory ?? Engine.Platform.DataDirectory.Default();
-        LogFileSink logFile;
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            logFile = new LogFileSink(Path.Combine(dataDirectory, "eraforge.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,6 +57,7 @@ internal static class Program
             Console.Error.WriteLine($"Eraforge: the data directory '{dataDirectory}'{option} cannot be used: {e.Message}");
             return 2;
         }
+        var logFile = OpenLog(Path.Combine(dataDirectory, "eraforge.log"));
         using var logSink = logFile;
         var worldOptions = new WorldOptions
         {
@@ -69,7 +68,7 @@ internal static class Program
             Clock = new Engine.Platform.SystemClock(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-            LogSinks = [new ConsoleLogSink(), logFile],
+            LogSinks = logFile is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), logFile],
             Seed = autoplayLevels is null ? new WorldOptions().Seed : options.Seed,
         };
         IReadOnlyList<SceneDefinition> scenes = options.Mode switch
@@ -108,6 +107,23 @@ internal static class Program
         }
     }
 
+    /// <summary>
+    /// The log file of the data folder, or none when it cannot be had (a link out of the folder, a
+    /// FIFO or a device in its place, no permission): the game runs on, logging to the console.
+    /// </summary>
+    private static LogFileSink? OpenLog(string path)
+    {
+        try
+        {
+            return new LogFileSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Eraforge: the log file cannot be used ({e.Message}); the game runs without it.");
+            return null;
+        }
+    }
+
     /// <summary>The bot plays the levels without a window; a given data folder gets the run's log.</summary>
     private static int RunHeadless(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)
     {
@@ -117,13 +133,13 @@ internal static class Program
             try
             {
                 Directory.CreateDirectory(dir);
-                logFile = new LogFileSink(Path.Combine(dir, "autoplay.log"));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Eraforge: the data directory '{dir}' (--data-dir) cannot be used: {e.Message}");
                 return 2;
             }
+            logFile = OpenLog(Path.Combine(dir, "autoplay.log"));
         }
         using (logFile)
         {

@@ -96,6 +96,8 @@ public static class LevelRun
             PersistSettings = false,
             LogSinks = logSinks ?? [],
         });
+        // The bot and the fight watch read the game's services between frames, in this world.
+        using var scope = host.World.MakeCurrent();
         AutoplayRun.ShowAsLevel(host.World, job.Number);
         host.Start(1);
         var watch = new FightWatch();

@@ -17,10 +17,23 @@ public sealed class LogFileSink : ILogSink, IDisposable
     public LogFileSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        // Unbuffered: a line that cannot be written is dropped at once instead of waiting in a buffer for the final flush.
-        file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        file = OpenFile(path);
         FilePath = path;
     }
+
+    /// <summary>Test hook: lines into a stream already open (a device that fails every write, say).</summary>
+    internal LogFileSink(FileStream file, string path)
+    {
+        this.file = file;
+        FilePath = path;
+    }
+
+    /// <summary>
+    /// The log file, opened to add lines at its end: a regular file of its folder or none (a link
+    /// out of the folder, a FIFO or a device in its place is refused). Unbuffered: a line that
+    /// cannot be written is dropped at once instead of waiting in a buffer for the final flush.
+    /// </summary>
+    private static FileStream OpenFile(string path) => Platform.SafeFile.OpenAppend(path, bufferSize: 0);
 
     public string FilePath { get; }
 

@@ -5,7 +5,8 @@ namespace Eraforge.Engine.UI;
 /// <summary>A font-free estimate of text size for headless runs: a geometric sans serif's average advance.</summary>
 public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
-    public static readonly EstimatedTextMeasurer Instance = new();
+    /// <summary>The estimate with the usual advances; it keeps no state.</summary>
+    public static readonly EstimatedTextMeasurer Default = new();
 
     /// <summary>Average advance per character as a fraction of the font size.</summary>
     public float Advance { get; init; } = 0.56f;
@@ -15,9 +16,9 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
     /// <summary>Line height as a fraction of the font size.</summary>
     public float LineHeight { get; init; } = 1.2f;
 
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         int lines = 1, longest = 0, run = 0;
         foreach (char c in text)
         {

@@ -24,15 +24,8 @@ public sealed class UiSystem : WorldSystem
     {
     }
 
-    /// <summary>The world's UI system.</summary>
-    public static UiSystem Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.Ui;
-    }
-
     /// <summary>Sizes text as the host's font draws it; an estimate until the host sets one.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Default;
 
     /// <summary>The part of the screen clear of notches, in pixels (origin bottom left); the whole screen when none.</summary>
     public Rect? SafeArea { get; set; }

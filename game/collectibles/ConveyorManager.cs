@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Game.Services;
@@ -15,7 +14,20 @@ public sealed class ConveyorManager : Behaviour
 {
     public const float SlideDuration = 0.5f;
 
-    public static ConveyorManager? Instance;
+    public static ConveyorManager? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<ConveyorManager> Current = new();
 
     /// <summary>
     /// How far above its place on the track an item is let go over the belt, so its model clears
@@ -28,6 +40,8 @@ public sealed class ConveyorManager : Behaviour
 
     private readonly List<ConveyorPlatform> platforms = new();
     private readonly List<Collectible> falling = new();
+    private readonly Stack<ItemMove> slides = new();
+    private Action<Collectible>? dropOnBelt;
 
     protected override void Awake() => Instance = this;
 
@@ -51,7 +65,7 @@ public sealed class ConveyorManager : Behaviour
         for (int i = 0; i < platforms.Count; i++)
         {
             var p = platforms[i];
-            if (!p.IsAlive() || p.endOfBelt is null) continue;
+            if (!p.IsPresent() || p.endOfBelt is null) continue;
             float endZ = p.endOfBelt.Position.Z;
             if (endZ >= z && endZ < bestZ)
             {
@@ -66,25 +80,14 @@ public sealed class ConveyorManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(collectible);
         collectible.isCollected = true;
-        StartRoutine(LerpCollectibleToBelt(collectible));
+        var start = collectible.Transform.Position;
+        var end = new Vector3(BeltX(start.Z), start.Y + dropHeight, start.Z);
+        StartRoutine(ItemMove.Start(slides, dropOnBelt ??= DropOnBelt, collectible, SlideDuration, end, curve: CurveManager.Instance?.exponentialCurve));
     }
 
-    private IEnumerator LerpCollectibleToBelt(Collectible collectible)
+    // The slide over the belt has ended: the item falls onto it.
+    private void DropOnBelt(Collectible collectible)
     {
-        var curve = CurveManager.Instance?.exponentialCurve;
-        var item = collectible.Transform;
-        var start = item.Position;
-        var end = new Vector3(BeltX(start.Z), start.Y + dropHeight, start.Z);
-        float elapsed = 0f;
-        while (elapsed < SlideDuration)
-        {
-            float t = elapsed / SlideDuration;
-            float c = Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
-            item.Position = start + (end - start) * c;
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-        item.Position = end;
         collectible.SetPhysics(true);
         falling.Add(collectible);
     }
@@ -95,7 +98,7 @@ public sealed class ConveyorManager : Behaviour
         for (int i = falling.Count - 1; i >= 0; i--)
         {
             var item = falling[i];
-            if (!item.IsAlive() || !item.PhysicsActive)
+            if (!item.IsPresent() || !item.PhysicsActive)
             {
                 falling.RemoveAt(i);
             }

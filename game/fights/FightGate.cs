@@ -1,9 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Weapons;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Fights;
 
@@ -14,8 +14,6 @@ namespace Eraforge.Game.Fights;
 /// </summary>
 public class FightGate : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>The height the gate sinks to, just out of sight below the track.</summary>
     public const float SunkHeight = -3f;
 
@@ -23,6 +21,8 @@ public class FightGate : Behaviour
     public const float SinkDuration = 0.5f;
 
     private Collider? col;
+    private Tween? sink;
+    private Vector3 sinkFrom;
 
     // Start: the gate's own trigger.
     protected override void Start() => col = GetComponent<Collider>();
@@ -30,8 +30,8 @@ public class FightGate : Behaviour
     // Trigger entry, after the physics step: the player starts the fight; bullets are retired.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(PlayerTag)) EnterFight();
-        if (other.CompareTag(Bullet.BulletTag)) other.GetComponent<Bullet>()?.SetActive(false);
+        if (other.CompareTag(Tags.Player)) EnterFight();
+        if (other.CompareTag(Tags.Bullet)) other.GetComponent<Bullet>()?.SetActive(false);
     }
 
     /// <summary>Starts the fight of the conveyor platform this gate stands under, and sinks the gate.</summary>
@@ -42,7 +42,9 @@ public class FightGate : Behaviour
         var fight = platform.fightManager
             ?? throw new InvalidOperationException($"The conveyor platform '{platform.Name}' holds no fight zone.");
         fight.EnterFight();
-        StartRoutine(CloseLerp());
+        sinkFrom = Transform.Position;
+        sink ??= new Tween(p => Transform.Position = Tween.Mix(sinkFrom, sinkFrom with { Y = SunkHeight }, p));
+        StartRoutine(sink.Play(SinkDuration));
         DisableCollider();
     }
 
@@ -51,18 +53,5 @@ public class FightGate : Behaviour
     {
         var c = col ?? GetComponent<Collider>();
         if (c is not null) c.Enabled = false;
-    }
-
-    private IEnumerator CloseLerp()
-    {
-        float elapsed = 0f;
-        var start = Transform.Position;
-        var end = new Vector3(start.X, SunkHeight, start.Z);
-        while (elapsed < SinkDuration)
-        {
-            Transform.Position = start + (end - start) * Math.Clamp(elapsed / SinkDuration, 0f, 1f);
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
     }
 }

@@ -13,7 +13,14 @@ namespace Eraforge.Game.Flow;
 /// </summary>
 public sealed class Main : Behaviour
 {
-    public static Main? instance;
+    public static Main? instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    // Resolved through the world being built or stepped: each world has its own.
+    private static readonly WorldValue<Main> Current = new();
 
     public int fps = 60;
 

@@ -15,7 +15,20 @@ public sealed class PlayerController : Behaviour
     /// <summary>How far in front of the camera the pointer is placed to read its world x.</summary>
     public const float PointerDepth = 15f;
 
-    public static PlayerController? Instance;
+    public static PlayerController? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<PlayerController> Current = new();
 
     public float speed = 7f;
     public float swerveSpeed = 50f;

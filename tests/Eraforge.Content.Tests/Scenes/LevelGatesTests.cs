@@ -13,6 +13,7 @@ public sealed class LevelGatesTests
         // The first level as it once shipped, whose first gate stands in the middle before any item.
         var level = LevelLoader.LoadFile(Path.Combine(Levels.LevelSchemaTests.FixtureDirectory, "01-first-steps.json"), first: true) with { Tutorial = false };
         var host = LevelHost.Host(level);
+        using var scope = host.World.MakeCurrent();
         host.Start();
         host.Step(2);
         var gun = TimeWeapon.Instance!;

@@ -124,7 +124,7 @@ public sealed class LayoutTests
             text.FontSize = 80;
             text.AutoSize = true;
         });
-        var size = EstimatedTextMeasurer.Instance.Measure(text!.Value, text.DrawFontSize, false);
+        var size = EstimatedTextMeasurer.Default.Measure(text!.Value, text.DrawFontSize, false);
         Assert.True(text.DrawFontSize < 80);
         Assert.True(size.X <= 300.01f && size.Y <= 100.01f);
         Assert.True(size.X > 280, "shrunk further than it had to");
@@ -176,7 +176,7 @@ public sealed class LayoutTests
         RectTransform? pause = null;
         var host = HeadlessHost.ForScene(w =>
         {
-            UiSystem.Of(w).SafeArea = new Rect(0, 60, 1080, 1920 - 60 - 120);
+            w.Ui.SafeArea = new Rect(0, 60, 1080, 1920 - 60 - 120);
             var root = new GameObject("UI");
             root.AddComponent<Canvas>();
             var safe = Child(root, "safe");
@@ -217,7 +217,7 @@ public sealed class LayoutTests
         Assert.True(Vector3.Distance(cam.Transform.Up, up) < 1e-4f);
         Assert.Equal(0.01f * 200, Vector3.TransformNormal(Vector3.UnitX * 200, m).Length(), 4);
         Assert.Equal(new Rect(-100, -20, 200, 40), canvas.GetComponentInChildren<Image>()!.DrawRect);
-        Assert.Contains(canvas, UiSystem.Of(host.World).WorldCanvases);
+        Assert.Contains(canvas, host.World.Ui.WorldCanvases);
     }
 
     [Theory]
@@ -244,8 +244,8 @@ public sealed class LayoutTests
 
     private sealed class FailingMeasurer : ITextMeasurer
     {
-        public Vector2 Measure(string text, float fontSize, bool bold) =>
-            text == "broken" ? throw new InvalidOperationException("no glyphs") : new Vector2(text.Length * 0.5f, 1f);
+        public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+            text.SequenceEqual("broken") ? throw new InvalidOperationException("no glyphs") : new Vector2(text.Length * 0.5f, 1f);
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public sealed class LayoutTests
         Image? later = null;
         var host = HeadlessHost.ForScene(w =>
         {
-            UiSystem.Of(w).TextMeasurer = new FailingMeasurer();
+            w.Ui.TextMeasurer = new FailingMeasurer();
             var bad = new GameObject("bad UI");
             bad.AddComponent<Canvas>();
             Child(bad, "label").AddComponent<Text>().Value = "broken";
