@@ -20,6 +20,7 @@ internal sealed class DesktopHost
     private readonly FrameDriver driver;
     private readonly HostOptions options;
     private readonly InputMapper input = new();
+    private readonly GamepadInput gamepad = new(new RaylibGamepads());
     private readonly WindowAutoplay? autoplay;
 
     // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged once they are in.
@@ -39,7 +40,10 @@ internal sealed class DesktopHost
     public void Run(int startScene)
     {
         var world = World;
-        using var window = Window.Open(options.Width, options.Height, world.Log, options.AntiAliasing);
+        // The size, place and full screen the last launch left (the bot's runs keep none of them).
+        var placement = WindowPlacement.Load(world.Settings, options);
+        using var window = Window.Open(placement.Width, placement.Height, world.Log, options.AntiAliasing);
+        placement.Apply(window, world.Log);
         using var audio = new AudioDevice(world);
         PointerEvents.Install(world.Log);
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
@@ -67,6 +71,7 @@ internal sealed class DesktopHost
             // the bot at the controls its pointer is reported before every tick, last, so it is
             // the one the game sees (hands off the mouse while it plays).
             input.Feed(world.Input, window.PointerSpace);
+            gamepad.Feed(world.Input, world.Log);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             var shots = options.Screenshots;
@@ -112,6 +117,7 @@ internal sealed class DesktopHost
             if (options.Frames > 0 && frame >= options.Frames) break;
             if (autoplay is { Finished: true }) break;
         }
+        WindowPlacement.Save(world.Settings, window);
         autoplay?.Closed(world);
         string behind = driver.Ticks.SecondsBehind > 0 ? $"; drawing too slow for real time in {driver.Ticks.SlowFrames} of them, the game {driver.Ticks.SecondsBehind:0.0} s behind" : "";
         world.Log.Info($"Window closed after {frame} frames, {world.Time.FrameCount} ticks of game{behind}.");

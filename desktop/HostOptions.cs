@@ -41,7 +41,13 @@ internal sealed class HostOptions
         "  --jobs N              with --report: worker processes (default: the cores less one)\n" +
         "  --runs FILE           with --report: also write every run's record to FILE, one tab-separated line each\n" +
         "  --report-worker       plays the jobs --report sends on standard input (the report starts these itself)\n" +
-        "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off";
+        "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off\n" +
+        "  --version             print the game's version and exit\n" +
+        "  --render-icon DIR     draw the game's icon at 16 to 512 px into DIR (PNG files) and exit\n" +
+        "controls: drag with the mouse or a finger, or hold Left/Right or A/D, to steer; Space or Enter presses the\n" +
+        "  panel's button; Escape or P pauses; M mutes; F11 full screen; F screenshot; H hides the level screen\n" +
+        "  (the keys can be rebound in the settings). Gamepad: left stick or d-pad steers, A starts and presses\n" +
+        "  the panel's button, Start pauses and continues, B goes back; plug it in or out at any time.";
 
     public StartMode Mode { get; private set; } = StartMode.Game;
 
@@ -50,6 +56,9 @@ internal sealed class HostOptions
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
+
+    /// <summary>--size was given: the window opens at it, not where the last launch left it.</summary>
+    public bool SizeGiven { get; private set; }
 
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -60,6 +69,11 @@ internal sealed class HostOptions
     private readonly List<(int Frame, string Path)> screenshots = [];
 
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Draw the icon into this folder and exit, or null.</summary>
+    public string? IconDirectory { get; private set; }
 
     /// <summary>Step by a fixed 1/60 s per frame, so a run depends on frame numbers alone, not on the machine's speed.</summary>
     public bool FixedStep { get; private set; }
@@ -140,6 +154,7 @@ internal sealed class HostOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, a, out string? frames, out error)) return null;
@@ -167,6 +182,13 @@ internal sealed class HostOptions
                     }
                     if (!TakePath(a, path, "a file", out string? shotPath, out error)) return null;
                     o.screenshots.Add((f, shotPath!));
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
+                case "--render-icon":
+                    if (!TakeValue(args, ref i, a, out string? iconDir, out error) || !TakePath(a, iconDir!, "a folder", out string? iconPath, out error)) return null;
+                    o.IconDirectory = iconPath;
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;

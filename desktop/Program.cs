@@ -24,6 +24,12 @@ internal static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Eraforge {App.Version}");
+            return 0;
+        }
+        if (options.IconDirectory is { } iconDirectory) return IconRender.Run(iconDirectory);
 
         if (options.ReportWorker)
         {
@@ -57,7 +63,7 @@ internal static class Program
             Console.Error.WriteLine($"Eraforge: the data directory '{dataDirectory}'{option} cannot be used: {e.Message}");
             return 2;
         }
-        var logFile = OpenLog(Path.Combine(dataDirectory, "eraforge.log"));
+        var logFile = OpenLog(Path.Combine(dataDirectory, "eraforge.log"), LaunchHeader());
         using var logSink = logFile;
         var worldOptions = new WorldOptions
         {
@@ -107,15 +113,20 @@ internal static class Program
         }
     }
 
+    /// <summary>The first line of each launch in the log; the window's line after it names the GL renderer and the size.</summary>
+    private static string LaunchHeader() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"=== Eraforge {App.Version}, launched {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version} ===");
+
     /// <summary>
     /// The log file of the data folder, or none when it cannot be had (a link out of the folder, a
     /// FIFO or a device in its place, no permission): the game runs on, logging to the console.
     /// </summary>
-    private static LogFileSink? OpenLog(string path)
+    private static LogFileSink? OpenLog(string path, string? header = null)
     {
         try
         {
-            return new LogFileSink(path);
+            return new LogFileSink(path, header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

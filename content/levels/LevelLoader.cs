@@ -19,15 +19,8 @@ public static class LevelLoader
     public static readonly IReadOnlyList<string> Themes = [.. TrackTheme.All.Select(t => t.Name.ToLowerInvariant())];
     public static readonly IReadOnlyList<string> Hints = ["drag", "tap"];
 
-    /// <summary>The levels folder shipped beside the game's assemblies.</summary>
-    public static string DefaultDirectory
-    {
-        get
-        {
-            var dir = Path.GetDirectoryName(typeof(LevelLoader).Assembly.Location);
-            return Path.Combine(string.IsNullOrEmpty(dir) ? AppContext.BaseDirectory : dir, FolderName);
-        }
-    }
+    /// <summary>The levels folder shipped beside the game (the program's folder, also when it is one file).</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, FolderName);
 
     /// <summary>
     /// Every level file of the folder in name order. A bad file is kept as an entry with its error,

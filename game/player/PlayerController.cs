@@ -1,7 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
-using Eraforge.Engine.Platform;
+using Eraforge.Game.Services;
 using Eraforge.Game.Weapons;
 
 namespace Eraforge.Game.Player;
@@ -34,7 +34,7 @@ public sealed class PlayerController : Behaviour
     public float swerveSpeed = 50f;
     public float maxX = 3f;
 
-    /// <summary>Sideways speed, in world units per second, while an arrow key or A/D is held.</summary>
+    /// <summary>Sideways speed, in world units per second, while a steering key or the d-pad is held (the stick: in proportion).</summary>
     public float keySteerSpeed = 6f;
     public float lastMouseX;
     public float xAxis;
@@ -79,11 +79,10 @@ public sealed class PlayerController : Behaviour
 
     private void SteerByKeys()
     {
-        float right = Input.KeyHeld(Key.Right) || Input.KeyHeld(Key.D) ? 1f : 0f;
-        float left = Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.A) ? 1f : 0f;
-        if (right == left) return;
+        float steer = Controls.Steer();
+        if (steer == 0f) return;
         var t = Transform;
-        t.Position = Clamp(t.Position + t.Right * ((right - left) * keySteerSpeed * Time.DeltaTime));
+        t.Position = Clamp(t.Position + t.Right * (steer * keySteerSpeed * Time.DeltaTime));
     }
 
     private float GetMouseX()

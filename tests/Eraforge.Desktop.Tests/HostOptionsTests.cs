@@ -30,6 +30,13 @@ public sealed class HostOptionsTests
         Assert.Equal([(80, "/tmp/d/s.png"), (40, "/tmp/d/t.png")], o.Screenshots);
         Assert.True(o.FixedStep);
         Assert.Equal(AntiAliasing.Msaa, o.AntiAliasing);
+        Assert.True(o.SizeGiven);
+
+        var release = HostOptions.Parse(["--version", "--render-icon", "/tmp/icons"], out error);
+        Assert.Null(error);
+        Assert.True(release!.ShowVersion);
+        Assert.Equal("/tmp/icons", release.IconDirectory);
+        Assert.False(release.SizeGiven);
     }
 
     [Theory]
@@ -43,6 +50,7 @@ public sealed class HostOptionsTests
 
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--render-icon needs a value", "--render-icon")]
     [InlineData("--headless plays with the autoplay bot", "--headless")]
     [InlineData("--seed is for --autoplay", "--seed", "3")]
     [InlineData("--policy is for --autoplay", "--policy", "good")]

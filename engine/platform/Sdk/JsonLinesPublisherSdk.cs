@@ -7,7 +7,8 @@ namespace Eraforge.Engine.Platform;
 /// <summary>
 /// The desktop build's SDK: appends each event as one JSON line to "analytics.jsonl" in the data
 /// directory, for example
-/// <c>{"time":"2026-01-01T12:00:00.0000000+01:00","event":"level_started","level":3,"parameters":{"Level_3":"Level Started"}}</c>.
+/// <c>{"time":"2026-01-01T12:00:00.0000000+01:00","event":"level_started","level":3,"version":"0.1.0","parameters":{"Level_3":"Level Started"}}</c>
+/// (the version is the game's, <see cref="App.Version"/>).
 /// Each line is written whole and flushed before the call returns; a file that ends in a torn line
 /// (a crash mid-write) gets a line break first so the next line stays readable. Only a regular
 /// file of the data folder is written: a link out of the folder, a FIFO or a device in the file's
@@ -97,6 +98,7 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
         w.WriteString("time", clock.Now.ToString("o", CultureInfo.InvariantCulture));
         w.WriteString("event", SdkEvent.NameOf(kind));
         if (level is { } l) w.WriteNumber("level", l);
+        w.WriteString("version", App.Version);
         w.WriteStartObject("parameters");
         if (parameters is not null)
         {

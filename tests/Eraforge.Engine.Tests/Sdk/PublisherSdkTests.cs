@@ -20,7 +20,7 @@ public sealed class PublisherSdkTests : IDisposable
     private string[] Lines() => File.ReadAllLines(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
 
     [Fact]
-    public void EachEvent_IsOneJsonLine_WithTimeNameLevelAndParameters()
+    public void EachEvent_IsOneJsonLine_WithTimeNameLevelVersionAndParameters()
     {
         var log = new EngineLog();
         var sdk = new JsonLinesPublisherSdk(dir, clock, log);
@@ -38,6 +38,8 @@ public sealed class PublisherSdkTests : IDisposable
         Assert.Equal("level_started", root.GetProperty("event").GetString());
         Assert.Equal(3, root.GetProperty("level").GetInt32());
         Assert.Equal(clock.Now, root.GetProperty("time").GetDateTime());
+        Assert.Equal(App.Version, root.GetProperty("version").GetString());
+        Assert.Matches(@"^\d+\.\d+\.\d+", App.Version);
         Assert.Equal("Level Started", root.GetProperty("parameters").GetProperty("Level_3").GetString());
 
         using var completed = JsonDocument.Parse(lines[1]);

@@ -109,6 +109,16 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(390, 935, 300, 150), text.DrawRect);
         Assert.Equal(new Rect(660, 1055, 30, 30), dot!.DrawRect);
         Assert.Equal(1.5f * 48f, text.DrawFontSize, 3);
+
+        // The player's text size multiplies it again; an auto-sized text that no longer fits shrinks back into its rect.
+        host.World.Ui.TextScale = 1.25f;
+        host.Step();
+        Assert.Equal(1.25f * 1.5f * 48f, text.DrawFontSize, 3);
+        text.AutoSize = true;
+        text.MinFontSize = 10f;
+        host.World.Ui.TextScale = 2f;
+        host.Step();
+        Assert.True(text.DrawTextSize.X <= text.DrawRect.Width && text.DrawFontSize < 2f * 1.5f * 48f, $"{text.DrawFontSize}");
     }
 
     [Fact]

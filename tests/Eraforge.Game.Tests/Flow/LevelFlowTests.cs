@@ -229,6 +229,7 @@ public sealed class LevelFlowTests
         host.Step();
         Assert.Equal([Path.Combine(dir, "ss_2395742.png")], host.Screenshots);
         Assert.True(host.Log.Contains("ss taken"));
+        Assert.True(host.Log.Contains(Path.Combine(dir, "ss_2395742.png"))); // the path, on the line after
         Assert.Equal(0, host.Log.ErrorCount);
     }
 }
