@@ -31,6 +31,12 @@ internal static class Program
         }
         if (options.IconDirectory is { } iconDirectory) return IconRender.Run(iconDirectory);
 
+        if (options.ReportWorker)
+        {
+            DifficultyRunner.ServeJobs(Console.In, Console.Out);
+            return 0;
+        }
+
         IReadOnlyList<AutoplayCommand.LevelToPlay>? autoplayLevels = null;
         if (options.Autoplay)
         {
@@ -40,6 +46,7 @@ internal static class Program
                 Console.Error.WriteLine($"Eraforge: {error}");
                 return 2;
             }
+            if (options.Report) return RunReport(options, autoplayLevels);
             if (options.Headless) return RunHeadless(options, autoplayLevels);
         }
 
@@ -89,6 +96,19 @@ internal static class Program
         catch (InvalidOperationException e)
         {
             driver.World.Log.Error(e.Message);
+            return 1;
+        }
+    }
+
+    private static int RunReport(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)
+    {
+        try
+        {
+            return AutoplayCommand.RunReport(options, levels, Content.Levels.LevelLoader.DefaultDirectory, Console.Out);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Eraforge: {e.Message}");
             return 1;
         }
     }
