@@ -123,7 +123,8 @@ internal static class AutoplayCommand
     {
         string? host = Environment.ProcessPath;
         if (host is not null && !Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return host;
-        return typeof(AutoplayCommand).Assembly.Location;
+        // Under "dotnet" the program is the assembly beside this one (never a single-file build, which has its own host).
+        return Path.Combine(AppContext.BaseDirectory, "Eraforge.dll");
     }
 
     /// <summary>Errors (and warnings) of a run go to standard error, so the per-level lines stay readable on standard output.</summary>
