@@ -64,9 +64,12 @@ internal static class LevelScreen
         return label.GameObject;
     }
 
+    private const float PauseSize = 132f;
+    private static readonly Vector2 PauseOffset = new(40, -40);
+
     private static GameObject PauseButton(GameObject area, UIManager ui)
     {
-        var (button, face) = UiKit.IconButton(area, "pause button", RectTransform.Anchors.TopLeft, 132f, new Vector2(40, -40), UiKit.Blue, ui.Pause);
+        var (button, face) = UiKit.IconButton(area, "pause button", RectTransform.Anchors.TopLeft, PauseSize, PauseOffset, UiKit.Blue, ui.Pause);
         UiKit.PauseIcon(face, Color.White);
         button.GameObject.SetActive(false); // shown when play starts
         return button.GameObject;
@@ -85,6 +88,9 @@ internal static class LevelScreen
             go.SetActive(false);
             ui.StartGame();
         });
+        // The pause button's corner takes no tap while the panel waits: a reach for pause (it shows once play starts) starts nothing.
+        var corner = UiKit.Pinned(go, "pause corner", RectTransform.Anchors.TopLeft, new Vector2(PauseSize + 40f, PauseSize + 40f), new Vector2(PauseOffset.X - 20f, PauseOffset.Y + 20f));
+        corner.GameObject.AddComponent<Button>().Interactable = false;
         var hint = UiKit.Centered(go, "hint", new Vector2(720, 360), new Vector2(0, -330));
         if (level.Screen.Hint == "drag") DragHint(hint.GameObject);
         else TapHint(hint.GameObject);
