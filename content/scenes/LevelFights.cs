@@ -34,7 +34,8 @@ public static class LevelFights
     {
         var root = new GameObject($"Fight Zone {index}", world);
         root.Transform.Position = new Vector3(0, 0, zone.Z);
-        Conveyor.Build(root, zone.Conveyor);
+        // The hand works over the zone's front row of allies.
+        Conveyor.Build(root, zone.Conveyor, servingZ: zone.Line);
 
         var gate = Nodes.Child(root.Transform, "Fight Gate");
         Gates.BuildArch(gate, finish: false, width: zone.GateWidth);
@@ -45,7 +46,8 @@ public static class LevelFights
         var fight = Nodes.Child(root.Transform, "Fight", new Vector3(0, 0, zone.Line));
         Soldiers(fight, zone.Allies, zone.Line, SoldierLook.Ally, boss: false);
         Soldiers(fight, zone.Enemies, zone.Line, SoldierLook.Enemy, boss: false);
-        fight.AddComponent<FightManager>();
+        var manager = fight.AddComponent<FightManager>();
+        Feel.DeliveryPops.Build(root, manager);
     }
 
     /// <summary>The arch's crossed swords reach about 4.6 high: squat it so that a gate sunk to its resting depth leaves nothing above the track.</summary>
