@@ -283,11 +283,12 @@ public static class EffectTemplates
             rain.MaxParticles = 70;
             rain.Shape = ParticleShape.Box;
             rain.ShapeBoxSize = new Vector3(18f, 18f, 1f); // laid flat by the turn below
-            rain.GameObject.Transform.LocalPosition = new Vector3(0f, 9f, 2f);
+            // Low enough that no paper passes right in front of the boss fight's camera.
+            rain.GameObject.Transform.LocalPosition = new Vector3(0f, 6.5f, 2f);
             rain.GameObject.Transform.LocalRotation = MathX.Euler(90, 0, 0); // thrown downwards
             rain.StartSpeed = new FloatRange(1f, 3f);
             rain.StartLifetime = new FloatRange(1.5f, 2f);
-            rain.StartSize = new FloatRange(0.35f, 0.55f);
+            rain.StartSize = new FloatRange(0.28f, 0.42f);
             rain.StartRotation = new FloatRange(0f, 360f);
             rain.AngularVelocity = new FloatRange(-300f, 300f);
             rain.StartColor = colours[i];

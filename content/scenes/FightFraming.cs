@@ -23,10 +23,10 @@ public sealed class FightFraming : Behaviour
     public float yaw = 18f;
 
     /// <summary>Extra room around the crowd, world units, on every side.</summary>
-    public float margin = 1.2f;
+    public float margin = 0.8f;
 
     /// <summary>The least span framed across and along the track, so a last duel does not fill the screen.</summary>
-    public Vector2 minimumSpan = new(9f, 9f);
+    public Vector2 minimumSpan = new(5f, 6f);
 
     /// <summary>Share of the frame's height kept for the level label and banner at the top.</summary>
     public float topReserve = 0.2f;
@@ -233,22 +233,43 @@ public sealed class FightFraming : Behaviour
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
         var look = center + new Vector3(0, tall * 0.35f, 0);
-        // The frame's top share is kept free: aim a little above the middle of the box, so it sits lower.
-        float topFree = Math.Clamp(topReserve, 0f, 0.6f);
-        float tanTop = tanV * (1f - 2f * topFree);
-        float need = 0f;
+        float tanTop = tanV * (1f - 2f * Math.Clamp(topReserve, 0f, 0.6f));
         float hx = half.X + margin, hz = half.Y + margin;
+        Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -hx : hx, (i & 2) == 0 ? 0f : tall + 0.4f, (i & 4) == 0 ? -hz : hz) + center - look;
-            float cx = Vector3.Dot(corner, right);
-            float cy = Vector3.Dot(corner, up);
-            float cz = Vector3.Dot(corner, forward);
-            // Visible when |cx| <= (d + cz) tanH, and cy <= (d + cz) tanTop above, -cy <= (d + cz) tanV below.
-            need = MathF.Max(need, MathF.Abs(cx) / tanH - cz);
-            need = MathF.Max(need, cy >= 0f ? cy / tanTop - cz : -cy / tanV - cz);
+            corners[i] = new Vector3(Vector3.Dot(corner, right), Vector3.Dot(corner, up), Vector3.Dot(corner, forward));
         }
-        return (look + back * need, look);
+        // The least distance at which the box fits across, and some pan up or down fits it between
+        // the frame's bottom and the top share kept free: found by halving, the pan is then centred.
+        float lo = 0f, hi = 400f;
+        for (int step = 0; step < 32; step++)
+        {
+            float d = (lo + hi) * 0.5f;
+            if (Fits(corners, d, tanH, tanV, tanTop, out _)) hi = d;
+            else lo = d;
+        }
+        Fits(corners, hi, tanH, tanV, tanTop, out float pan);
+        look += up * pan;
+        return (look + back * hi, look);
+    }
+
+    /// <summary>Whether the corners (in the view's axes, from the look point) fit at distance d, and the pan up that centres them in the free part.</summary>
+    private static bool Fits(ReadOnlySpan<Vector3> corners, float d, float tanH, float tanV, float tanTop, out float pan)
+    {
+        float low = float.MinValue, high = float.MaxValue;
+        bool across = true;
+        foreach (var c in corners)
+        {
+            float depth = d + c.Z;
+            if (depth <= 0.1f || MathF.Abs(c.X) > depth * tanH) across = false;
+            // Seen from a pan of u, the corner is at (c.Y - u) / depth: below the top share, above the bottom.
+            low = MathF.Max(low, c.Y - depth * tanTop);
+            high = MathF.Min(high, c.Y + depth * tanV);
+        }
+        pan = (low + high) * 0.5f;
+        return across && low <= high;
     }
 
     /// <summary>The vertical field of view a camera uses at this aspect: kept at portrait, widened for narrower windows.</summary>

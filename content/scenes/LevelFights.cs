@@ -20,17 +20,27 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 public static class LevelFights
 {
-    public static void Build(World world, LevelData level, GameObject player, FightFraming? bossView = null)
+    /// <returns>The level's fights in the order the platform meets them, the boss fight last.</returns>
+    public static FightManager[] Build(World world, LevelData level, GameObject player, FightFraming? bossView = null)
     {
         var fights = level.Fights;
-        for (int i = 0; i < fights.Zones.Count; i++) Zone(world, fights.Zones[i], i);
-        Finish(world, level, fights.Boss, bossView);
+        var managers = new FightManager[fights.Zones.Count + 1];
+        var gateZ = new float[managers.Length];
+        for (int i = 0; i < fights.Zones.Count; i++)
+        {
+            managers[i] = Zone(world, fights.Zones[i], i);
+            gateZ[i] = fights.Zones[i].Z;
+        }
+        managers[^1] = Finish(world, level, fights.Boss, bossView);
+        gateZ[^1] = level.Track.Finish;
+        Feel.StrengthReadout.Build(world, player.Transform, managers, gateZ);
         var banner = new GameObject("Fight Banner", world);
         FightBanner.Build(banner);
         banner.AddComponent<HpTextDeclutter>();
+        return managers;
     }
 
-    private static void Zone(World world, FightZoneData zone, int index)
+    private static FightManager Zone(World world, FightZoneData zone, int index)
     {
         var root = new GameObject($"Fight Zone {index}", world);
         root.Transform.Position = new Vector3(0, 0, zone.Z);
@@ -48,6 +58,7 @@ public static class LevelFights
         Soldiers(fight, zone.Enemies, zone.Line, SoldierLook.Enemy, boss: false);
         var manager = fight.AddComponent<FightManager>();
         Feel.DeliveryPops.Build(root, manager);
+        return manager;
     }
 
     /// <summary>The arch's crossed swords reach about 4.6 high: squat it so that a gate sunk to its resting depth leaves nothing above the track.</summary>
@@ -61,7 +72,7 @@ public static class LevelFights
         title.LocalPosition = title.LocalPosition with { Y = title.LocalPosition.Y * k };
     }
 
-    private static void Finish(World world, LevelData level, BossFightData boss, FightFraming? bossView)
+    private static FightManager Finish(World world, LevelData level, BossFightData boss, FightFraming? bossView)
     {
         var track = level.Track;
         var root = new GameObject("Finish Gate", world);
@@ -84,6 +95,7 @@ public static class LevelFights
         {
             Feel.BossMoment.Build(fight, manager, bossSoldier, bossView, "Warlord of " + level.Name);
         }
+        return manager;
     }
 
     /// <summary>Each group as a row across the track at its depth past the gate; allies face +z, the other side faces them.</summary>

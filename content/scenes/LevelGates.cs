@@ -36,6 +36,8 @@ public static class LevelGates
             if (row.Middle is { } middle) Place(root.Transform, middle, 0f, row.Z, squeeze, player);
             if (row.Right is { } right) Place(root.Transform, right, width * 0.25f, row.Z, squeeze, player);
         }
+        Feel.GatePops.Build(root, player.Transform);
+        Feel.GunPanel.Build(world, gun);
     }
 
     private static void Place(Transform parent, GateData data, float x, float z, float squeeze, GameObject player)

@@ -64,11 +64,11 @@ public static class LevelScene
 
         LevelArmy.Build(world, level, player);
 
-        LevelFights.Build(world, level, player, bossView);
+        var fights = LevelFights.Build(world, level, player, bossView);
 
         LevelCollectibles.Build(world, level, player);
 
-        LevelScreen.Build(world, level, hasTutorialLevel);
+        LevelScreen.Build(world, level, hasTutorialLevel, fights);
     }
 
     private static GameObject Player(World world, PlayerData data)

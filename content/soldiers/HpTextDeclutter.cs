@@ -18,12 +18,21 @@ public sealed class HpTextDeclutter : Behaviour
     /// <summary>How far (a share of its size) a hidden text must be clear of the shown ones before it shows again.</summary>
     public float margin = 0.15f;
 
+    /// <summary>Above this many bars in view the numbers go (the bosses' stay) and the bars get smaller: a crowd reads by its bars.</summary>
+    public int fewBars = 12;
+
+    /// <summary>The smallest share of its size a crowd's bar keeps.</summary>
+    public float crowdFloor = 0.62f;
+
+    private float crowd = 1f;
+
     private Camera? cam;
     private Text?[] texts = new Text?[64];
     private Rect[] rects = new Rect[64];
     private float[] depths = new float[64];
     private bool[] shown = new bool[64];
     private int[] order = new int[64];
+    private bool[] bossText = new bool[64];
 
     protected override void LateUpdate()
     {
@@ -51,9 +60,19 @@ public sealed class HpTextDeclutter : Behaviour
             rects[n] = new Rect(centre.X - hw, centre.Y - hh, 2f * hw, 2f * hh);
             depths[n] = centre.Z;
             shown[n] = text.Enabled;
+            bossText[n] = bars[i].IsBoss;
             n++;
         }
         Choose(rects.AsSpan(0, n), depths.AsSpan(0, n), shown.AsSpan(0, n), order.AsSpan(0, n), margin);
+        bool many = n > fewBars;
+        if (many)
+        {
+            for (int i = 0; i < n; i++) shown[i] &= bossText[i];
+        }
+        // Bars shrink smoothly as the crowd grows, and grow back as it thins.
+        float goal = many ? MathF.Max(crowdFloor, 1f - (n - fewBars) * 0.02f) : 1f;
+        crowd += (goal - crowd) * MathF.Min(1f, Time.DeltaTime * 4f);
+        for (int i = 0; i < bars.Count; i++) bars[i].crowd = crowd;
         for (int i = 0; i < n; i++)
         {
             var text = texts[i]!;
@@ -103,5 +122,6 @@ public sealed class HpTextDeclutter : Behaviour
         Array.Resize(ref depths, size);
         Array.Resize(ref shown, size);
         Array.Resize(ref order, size);
+        Array.Resize(ref bossText, size);
     }
 }
