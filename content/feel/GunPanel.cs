@@ -98,7 +98,7 @@ public sealed class GunPanel : Behaviour
     {
         var root = new GameObject("Gun Panel", world);
         UiKit.ScreenCanvas(root, 5);
-        var panel = UiKit.Pinned(root, "panel", RectTransform.Anchors.BottomCenter, new Vector2(640, 120), new Vector2(0, 40));
+        var panel = UiKit.Pinned(root, "panel", RectTransform.Anchors.BottomCenter, new Vector2(660, 140), new Vector2(0, 36));
         UiKit.Shape(UiKit.Node(panel.GameObject, "face").Fill(), new Color(0.06f, 0.08f, 0.18f, 0.55f), 40);
         var rate = Chip(panel.GameObject, "rate", "FIRE RATE", new Vector2(-160, 0));
         var range = Chip(panel.GameObject, "range", "RANGE", new Vector2(160, 0));
@@ -112,8 +112,8 @@ public sealed class GunPanel : Behaviour
 
     private static Text Chip(GameObject panel, string name, string caption, Vector2 at)
     {
-        var chip = UiKit.Centered(panel, name, new Vector2(300, 110), at);
-        UiKit.Label(UiKit.Centered(chip.GameObject, "caption", new Vector2(280, 34), new Vector2(0, 32)), caption, 28f, Color.FromBytes(190, 205, 235));
-        return UiKit.Label(UiKit.Centered(chip.GameObject, "value", new Vector2(280, 64), new Vector2(0, -14)), "", 56f, Color.White, outlined: true);
+        var chip = UiKit.Centered(panel, name, new Vector2(300, 130), at);
+        UiKit.Label(UiKit.Centered(chip.GameObject, "caption", new Vector2(280, 40), new Vector2(0, 38)), caption, 34f, Color.FromBytes(200, 214, 240));
+        return UiKit.Label(UiKit.Centered(chip.GameObject, "value", new Vector2(280, 76), new Vector2(0, -16)), "", 66f, Color.White, outlined: true);
     }
 }

@@ -17,7 +17,7 @@ namespace Eraforge.Content.Feel;
 public sealed class LevelRecord : Behaviour
 {
     /// <summary>Seconds the survivors' count-up takes once the card has popped in.</summary>
-    public const float CountUp = 0.7f;
+    public const float CountUp = 0.5f;
 
     public FightManager boss = null!;
 

@@ -9,7 +9,7 @@ namespace Eraforge.Content.Feel;
 
 /// <summary>
 /// Before each fight, the army's strength against what waits there: as the platform comes within
-/// <see cref="ShowWithin"/> of a fight's gate, a card under the level label shows how many soldiers
+/// <see cref="ShowWithin"/> of a fight's gate, a card low on the screen shows how many soldiers
 /// the player brings (the army and the zone's own allies) and how many stand against them, over a
 /// bar split by their power (hit points weighted by weapon level), so a weak army is plain to see
 /// before it walks into a loss. It goes when the fight starts. Counts go into the labels' own
@@ -35,26 +35,34 @@ public sealed class StrengthReadout : Behaviour
 
     public Image share = null!;
 
+    private bool[] entered = [];
     private int shownAllies = -1;
     private int shownEnemies = -1;
     private float shown = -1f;
 
-    protected override void Start() => card.GameObject.SetActive(false);
+    protected override void Start()
+    {
+        entered = new bool[fights.Length];
+        card.GameObject.SetActive(false);
+    }
 
     // Update: the platform moved in its own Update or the physics step; reads the fights' lists only.
     protected override void Update()
     {
         int next = -1;
         float z = platform.Position.Z;
+        var active = FightManager.activeInstance;
         for (int i = 0; i < fights.Length; i++)
         {
-            if (gateZ[i] > z - 0.5f)
+            // A fight that has started (won or not) is behind the army: the next one ahead counts.
+            if (fights[i] == active) entered[i] = true;
+            if (!entered[i] && gateZ[i] > z - 1f)
             {
                 next = i;
                 break;
             }
         }
-        bool show = next >= 0 && gateZ[next] - z < ShowWithin && FightManager.activeInstance is null && fights[next].GameObject.Exists;
+        bool show = next >= 0 && gateZ[next] - z < ShowWithin && active is null && fights[next].GameObject.Exists;
         if (show != card.GameObject.ActiveSelf)
         {
             card.GameObject.SetActive(show);
@@ -102,7 +110,8 @@ public sealed class StrengthReadout : Behaviour
     {
         var root = new GameObject("Strength Readout", world);
         UiKit.ScreenCanvas(root, 6);
-        var card = UiKit.Pinned(root, "card", RectTransform.Anchors.TopCenter, new Vector2(720, 150), new Vector2(0, -300));
+        // Low on the screen, over the track in front of the sled: the top is where the zone and its deliveries are seen.
+        var card = UiKit.Pinned(root, "card", RectTransform.Anchors.BottomCenter, new Vector2(720, 150), new Vector2(0, 200));
         UiKit.Shape(UiKit.Node(card.GameObject, "face").Fill(), new Color(0.06f, 0.08f, 0.18f, 0.62f), 36);
         var left = UiKit.Centered(card.GameObject, "allies", new Vector2(330, 70), new Vector2(-175, 28));
         var allies = UiKit.Label(left, "", 50f, Color.FromBytes(140, 200, 255), outlined: true);

@@ -51,6 +51,7 @@ public static class LevelScene
         services.AddComponent<TimeManager>();
         SharedCurves.Apply(services.AddComponent<CurveManager>());
         services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
+        services.AddComponent<Feel.RagdollTopple>();
 
         var player = Player(world, level.Player);
         var bossView = Cameras(world, level, player);
