@@ -31,6 +31,12 @@ public sealed class FightFraming : Behaviour
     /// <summary>Share of the frame's height kept for the level label and banner at the top.</summary>
     public float topReserve = 0.2f;
 
+    /// <summary>
+    /// False keeps the set-up's own offsets (the boss fight's view, placed right over the finish
+    /// arch so that the arch stays out of its frame) and adds only the pushes and shakes.
+    /// </summary>
+    public bool fit = true;
+
     /// <summary>Seconds to close most of the gap to a new fit.</summary>
     public float damping = 0.6f;
 
@@ -58,7 +64,15 @@ public sealed class FightFraming : Behaviour
     private float shakeLeft;
     private float shakeTime;
 
-    protected override void Awake() => vcam = GetComponent<VirtualCamera>() ?? throw new InvalidOperationException("FightFraming needs a VirtualCamera on its object.");
+    private Vector3 authoredFollow;
+    private Vector3 authoredLook;
+
+    protected override void Awake()
+    {
+        vcam = GetComponent<VirtualCamera>() ?? throw new InvalidOperationException("FightFraming needs a VirtualCamera on its object.");
+        authoredFollow = vcam.FollowOffset;
+        authoredLook = vcam.LookAtOffset;
+    }
 
     protected override void Start()
     {
@@ -116,8 +130,17 @@ public sealed class FightFraming : Behaviour
         }
         if (!cam.IsAlive()) cam = Camera.FindMain(World);
         float aspect = cam?.Aspect ?? 9f / 16f;
-        var (center, half, tall) = Bounds(anchor.Position);
-        var (follow, look) = Fit(center, half, tall, aspect, vcam.FieldOfView, pitch, yaw * side, margin, topReserve);
+        Vector3 follow, look;
+        if (fit)
+        {
+            var (center, half, tall) = Bounds(anchor.Position);
+            (follow, look) = Fit(center, half, tall, aspect, vcam.FieldOfView, pitch, yaw * side, margin, topReserve);
+        }
+        else
+        {
+            follow = anchor.Position + authoredFollow;
+            look = anchor.Position + authoredLook;
+        }
         follow -= anchor.Position;
         look -= anchor.Position;
         sinceOn += Time.DeltaTime;

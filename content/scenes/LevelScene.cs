@@ -118,6 +118,8 @@ public static class LevelScene
         var boss = SetUp(rig, "Boss Fight View", level.Fights.Boss.View, bossAnchor.Transform, false);
         // The boss's entrance: the view starts pushed in over the boss and pulls back to the whole fight.
         var bossFraming = Framing(boss, level.Fights.Boss.View, entrancePush: 9f);
+        // The boss arena's view stays where it is set, right over the finish arch, so the arch stays out of its frame.
+        bossFraming.fit = false;
         manager.camAngles =
         [
             // Listed for completeness; nothing asks for it by identifier.
