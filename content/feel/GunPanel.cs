@@ -39,7 +39,7 @@ public sealed class GunPanel : Behaviour
     // LateUpdate: gate hits changed the gun in the physics step.
     protected override void LateUpdate()
     {
-        bool show = gun.allowStrike && FightManager.activeInstance is null;
+        bool show = gun.allowStrike && !(FightManager.activeInstance is { } f && f.GameObject.Exists && f.World == World);
         if (show != panel.ActiveSelf) panel.SetActive(show);
         if (float.IsNaN(shownRate))
         {

@@ -45,7 +45,7 @@ public sealed class LevelRecord : Behaviour
     // Update: the fights switch combat on and off in their own steps; the card shows when the level ends.
     protected override void Update()
     {
-        var active = FightManager.activeInstance;
+        var active = FightManager.activeInstance is { } f && f.GameObject.Exists && f.World == World ? f : null;
         if (active != watching)
         {
             if (watching is not null && watching.allySoldiers.Count > 0 && watching.enemySoldiers.Count == 0 && foesAtStart > bestFoes)

@@ -51,7 +51,8 @@ public sealed class StrengthReadout : Behaviour
     {
         int next = -1;
         float z = platform.Position.Z;
-        var active = FightManager.activeInstance;
+        // A fight of a scene gone (the static outlives it) counts as none.
+        var active = FightManager.activeInstance is { } f && f.GameObject.Exists && f.World == World ? f : null;
         for (int i = 0; i < fights.Length; i++)
         {
             // A fight that has started (won or not) is behind the army: the next one ahead counts.
