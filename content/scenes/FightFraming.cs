@@ -56,6 +56,11 @@ public sealed class FightFraming : Behaviour
     private bool placed;
     private float sinceOn;
     private float side = 1f;
+    private Vector3 goalFollow;
+    private Vector3 goalLook;
+
+    /// <summary>How far (world units) a new fit must be from the one the view is easing to before it is taken.</summary>
+    private const float Settle = 0.6f;
     private float push;
     private Vector3? pushFocus;
     private float pushTime;
@@ -144,6 +149,14 @@ public sealed class FightFraming : Behaviour
         follow -= anchor.Position;
         look -= anchor.Position;
         sinceOn += Time.DeltaTime;
+        // A new fit is taken only when it has moved by more than a step: the soldiers' jostling does not sway the view.
+        if (!placed || Vector3.DistanceSquared(follow, goalFollow) > Settle * Settle || Vector3.DistanceSquared(look, goalLook) > Settle * Settle)
+        {
+            goalFollow = follow;
+            goalLook = look;
+        }
+        follow = goalFollow;
+        look = goalLook;
         if (!placed)
         {
             followOffset = follow;
@@ -154,8 +167,8 @@ public sealed class FightFraming : Behaviour
         {
             float dt = Time.DeltaTime;
             float t = damping > 0f && dt > 0f ? 1f - MathF.Exp(-3f * dt / damping) : 1f;
-            followOffset = Vector3.Lerp(followOffset, follow, t);
-            lookOffset = Vector3.Lerp(lookOffset, look, t);
+            followOffset = Vector3.DistanceSquared(followOffset, follow) < 1e-6f ? follow : Vector3.Lerp(followOffset, follow, t);
+            lookOffset = Vector3.DistanceSquared(lookOffset, look) < 1e-6f ? look : Vector3.Lerp(lookOffset, look, t);
         }
         var offset = followOffset;
         var lookAt = lookOffset;
