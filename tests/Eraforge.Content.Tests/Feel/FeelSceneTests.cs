@@ -65,6 +65,7 @@ public sealed class FeelSceneTests
         float top = parts.Max(p => Vector3.Transform(p.Mesh!.BoundsMax, p.Transform.LocalToWorldMatrix).Y - gate.Transform.Position.Y);
         Assert.True(top + FightGate.SunkHeight < 0f, $"the arch reaches {top} above its root");
         Assert.Equal(0, host.Log.ErrorCount);
+        Finish(host);
     }
 
     [Fact]
@@ -96,6 +97,7 @@ public sealed class FeelSceneTests
         // Barrels up: the gun's forward points more up than ahead.
         Assert.True(gun.Transform.Forward.Y > 0.7f, $"the racked gun points along {gun.Transform.Forward}");
         Assert.Equal(0, host.Log.ErrorCount);
+        Finish(host);
     }
 
     [Fact]
@@ -171,6 +173,7 @@ public sealed class FeelSceneTests
         Assert.True(sawCard, "no strength card showed before the first fight");
         Assert.Equal("3 allies / 2 foes", cardText);
         Assert.False(All<StrengthReadout>(host)[0].card.GameObject.ActiveSelf, "the card stays up once the fight has started");
+        Finish(host);
     }
 
     [Fact]
@@ -192,6 +195,9 @@ public sealed class FeelSceneTests
         Assert.Equal(1f, host.World.Time.TimeScale);
         Assert.Equal(0, host.Log.ErrorCount);
     }
+
+    /// <summary>Plays the level out, so that no fight is left in combat for the tests after this one (the fight in combat is a static).</summary>
+    private static void Finish(HeadlessHost host) => Assert.True(LevelHost.PlayToEnd(host).Ended);
 
     private static FightManager FightManagerOf(HeadlessHost host) => All<FightManager>(host).Single(f => f.isBossFight);
 }
