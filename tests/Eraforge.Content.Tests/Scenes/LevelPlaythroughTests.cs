@@ -31,6 +31,7 @@ public sealed class LevelPlaythroughTests
     public void The_Good_Bot_Wins_Every_Shipped_Level_Without_An_Error(int scene)
     {
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         float widest = 0f;
         var outcome = AutoplayRun.Play(host, scene, new AutoplayBot(AutoplayPolicy.Good, 1),
             afterFrame: _ => widest = MathF.Max(widest, MathF.Abs(PlayerController.Instance?.Transform.Position.X ?? 0f)));
@@ -62,6 +63,7 @@ public sealed class LevelPlaythroughTests
     public void The_Careless_Bot_Ends_Every_Shipped_Level_Without_An_Error(int scene)
     {
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         var outcome = AutoplayRun.Play(host, scene, new AutoplayBot(AutoplayPolicy.Careless, 1));
         CarelessOutcomes[scene] = outcome;
         Assert.True(outcome.Ended, $"scene {scene} did not end in {outcome.Frames} frames");
@@ -120,6 +122,7 @@ public sealed class LevelPlaythroughTests
         var strong = first with { Enemies = [new SoldierGroup(4, 2, 2, 6, 0, 11, 1.5f)] };
         level = level with { Tutorial = false, Fights = level.Fights with { Zones = [strong, .. level.Fights.Zones.Skip(1)] } };
         var host = LevelHost.Host(level);
+        using var scope = host.World.MakeCurrent();
         host.Start();
         host.Step(2);
         var outcome = LevelHost.PlayToEnd(host);
@@ -186,6 +189,7 @@ public sealed class LevelPlaythroughTests
     public void The_Game_Opens_On_The_Loading_Screen_And_Goes_On_To_Level_One()
     {
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         host.Start(0);
         Assert.Equal(0, host.World.Scenes.ActiveIndex);
         var sdk = (RecordingPublisherSdk)host.World.Sdk;
@@ -201,6 +205,7 @@ public sealed class LevelPlaythroughTests
     public void Next_Level_After_The_Last_Scene_Wraps_Past_The_Tutorial_And_Keeps_Counting()
     {
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         int last = host.World.Scenes.Count - 1;
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 5);
         host.Start(last);
