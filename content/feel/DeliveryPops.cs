@@ -13,8 +13,8 @@ namespace Eraforge.Content.Feel;
 /// Marks who the hand served: whenever one of a zone's allies equips a new weapon or helmet, a
 /// badge in the item's era colour with the item's name pops up over that soldier, rises and fades,
 /// held at a readable size on screen however far ahead the zone is. Two badges take turns, so a
-/// quick second delivery does not cut the first short. Runs late, after the hand's routines and the
-/// soldiers' moves, and reads only the soldiers' levels.
+/// quick second delivery does not cut the first short. Runs in the presentation stage, after the
+/// hand's routines and with this frame's camera, and reads only the soldiers' levels.
 /// </summary>
 public sealed class DeliveryPops : Behaviour
 {
@@ -51,8 +51,8 @@ public sealed class DeliveryPops : Behaviour
         foreach (var b in badges) b.GameObject.SetActive(false);
     }
 
-    // LateUpdate: a delivery equips its soldier in a routine, before this.
-    protected override void LateUpdate()
+    // Present: a delivery equipped its soldier in a routine earlier this frame, and the camera is placed.
+    protected override void Present()
     {
         for (int i = 0; i < allies.Length; i++)
         {
@@ -93,7 +93,7 @@ public sealed class DeliveryPops : Behaviour
 
     private void Place(int b, Soldier soldier, float age)
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         var top = soldier.Transform.Position + new Vector3(0f, 2.5f + 0.5f * MathX.SmoothStep(age / Life), 0f);
         badges[b].Position = top;
         // A readable size on screen from the running view, thirty units short of the zone, as from close by.

@@ -18,8 +18,8 @@ public sealed class GatePopRelay : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (gate is null) return;
-        if (other.CompareTag(Bullet.BulletTag)) pops.Hit(gate, other.Transform.Position);
-        else if (other.CompareTag(UpgradeGate.PlayerTag) && !passed)
+        if (other.CompareTag(Game.Services.Tags.Bullet)) pops.Hit(gate, other.Transform.Position);
+        else if (other.CompareTag(Game.Services.Tags.Player) && !passed)
         {
             passed = true;
             pops.Passed(gate);

@@ -90,10 +90,10 @@ public sealed class GatePops : Behaviour
         return i;
     }
 
-    // LateUpdate: hits arrived in the physics step; the platform and the camera's target have moved.
-    protected override void LateUpdate()
+    // Present: hits arrived in the physics step; this frame's camera is placed.
+    protected override void Present()
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         for (int i = 0; i < pops.Length; i++)
         {
             if (ages[i] < 0f) continue;

@@ -133,7 +133,7 @@ public sealed class FightFraming : Behaviour
             var table = fight.GetComponentInParent<Eraforge.Game.Collectibles.ConveyorPlatform>()?.Transform.Find("Table");
             side = table is not null && table.LocalPosition.X < 0f ? -1f : 1f;
         }
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         float aspect = cam?.Aspect ?? 9f / 16f;
         Vector3 follow, look;
         if (fit)

@@ -24,6 +24,7 @@ public sealed class FeelSceneTests
         var host = LevelHost.Host();
         host.Start(scene);
         var bot = new AutoplayBot(AutoplayPolicy.Good, 1);
+        using var scope = host.World.MakeCurrent();
         for (int i = 0; i < cap; i++)
         {
             bot.Feed(host.World);
@@ -33,7 +34,7 @@ public sealed class FeelSceneTests
         throw new InvalidOperationException($"the condition did not hold within {cap} frames");
     }
 
-    /// <summary>The fight in combat in this host's world (the static may still name one of an earlier test's world).</summary>
+    /// <summary>The fight in combat in this host's world.</summary>
     private static FightManager? Active(HeadlessHost host) => FightManager.activeInstance is { } f && f.GameObject.World == host.World ? f : null;
 
     private static List<T> All<T>(HeadlessHost host) where T : class
@@ -49,6 +50,7 @@ public sealed class FeelSceneTests
     public void A_Sunk_Fight_Gate_Leaves_Nothing_Above_The_Track()
     {
         var host = PlayUntil(h => Active(h) is { isBossFight: false });
+        using var scope = host.World.MakeCurrent();
         host.StepSeconds(1f);
         var gate = All<FightGate>(host).First(g => g is not FinishGate);
         Assert.True(gate.Transform.Position.Y <= -2.5f, $"the gate stands at {gate.Transform.Position.Y}");
@@ -65,7 +67,6 @@ public sealed class FeelSceneTests
         float top = parts.Max(p => Vector3.Transform(p.Mesh!.BoundsMax, p.Transform.LocalToWorldMatrix).Y - gate.Transform.Position.Y);
         Assert.True(top + FightGate.SunkHeight < 0f, $"the arch reaches {top} above its root");
         Assert.Equal(0, host.Log.ErrorCount);
-        Finish(host);
     }
 
     [Fact]
@@ -77,6 +78,7 @@ public sealed class FeelSceneTests
             first ??= All<UpgradeGate>(h).OrderBy(g => g.Transform.Position.Z).First();
             return PlayerController.Instance!.Transform.Position.Z > first.Transform.Position.Z + 3f;
         });
+        using var scope = host.World.MakeCurrent();
         var body = first!.Transform.Find(SetPieces.Gates.BodyName)!;
         Assert.True(body.Position.Y < -3f, $"the passed gate's body is at {body.Position.Y}");
         Assert.Equal(0f, first.Transform.Position.Y);
@@ -87,6 +89,7 @@ public sealed class FeelSceneTests
     public void The_Gun_Is_Racked_On_The_Sled_During_A_Fight_Not_Slid_Off_Its_Side()
     {
         var host = PlayUntil(h => Active(h) is { isBossFight: false });
+        using var scope = host.World.MakeCurrent();
         host.StepSeconds(1f);
         var gun = TimeWeapon.Instance!;
         var sled = PlayerController.Instance!.Transform;
@@ -97,7 +100,6 @@ public sealed class FeelSceneTests
         // Barrels up: the gun's forward points more up than ahead.
         Assert.True(gun.Transform.Forward.Y > 0.7f, $"the racked gun points along {gun.Transform.Forward}");
         Assert.Equal(0, host.Log.ErrorCount);
-        Finish(host);
     }
 
     [Fact]
@@ -106,6 +108,7 @@ public sealed class FeelSceneTests
         var host = LevelHost.Host();
         host.Start(1);
         host.Step(2);
+        using var scope = host.World.MakeCurrent();
         var sled = PlayerController.Instance!.Transform;
         var soldier = All<Soldier>(host).First(s => !s.isEnemy);
         // Set into the parked sled's footprint, as a marching soldier passes through it.
@@ -128,6 +131,7 @@ public sealed class FeelSceneTests
         var host = LevelHost.Host();
         host.Start(1);
         host.Step(3);
+        using var scope = host.World.MakeCurrent();
         var ui = UIManager.instance!;
         var screen = host.World.Screen;
         // Where the pause button stands once play starts (its centre, in pixels from the bottom left).
@@ -168,12 +172,12 @@ public sealed class FeelSceneTests
             }
             return Active(h) is not null;
         });
+        using var scope = host.World.MakeCurrent();
         Assert.True(sawBadge, "no delivery badge showed before the first fight");
         Assert.Contains(badgeText, Eras.EraTables.Weapons.Select(w => w.Name).Concat(Eras.EraTables.Helmets.Select(h => h.Name)));
         Assert.True(sawCard, "no strength card showed before the first fight");
         Assert.Equal("3 allies / 2 foes", cardText);
         Assert.False(All<StrengthReadout>(host)[0].card.GameObject.ActiveSelf, "the card stays up once the fight has started");
-        Finish(host);
     }
 
     [Fact]
@@ -181,6 +185,7 @@ public sealed class FeelSceneTests
     {
         var host = LevelHost.Host();
         host.Start(1);
+        using var scope = host.World.MakeCurrent();
         var outcome = LevelHost.PlayToEnd(host);
         Assert.True(outcome.Won);
         var record = All<LevelRecord>(host)[0];
@@ -195,9 +200,6 @@ public sealed class FeelSceneTests
         Assert.Equal(1f, host.World.Time.TimeScale);
         Assert.Equal(0, host.Log.ErrorCount);
     }
-
-    /// <summary>Plays the level out, so that no fight is left in combat for the tests after this one (the fight in combat is a static).</summary>
-    private static void Finish(HeadlessHost host) => Assert.True(LevelHost.PlayToEnd(host).Ended);
 
     private static FightManager FightManagerOf(HeadlessHost host) => All<FightManager>(host).Single(f => f.isBossFight);
 }
