@@ -107,9 +107,9 @@ public sealed class LevelRecord : Behaviour
     /// <param name="fights">The level's fights in the order the platform meets them, the boss fight last.</param>
     public static LevelRecord Build(GameObject host, GameObject card, GameObject panel, float beat, FightManager[] fights)
     {
-        Row(card, "survivors", "survivors", new Vector2(0, 15), out var survivors, 64f);
-        Row(card, "era", "best weapon", new Vector2(0, -62), out var era, 44f);
-        Row(card, "moment", "best moment", new Vector2(0, -132), out var moment, 40f);
+        Row(card, "survivors", "survivors", new Vector2(0, 15), out var survivors, 70f);
+        Row(card, "era", "best weapon", new Vector2(0, -62), out var era, 50f);
+        Row(card, "moment", "best moment", new Vector2(0, -132), out var moment, 44f);
         var record = host.AddComponent<LevelRecord>();
         record.boss = fights[^1];
         record.fights = fights;
@@ -124,9 +124,9 @@ public sealed class LevelRecord : Behaviour
     private static void Row(GameObject card, string name, string caption, Vector2 at, out Text value, float size)
     {
         var row = UiKit.Centered(card, name, new Vector2(740, 70), at);
-        var left = UiKit.Centered(row.GameObject, "caption", new Vector2(250, 60), new Vector2(-240, 0));
-        UiKit.Label(left, caption, 36f, UiKit.InkSoft, align: TextAnchor.MiddleLeft);
-        var right = UiKit.Centered(row.GameObject, "value", new Vector2(470, 66), new Vector2(125, 0));
+        var left = UiKit.Centered(row.GameObject, "caption", new Vector2(260, 60), new Vector2(-235, 0));
+        UiKit.Label(left, caption, 42f, UiKit.InkSoft, align: TextAnchor.MiddleLeft);
+        var right = UiKit.Centered(row.GameObject, "value", new Vector2(460, 66), new Vector2(130, 0));
         value = UiKit.Label(right, "", size, UiKit.Ink, align: TextAnchor.MiddleRight);
     }
 }
