@@ -8,7 +8,7 @@ using Eraforge.Game.Weapons;
 namespace Eraforge.Content.Feel;
 
 /// <summary>
-/// The time gun's numbers at a glance, at the bottom of the screen while the track is played: its
+/// The time gun's numbers at a glance, in the top right corner while the track is played: its
 /// rate of fire (shots a second) and its range (metres). Each counts up or down to the gun's value
 /// as gates are shot, and flashes green or red and pops as it goes. Hidden while a fight has the
 /// gun racked, and before play starts. Numbers go into the labels' own buffers.
@@ -98,10 +98,13 @@ public sealed class GunPanel : Behaviour
     {
         var root = new GameObject("Gun Panel", world);
         UiKit.ScreenCanvas(root, 5);
-        var panel = UiKit.Pinned(root, "panel", RectTransform.Anchors.BottomCenter, new Vector2(660, 140), new Vector2(0, 36));
-        UiKit.Shape(UiKit.Node(panel.GameObject, "face").Fill(), new Color(0.06f, 0.08f, 0.18f, 0.55f), 40);
-        var rate = Chip(panel.GameObject, "rate", "FIRE RATE", new Vector2(-160, 0));
-        var range = Chip(panel.GameObject, "range", "RANGE", new Vector2(160, 0));
+        var safe = UiKit.Node(root, "safe area");
+        safe.GameObject.AddComponent<SafeArea>();
+        // In the top right corner, beside the level label: the bottom of the frame is where the army runs.
+        var panel = UiKit.Pinned(safe.GameObject, "panel", RectTransform.Anchors.TopRight, new Vector2(230, 250), new Vector2(-22, -30));
+        UiKit.Shape(UiKit.Node(panel.GameObject, "face").Fill(), new Color(0.06f, 0.08f, 0.18f, 0.55f), 36);
+        var rate = Chip(panel.GameObject, "rate", "FIRE RATE", new Vector2(0, 60));
+        var range = Chip(panel.GameObject, "range", "RANGE", new Vector2(0, -60));
         var component = root.AddComponent<GunPanel>();
         component.gun = gun;
         component.panel = panel.GameObject;
@@ -112,8 +115,8 @@ public sealed class GunPanel : Behaviour
 
     private static Text Chip(GameObject panel, string name, string caption, Vector2 at)
     {
-        var chip = UiKit.Centered(panel, name, new Vector2(300, 130), at);
-        UiKit.Label(UiKit.Centered(chip.GameObject, "caption", new Vector2(280, 40), new Vector2(0, 38)), caption, 34f, Color.FromBytes(200, 214, 240));
-        return UiKit.Label(UiKit.Centered(chip.GameObject, "value", new Vector2(280, 76), new Vector2(0, -16)), "", 66f, Color.White, outlined: true);
+        var chip = UiKit.Centered(panel, name, new Vector2(220, 120), at);
+        UiKit.Label(UiKit.Centered(chip.GameObject, "caption", new Vector2(210, 36), new Vector2(0, 36)), caption, 30f, Color.FromBytes(200, 214, 240));
+        return UiKit.Label(UiKit.Centered(chip.GameObject, "value", new Vector2(210, 72), new Vector2(0, -14)), "", 62f, Color.White, outlined: true);
     }
 }

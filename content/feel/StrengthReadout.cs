@@ -9,7 +9,7 @@ namespace Eraforge.Content.Feel;
 
 /// <summary>
 /// Before each fight, the army's strength against what waits there: as the platform comes within
-/// <see cref="ShowWithin"/> of a fight's gate, a card low on the screen shows how many soldiers
+/// <see cref="ShowWithin"/> of a fight's gate, a card under the level label shows how many soldiers
 /// the player brings (the army and the zone's own allies) and how many stand against them, over a
 /// bar split by their power (hit points weighted by weapon level), so a weak army is plain to see
 /// before it walks into a loss. It goes when the fight starts. Counts go into the labels' own
@@ -18,7 +18,7 @@ namespace Eraforge.Content.Feel;
 public sealed class StrengthReadout : Behaviour
 {
     /// <summary>How far ahead of the platform a fight's gate is when its readout shows.</summary>
-    public const float ShowWithin = 34f;
+    public const float ShowWithin = 20f;
 
     public Transform platform = null!;
 
@@ -111,8 +111,10 @@ public sealed class StrengthReadout : Behaviour
     {
         var root = new GameObject("Strength Readout", world);
         UiKit.ScreenCanvas(root, 6);
-        // Low on the screen, over the track in front of the sled: the top is where the zone and its deliveries are seen.
-        var card = UiKit.Pinned(root, "card", RectTransform.Anchors.BottomCenter, new Vector2(720, 150), new Vector2(0, 200));
+        // Under the level label, once the zone is near enough to stand mid-frame below it; the army runs at the bottom.
+        var safe = UiKit.Node(root, "safe area");
+        safe.GameObject.AddComponent<SafeArea>();
+        var card = UiKit.Pinned(safe.GameObject, "card", RectTransform.Anchors.TopCenter, new Vector2(640, 140), new Vector2(0, -385));
         UiKit.Shape(UiKit.Node(card.GameObject, "face").Fill(), new Color(0.06f, 0.08f, 0.18f, 0.62f), 36);
         var left = UiKit.Centered(card.GameObject, "allies", new Vector2(330, 70), new Vector2(-175, 28));
         var allies = UiKit.Label(left, "", 50f, Color.FromBytes(140, 200, 255), outlined: true);
