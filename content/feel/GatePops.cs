@@ -76,7 +76,8 @@ public sealed class GatePops : Behaviour
         bool up = gate.incrementValue > 0f;
         texts[i].Value = up ? "UPGRADE!" : "DOWNGRADE";
         colours[i] = up ? Up : Down;
-        places[i] = new Vector3(0f, 2.6f, 0.6f);
+        // Above the gate being driven through (3 tall), so its panel does not hide the word.
+        places[i] = new Vector3(0f, 3.7f, 0.8f);
         sizes[i] = 1.7f;
         follow[i] = true;
     }
