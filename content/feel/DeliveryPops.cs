@@ -99,7 +99,7 @@ public sealed class DeliveryPops : Behaviour
         // A readable size on screen from the running view, thirty units short of the zone, as from close by.
         float d = cam is null ? 16f : Vector3.Distance(cam.Transform.Position, top);
         float pop = age < 0.12f ? 0.3f + 1.0f * (age / 0.12f) : age < 0.24f ? 1.3f - 0.3f * ((age - 0.12f) / 0.12f) : 1f;
-        badges[b].LocalScale = new Vector3(Math.Clamp(d / 14f, 0.5f, 3f) * pop);
+        badges[b].LocalScale = new Vector3(Math.Clamp(d / 12f, 0.5f, 4f) * pop);
         float alpha = age > Life - 0.4f ? (Life - age) / 0.4f : 1f;
         faces[b].Color = faces[b].Color.WithAlpha(alpha);
         texts[b].Color = texts[b].Color.WithAlpha(alpha);
