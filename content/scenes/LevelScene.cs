@@ -51,9 +51,10 @@ public static class LevelScene
         services.AddComponent<TimeManager>();
         SharedCurves.Apply(services.AddComponent<CurveManager>());
         services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
+        services.AddComponent<Feel.RagdollTopple>();
 
         var player = Player(world, level.Player);
-        Cameras(world, level, player);
+        var bossView = Cameras(world, level, player);
 
         var course = new GameObject("Course", world);
         var theme = LevelModels.Theme(level.Track);
@@ -64,11 +65,11 @@ public static class LevelScene
 
         LevelArmy.Build(world, level, player);
 
-        LevelFights.Build(world, level, player);
+        var fights = LevelFights.Build(world, level, player, bossView);
 
         LevelCollectibles.Build(world, level, player);
 
-        LevelScreen.Build(world, level, hasTutorialLevel);
+        LevelScreen.Build(world, level, hasTutorialLevel, fights);
     }
 
     private static GameObject Player(World world, PlayerData data)
@@ -80,11 +81,12 @@ public static class LevelScene
         controller.maxX = data.MaxX;
         // The set piece brings the "Player" tag, a kinematic body and the trigger box that gates and collectibles meet.
         PlayerPlatform.Build(go);
+        go.AddComponent<Feel.PlatformClearance>();
         return go;
     }
 
     /// <summary>The main camera with its brain, and the set-ups below the camera manager (the boss fight's own last).</summary>
-    private static void Cameras(World world, LevelData level, GameObject player)
+    private static FightFraming Cameras(World world, LevelData level, GameObject player)
     {
         var cams = level.Cameras;
         var camera = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
@@ -110,9 +112,14 @@ public static class LevelScene
         var anchor = new GameObject("Fight Anchor", world);
         anchor.Transform.Position = new Vector3(0, 0, level.Track.Finish);
         var fight = SetUp(rig, "Fight View", cams.Fight, anchor.Transform, false);
+        Framing(fight, cams.Fight, entrancePush: 0f);
         var bossAnchor = new GameObject("Boss Fight Anchor", world);
         bossAnchor.Transform.Position = anchor.Transform.Position;
         var boss = SetUp(rig, "Boss Fight View", level.Fights.Boss.View, bossAnchor.Transform, false);
+        // The boss's entrance: the view starts pushed in over the boss and pulls back to the whole fight.
+        var bossFraming = Framing(boss, level.Fights.Boss.View, entrancePush: 9f);
+        // The boss arena's view stays where it is set, right over the finish arch, so the arch stays out of its frame.
+        bossFraming.fit = false;
         manager.camAngles =
         [
             // Listed for completeness; nothing asks for it by identifier.
@@ -122,6 +129,24 @@ public static class LevelScene
             new CameraAngle(boss, bossAnchor, Angle.BossFight),
         ];
         camera.Transform.Position = player.Transform.Position + cams.Startup.Offset;
+        return bossFraming;
+    }
+
+    /// <summary>
+    /// A fight view fits itself to its fight (see <see cref="FightFraming"/>): it looks from the
+    /// set-up's direction, raised to between 50 and 60 degrees down and swung at least 15 degrees
+    /// to the side, so the two rows do not hide each other; the distance comes from the crowd.
+    /// </summary>
+    private static FightFraming Framing(VirtualCamera view, CameraSetup setup, float entrancePush)
+    {
+        var framing = view.GameObject.AddComponent<FightFraming>();
+        var d = setup.Offset - setup.LookAt;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        framing.pitch = Math.Clamp(MathF.Atan2(d.Y, flat) * MathX.Rad2Deg, 50f, 60f);
+        float yaw = flat > 1e-3f ? MathF.Atan2(d.X, -d.Z) * MathX.Rad2Deg : 0f;
+        framing.yaw = MathF.Abs(yaw) < 15f ? 15f : yaw;
+        framing.entrancePush = entrancePush;
+        return framing;
     }
 
     private static VirtualCamera SetUp(GameObject rig, string name, CameraSetup setup, Transform target, bool on)
