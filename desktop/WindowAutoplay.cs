@@ -14,7 +14,8 @@ internal sealed class WindowAutoplay
     /// <summary>Frames the result stays in view before the next level loads (or the window closes).</summary>
     public const int LingerFrames = 120;
 
-    private readonly IReadOnlyList<AutoplayCommand.LevelToPlay> levels;
+    private readonly List<AutoplayCommand.LevelToPlay> levels;
+    private readonly bool endless;
     private readonly TextWriter output;
     private readonly AutoplayBot bot;
     private readonly Stopwatch clock = new();
@@ -25,8 +26,9 @@ internal sealed class WindowAutoplay
 
     public WindowAutoplay(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels, TextWriter output)
     {
-        this.levels = levels;
+        this.levels = [.. levels];
         this.output = output;
+        endless = options.Endless;
         bot = new AutoplayBot(options.Policy, options.Seed);
     }
 
@@ -74,6 +76,16 @@ internal sealed class WindowAutoplay
     private void Next(World world)
     {
         linger = -1;
+        // With endless levels on, the bot goes on after the last level asked for as a player would: through "next level".
+        if (endless && bot.Won && current == levels.Count - 1 && Game.Flow.UIManager.instance is { } ui)
+        {
+            ui.NextLevel();
+            int shown = Game.Flow.PlayerPrefsManager.GetFakeLevel();
+            levels.Add(new AutoplayCommand.LevelToPlay(shown, "level " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            current++;
+            clock.Reset();
+            return;
+        }
         if (++current >= levels.Count)
         {
             Finished = true;

@@ -33,12 +33,31 @@ public static class AutoplayRun
             LogSinks = logSinks ?? [],
         });
 
+    /// <summary>
+    /// Plays one level file (outside the build's list) with the bot to its result, on a host of
+    /// its own that shows it as level number <paramref name="level"/>: how a level is proven
+    /// before it is offered.
+    /// </summary>
+    /// <param name="endZ">Where the platform stood when the level ended: past which fight gates it got.</param>
+    public static AutoplayOutcome PlayFile(string path, int level, AutoplayPolicy policy, int seed, out float endZ, int frameBudget = DefaultFrameBudget)
+    {
+        var scenes = new[] { Scenes.LoadingScene.Definition, Scenes.LevelScene.Definition(path, Path.GetFileNameWithoutExtension(path), false, false) };
+        var host = new HeadlessHost(scenes, new WorldOptions { Unseen = true, Seed = seed, PersistSettings = false, ScreenWidth = 540, ScreenHeight = 960 });
+        var outcome = Play(host, 1, new AutoplayBot(policy, seed), frameBudget, level);
+        var platform = Game.Player.PlayerController.Instance;
+        endZ = platform is not null && platform.Exists && platform.GameObject.Scene == host.World.Scenes.Active ? platform.Transform.Position.Z : 0f;
+        return outcome;
+    }
+
     /// <summary>Loads the level scene and plays it to its result; afterFrame (if any) sees every frame once it has stepped.</summary>
-    public static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null)
+    public static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null) =>
+        Play(host, sceneIndex, bot, frameBudget, sceneIndex, afterFrame);
+
+    private static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget, int shownLevel, Action<HeadlessHost>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(bot);
-        ShowAsLevel(host.World, sceneIndex);
+        ShowAsLevel(host.World, shownLevel);
         host.Start(sceneIndex);
         return PlayOn(host, bot, frameBudget, afterFrame);
     }

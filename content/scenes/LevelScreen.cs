@@ -16,12 +16,13 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 internal static class LevelScreen
 {
-    public static UIManager Build(World world, LevelData level, bool hasTutorialLevel)
+    public static UIManager Build(World world, LevelData level, bool hasTutorialLevel, int endlessScene = 0)
     {
         var root = new GameObject("Level Screen", world);
         UiKit.ScreenCanvas(root, 10);
         var ui = root.AddComponent<UIManager>();
         ui.hasTutorialLevel = hasTutorialLevel;
+        ui.endlessScene = endlessScene;
         var safe = UiKit.Node(root, "safe area");
         safe.GameObject.AddComponent<SafeArea>();
         var area = safe.GameObject;
@@ -171,17 +172,23 @@ internal static class LevelScreen
         return (panel.GameObject, button);
     }
 
-    /// <summary>The settings card: a switch each for sound, music and reduced motion, and a button back to the pause panel.</summary>
+    /// <summary>
+    /// The settings card: a switch each for sound, music and reduced motion, one for what comes
+    /// after the last level (the campaign again, or endless generated levels), and a button back
+    /// to the pause panel.
+    /// </summary>
     private static (GameObject Panel, Button Done) SettingsPanel(GameObject root, UIManager ui)
     {
         var panel = UiKit.Dim(root, "settings panel");
-        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 1000));
-        UiKit.Label(face.GameObject, "title", "settings", UiKit.Title, UiKit.Ink, new Vector2(760, 140), new Vector2(0, 365));
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 1220));
+        UiKit.Label(face.GameObject, "title", "settings", UiKit.Title, UiKit.Ink, new Vector2(760, 140), new Vector2(0, 480));
         var row = new Vector2(740, 140);
-        UiKit.ToggleRow(face.GameObject, "sound", "sound", row, new Vector2(0, 180), static () => GameSettings.SoundOn, static on => GameSettings.SoundOn = on);
-        UiKit.ToggleRow(face.GameObject, "music", "music", row, new Vector2(0, 20), static () => GameSettings.MusicOn, static on => GameSettings.MusicOn = on);
-        UiKit.ToggleRow(face.GameObject, "reduce motion", "reduce motion", row, new Vector2(0, -140), static () => GameSettings.ReduceMotion, static on => GameSettings.ReduceMotion = on);
-        var done = UiKit.PillButton(face.GameObject, "done button", "done", UiKit.Blue, new Vector2(520, 146), new Vector2(0, -345), ui.CloseSettings);
+        UiKit.ToggleRow(face.GameObject, "sound", "sound", row, new Vector2(0, 300), static () => GameSettings.SoundOn, static on => GameSettings.SoundOn = on);
+        UiKit.ToggleRow(face.GameObject, "music", "music", row, new Vector2(0, 140), static () => GameSettings.MusicOn, static on => GameSettings.MusicOn = on);
+        UiKit.ToggleRow(face.GameObject, "reduce motion", "reduce motion", row, new Vector2(0, -20), static () => GameSettings.ReduceMotion, static on => GameSettings.ReduceMotion = on);
+        UiKit.Label(face.GameObject, "after the last level", "after the last level", 46f, UiKit.InkSoft, new Vector2(740, 70), new Vector2(0, -135));
+        UiKit.ToggleRow(face.GameObject, "endless levels", "endless levels", row, new Vector2(0, -230), static () => GameSettings.EndlessLevels, static on => GameSettings.EndlessLevels = on);
+        var done = UiKit.PillButton(face.GameObject, "done button", "done", UiKit.Blue, new Vector2(520, 146), new Vector2(0, -440), ui.CloseSettings);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, done);
     }

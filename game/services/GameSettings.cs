@@ -4,7 +4,7 @@ namespace Eraforge.Game.Services;
 
 /// <summary>
 /// The player's choices, kept in the settings store (1 on, 0 off) so they hold across launches:
-/// sound effects, music, and reduced motion. Effects that shake the camera or flash read
+/// sound effects, music, reduced motion, and what comes after the last level. Effects that shake the camera or flash read
 /// <see cref="ReduceMotion"/> and leave that out when it is set.
 /// </summary>
 public static class GameSettings
@@ -12,6 +12,7 @@ public static class GameSettings
     public const string SoundKey = "soundOn";
     public const string MusicKey = "musicOn";
     public const string ReduceMotionKey = "reduceMotion";
+    public const string EndlessLevelsKey = "endlessLevels";
 
     public static bool SoundOn
     {
@@ -38,6 +39,13 @@ public static class GameSettings
     {
         get => Settings.GetInt(ReduceMotionKey, 0) != 0;
         set => Settings.SetInt(ReduceMotionKey, value ? 1 : 0);
+    }
+
+    /// <summary>After the last level: endless generated levels (on) or the campaign again (off, the default).</summary>
+    public static bool EndlessLevels
+    {
+        get => Settings.GetInt(EndlessLevelsKey, 0) != 0;
+        set => Settings.SetInt(EndlessLevelsKey, value ? 1 : 0);
     }
 
     /// <summary>The stored sound and music choices, handed to the audio; at the start of every scene.</summary>
