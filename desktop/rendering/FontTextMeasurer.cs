@@ -15,9 +15,9 @@ internal sealed unsafe class FontTextMeasurer(FontCache fonts, TextBuffers buffe
 
     public static int LineSpacingFor(float size) => (int)MathF.Round(size * LineGap);
 
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return Vector2.Zero;
+        if (text.IsEmpty || fontSize <= 0f) return Vector2.Zero;
         var font = fonts.Get(fontSize);
         Raylib.SetTextLineSpacing(LineSpacingFor(fontSize));
         fixed (byte* p = buffers.Scratch(text))

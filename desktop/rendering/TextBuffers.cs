@@ -1,16 +1,17 @@
 using System.Text;
+using Eraforge.Engine.UI;
 
 namespace Eraforge.Desktop.Rendering;
 
 /// <summary>
 /// Label text as the null-terminated UTF-8 that raylib reads, kept per label and encoded again
-/// only when the label's string changes: raylib-cs's string overloads would marshal a fresh
-/// buffer on every call.
+/// only when the label's text changes (its <see cref="Text.Revision"/>): raylib-cs's string
+/// overloads would marshal a fresh buffer on every call.
 /// </summary>
 internal sealed class TextBuffers
 {
-    private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> dropScratch = new();
+    private readonly Dictionary<Text, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> dropScratch = new();
     private readonly Entry scratch = new();
     private int frame;
 
@@ -26,33 +27,36 @@ internal sealed class TextBuffers
         if (frame % 600 == 0) DropUnused();
     }
 
-    /// <summary>The bytes of owner's current text.</summary>
-    public byte[] For(object owner, string text)
+    /// <summary>The bytes of the label's current text.</summary>
+    public byte[] For(Text label)
     {
-        if (!entries.TryGetValue(owner, out var e))
+        if (!entries.TryGetValue(label, out var e))
         {
             e = new Entry();
-            entries.Add(owner, e);
+            entries.Add(label, e);
         }
         e.LastUsed = frame;
-        if (!ReferenceEquals(e.Source, text)) Encode(e, text);
+        if (e.Revision != label.Revision)
+        {
+            Encode(e, label.Chars);
+            e.Revision = label.Revision;
+        }
         return e.Bytes;
     }
 
-    /// <summary>Bytes for a one-off string (measuring); the buffer is reused by the next call.</summary>
-    public byte[] Scratch(string text)
+    /// <summary>Bytes for one-off text (measuring); the buffer is reused by the next call.</summary>
+    public byte[] Scratch(ReadOnlySpan<char> text)
     {
         Encode(scratch, text);
         return scratch.Bytes;
     }
 
-    private void Encode(Entry e, string text)
+    private void Encode(Entry e, ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (e.Bytes.Length < need) e.Bytes = new byte[Math.Max(need, 32)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, e.Bytes, 0);
+        int n = Encoding.UTF8.GetBytes(text, e.Bytes);
         e.Bytes[n] = 0;
-        e.Source = text;
         EncodedThisFrame++;
     }
 
@@ -69,7 +73,7 @@ internal sealed class TextBuffers
 
     private sealed class Entry
     {
-        public string? Source;
+        public int Revision = -1;
         public byte[] Bytes = new byte[32];
         public int LastUsed;
     }

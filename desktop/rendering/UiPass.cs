@@ -181,8 +181,7 @@ internal sealed unsafe class UiPass : IDisposable
 
     private void DrawText(Text text)
     {
-        string value = text.Value;
-        if (value.Length == 0 || text.DrawColor.A <= 0f) return;
+        if (text.Chars.IsEmpty || text.DrawColor.A <= 0f) return;
         float size = text.DrawFontSize;
         if (size <= 0f) return;
         var font = fonts.Get(size * pixelsPerUnit);
@@ -191,7 +190,7 @@ internal sealed unsafe class UiPass : IDisposable
         var topLeft = text.DrawTextTopLeft;
         var at = new Vector2(topLeft.X, flipHeight - topLeft.Y);
         float alpha = text.DrawColor.A;
-        fixed (byte* p = buffers.For(text, value))
+        fixed (byte* p = buffers.For(text))
         {
             var s = (sbyte*)p;
             if (text.HasShadow)

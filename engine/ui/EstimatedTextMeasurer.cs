@@ -15,9 +15,9 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
     /// <summary>Line height as a fraction of the font size.</summary>
     public float LineHeight { get; init; } = 1.2f;
 
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         int lines = 1, longest = 0, run = 0;
         foreach (char c in text)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Eraforge.Engine.UI;
 
@@ -10,14 +11,19 @@ namespace Eraforge.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string value = "";
-    private string? measuredValue;
+    // The shown text is either a string (Value) or the first `length` chars of `chars` (SetText);
+    // `value` is null in the second case until someone asks for the string.
+    private string? value = "";
+    private char[] chars = [];
+    private char[] spare = [];
+    private int length;
+    private int measuredRevision = -1;
     private float measuredFor = -1f;
     private bool measuredBold;
     private Vector2 measured;
     private ITextMeasurer? measuredWith;
     private Vector4 fittedKey = new(-1);
-    private string? fittedValue;
+    private int fittedRevision = -1;
     private float fittedSize;
 
     public Text()
@@ -25,12 +31,57 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
-    /// <summary>The string shown; '\n' breaks lines.</summary>
+    /// <summary>
+    /// The string shown; '\n' breaks lines. After <see cref="SetText"/> the string is made when
+    /// first read (the renderer and the layout read <see cref="Chars"/> instead).
+    /// </summary>
     public string Value
     {
-        get => value;
-        set => this.value = value ?? "";
+        get => value ??= new string(chars, 0, length);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(this.value, value)) return;
+            bool same = Chars.SequenceEqual(value);
+            this.value = value;
+            length = 0;
+            if (!same) Revision++;
+        }
     }
+
+    /// <summary>The text shown, without making a string of it.</summary>
+    public ReadOnlySpan<char> Chars => value is not null ? value.AsSpan() : chars.AsSpan(0, length);
+
+    /// <summary>Counts the changes of the text (a write of the same text is none); what is cached from the text keys on it.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>
+    /// Writes an interpolated string into the label's own buffer, numbers through their
+    /// <see cref="ISpanFormattable.TryFormat"/> in the invariant culture: <c>SetText($"x{count}")</c>.
+    /// Makes no string and, once the buffer has grown to the longest text, allocates nothing.
+    /// </summary>
+    public void SetText([InterpolatedStringHandlerArgument("")] ref TextFormat text)
+    {
+        var written = text.Written;
+        if (written.SequenceEqual(Chars))
+        {
+            spare = text.Buffer;
+            return;
+        }
+        spare = chars;
+        chars = text.Buffer;
+        length = text.Length;
+        value = null;
+        Revision++;
+    }
+
+    // The buffer SetText writes into; the shown text stays in the other until the new one differs.
+    internal char[] Spare(int capacity)
+    {
+        if (spare.Length < capacity) spare = new char[Math.Max(capacity, 16)];
+        return spare;
+    }
+
 
     /// <summary>Font size in canvas units (the largest size when AutoSize is on).</summary>
     public float FontSize { get; set; } = 48f;
@@ -79,7 +130,7 @@ public sealed class Text : Graphic
         var measurer = ui.TextMeasurer;
         Vector2 block;
         var key = new Vector4(size, r.Width, r.Height, MinFontSize * scale);
-        if (AutoSize && ReferenceEquals(fittedValue, value) && fittedKey == key && measuredBold == Bold && ReferenceEquals(measuredWith, measurer))
+        if (AutoSize && fittedRevision == Revision && fittedKey == key && measuredBold == Bold && ReferenceEquals(measuredWith, measurer))
         {
             size = fittedSize;
             block = measured;
@@ -100,7 +151,7 @@ public sealed class Text : Graphic
                     block = Measure(measurer, size);
                 }
             }
-            fittedValue = value;
+            fittedRevision = Revision;
             fittedKey = key;
             fittedSize = size;
         }
@@ -114,12 +165,12 @@ public sealed class Text : Graphic
         DrawTextTopLeft = new Vector2(x, top);
     }
 
-    // Measuring goes through the host's font: cache it, it only changes with the string or size.
+    // Measuring goes through the host's font: cache it, it only changes with the text or size.
     private Vector2 Measure(ITextMeasurer measurer, float size)
     {
-        if (ReferenceEquals(measuredValue, value) && measuredFor == size && measuredBold == Bold && ReferenceEquals(measuredWith, measurer)) return measured;
-        measured = measurer.Measure(value, size, Bold);
-        measuredValue = value;
+        if (measuredRevision == Revision && measuredFor == size && measuredBold == Bold && ReferenceEquals(measuredWith, measurer)) return measured;
+        measured = measurer.Measure(Chars, size, Bold);
+        measuredRevision = Revision;
         measuredFor = size;
         measuredBold = Bold;
         measuredWith = measurer;

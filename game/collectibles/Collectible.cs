@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
@@ -47,8 +45,12 @@ public sealed class Collectible : Behaviour
     private Text yearText = null!;
     private LegacyAnimation yearTextAnim = null!;
     private Routine? highlightCo;
-    private LerpHighlight? highlight;
+    private Tween? highlight;
+    private Curve? highlightCurve;
     private Routine? eraChangeCo;
+    private Tween? eraChange;
+    private Curve? eraChangeCurve;
+    private bool eraChangeSwapped;
 
     // Whether the item's body is free and its model's collider on: a model swapped in later matches it.
     private bool physicsActive;
@@ -66,11 +68,21 @@ public sealed class Collectible : Behaviour
 
     internal bool IsChangingEra => eraChangeCo is { IsRunning: true };
 
-    /// <summary>The label's text for a year: "3000 BCE", "999 AD", "1000".</summary>
-    public static string YearLabel(int year) =>
-        year < 0 ? (-(long)year).ToString(CultureInfo.InvariantCulture) + " BCE"
-        : year < 1000 ? year.ToString(CultureInfo.InvariantCulture) + " AD"
-        : year.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Writes a year into a label, as "3000 BCE", "999 AD", "1000", making no string.</summary>
+    public static void WriteYear(Text label, int year)
+    {
+        if (year < 0) label.SetText($"{-(long)year} BCE");
+        else if (year < 1000) label.SetText($"{year} AD");
+        else label.SetText($"{year}");
+    }
+
+    /// <summary>The label's text for a year, as a string (<see cref="WriteYear"/> writes it into a label).</summary>
+    public static string YearLabel(int year)
+    {
+        var label = new Text();
+        WriteYear(label, year);
+        return label.Value;
+    }
 
     // Start: the placed model gives way to the starting era's, and the label is set once.
     protected override void Start()
@@ -80,8 +92,6 @@ public sealed class Collectible : Behaviour
         yearText = GetComponentInChildren<Text>(true) ?? throw new InvalidOperationException("A collectible needs a year text below it.");
         yearTextAnim = yearText.GetComponent<LegacyAnimation>() ?? throw new InvalidOperationException("A collectible's year text needs its pop clip.");
         Init();
-        Manager.PrepareHits(currentYear, type);
-        highlight = new LerpHighlight(this);
         UpdateText();
         UpdateObject();
         UpdateCanvasPosition();
@@ -131,7 +141,7 @@ public sealed class Collectible : Behaviour
 
     private void UpdateText()
     {
-        yearText.Value = Manager.YearLabel(currentYear);
+        WriteYear(yearText, currentYear);
         yearText.Color = Manager.GetColorFromYear(currentYear, type);
         yearTextAnim.Play();
     }
@@ -170,7 +180,10 @@ public sealed class Collectible : Behaviour
         if (level == currentLevel) return;
         currentLevel = level;
         CancelEraChange();
-        eraChangeCo = StartRoutine(LerpChangeEra());
+        eraChangeCurve = CurveManager.Instance?.logarithmicCurve;
+        eraChangeSwapped = false;
+        eraChange ??= new Tween(EraChangeStep, EndEraChange);
+        eraChangeCo = StartRoutine(eraChange.Play(EraChangeDuration));
         FXManager.PlayFX(FX.AgeUp, collectibleMeshParent.Position, 2f);
         Audio.Play(Sfx.EraChange);
     }
@@ -202,72 +215,36 @@ public sealed class Collectible : Behaviour
     {
         if (GameSettings.ReduceMotion) return;   // the white blink is a flash the player asked to be spared
         // Every hit runs the blink again from its start, on the same handle and the same body: a hit allocates nothing.
-        highlightCo = RestartRoutine(highlightCo, (highlight ??= new LerpHighlight(this)).FromStart());
+        highlightCurve = CurveManager.Instance?.bellCurve;
+        highlight ??= new Tween(HighlightStep, () => SetEmissionColor(new Color(0f, 0f, 0f, 1f)));
+        highlightCo = RestartRoutine(highlightCo, highlight.Play(HighlightDuration));
     }
 
-    /// <summary>
-    /// The white blink: the model's emission follows the bell curve over the highlight time, then
-    /// goes dark. One body per collectible, run again from its start by each hit.
-    /// </summary>
-    private sealed class LerpHighlight(Collectible owner) : IEnumerator
+    // The white blink: the model's emission follows the bell curve over the highlight time, then
+    // goes dark. Every hit plays it again from its start.
+    private void HighlightStep(float progress)
     {
-        private Curve? curve;
-        private float elapsed;
-        private bool over;
-
-        public object? Current => null;
-
-        public LerpHighlight FromStart()
-        {
-            curve = CurveManager.Instance?.bellCurve;
-            elapsed = 0f;
-            over = false;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (over) return false;
-            if (elapsed < HighlightDuration)
-            {
-                float t = elapsed / HighlightDuration;
-                float a = Math.Clamp(curve?.Evaluate(t) ?? 1f - t, 0f, 1f);
-                owner.SetEmissionColor(new Color(a, a, a, 1f));
-                elapsed += Time.DeltaTime;
-                return true;
-            }
-            owner.SetEmissionColor(new Color(0f, 0f, 0f, 1f));
-            over = true;
-            return false;
-        }
-
-        public void Reset() => FromStart();
+        float a = Math.Clamp(highlightCurve?.Evaluate(progress) ?? 1f - progress, 0f, 1f);
+        SetEmissionColor(new Color(a, a, a, 1f));
     }
 
-    /// <summary>
-    /// One turn about the vertical axis, the model swapped to the new era's half-way through. A
-    /// long frame can jump from before the half-way point past the end, so the swap also happens
-    /// at the end if it has not yet: the era and the model always agree once the spin is over.
-    /// </summary>
-    private IEnumerator LerpChangeEra()
+    // One turn about the vertical axis, the model swapped to the new era's half-way through. A
+    // long frame can jump from before the half-way point past the end; the last step (progress 1)
+    // swaps it then if not yet: the era and the model always agree once the spin is over.
+    private void EraChangeStep(float progress)
     {
-        var curve = CurveManager.Instance?.logarithmicCurve;
-        float elapsed = 0f;
-        bool swapped = false;
-        while (elapsed < EraChangeDuration)
+        float c = Math.Clamp(eraChangeCurve?.Evaluate(progress) ?? progress, 0f, 1f);
+        collectibleMeshParent.LocalRotation = MathX.Euler(0f, c * 360f, 0f);
+        if (progress > 0.5f && !eraChangeSwapped)
         {
-            float t = elapsed / EraChangeDuration;
-            float c = Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
-            collectibleMeshParent.LocalRotation = MathX.Euler(0f, c * 360f, 0f);
-            if (t > 0.5f && !swapped)
-            {
-                swapped = true;
-                UpdateObject();
-            }
-            elapsed += Time.DeltaTime;
-            yield return null;
+            eraChangeSwapped = true;
+            UpdateObject();
         }
-        if (!swapped) UpdateObject();
+    }
+
+    // A whole turn is the rest rotation.
+    private void EndEraChange()
+    {
         collectibleMeshParent.LocalRotation = Quaternion.Identity;
         eraChangeCo = null;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Eraforge.Engine;
 using Eraforge.Game.Services;
 
@@ -40,14 +39,7 @@ public sealed class CollectibleManager : Behaviour
     /// <summary>Every year reads in opaque white; the gradient is not consulted.</summary>
     public bool useWhiteForYearColor;
 
-    /// <summary>How many hits of an item's years are labelled ahead, from its starting year (more than a level gives it).</summary>
-    public const int LabelledHits = 64;
-
     private Dictionary<CollectibleType, List<Template>> allPrefabs = new();
-
-    // Labels and per-shot lines, made when an item starts for the years its hits will reach, so a hit makes no strings.
-    private readonly Dictionary<int, string> yearLabels = new();
-    private readonly Dictionary<(int Year, int Entry), string> perShotLines = new();
 
     // Awake: the models are gathered before any collectible asks for one.
     protected override void Awake()
@@ -116,58 +108,19 @@ public sealed class CollectibleManager : Behaviour
         return model;
     }
 
-    /// <summary>The label of a year ("3000 BCE", "999 AD", "1000"), made once in the scene and shared after.</summary>
-    public string YearLabel(int year)
-    {
-        if (!yearLabels.TryGetValue(year, out var label))
-        {
-            label = Collectible.YearLabel(year);
-            yearLabels.Add(year, label);
-        }
-        return label;
-    }
-
-    /// <summary>
-    /// Makes ahead what the first <see cref="LabelledHits"/> hits of an item starting at this year
-    /// will show and log (its labels and, under the per-shot rule, its lines), at the item's start:
-    /// the years a hit adds depend on the year alone, so every item of a kind and era shares them.
-    /// </summary>
-    public void PrepareHits(int year, CollectibleType type)
-    {
-        for (int hit = 0; hit < LabelledHits; hit++)
-        {
-            YearLabel(year);
-            int added = ageUpPerShot ? GetYearIncrementPerShot(year, type, log: false) : GetYearIncrement(year, type);
-            if (added == 0) return;
-            year += added;
-        }
-        YearLabel(year);
-    }
-
     /// <summary>
     /// Under the per-shot rule a hit lands on the table entry after the first one at or above the
     /// year. A year past the last entry stays where it is: an item only ages forwards.
     /// </summary>
-    private int GetYearIncrementPerShot(int currentYear, CollectibleType type, bool log = true)
+    private int GetYearIncrementPerShot(int currentYear, CollectibleType type)
     {
         var table = type == CollectibleType.Weapon ? ageUpYears_weapons : ageUpYears_helmets;
         int i = 0;
         while (i < table.Length && table[i] < currentYear) i++;
         if (i == table.Length) return 0;
-        string line = PerShotLine(currentYear, table[i]);
-        if (log) World.Log.Info(line, this);
+        World.Log.Info($"current year : {currentYear}, iterated year : {table[i]}", this);
         int target = Math.Min(i + 1, table.Length - 1);
         return table[target] - currentYear;
-    }
-
-    private string PerShotLine(int year, int entry)
-    {
-        if (!perShotLines.TryGetValue((year, entry), out var line))
-        {
-            line = "current year : " + year.ToString(CultureInfo.InvariantCulture) + ", iterated year : " + entry.ToString(CultureInfo.InvariantCulture);
-            perShotLines.Add((year, entry), line);
-        }
-        return line;
     }
 
     private void FetchPrefabs()

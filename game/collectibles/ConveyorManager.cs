@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Game.Services;
@@ -28,6 +27,8 @@ public sealed class ConveyorManager : Behaviour
 
     private readonly List<ConveyorPlatform> platforms = new();
     private readonly List<Collectible> falling = new();
+    private readonly Stack<ItemMove> slides = new();
+    private Action<Collectible>? dropOnBelt;
 
     protected override void Awake() => Instance = this;
 
@@ -66,25 +67,14 @@ public sealed class ConveyorManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(collectible);
         collectible.isCollected = true;
-        StartRoutine(LerpCollectibleToBelt(collectible));
+        var start = collectible.Transform.Position;
+        var end = new Vector3(BeltX(start.Z), start.Y + dropHeight, start.Z);
+        StartRoutine(ItemMove.Start(slides, dropOnBelt ??= DropOnBelt, collectible, SlideDuration, end, curve: CurveManager.Instance?.exponentialCurve));
     }
 
-    private IEnumerator LerpCollectibleToBelt(Collectible collectible)
+    // The slide over the belt has ended: the item falls onto it.
+    private void DropOnBelt(Collectible collectible)
     {
-        var curve = CurveManager.Instance?.exponentialCurve;
-        var item = collectible.Transform;
-        var start = item.Position;
-        var end = new Vector3(BeltX(start.Z), start.Y + dropHeight, start.Z);
-        float elapsed = 0f;
-        while (elapsed < SlideDuration)
-        {
-            float t = elapsed / SlideDuration;
-            float c = Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
-            item.Position = start + (end - start) * c;
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-        item.Position = end;
         collectible.SetPhysics(true);
         falling.Add(collectible);
     }

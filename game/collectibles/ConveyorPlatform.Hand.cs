@@ -28,27 +28,26 @@ public sealed partial class ConveyorPlatform
     private readonly WaitForSeconds grabHold = new(GrabHold);
     private readonly WaitForSeconds releaseHold = new(ReleaseHold);
 
+    private readonly Stack<ItemMove> carries = new();
+    private Action<Collectible>? onTable;
+    private Tween? swing;
+    private float swingFromX, swingToX;
+    private Tween? rest;
+    private Vector3 restFrom;
+
     private Transform HandNode => hand.Transform;
 
-    private IEnumerator CarryToTable(Collectible item)
-    {
-        var t = item.Transform;
-        var start = t.Position;
-        float elapsed = 0f;
-        while (elapsed < CarryDuration)
-        {
-            t.Position = start + (tableSlot.Position - start) * Fraction(elapsed, CarryDuration);
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-        t.Position = tableSlot.Position;
-        itemQueue.Add(item);
-    }
+    // Each item slides from the belt's end to the table (following it as the platform moves), then waits its turn.
+    private Tween CarryToTable(Collectible item) =>
+        ItemMove.Start(carries, onTable ??= QueueItem, item, CarryDuration, Vector3.Zero, tableSlot);
+
+    private void QueueItem(Collectible item) => itemQueue.Add(item);
 
     private IEnumerator GrabCollectible(Collectible item)
     {
         var node = HandNode;
-        foreach (var frame in SwingHandTo(item.Transform.Position.X, GrabDuration)) yield return frame;
+        SwingHandTo(item.Transform.Position.X, GrabDuration);
+        while (swing!.Step()) yield return null;
         hand.SetTrigger(GrabTrigger);
         yield return grabHold;
         item.Transform.SetParent(node, true);
@@ -66,10 +65,11 @@ public sealed partial class ConveyorPlatform
         if (soldier is null)
         {
             GameObject.Destroy(item.GameObject);
-            StartRoutine(ResetHand());
+            ResetHand();
             yield break;
         }
-        foreach (var frame in SwingHandTo(soldier.Transform.Position.X, DeliverDuration)) yield return frame;
+        SwingHandTo(soldier.Transform.Position.X, DeliverDuration);
+        while (swing!.Step()) yield return null;
         hand.SetTrigger(ReleaseTrigger);
         yield return releaseHold;
         if (!IsAlive(soldier)) soldier = GetAvailableSoldier(item.type);
@@ -80,22 +80,15 @@ public sealed partial class ConveyorPlatform
             FXManager.PlayFX(FX.PowerUp, soldier.Transform.Position + new Vector3(0f, PowerUpHeight, 0f), 1f);
         }
         GameObject.Destroy(item.GameObject);
-        StartRoutine(ResetHand());
+        ResetHand();
     }
 
-    private IEnumerator ResetHand()
+    // Back to rest, then free for the next item.
+    private void ResetHand()
     {
-        var node = HandNode;
-        var start = node.LocalPosition;
-        float elapsed = 0f;
-        while (elapsed < ResetDuration)
-        {
-            node.LocalPosition = start + (HandRest - start) * Fraction(elapsed, ResetDuration);
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-        node.LocalPosition = HandRest;
-        isHandBusy = false;
+        restFrom = HandNode.LocalPosition;
+        rest ??= new Tween(p => HandNode.LocalPosition = Tween.Mix(restFrom, HandRest, p), () => isHandBusy = false);
+        StartRoutine(rest.Play(ResetDuration));
     }
 
     /// <summary>
@@ -124,20 +117,13 @@ public sealed partial class ConveyorPlatform
 
     private static bool IsAlive(Soldier soldier) => soldier.IsAlive() && soldier.hp > 0;
 
-    private static float Fraction(float elapsed, float duration) => Math.Clamp(elapsed / duration, 0f, 1f);
-
-    /// <summary>Slides the hand sideways to x over the duration, a step a frame, ending exactly on x.</summary>
-    private IEnumerable<object?> SwingHandTo(float toX, float duration)
+    /// <summary>Plays the hand's sideways slide to x over the duration; the routine steps it a frame at a time.</summary>
+    private void SwingHandTo(float toX, float duration)
     {
-        float startX = HandNode.Position.X;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            MoveHandX(startX + (toX - startX) * Fraction(elapsed, duration));
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-        MoveHandX(toX);
+        swingFromX = HandNode.Position.X;
+        swingToX = toX;
+        swing ??= new Tween(p => MoveHandX(Tween.Mix(swingFromX, swingToX, p)));
+        swing.Play(duration);
     }
 
     private void MoveHandX(float x)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
@@ -23,6 +22,8 @@ public class FightGate : Behaviour
     public const float SinkDuration = 0.5f;
 
     private Collider? col;
+    private Tween? sink;
+    private Vector3 sinkFrom;
 
     // Start: the gate's own trigger.
     protected override void Start() => col = GetComponent<Collider>();
@@ -42,7 +43,9 @@ public class FightGate : Behaviour
         var fight = platform.fightManager
             ?? throw new InvalidOperationException($"The conveyor platform '{platform.Name}' holds no fight zone.");
         fight.EnterFight();
-        StartRoutine(CloseLerp());
+        sinkFrom = Transform.Position;
+        sink ??= new Tween(p => Transform.Position = Tween.Mix(sinkFrom, sinkFrom with { Y = SunkHeight }, p));
+        StartRoutine(sink.Play(SinkDuration));
         DisableCollider();
     }
 
@@ -51,18 +54,5 @@ public class FightGate : Behaviour
     {
         var c = col ?? GetComponent<Collider>();
         if (c is not null) c.Enabled = false;
-    }
-
-    private IEnumerator CloseLerp()
-    {
-        float elapsed = 0f;
-        var start = Transform.Position;
-        var end = new Vector3(start.X, SunkHeight, start.Z);
-        while (elapsed < SinkDuration)
-        {
-            Transform.Position = start + (end - start) * Math.Clamp(elapsed / SinkDuration, 0f, 1f);
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
     }
 }

@@ -40,8 +40,6 @@ public sealed class FightManager : Behaviour
     private readonly List<Soldier> combatScratch = new();
     private readonly List<Soldier> retargetScratch = new();
 
-    // The targeting line's text depends only on the inquirer: made once per soldier.
-    private readonly Dictionary<Soldier, string> targetLines = new();
 
     private readonly WaitForSeconds controllerWait = new(0f);
 
@@ -178,18 +176,8 @@ public sealed class FightManager : Behaviour
             }
         }
         if (nearest is null) return;
-        Log.Info(TargetLine(inquirer), nearest);
+        Log.Info($"my name is {inquirer.GameObject.Name} and my closest target is this ", nearest);
         inquirer.targetSoldier = nearest;
-    }
-
-    private string TargetLine(Soldier inquirer)
-    {
-        if (!targetLines.TryGetValue(inquirer, out var line))
-        {
-            line = "my name is " + inquirer.GameObject.Name + " and my closest target is this ";
-            targetLines[inquirer] = line;
-        }
-        return line;
     }
 
     /// <summary>A soldier of this fight died: it leaves its side, the score is checked, then its attackers look again.</summary>

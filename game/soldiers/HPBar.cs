@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Globalization;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Services;
@@ -28,19 +26,14 @@ public sealed class HPBar : Behaviour
     private Soldier? soldier;
     private float maxHP;
 
-    // The fill animation, stepped once a frame (a routine per hit would allocate in every fight).
-    private bool filling;
-    private float elapsed;
+    // The fill's slide, stepped once a frame from Update (and at once by the hit that starts it).
+    private Tween? fill;
     private float fillStart;
     private float fillEnd;
+    private Curve? flashCurve;
     private int lastStepFrame = -1;
 
-    // "hp/max" for every hp from 0 to the maximum, shared by every bar of that maximum, so a
-    // hit writes a ready string.
-    private static readonly ConcurrentDictionary<int, string[]> TextsByMaximum = new();
-    private string[] texts = [];
-
-    public bool IsFilling => filling;
+    public bool IsFilling => fill?.IsPlaying ?? false;
 
     // Start: find the canvas and text, take the maximum from the soldier and write the text.
     protected override void Start()
@@ -49,12 +42,6 @@ public sealed class HPBar : Behaviour
         hpText = GetComponentInChildren<Text>();
         soldier = GetComponent<Soldier>();
         maxHP = soldier?.hp ?? 0;
-        texts = TextsByMaximum.GetOrAdd(Math.Max(0, (int)maxHP), static max =>
-        {
-            var all = new string[max + 1];
-            for (int hp = 0; hp <= max; hp++) all[hp] = Format(hp, max);
-            return all;
-        });
         if (hpBar is not null) hpBarColor = hpBar.Color;
         UpdateText();
     }
@@ -62,52 +49,44 @@ public sealed class HPBar : Behaviour
     private void UpdateText()
     {
         if (hpText is null || soldier is null) return;
-        int hp = soldier.hp;
-        hpText.Value = (uint)hp < (uint)texts.Length ? texts[hp] : Format(hp, maxHP);
+        hpText.SetText($"{soldier.hp}/{maxHP}");
     }
-
-    private static string Format(int hp, float max) => string.Create(CultureInfo.InvariantCulture, $"{hp}/{max}");
 
     /// <summary>After a hit: the new text at once, and the bar's slide (re)started from its current fill.</summary>
     public void SetFill()
     {
         UpdateText();
-        filling = true;
-        elapsed = 0f;
         fillStart = hpBar?.FillAmount ?? 0f;
         fillEnd = soldier is null || maxHP == 0f ? 0f : soldier.hp / maxHP;
+        flashCurve = CurveManager.Instance?.bellCurve;
+        (fill ??= new Tween(FillStep, EndFill)).Play(FillDuration);
         StepFill();
     }
 
     // Update: one step of the slide per frame, after the frame that started it.
     protected override void Update()
     {
-        if (filling && lastStepFrame != Time.FrameCount) StepFill();
+        if (IsFilling && lastStepFrame != Time.FrameCount) StepFill();
     }
 
     private void StepFill()
     {
         lastStepFrame = Time.FrameCount;
-        if (elapsed >= FillDuration)
-        {
-            filling = false;
-            // The slide ends exactly on the new fill in the normal colour, not a frame short of it.
-            if (hpBar is not null)
-            {
-                hpBar.FillAmount = fillEnd;
-                hpBar.Color = hpBarColor;
-            }
-            if (soldier is not null && soldier.hp <= 0 && hpCanvas is not null) hpCanvas.Enabled = false;
-            return;
-        }
-        float t = elapsed / FillDuration;
-        if (hpBar is not null)
-        {
-            float c = Math.Clamp(CurveManager.Instance?.bellCurve.Evaluate(t) ?? 0f, 0f, 1f);
-            hpBar.Color = hpBarColor + new Color(highlightColor.R - hpBarColor.R, highlightColor.G - hpBarColor.G,
-                highlightColor.B - hpBarColor.B, highlightColor.A - hpBarColor.A) * c;
-            hpBar.FillAmount = fillStart + Math.Clamp(t, 0f, 1f) * (fillEnd - fillStart);
-        }
-        elapsed += Time.DeltaTime;
+        fill!.Step();
+    }
+
+    private void FillStep(float progress)
+    {
+        if (hpBar is null) return;
+        float c = Math.Clamp(flashCurve?.Evaluate(progress) ?? 0f, 0f, 1f);
+        hpBar.Color = hpBarColor + (highlightColor - hpBarColor) * c;
+        hpBar.FillAmount = Tween.Mix(fillStart, fillEnd, progress);
+    }
+
+    // The slide ends on the new fill in the normal colour; after the killing hit's, the bar goes.
+    private void EndFill()
+    {
+        if (hpBar is not null) hpBar.Color = hpBarColor;
+        if (soldier is not null && soldier.hp <= 0 && hpCanvas is not null) hpCanvas.Enabled = false;
     }
 }

@@ -31,27 +31,8 @@ public sealed class GateManager : Behaviour
     protected override void Start()
     {
         FetchGates();
-        var gun = TimeWeapon.Instance;
-        if (gun is not null)
-        {
-            PrepareLabels(rofGates, gun.rateOfFire * 10f);
-            PrepareLabels(rangeGates, gun.BulletDistance);
-        }
         UpdateRangeGates();
         UpdateROFGates();
-    }
-
-    /// <summary>How many hits' worth of label values, either way from the gun's start, are made at the start.</summary>
-    public const int PreparedHits = 64;
-
-    /// <summary>The labels the gates of a kind can show in their first hits, made now rather than by the hits.</summary>
-    private static void PrepareLabels<T>(T[] gates, float value) where T : UpgradeGate
-    {
-        float most = 0f;
-        foreach (var gate in gates) most = MathF.Max(most, MathF.Abs(gate.incrementValue));
-        int span = (int)MathF.Ceiling(most * PreparedHits);
-        int at = (int)Math.Round(value, MidpointRounding.ToEven);
-        foreach (var gate in gates) GateLabels.Prepare(gate.prefix, at - span, at + span, gate.suffix);
     }
 
     /// <summary>Adds increment tenths of a shot per second to the gun's rate of fire, down to the floor at most.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
@@ -37,6 +36,9 @@ public sealed class TimeWeapon : RangedWeapon
 
     // What the shots fly along: the platform, not the mount, whose swap clip spins it.
     private Transform? platform;
+    private Tween? slide;
+    private Routine? sliding;
+    private Vector3 slideFrom, slideTo;
 
     /// <summary>How far a bullet fired from now on flies if it hits nothing: bulletSpeed × maxDuration.</summary>
     public float BulletDistance
@@ -117,19 +119,11 @@ public sealed class TimeWeapon : RangedWeapon
     }
 
     /// <summary>Slides the gun back into place (true) or five units aside (false) over 0.65 s.</summary>
-    public void SetVisibility(bool visible) => StartRoutine(LerpToPos(visible ? Vector3.Zero : AsidePosition));
-
-    // Ends exactly on the target: after one long frame the last step alone could stop well short.
-    private IEnumerator LerpToPos(Vector3 pos)
+    public void SetVisibility(bool visible)
     {
-        var start = Transform.LocalPosition;
-        float elapsed = 0f;
-        while (elapsed < SlideDuration)
-        {
-            Transform.LocalPosition = Vector3.Lerp(start, pos, Math.Clamp(elapsed / SlideDuration, 0f, 1f));
-            elapsed += World.Time.DeltaTime;
-            yield return null;
-        }
-        Transform.LocalPosition = pos;
+        slideFrom = Transform.LocalPosition;
+        slideTo = visible ? Vector3.Zero : AsidePosition;
+        slide ??= new Tween(p => Transform.LocalPosition = Tween.Mix(slideFrom, slideTo, p));
+        sliding = RestartRoutine(sliding, slide.Play(SlideDuration));
     }
 }

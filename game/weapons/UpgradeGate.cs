@@ -44,7 +44,7 @@ public class UpgradeGate : Behaviour
         if (valueText is null) return;
         // Rounded before formatting, so -0.4 shows "0", never "-0".
         int number = (int)Math.Round(value, MidpointRounding.ToEven);
-        valueText.Value = GateLabels.Format(prefix, number, suffix);
+        valueText.SetText($"{prefix}{number}{suffix}");
     }
 
     /// <summary>A bullet hit the gate: it bounces.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Game.Services;
@@ -38,6 +37,8 @@ public class Weapon : Behaviour
 
     // Set while a scale pulse may have left the weapon off its recorded scale.
     private bool pulsing;
+    private Tween? pulse;
+    private Curve? pulseCurve;
 
     protected override void OnEnable()
     {
@@ -73,22 +74,22 @@ public class Weapon : Behaviour
         boundSoldier!.Attack();
         if (!allowAnimate) return;
         StopAllRoutines();
-        StartRoutine(AnimateWeapon());
+        pulsing = true;
+        pulseCurve = CurveManager.Instance?.bellCurve;
+        pulse ??= new Tween(PulseStep, EndPulse);
+        StartRoutine(pulse.Play(PulseDuration));
     }
 
-    /// <summary>Makes the scale pulse: up to 2.5 times the recorded scale along the shared bell curve and back.</summary>
-    protected virtual IEnumerator AnimateWeapon()
+    // The scale pulse: up to 2.5 times the recorded scale along the shared bell curve and back.
+    private void PulseStep(float progress)
     {
-        pulsing = true;
-        var curve = CurveManager.Instance?.bellCurve;
-        float elapsed = 0f;
-        while (elapsed < PulseDuration)
-        {
-            float k = Math.Clamp(curve?.Evaluate(elapsed / PulseDuration) ?? 0f, 0f, 1f);
-            Transform.LocalScale = originalScale + (originalScale * PulseScale - originalScale) * k;
-            elapsed += World.Time.DeltaTime;
-            yield return null;
-        }
+        float k = Math.Clamp(pulseCurve?.Evaluate(progress) ?? 0f, 0f, 1f);
+        Transform.LocalScale = originalScale + (originalScale * PulseScale - originalScale) * k;
+    }
+
+    // Out and back ends at the recorded scale, whatever the curve's last value.
+    private void EndPulse()
+    {
         Transform.LocalScale = originalScale;
         pulsing = false;
     }

@@ -7,7 +7,6 @@ namespace Eraforge.Desktop.Tests;
 /// on the loading screen, reaches level 1, reports the level's start to the analytics log, and
 /// the drag moves the platform across the lane while it runs.
 /// </summary>
-[Collection("Window")]
 public sealed class GameWindowTests
 {
     private const int Width = 540;
@@ -124,7 +123,7 @@ public sealed class GameWindowTests
             string scriptPath = Path.Combine(dir, "input.txt");
             File.WriteAllText(scriptPath, script);
 
-            using var display = ScaledDisplay.Start(1200, 2000, scale);
+            using var display = VirtualDisplay.Start(1200, 2000, scale);
             var result = ProgramRun.OnDisplay(display.Name, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "280", "--input", scriptPath);
             Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
             int pixelWidth = (int)(Width * scale), pixelHeight = (int)(Height * scale);

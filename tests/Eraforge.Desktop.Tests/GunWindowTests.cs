@@ -6,7 +6,6 @@ namespace Eraforge.Desktop.Tests;
 /// The real program on level 1 under Xvfb: after a scripted tap the time gun fires its bolts down
 /// the track, and shooting the first gate (a rate-of-fire gate in the middle) changes its label.
 /// </summary>
-[Collection("Window")]
 public sealed class GunWindowTests
 {
     private const int Width = 540;

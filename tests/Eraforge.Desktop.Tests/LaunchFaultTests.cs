@@ -6,7 +6,6 @@ namespace Eraforge.Desktop.Tests;
 /// The real program launched over broken files of its own: each ends in a clear message and a
 /// game that goes on, never in an unhandled exception.
 /// </summary>
-[Collection("Window")]
 public sealed class LaunchFaultTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("eraforge-launch-").FullName;

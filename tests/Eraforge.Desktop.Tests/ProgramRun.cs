@@ -7,53 +7,40 @@ internal static class ProgramRun
 {
     public sealed record Result(int ExitCode, string Output);
 
-    /// <summary>Runs the program on an X display that is already up, such as a <see cref="ScaledDisplay"/>.</summary>
-    public static Result OnDisplay(string display, params string[] args)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "Eraforge.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["DISPLAY"] = display;
-        psi.ArgumentList.Add(program);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Wait(Process.Start(psi)!);
-    }
+    /// <summary>Runs the program on an X display that is already up, such as a <see cref="VirtualDisplay"/>.</summary>
+    public static Result OnDisplay(string display, params string[] args) =>
+        Run(AppContext.BaseDirectory, display, args);
 
     /// <summary>Runs the program in the given folder with no display at all (the headless autoplay needs none).</summary>
-    public static Result WithoutDisplay(string programDirectory, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment.Remove("DISPLAY");
-        psi.ArgumentList.Add(Path.Combine(programDirectory, "Eraforge.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Wait(Process.Start(psi)!);
-    }
+    public static Result WithoutDisplay(string programDirectory, params string[] args) =>
+        Run(programDirectory, null, args);
 
     public static Result UnderXvfb(int screenWidth, int screenHeight, params string[] args) =>
         UnderXvfbFrom(AppContext.BaseDirectory, screenWidth, screenHeight, args);
 
-    /// <summary>Runs the program installed in the given folder (see <see cref="CopyOfProgram"/>).</summary>
+    /// <summary>
+    /// Runs the program installed in the given folder (see <see cref="CopyOfProgram"/>) on a
+    /// virtual X server of its own, so window tests can run side by side.
+    /// </summary>
     public static Result UnderXvfbFrom(string programDirectory, int screenWidth, int screenHeight, params string[] args)
+    {
+        using var display = VirtualDisplay.Start(screenWidth, screenHeight);
+        return Run(programDirectory, display.Name, args);
+    }
+
+    private static Result Run(string programDirectory, string? display, string[] args)
     {
         string program = Path.Combine(programDirectory, "Eraforge.dll");
         Assert.True(File.Exists(program), $"The program is missing at {program}.");
-        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: scripts/setup installs it (apt package xvfb).");
-        var psi = new ProcessStartInfo("xvfb-run")
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24", "dotnet", program }) psi.ArgumentList.Add(a);
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Wait(Process.Start(psi)!);
     }

@@ -1,7 +1,6 @@
 namespace Eraforge.Desktop.Tests;
 
 /// <summary>The real program refusing what it cannot start with, by name and without a crash.</summary>
-[Collection("Window")]
 public sealed class ProgramStartTests
 {
     [Fact]

@@ -10,21 +10,26 @@ namespace Eraforge.Desktop.Tests;
 /// The real program on the showcase scene under Xvfb, photographed through the game's own
 /// screenshot capture, then looked at: it must show a lit, shadowed, labelled scene.
 /// </summary>
-[Collection("Window")]
 public sealed class ShowcaseWindowTests
 {
     private static Screenshot Run(int width, int height, out string log)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "eraforge-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "shots", "showcase.png");
-        var result = ProgramRun.UnderXvfb(Math.Max(width, 1080), Math.Max(height, 1920),
-            "--showcase", "--data-dir", dir, "--size", $"{width}x{height}", "--fixed-step", "--frames", "45", "--screenshot", $"40:{shot}");
-        log = result.Output;
-        Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
-        Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{result.Output}");
-        Assert.True(File.Exists(Path.Combine(dir, "eraforge.log")), "The log file was not written.");
-        return Screenshot.Load(shot);
+        string dir = Directory.CreateTempSubdirectory("eraforge-window-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "shots", "showcase.png");
+            var result = ProgramRun.UnderXvfb(Math.Max(width, 1080), Math.Max(height, 1920),
+                "--showcase", "--data-dir", dir, "--size", $"{width}x{height}", "--fixed-step", "--frames", "45", "--screenshot", $"40:{shot}");
+            log = result.Output;
+            Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
+            Assert.True(File.Exists(shot), $"No screenshot at {shot}:\n{result.Output}");
+            Assert.True(File.Exists(Path.Combine(dir, "eraforge.log")), "The log file was not written.");
+            return Screenshot.Load(shot);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     /// <summary>Where the engine's camera puts world points in a window of this size.</summary>

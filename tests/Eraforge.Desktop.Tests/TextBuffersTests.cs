@@ -1,24 +1,27 @@
 using System.Text;
 using Eraforge.Desktop.Rendering;
+using Eraforge.Engine.UI;
 
 namespace Eraforge.Desktop.Tests;
 
 public sealed class TextBuffersTests
 {
     [Fact]
-    public void LabelText_IsEncodedOnlyWhenItsStringChanges()
+    public void LabelText_IsEncodedOnlyWhenItsTextChanges()
     {
         var buffers = new TextBuffers();
-        var label = new object();
-        string year = "1200 AD";
+        var label = new Text { Value = "1200 AD" };
         buffers.BeginFrame();
-        var first = buffers.For(label, year);
+        var first = buffers.For(label);
         Assert.Equal(1, buffers.EncodedThisFrame);
         buffers.BeginFrame();
-        Assert.Same(first, buffers.For(label, year));
+        label.Value = string.Concat("1200", " AD");
+        label.SetText($"{1200} AD");
+        Assert.Same(first, buffers.For(label));
         Assert.Equal(0, buffers.EncodedThisFrame);
         buffers.BeginFrame();
-        var next = buffers.For(label, "1300 AD");
+        label.SetText($"{1300} AD");
+        var next = buffers.For(label);
         Assert.Equal(1, buffers.EncodedThisFrame);
         Assert.Equal("1300 AD", Encoding.UTF8.GetString(next, 0, Array.IndexOf(next, (byte)0)));
     }
@@ -29,7 +32,7 @@ public sealed class TextBuffersTests
     [InlineData("×2 • 300 BCE…")]
     public void Bytes_AreNullTerminatedUtf8(string text)
     {
-        var bytes = new TextBuffers().For(new object(), text);
+        var bytes = new TextBuffers().For(new Text { Value = text });
         int end = Array.IndexOf(bytes, (byte)0);
         Assert.Equal(text, Encoding.UTF8.GetString(bytes, 0, end));
     }

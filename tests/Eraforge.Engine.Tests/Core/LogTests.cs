@@ -17,6 +17,26 @@ public sealed class LogTests
         Assert.Equal(500, log.WarningCount);
     }
 
+    [Fact]
+    public void An_Interpolated_Line_Reads_As_Written_And_Is_Made_Once_While_It_Recurs()
+    {
+        var log = new EngineLog();
+        string name = "Soldier (3)";
+        string longName = new('x', 200);
+        for (int i = 0; i < 2; i++)
+        {
+            log.Info($"my name is {name} and my closest target is this ");
+            log.Info($"current year : {-100}, iterated year : {1.5f}");
+            log.Warning($"{longName}{i}");
+        }
+        Assert.Equal("my name is Soldier (3) and my closest target is this ", log.Entries[0].Message);
+        Assert.Equal("current year : -100, iterated year : 1.5", log.Entries[1].Message);
+        Assert.Equal(longName + "1", log.Entries[5].Message);
+        Assert.Same(log.Entries[0].Message, log.Entries[3].Message);
+        Assert.Same(log.Entries[1].Message, log.Entries[4].Message);
+        Assert.Equal(2, log.WarningCount);
+    }
+
     [Theory]
     [InlineData(LogLevel.Info, "current year : -100, iterated year : -100", null)]
     [InlineData(LogLevel.Error, "a line longer than the sink's first buffer: 0123456789 0123456789 0123456789 0123456789 0123456789 0123456789", "Platform")]

@@ -244,8 +244,8 @@ public sealed class LayoutTests
 
     private sealed class FailingMeasurer : ITextMeasurer
     {
-        public Vector2 Measure(string text, float fontSize, bool bold) =>
-            text == "broken" ? throw new InvalidOperationException("no glyphs") : new Vector2(text.Length * 0.5f, 1f);
+        public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+            text.SequenceEqual("broken") ? throw new InvalidOperationException("no glyphs") : new Vector2(text.Length * 0.5f, 1f);
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public sealed class GateTests : IDisposable
         Assert.Null(FightManager.activeInstance);
 
         f.Host.StepSeconds(0.6f);
-        Assert.InRange(gate.Position.Y, -3f, -2.7f);
+        Assert.Equal(FightGate.SunkHeight, gate.Position.Y);
         Assert.Equal((0f, GateZ), (gate.Position.X, gate.Position.Z));
         Assert.False(gate.GetComponent<Collider>()!.Enabled);
         Assert.Equal(0, f.Host.Log.ErrorCount);
