@@ -79,6 +79,8 @@ internal sealed class WindowAutoplay
         // With endless levels on, the bot goes on after the last level asked for as a player would: through "next level".
         if (endless && bot.Won && current == levels.Count - 1 && Game.Flow.UIManager.instance is { } ui)
         {
+            // Between frames: the level screen's button does this inside a frame, where the world is current.
+            using var scope = world.MakeCurrent();
             ui.NextLevel();
             int shown = Game.Flow.PlayerPrefsManager.GetFakeLevel();
             levels.Add(new AutoplayCommand.LevelToPlay(shown, "level " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture)));

@@ -28,11 +28,12 @@ internal static class ProvenLevels
         LevelProof proof = new(level);
         LevelData? data = null;
         int attempt = firstAttempt;
+        int ease = 0, hard = 0, easy = 0;
         try
         {
             for (; attempt < firstAttempt + MaxAttempts && !cancel.IsCancellationRequested; attempt++)
             {
-                string text = LevelGenerator.Generate(seed, level, attempt);
+                string text = LevelGenerator.Generate(seed, level, attempt, ease);
                 // Every file the generator writes passes the loader's checks; one that did not would be its fault, shown here.
                 data = LevelLoader.Parse(name, text);
                 File.WriteAllText(candidate, text, new UTF8Encoding(false));
@@ -42,6 +43,11 @@ internal static class ProvenLevels
                     File.Move(candidate, final, overwrite: true);
                     return new ProvenLevel(final, proof, proof.Row(name, data, attempt, clock.Elapsed.TotalSeconds), attempt + 1, clock.Elapsed.TotalSeconds);
                 }
+                // Every second failure moves the next candidates a soldier a fight the way it failed, until
+                // the other way fails too: from then on only the layout is drawn again.
+                if (proof.TooHard) hard++;
+                if (proof.TooEasy) easy++;
+                if (hard == 0 || easy == 0) ease += proof.TooHard && hard % 2 == 0 ? 1 : proof.TooEasy && easy % 2 == 0 ? -1 : 0;
             }
         }
         finally

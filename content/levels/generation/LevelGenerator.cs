@@ -18,26 +18,30 @@ public static class LevelGenerator
     public static string FileName(int seed, int level) =>
         "endless-" + Int(seed) + "-" + level.ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + ".json";
 
-    /// <summary>The level file's text for this seed, level number and attempt (the next attempt after a candidate fails its proof).</summary>
-    public static string Generate(int seed, int level, int attempt = 0)
+    /// <summary>
+    /// The level file's text for this seed, level number and attempt (the next attempt after a
+    /// candidate fails its proof). Ease takes a soldier off every fight per step (or adds one when
+    /// below 0): the proof eases a level whose candidates the good bot loses, and stiffens one the
+    /// weaker bots win too often.
+    /// </summary>
+    public static string Generate(int seed, int level, int attempt = 0, int ease = 0)
     {
         var rng = new LevelRandom(seed, level, attempt);
-        var plan = Plan(rng, Math.Max(1, level), attempt);
+        var plan = Plan(rng, Math.Max(1, level), ease);
         return Write(plan, rng, level);
     }
 
     /// <summary>How far into the generated levels: 1 for the first level after the campaign, and at least 1 for any number.</summary>
     public static int Step(int level) => Math.Max(1, level - LevelCurve.CampaignLength);
 
-    private static LevelPlan Plan(LevelRandom rng, int level, int attempt)
+    private static LevelPlan Plan(LevelRandom rng, int level, int ease)
     {
         int k = Step(level);
         var idea = (LevelIdea)rng.Range(0, LevelIdeas.Count - 1);
         int zoneCount = k >= 12 && rng.Chance(30) ? 3 : 2;
-        // A level whose candidates keep failing eases off: from the sixth attempt on, every third takes a soldier off each fight.
-        var plan = new LevelPlan(idea, k) { Ease = Math.Max(0, attempt - 5) / 3 };
-        // The zone's own era: its allies start with this weapon level, its enemies carry it, and an
-        // item that is not aged gives one level more, so only the items that are aged on the way win.
+        var plan = new LevelPlan(idea, k) { Ease = ease };
+        // The level's era: its enemies carry this weapon level, the zones' own allies one less, and an
+        // item that is not aged gives one more; so the allies win on the items, and most on the aged ones.
         int era = Math.Min(2, 1 + k / 20);
         plan.Era = era;
         int cursor = 100; // tenths: the first stretch starts 10 units in
@@ -47,8 +51,9 @@ public static class LevelGenerator
         {
             int p = k + 6 * i;
             var zone = new ZonePlan();
-            zone.Allies = Math.Min(FightSection.MaxGroups * 5 / 2, (i == 0 ? 3 : 2) + p / 10 + rng.Range(0, 1));
-            zone.AllyWeapon = era;
+            zone.Allies = Math.Min(10, (i == 0 ? 5 : 3) + p / 7 + rng.Range(0, 1));
+            // The zone's own allies start an era behind: only the items, and most of all the aged ones, put them ahead.
+            zone.AllyWeapon = era - 1;
             int weapons = zone.Allies;
             int helmets = 1;
             int gates = idea == LevelIdea.Gauntlet ? rng.Range(3, 4) : rng.Range(1, 2);
@@ -80,7 +85,7 @@ public static class LevelGenerator
             // The enemies outnumber the allies who can be there (the zone's own and about half the earlier ones), more so as the numbers climb.
             int fielded = zone.Allies + army / 2;
             // The first fight has no army behind it: it starts even.
-            int ratio = (i == 0 ? 100 : 115) + Math.Min(30, k / 2 + 3 * i); // percent
+            int ratio = (i == 0 ? 110 : 120) + Math.Min(30, k / 2 + 3 * i); // percent
             int enemies = Math.Clamp((fielded * ratio + 50) / 100 + rng.Range(-1, 1) - plan.Ease, 3, FightSection.MaxPerSide);
             zone.Enemies = EnemyRows(rng, enemies, era + (idea == LevelIdea.AgeingRun ? 1 : 0), p, idea, i);
             zone.Depth = Deepest(zone.Enemies);
@@ -121,7 +126,7 @@ public static class LevelGenerator
 
     private static BossPlan PlanBoss(LevelRandom rng, int k, int era, LevelIdea idea, int ease)
     {
-        int guards = Math.Max(1, Math.Min(16, 2 + k / 5 + (idea == LevelIdea.Escort ? 3 : 0)) - ease);
+        int guards = Math.Clamp(2 + k / 5 + (idea == LevelIdea.Escort ? 3 : 0) - ease, 1, 16);
         var rows = new List<Row>();
         int z = 110;
         while (guards > 0 && rows.Count < 3)

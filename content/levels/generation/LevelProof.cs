@@ -61,6 +61,12 @@ public sealed class LevelProof(int level)
 
     public bool Passed => Complete && !Failed;
 
+    /// <summary>The good bot lost a run, or a weaker bot cannot win as many as its band asks.</summary>
+    public bool TooHard => Policies.Any(p => Wins(p) + LevelCurve.ProofSeeds - Played(p) < LevelCurve.Band(p, Level).Min);
+
+    /// <summary>A weaker bot won more than its band allows.</summary>
+    public bool TooEasy => Policies.Any(p => Wins(p) > LevelCurve.Band(p, Level).Max);
+
     /// <summary>
     /// The difficulty row: "level 13 (file): proven, good 5/5 in 58 s, careless 0/5 (0-1), ...,
     /// fights 2, largest 9 against 14, boss 12 hp with 3 guards; attempt 1, 1.3 s".

@@ -14,14 +14,15 @@ public sealed class LevelGeneratorTests
     /// endless levels: update the hashes on purpose, never to make the test pass.
     /// </summary>
     [Theory]
-    [InlineData(1, 13, 0, "HASH-1-13")]
-    [InlineData(7, 40, 3, "HASH-7-40")]
-    public void A_Seed_And_Level_Give_The_Same_File_Byte_For_Byte(int seed, int level, int attempt, string sha256)
+    [InlineData(1, 13, 0, 0, "38a947bc438b887c03ff6b2376aff58415653787d60dca4b63f1ce2341f95323")]
+    [InlineData(7, 40, 3, 0, "d19edba5dd172b0b3c962f865aa73de5fe473f9c4c83d132ab3124187208970c")]
+    [InlineData(2, 25, 5, -1, "9932cdc11ccb03bc2930cca736f0ffc3b52ef9ab10314b370853728e2f6c58bb")]
+    public void A_Seed_And_Level_Give_The_Same_File_Byte_For_Byte(int seed, int level, int attempt, int ease, string sha256)
     {
-        string text = LevelGenerator.Generate(seed, level, attempt);
-        Assert.Equal(text, LevelGenerator.Generate(seed, level, attempt));
+        string text = LevelGenerator.Generate(seed, level, attempt, ease);
+        Assert.Equal(text, LevelGenerator.Generate(seed, level, attempt, ease));
         string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
-        Assert.True(hash == sha256, $"seed {seed}, level {level}, attempt {attempt}: the file's hash is {hash}");
+        Assert.True(hash == sha256, $"seed {seed}, level {level}, attempt {attempt}, ease {ease}: the file's hash is {hash}");
     }
 
     [Fact]
@@ -50,7 +51,8 @@ public sealed class LevelGeneratorTests
                 for (int attempt = 0; attempt < 12; attempt += 5)
                 {
                     string name = LevelGenerator.FileName(seed, level);
-                    var data = LevelLoader.Parse(name, LevelGenerator.Generate(seed, level, attempt));
+                    // The proof eases or stiffens a level by a few soldiers a fight, either way.
+                    var data = LevelLoader.Parse(name, LevelGenerator.Generate(seed, level, attempt, ease: attempt - 5));
                     Assert.False(data.Tutorial);
                     Assert.InRange(data.Fights.Zones.Count, 2, 3);
                 }
