@@ -18,6 +18,14 @@ internal static class LevelLooks
         "desert" => new Land(28, 48, 50, 88),
         "snow" => new Land(190, 215, 10, 95),
         "canyon" => new Land(8, 28, 60, 70),
+        "autumn" => new Land(18, 40, 62, 72),
+        "coast" => new Land(38, 52, 34, 90),
+        "ruins" => new Land(40, 62, 24, 70),
+        "jungle" => new Land(95, 140, 66, 58),
+        "swamp" => new Land(70, 100, 40, 46),
+        "volcano" => new Land(0, 18, 55, 38),
+        "city" => new Land(200, 230, 8, 66),
+        "moon" => new Land(220, 250, 6, 78),
         _ => new Land(0, 359, 40, 75),
     };
 
