@@ -85,7 +85,7 @@ public static class LevelGenerator
             // The enemies outnumber the allies who can be there (the zone's own and about half the earlier ones), more so as the numbers climb.
             int fielded = zone.Allies + army / 2;
             // The first fight has no army behind it: it starts even.
-            int ratio = (i == 0 ? 110 : 120) + Math.Min(30, k / 2 + 3 * i); // percent
+            int ratio = (i == 0 ? 70 : 95) + Math.Min(30, k / 2 + 3 * i); // percent
             int enemies = Math.Clamp((fielded * ratio + 50) / 100 + rng.Range(-1, 1) - plan.Ease, 3, FightSection.MaxPerSide);
             zone.Enemies = EnemyRows(rng, enemies, era + (idea == LevelIdea.AgeingRun ? 1 : 0), p, idea, i);
             zone.Depth = Deepest(zone.Enemies);

@@ -14,9 +14,9 @@ public sealed class LevelGeneratorTests
     /// endless levels: update the hashes on purpose, never to make the test pass.
     /// </summary>
     [Theory]
-    [InlineData(1, 13, 0, 0, "38a947bc438b887c03ff6b2376aff58415653787d60dca4b63f1ce2341f95323")]
-    [InlineData(7, 40, 3, 0, "d19edba5dd172b0b3c962f865aa73de5fe473f9c4c83d132ab3124187208970c")]
-    [InlineData(2, 25, 5, -1, "9932cdc11ccb03bc2930cca736f0ffc3b52ef9ab10314b370853728e2f6c58bb")]
+    [InlineData(1, 13, 0, 0, "482c6fd18e148229dd82497f3d6e1fa71562b1f99097b2047090d22cf5dbcd4b")]
+    [InlineData(7, 40, 3, 0, "66006fe88a58dc2de1468b7e6a8db4a9d8e57621bd2d95bf456b3b56d77447e6")]
+    [InlineData(2, 25, 5, -1, "512988539dc05212ffa16c3a97749b048382e9ee9ed260df45a714691c2013e3")]
     public void A_Seed_And_Level_Give_The_Same_File_Byte_For_Byte(int seed, int level, int attempt, int ease, string sha256)
     {
         string text = LevelGenerator.Generate(seed, level, attempt, ease);
