@@ -46,6 +46,11 @@ public static class AutoplayRun
         var outcome = Play(host, 1, new AutoplayBot(policy, seed), frameBudget, level);
         var platform = Game.Player.PlayerController.Instance;
         endZ = platform is not null && platform.Exists && platform.GameObject.Scene == host.World.Scenes.Active ? platform.Transform.Position.Z : 0f;
+        // The level is unloaded before the host is dropped, so its components let go of the game's
+        // process-wide names (the fight in combat above all, which a lost run leaves set) and the
+        // next run in this process starts as the first one did.
+        host.World.Scenes.Load(0);
+        host.Step();
         return outcome;
     }
 

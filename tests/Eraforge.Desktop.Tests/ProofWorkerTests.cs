@@ -48,4 +48,24 @@ public sealed class ProofWorkerTests
     [InlineData("1 1 2.5 100 0")]
     [InlineData("1 1 x 100 0 5")]
     public void An_Answer_That_Is_Not_One_Reads_As_None(string? line) => Assert.Null(ProofWorker.Parse(line));
+
+    [Fact]
+    public void A_Run_Comes_Out_The_Same_Whatever_The_Prover_Played_Before()
+    {
+        string dir = Directory.CreateTempSubdirectory("eraforge-proof-").FullName;
+        try
+        {
+            string a = Path.Combine(dir, "a.json"), b = Path.Combine(dir, "b.json");
+            File.WriteAllText(a, LevelGenerator.Generate(1, 40));
+            File.WriteAllText(b, LevelGenerator.Generate(1, 15));
+            string first = ProofWorker.Answer("Good 2 15 " + b);
+            // A careless run loses in mid-fight: the world is dropped with its fight in combat.
+            Assert.StartsWith("0 1 ", ProofWorker.Answer("Careless 1 40 " + a), StringComparison.Ordinal);
+            Assert.Equal(first, ProofWorker.Answer("Good 2 15 " + b));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
