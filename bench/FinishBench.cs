@@ -44,7 +44,7 @@ public static class FinishBench
             var end = FrameLoop.Count("", host.Step, EndFrames, runs: 1);
             times[r] = end.MedianMs;
             bytes += (long)(end.BytesPerFrame * EndFrames);
-            if (Engine.UI.UiSystem.Of(host.World) is null) throw new InvalidOperationException("The level screen is missing.");
+            if (host.World.Ui.ScreenCanvases.Count == 0) throw new InvalidOperationException("The level screen is missing.");
         }
         if (host.Log.ErrorCount > 0) throw new InvalidOperationException("The level's end logged errors.");
         // What is left is the level event's parameters, made as the panel shows (about 0.5 KB, once
@@ -79,9 +79,9 @@ public static class FinishBench
         host.Step(2);
         host.Tap(new Vector2(270, 480));
         host.StepSeconds(1.1f);
+        using var scope = host.World.MakeCurrent();
         var player = PlayerController.Instance ?? throw new InvalidOperationException("The level has no player.");
         if (!player.allowInput) throw new InvalidOperationException("The level did not start.");
-        using var scope = host.World.MakeCurrent();
         // The run stops where it is, as it does behind the finish gate: no more shots ageing the
         // items ahead (an era change makes the new model in play).
         player.SetAllowInput(false);

@@ -65,6 +65,7 @@ public static class HeaviestMoment
         var screen = world.Screen;
         host.Tap(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
         host.StepSeconds(3f);
+        using var scope = world.MakeCurrent();
         var player = PlayerController.Instance ?? throw new InvalidOperationException("The level has no player.");
         // Slow enough that the measured frames stay on the track.
         player.speed *= 0.05f;
@@ -93,6 +94,8 @@ public static class HeaviestMoment
         var world = host.World;
         int scene = Math.Min(LevelScene, world.Scenes.Count - 1);
         int largest = LargestFight(world, scene);
+        // The fights are watched between frames, in this world.
+        using var scope = world.MakeCurrent();
         host.Start(scene);
         var fights = FightsOf(world);
         if (largest < 0 || largest >= fights.Count) throw new InvalidOperationException($"The level has no fight {largest} (it has {fights.Count}).");
@@ -123,6 +126,7 @@ public static class HeaviestMoment
     public static void CheckHeld(World world)
     {
         var hold = FightHold.Of(world) ?? throw new InvalidOperationException("The fight is not held.");
+        using var scope = world.MakeCurrent();
         if (FightManager.activeInstance != hold.Fight || hold.Standing() < hold.Fighters)
         {
             throw new InvalidOperationException($"The held fight did not last: {hold.Standing()} of its {hold.Fighters} soldiers stand, {(FightManager.activeInstance == hold.Fight ? "still" : "no longer")} in combat.");
@@ -167,12 +171,13 @@ public static class HeaviestMoment
         var screen = like.Screen;
         var survey = Create(screen.Width, screen.Height);
         survey.World.Screen.Resize(screen.Width, screen.Height, screen.DpiScale);
-        UiSystem.Of(survey.World).TextMeasurer = UiSystem.Of(like).TextMeasurer;
+        survey.World.Ui.TextMeasurer = like.Ui.TextMeasurer;
         survey.Start(scene);
         var fights = FightsOf(survey.World);
         var bot = new AutoplayBot(AutoplayPolicy.Good, BotSeed);
         int largest = -1, most = 0;
         FightManager? seen = null;
+        using var scope = survey.World.MakeCurrent();
         for (int frame = 0; frame < LevelFrames && !bot.Ended; frame++)
         {
             bot.Feed(survey.World);

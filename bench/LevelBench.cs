@@ -29,6 +29,7 @@ public class LevelBench
         host.Step(2);
         host.Tap(new Vector2(270, 480));
         host.StepSeconds(1.1f);
+        using var scope = host.World.MakeCurrent();
         if (PlayerController.Instance is not { allowInput: true }) throw new InvalidOperationException("The level did not start.");
         // The time gun and its gates are measured on their own (TimeGunBench): their pools grow
         // to a new peak whenever a gate raises the rate of fire, which no short window here avoids.
@@ -44,8 +45,8 @@ public class LevelBench
         host.PointerMove(new Vector2(270 + MathF.Sin(frame / 40f) * 180f, 300));
         if (frame % 8 == 0)
         {
-            var p = PlayerController.Instance!.Transform.Position;
             using var scope = host.World.MakeCurrent();
+            var p = PlayerController.Instance!.Transform.Position;
             FXManager.PlayFX(Played[(frame / 8) % Played.Length], p + new Vector3(0, 1, 4), 1f);
         }
         host.Step();

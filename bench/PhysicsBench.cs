@@ -97,9 +97,9 @@ public class PhysicsBench
                 s.IsTrigger = true;
                 go.AddComponent<Flight>();
             }
-            w.Time.FixedDeltaTime = 0.02f;
+            w.Time.FixedDeltaTime = GameTime.DefaultFixedDeltaTime;
         });
-        host.FrameTime = 0.02f;
+        host.FrameTime = GameTime.DefaultFixedDeltaTime;
         host.Step(10);
     }
 

@@ -36,7 +36,7 @@ public class RagdollBench
         soldiers.Clear();
         host = HeadlessHost.ForScene(w =>
         {
-            w.Time.FixedDeltaTime = 0.02f;
+            w.Time.FixedDeltaTime = GameTime.DefaultFixedDeltaTime;
             var ground = new GameObject("ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
@@ -46,7 +46,7 @@ public class RagdollBench
                 soldiers.Add(go.GetComponent<Soldier>()!);
             }
         });
-        host.FrameTime = 0.02f;
+        host.FrameTime = GameTime.DefaultFixedDeltaTime;
         host.Step(5);
         var bodies = new List<Rigidbody>();
         foreach (var soldier in soldiers)

@@ -35,7 +35,7 @@ public class TimeGunBench
     {
         protected internal override void OnTriggerEnter(Collider other)
         {
-            if (other.CompareTag(Bullet.BulletTag)) other.GetComponent<Bullet>()?.SetActive(false);
+            if (other.CompareTag(Tags.Bullet)) other.GetComponent<Bullet>()?.SetActive(false);
         }
     }
 

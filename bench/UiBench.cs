@@ -15,7 +15,7 @@ namespace Eraforge.Bench;
 [MemoryDiagnoser]
 public class UiBench
 {
-    private static readonly string[] HpTexts = ["0/5", "1/5", "2/5", "3/5", "4/5", "5/5"];
+    private const int MaxHp = 5;
 
     private HeadlessHost host = null!;
     private Button pause = null!;
@@ -24,7 +24,7 @@ public class UiBench
     [Params(120)]
     public int Bars { get; set; }
 
-    /// <summary>Changes a few bars every frame, as hits land.</summary>
+    /// <summary>Changes a few bars every frame, as hits land: the fill, the colour and the number, written into the label as the game's bars write it.</summary>
     private sealed class HitDriver : Behaviour
     {
         public readonly List<(Image Bar, Text Label)> Bars = new();
@@ -35,11 +35,11 @@ public class UiBench
             frame++;
             for (int i = frame % 7; i < Bars.Count; i += 7)
             {
-                int hp = (frame / 7 + i) % 6;
+                int hp = (frame / 7 + i) % (MaxHp + 1);
                 var (bar, label) = Bars[i];
-                bar.FillAmount = hp / 5f;
-                bar.Color = Color.Lerp(Color.Green, Color.Red, 1f - hp / 5f);
-                label.Value = HpTexts[hp];
+                bar.FillAmount = hp / (float)MaxHp;
+                bar.Color = Color.Lerp(Color.Green, Color.Red, 1f - hp / (float)MaxHp);
+                label.SetText($"{hp}/{MaxHp}");
             }
         }
     }
@@ -100,7 +100,7 @@ public class UiBench
                 textGo.Transform.SetParent(hp.Transform, false);
                 var hpText = textGo.AddComponent<Text>();
                 hpText.FontSize = 20;
-                hpText.Value = HpTexts[5];
+                hpText.SetText($"{MaxHp}/{MaxHp}");
                 driver.Bars.Add((bar, hpText));
             }
         }, new WorldOptions { ScreenWidth = 540, ScreenHeight = 960, PersistSettings = false });

@@ -41,14 +41,14 @@ internal static class AutoplayCommand
         if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
             if (n >= 1 && n <= all.Count) return [all[n - 1]];
-            error = $"--autoplay: there is no level {level}: the levels are 1 to {all.Count}";
+            error = $"--autoplay: there is no level {Quote.Excerpt(level)}: the levels are 1 to {all.Count}";
             return null;
         }
         foreach (var l in all)
         {
             if (l.File == level || Path.GetFileNameWithoutExtension(l.File) == level) return [l];
         }
-        error = $"--autoplay: no level file is called '{level}' (the levels are 1 to {all.Count}, or their file names)";
+        error = $"--autoplay: no level file is called '{Quote.Excerpt(level)}' (the levels are 1 to {all.Count}, or their file names)";
         return null;
     }
 

@@ -11,14 +11,16 @@ using Raylib_cs;
 namespace Eraforge.Desktop;
 
 /// <summary>
-/// Runs the game in a window: input in, one engine frame with the real clock, then the frame
-/// drawn and the requested screenshots written, until the window closes or the frame budget runs out.
+/// Runs the game in a window, frame by frame: input in, the fixed ticks of game the frame's real
+/// time covers, then the frame drawn once and the requested screenshots written, until the window
+/// closes or the frame budget runs out.
 /// </summary>
 internal sealed class DesktopHost
 {
     private readonly FrameDriver driver;
     private readonly HostOptions options;
     private readonly InputMapper input = new();
+    private readonly GamepadInput gamepad = new(new RaylibGamepads());
     private readonly WindowAutoplay? autoplay;
 
     // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged once they are in.
@@ -38,13 +40,16 @@ internal sealed class DesktopHost
     public void Run(int startScene)
     {
         var world = World;
-        using var window = Window.Open(options.Width, options.Height, world.Log, options.AntiAliasing);
+        // The size, place and full screen the last launch left (the bot's runs keep none of them).
+        var placement = WindowPlacement.Load(world.Settings, options);
+        using var window = Window.Open(placement.Width, placement.Height, world.Log, options.AntiAliasing);
+        placement.Apply(window, world.Log);
         using var audio = new AudioDevice(world);
         PointerEvents.Install(world.Log);
         using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
         world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, anti-aliasing {AntiAliasingNames.Name(window.AntiAliasing)} (GL: {window.GlRenderer}), audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
         UpdateScreen(window);
-        UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
+        world.Ui.TextMeasurer = renderer.TextMeasurer;
         InputScript? script = null;
         if (options.InputScriptPath is { } scriptPath)
         {
@@ -52,17 +57,21 @@ internal sealed class DesktopHost
         }
         driver.Start(startScene);
         int frame = 0;
+        int slowFramesSeen = 0;
+        bool slowWarned = false;
         afterLoadCount = 0;
         long frameStart = Stopwatch.GetTimestamp();
         while (!window.ShouldClose)
         {
-            window.ApplyFrameRate(world.Time.TargetFrameRate);
+            window.ApplyFrameRate(options.MaxFrameRate > 0 ? options.MaxFrameRate : world.Time.TargetFrameRate);
             UpdateScreen(window);
             frame++;
-            // Keys and focus from the window either way; with the bot at the controls its pointer
-            // is reported last, so it is the one the frame sees (hands off the mouse while it plays).
+            // The window's input once per drawn frame; the ticks that follow each take what has
+            // come since the last one (a press and a release each seen by exactly one tick). With
+            // the bot at the controls its pointer is reported before every tick, last, so it is
+            // the one the game sees (hands off the mouse while it plays).
             input.Feed(world.Input, window.PointerSpace);
-            autoplay?.BeforeFrame(world);
+            gamepad.Feed(world.Input, world.Log);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             var shots = options.Screenshots;
@@ -72,13 +81,23 @@ internal sealed class DesktopHost
             }
             int sceneBefore = world.Scenes.ActiveIndex;
             long t0 = Stopwatch.GetTimestamp();
-            driver.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+            driver.Frame(options.FixedStep ? driver.Ticks.Tick : Raylib.GetFrameTime(), autoplay?.Sequence);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, window.PixelWidth, window.PixelHeight);
             ScreenCapture.TakeRequested(world);
             Raylib.EndDrawing();
+            if (driver.Ticks.SlowFrames > slowFramesSeen)
+            {
+                slowFramesSeen = driver.Ticks.SlowFrames;
+                // A scene's first frames upload its meshes and are slow by nature: no warning for them.
+                if (!slowWarned && afterLoadCount >= FramesAfterLoad)
+                {
+                    slowWarned = true;
+                    world.Log.Warning($"Drawing is slower than {1f / (driver.Ticks.Tick * driver.Ticks.MaxTicksPerFrame):0.#} frames a second: the game slows down with it rather than take bigger steps.");
+                }
+            }
             if (world.Scenes.ActiveIndex != sceneBefore)
             {
                 // The loading frame: the new scene built in the step, its meshes uploaded in the draw.
@@ -98,8 +117,10 @@ internal sealed class DesktopHost
             if (options.Frames > 0 && frame >= options.Frames) break;
             if (autoplay is { Finished: true }) break;
         }
+        WindowPlacement.Save(world.Settings, window);
         autoplay?.Closed(world);
-        world.Log.Info($"Window closed after {frame} frames.");
+        string behind = driver.Ticks.SecondsBehind > 0 ? $"; drawing too slow for real time in {driver.Ticks.SlowFrames} of them, the game {driver.Ticks.SecondsBehind:0.0} s behind" : "";
+        world.Log.Info($"Window closed after {frame} frames, {world.Time.FrameCount} ticks of game{behind}.");
     }
 
     /// <summary>A real click through the window system at fractions of the window, from its top left.</summary>

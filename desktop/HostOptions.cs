@@ -1,6 +1,7 @@
 using System.Globalization;
 using Eraforge.Content.Autoplay;
 using Eraforge.Desktop.Rendering;
+using Eraforge.Engine;
 
 namespace Eraforge.Desktop;
 
@@ -16,7 +17,7 @@ internal enum StartMode
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--aa MODE]\n" +
+        "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--max-fps N] [--aa MODE]\n" +
         "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|careless]\n" +
         "       Eraforge --generate FROM-TO [--seed N] --out DIR [--provers N]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
@@ -26,7 +27,8 @@ internal sealed class HostOptions
         "  --frames N            quit after N frames\n" +
         "  --screenshot F:PATH   write a PNG of frame F to PATH (through the game's own capture); may be given more than once\n" +
         "  --input FILE          play scripted input from FILE instead of the mouse (see InputScript)\n" +
-        "  --fixed-step          step the game by 1/60 s each frame instead of the real clock (repeatable runs)\n" +
+        "  --fixed-step          play one 1/60 s tick of game each drawn frame instead of following the real clock (repeatable runs)\n" +
+        "  --max-fps N           draw at most N frames a second (default: the level's own rate); the game still steps in 1/60 s ticks\n" +
         "  --autoplay [LEVEL]    the autoplay bot plays a level (its number or file name) or all of them (the default);\n" +
         "                        prints 'level N (file): won|lost, S s of game time, F frames, W ms' per level and exits\n" +
         "                        0 when every level ended with no error logged, 1 otherwise\n" +
@@ -40,7 +42,13 @@ internal sealed class HostOptions
         "                        when every level was proven; --seed N picks the levels (default 1)\n" +
         "  --out DIR             with --generate: the folder the level files go to\n" +
         "  --provers N           with --generate: prover processes playing the bots' runs side by side (default 4)\n" +
-        "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off";
+        "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off\n" +
+        "  --version             print the game's version and exit\n" +
+        "  --render-icon DIR     draw the game's icon at 16 to 512 px into DIR (PNG files) and exit\n" +
+        "controls: drag with the mouse or a finger, or hold Left/Right or A/D, to steer; Space or Enter presses the\n" +
+        "  panel's button; Escape or P pauses; M mutes; F11 full screen; F screenshot; H hides the level screen\n" +
+        "  (the keys can be rebound in the settings). Gamepad: left stick or d-pad steers, A starts and presses\n" +
+        "  the panel's button, Start pauses and continues, B goes back; plug it in or out at any time.";
 
     public StartMode Mode { get; private set; } = StartMode.Game;
 
@@ -49,6 +57,9 @@ internal sealed class HostOptions
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
+
+    /// <summary>--size was given: the window opens at it, not where the last launch left it.</summary>
+    public bool SizeGiven { get; private set; }
 
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -60,8 +71,16 @@ internal sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Draw the icon into this folder and exit, or null.</summary>
+    public string? IconDirectory { get; private set; }
+
     /// <summary>Step by a fixed 1/60 s per frame, so a run depends on frame numbers alone, not on the machine's speed.</summary>
     public bool FixedStep { get; private set; }
+
+    /// <summary>The most frames drawn a second, over the level's own rate; 0 leaves it to the level.</summary>
+    public int MaxFrameRate { get; private set; }
 
     /// <summary>How edges are smoothed; Auto chooses by the machine's GL.</summary>
     public AntiAliasing AntiAliasing { get; private set; } = AntiAliasing.Auto;
@@ -128,17 +147,18 @@ internal sealed class HostOptions
                     if (!TakeValue(args, ref i, a, out string? size, out error)) return null;
                     if (!TryParseSize(size!, out int w, out int h))
                     {
-                        error = $"--size wants WIDTHxHEIGHT with each between 64 and 8192, got '{size}'";
+                        error = $"--size wants WIDTHxHEIGHT with each between 64 and 8192, got '{Quote.Excerpt(size!)}'";
                         return null;
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, a, out string? frames, out error)) return null;
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     {
-                        error = $"--frames wants a whole number of at least 1, got '{frames}'";
+                        error = $"--frames wants a whole number of at least 1, got '{Quote.Excerpt(frames!)}'";
                         return null;
                     }
                     o.Frames = n;
@@ -149,26 +169,42 @@ internal sealed class HostOptions
                     if (colon <= 0 || colon == shot.Length - 1
                         || !int.TryParse(shot.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
                     {
-                        error = $"--screenshot wants FRAME:PATH with a frame of at least 1, got '{shot}'";
+                        error = $"--screenshot wants FRAME:PATH with a frame of at least 1, got '{Quote.Excerpt(shot!)}'";
                         return null;
                     }
                     string path = shot[(colon + 1)..];
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
-                        error = $"--screenshot writes PNG files: the path must end in .png, got '{path}'";
+                        error = $"--screenshot writes PNG files: the path must end in .png, got '{Quote.Excerpt(path)}'";
                         return null;
                     }
                     if (!TakePath(a, path, "a file", out string? shotPath, out error)) return null;
                     o.screenshots.Add((f, shotPath!));
                     break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
+                case "--render-icon":
+                    if (!TakeValue(args, ref i, a, out string? iconDir, out error) || !TakePath(a, iconDir!, "a folder", out string? iconPath, out error)) return null;
+                    o.IconDirectory = iconPath;
+                    break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--max-fps":
+                    if (!TakeValue(args, ref i, a, out string? fps, out error)) return null;
+                    if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int rate) || rate is < 1 or > 1000)
+                    {
+                        error = $"--max-fps wants a whole number from 1 to 1000, got '{Quote.Excerpt(fps!)}'";
+                        return null;
+                    }
+                    o.MaxFrameRate = rate;
                     break;
                 case "--aa":
                     if (!TakeValue(args, ref i, a, out string? aa, out error)) return null;
                     if (!AntiAliasingNames.TryParse(aa!, out var mode))
                     {
-                        error = $"--aa wants {AntiAliasingNames.Choices}, got '{aa}'";
+                        error = $"--aa wants {AntiAliasingNames.Choices}, got '{Quote.Excerpt(aa!)}'";
                         return null;
                     }
                     o.AntiAliasing = mode;
@@ -185,7 +221,7 @@ internal sealed class HostOptions
                         string level = args[++i];
                         if (string.IsNullOrWhiteSpace(level))
                         {
-                            error = $"--autoplay wants a level number, a level file name or 'all', got '{level}'";
+                            error = $"--autoplay wants a level number, a level file name or 'all', got '{Quote.Excerpt(level)}'";
                             return null;
                         }
                         o.AutoplayLevel = level == "all" ? null : level;
@@ -198,7 +234,7 @@ internal sealed class HostOptions
                     if (!TakeValue(args, ref i, a, out string? seed, out error)) return null;
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
                     {
-                        error = $"--seed wants a whole number, got '{seed}'";
+                        error = $"--seed wants a whole number, got '{Quote.Excerpt(seed!)}'";
                         return null;
                     }
                     o.Seed = s;
@@ -211,7 +247,7 @@ internal sealed class HostOptions
                         case "good": o.Policy = AutoplayPolicy.Good; break;
                         case "careless": o.Policy = AutoplayPolicy.Careless; break;
                         default:
-                            error = $"--policy wants good or careless, got '{policy}'";
+                            error = $"--policy wants good or careless, got '{Quote.Excerpt(policy!)}'";
                             return null;
                     }
                     o.PolicyGiven = true;
@@ -246,7 +282,7 @@ internal sealed class HostOptions
                     o.ProveWorker = true;
                     break;
                 default:
-                    error = $"unknown option '{a}'";
+                    error = $"unknown option '{Quote.Excerpt(a)}'";
                     return null;
             }
         }
@@ -341,7 +377,7 @@ internal sealed class HostOptions
     private static bool TakePath(string option, string value, string what, out string? path, out string? error)
     {
         path = null;
-        error = $"{option} wants {what}, got '{value}'";
+        error = $"{option} wants {what}, got '{Quote.Excerpt(value)}'";
         if (string.IsNullOrWhiteSpace(value)) return false;
         try
         {
@@ -349,7 +385,7 @@ internal sealed class HostOptions
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {
-            error = $"{option} wants {what}, got '{value}': {e.Message}";
+            error = $"{option} wants {what}, got '{Quote.Excerpt(value)}': {e.Message}";
             return false;
         }
         error = null;

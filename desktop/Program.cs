@@ -24,6 +24,12 @@ internal static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Eraforge {App.Version}");
+            return 0;
+        }
+        if (options.IconDirectory is { } iconDirectory) return IconRender.Run(iconDirectory);
 
         if (options.ProveWorker) return Levels.ProofWorker.Run(Console.In, Console.Out);
         if (options.Generate is { } range)
@@ -54,11 +60,9 @@ internal static class Program
         // While the window opens and the loading screen shows, compile what the level will run.
         CodeWarmup.StartForGame();
         string dataDirectory = options.DataDirectory ?? Engine.Platform.DataDirectory.Default();
-        LogFileSink logFile;
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            logFile = new LogFileSink(Path.Combine(dataDirectory, "eraforge.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,6 +70,7 @@ internal static class Program
             Console.Error.WriteLine($"Eraforge: the data directory '{dataDirectory}'{option} cannot be used: {e.Message}");
             return 2;
         }
+        var logFile = OpenLog(Path.Combine(dataDirectory, "eraforge.log"), LaunchHeader());
         using var logSink = logFile;
         var worldOptions = new WorldOptions
         {
@@ -76,7 +81,7 @@ internal static class Program
             Clock = new Engine.Platform.SystemClock(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-            LogSinks = [new ConsoleLogSink(), logFile],
+            LogSinks = logFile is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), logFile],
             Seed = autoplayLevels is null ? new WorldOptions().Seed : options.Seed,
         };
         IReadOnlyList<SceneDefinition> scenes = options.Mode switch
@@ -119,6 +124,28 @@ internal static class Program
         return preparer;
     }
 
+    /// <summary>The first line of each launch in the log; the window's line after it names the GL renderer and the size.</summary>
+    private static string LaunchHeader() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"=== Eraforge {App.Version}, launched {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version} ===");
+
+    /// <summary>
+    /// The log file of the data folder, or none when it cannot be had (a link out of the folder, a
+    /// FIFO or a device in its place, no permission): the game runs on, logging to the console.
+    /// </summary>
+    private static LogFileSink? OpenLog(string path, string? header = null)
+    {
+        try
+        {
+            return new LogFileSink(path, header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Eraforge: the log file cannot be used ({e.Message}); the game runs without it.");
+            return null;
+        }
+    }
+
     /// <summary>The bot plays the levels without a window; a given data folder gets the run's log.</summary>
     private static int RunHeadless(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)
     {
@@ -128,13 +155,13 @@ internal static class Program
             try
             {
                 Directory.CreateDirectory(dir);
-                logFile = new LogFileSink(Path.Combine(dir, "autoplay.log"));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Eraforge: the data directory '{dir}' (--data-dir) cannot be used: {e.Message}");
                 return 2;
             }
+            logFile = OpenLog(Path.Combine(dir, "autoplay.log"));
         }
         using (logFile)
         {

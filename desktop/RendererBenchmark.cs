@@ -72,7 +72,7 @@ internal sealed class RendererBenchmark : IDisposable
     {
         driver = frameDriver;
         var world = frameDriver.World;
-        UiSystem.Of(world).TextMeasurer = renderer.TextMeasurer;
+        world.Ui.TextMeasurer = renderer.TextMeasurer;
         world.Screen.Resize(window.PixelWidth, window.PixelHeight, window.ContentScale.X);
     }
 

@@ -56,9 +56,26 @@ internal sealed class Window : IDisposable
             mode = Init(width, height, GlInfo.IsSoftware(renderer) ? AntiAliasing.Off : AntiAliasing.Msaa, log);
         }
         Raylib.SetWindowMinSize(160, 160);
+        SetIcon(log);
         // Escape belongs to the game; closing the window is how one quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new Window(mode, renderer);
+    }
+
+    /// <summary>The window's icon, from beside the program; a build without it keeps the system's default.</summary>
+    private static void SetIcon(EngineLog log)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "eraforge-64.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width == 0)
+        {
+            log.Warning($"The window icon '{path}' could not be read.");
+            return;
+        }
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Opens the native window in a mode; MSAA that fails falls back to none. Returns the mode it got.</summary>
@@ -91,14 +108,34 @@ internal sealed class Window : IDisposable
         Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 
+    private (int X, int Y, int Width, int Height)? windowedBeforeFullscreen;
+
+    /// <summary>The window's place and size in screen units when not in full screen; in full screen, the ones it had before.</summary>
+    public (int X, int Y, int Width, int Height) WindowedRect
+    {
+        get
+        {
+            if (Raylib.IsWindowFullscreen() && windowedBeforeFullscreen is { } kept) return kept;
+            var at = Raylib.GetWindowPosition();
+            return ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
     public void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowedBeforeFullscreen = WindowedRect;
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
         Raylib.ToggleFullscreen();
+        if (!Raylib.IsWindowFullscreen() && windowedBeforeFullscreen is { } back)
+        {
+            // Back to the size and place it had, not the screen-sized one full screen left behind.
+            Raylib.SetWindowSize(back.Width, back.Height);
+            Raylib.SetWindowPosition(back.X, back.Y);
+        }
     }
 
     /// <summary>How pointer positions map into the engine's pixels, bottom-left origin.</summary>

@@ -20,10 +20,10 @@ namespace Eraforge.Content.Autoplay;
 public sealed class AutoplayBot
 {
     /// <summary>Half the platform's width: what it touches on either side of its middle.</summary>
-    public const float PlatformHalfWidth = 1.1f;
+    public static readonly float PlatformHalfWidth = SetPieces.PlayerPlatform.Size.X * 0.5f;
 
     /// <summary>The bullet's radius: how far beside its line of fire a shot still hits.</summary>
-    public const float BulletRadius = 0.16f;
+    public const float BulletRadius = Gun.BulletTemplates.Radius;
 
     // Where the finger goes down, as fractions of the screen from the bottom left, and how far
     // either side it may drag before it lifts and grabs again in the middle.
@@ -89,6 +89,8 @@ public sealed class AutoplayBot
     /// <summary>Decides this frame's pointer and reports it to the world's input; call before the world steps.</summary>
     public void Feed(World world)
     {
+        // Between frames: the game's services are read in the world being played.
+        using var scope = world.MakeCurrent();
         Think(world);
         finger.Report(world.Input);
     }
@@ -106,6 +108,8 @@ public sealed class AutoplayBot
         if (active != scene)
         {
             scene = active;
+            // Every level from the same start: a bot that played others before plays this one as a fresh one would.
+            rng.Reseed(Seed);
             phase = Phase.Waiting;
             Won = false;
             HasLevel = false;
@@ -113,8 +117,8 @@ public sealed class AutoplayBot
             waitFrames = rng.Range(8, 40);
             finger.Lift();
         }
-        // The game's statics name the latest level screen and platform of any world: only this
-        // world's active scene counts (a scene without them, such as an error screen, has none).
+        // The level screen and platform of this world's active scene (a scene without them, such
+        // as an error screen, has none; one being unloaded may still be named).
         var ui = UIManager.instance;
         var player = PlayerController.Instance;
         if (!InScene(ui, active) || !InScene(player, active))
@@ -229,7 +233,7 @@ public sealed class AutoplayBot
         {
             if (g.Z < p.Z - 0.5f) continue;
             if (g.Z > horizon) break;
-            if (!g.Gate.IsAlive() || g.Gate.IsGateSpent) continue;
+            if (!g.Gate.IsPresent() || g.Gate.IsGateSpent) continue;
             bool good = g.Increment > 0f;
             planner.AddBand(g.Z, g.X, g.HalfWidth + PlatformHalfWidth - 0.2f, good ? DriveThroughWorth : -2f * DriveThroughWorth);
             // Every shot that reaches the gate applies its increment: aim at the good, keep the bad out of the line of fire.
@@ -243,7 +247,7 @@ public sealed class AutoplayBot
             if (it.Z < p.Z - 0.3f) continue;
             if (it.Z > horizon) break;
             var item = it.Item;
-            if (!item.IsAlive() || item.isCollected) continue;
+            if (!item.IsPresent() || item.isCollected) continue;
             bool weapon = item.type == CollectibleType.Weapon;
             if (!survey.Delivers(it.Z))
             {
@@ -253,7 +257,7 @@ public sealed class AutoplayBot
             float worth = weapon ? WeaponWorth + WeaponEraWorth * item.currentLevel : HelmetWorth;
             planner.AddBand(it.Z, it.X, PlatformHalfWidth + it.Radius - 0.35f, worth);
             // Shots on the way in age it, up to its last era: the soldier who gets it gets a later one.
-            int lastEra = eras is null ? 0 : (weapon ? eras.ageUpYears_weapons.Length : eras.ageUpYears_helmets.Length) - 1;
+            int lastEra = eras is null ? 0 : eras.TableFor(item.type).Length - 1;
             if (item.currentLevel >= lastEra) continue;
             float hit = weapon ? WeaponHitWorth : HelmetHitWorth;
             LineOfFire(it.Z, it.X, it.Radius + BulletRadius - 0.15f, hit * shotsPerUnit * spacing, reach, spacing, p.Z);
@@ -287,7 +291,7 @@ public sealed class AutoplayBot
         {
             if (g.Z < p.Z + 1f) continue;
             if (g.Z > p.Z + reach + 8f) break;
-            if (g.Increment > 0f || !g.Gate.IsAlive() || g.Gate.IsGateSpent) continue;
+            if (g.Increment > 0f || !g.Gate.IsPresent() || g.Gate.IsGateSpent) continue;
             if (Hash(g.Z) < chaseChance) return Math.Clamp(g.X, -player.maxX, player.maxX);
             break;
         }

@@ -43,7 +43,8 @@ public static class AutoplayRun
     {
         var scenes = new[] { Scenes.LoadingScene.Definition, Scenes.LevelScene.Definition(path, Path.GetFileNameWithoutExtension(path), false, false) };
         var host = new HeadlessHost(scenes, new WorldOptions { Unseen = true, Seed = seed, PersistSettings = false, ScreenWidth = 540, ScreenHeight = 960 });
-        var outcome = Play(host, 1, new AutoplayBot(policy, seed), frameBudget, level);
+        var outcome = Play(host, 1, new AutoplayBot(policy, seed), frameBudget, level, null, TickClock.DefaultTick);
+        using var scope = host.World.MakeCurrent();
         var platform = Game.Player.PlayerController.Instance;
         endZ = platform is not null && platform.Exists && platform.GameObject.Scene == host.World.Scenes.Active ? platform.Transform.Position.Z : 0f;
         // The level is unloaded before the host is dropped, so its components let go of the game's
@@ -54,17 +55,23 @@ public static class AutoplayRun
         return outcome;
     }
 
-    /// <summary>Loads the level scene and plays it to its result; afterFrame (if any) sees every frame once it has stepped.</summary>
-    public static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null) =>
-        Play(host, sceneIndex, bot, frameBudget, sceneIndex, afterFrame);
+    /// <summary>
+    /// Loads the level scene and plays it to its result; afterFrame (if any) sees every tick once it
+    /// has stepped. drawInterval is the time between two drawn frames of the window being played
+    /// in: the ticks (and so the outcome) are the same at any interval.
+    /// </summary>
+    public static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null, double drawInterval = TickClock.DefaultTick) =>
+        Play(host, sceneIndex, bot, frameBudget, sceneIndex, afterFrame, drawInterval);
 
-    private static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget, int shownLevel, Action<HeadlessHost>? afterFrame = null)
+    private static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget, int shownLevel, Action<HeadlessHost>? afterFrame, double drawInterval)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(bot);
+        // The bot and afterFrame read the game's services between frames, in this world.
+        using var scope = host.World.MakeCurrent();
         ShowAsLevel(host.World, shownLevel);
         host.Start(sceneIndex);
-        return PlayOn(host, bot, frameBudget, afterFrame);
+        return PlayOn(host, bot, frameBudget, afterFrame, drawInterval);
     }
 
     /// <summary>
@@ -78,24 +85,15 @@ public static class AutoplayRun
         world.Settings.SetInt(Game.Flow.PlayerPrefsManager.FakeLevelKey, Math.Max(1, sceneIndex));
     }
 
-    /// <summary>Plays the scene already loaded on the host until the bot sees the result or the budget runs out.</summary>
-    public static AutoplayOutcome PlayOn(HeadlessHost host, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null)
+    /// <summary>Plays the scene already loaded on the host until the bot sees the result or the budget runs out, drawn frame by drawn frame.</summary>
+    public static AutoplayOutcome PlayOn(HeadlessHost host, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null, double drawInterval = TickClock.DefaultTick)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(bot);
-        var world = host.World;
-        float startTime = world.Time.SinceStart;
-        int frames = 0;
-        while (frames < frameBudget)
-        {
-            bot.Feed(world);
-            if (bot.Ended) break;
-            host.Step();
-            frames++;
-            afterFrame?.Invoke(host);
-            // A level whose file could not be used shows its error screen: there is nothing to play.
-            if (frames == 2 && !bot.HasLevel) break;
-        }
-        return new AutoplayOutcome(bot.Ended, bot.Ended && bot.Won, frames, world.Time.SinceStart - startTime, world.Log.ErrorCount);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(drawInterval);
+        var tally = new LevelTally(bot, frameBudget, afterFrame is null ? null : _ => afterFrame(host));
+        tally.Begin(host.World);
+        while (!tally.Over) host.DrawFrame(drawInterval, tally);
+        return tally.Outcome(host.World);
     }
 }

@@ -4,6 +4,7 @@ using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
 using Eraforge.Game.Weapons;
+using Eraforge.Game.Services;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.Gun;
@@ -16,8 +17,6 @@ namespace Eraforge.Content.Gun;
 /// </summary>
 public static class BulletTemplates
 {
-    public const string Tag = Bullet.BulletTag;
-
     public const float Radius = 0.16f;
 
     public static Template TimeBolt { get; } = new("Time Bolt", root => Build(root, BulletKind.TimeBolt));
@@ -58,7 +57,7 @@ public static class BulletTemplates
     /// <summary>Builds a bullet on root.</summary>
     public static void Build(GameObject root, BulletKind kind)
     {
-        root.Tag = Tag;
+        root.Tag = Tags.Bullet;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

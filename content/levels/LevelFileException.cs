@@ -34,16 +34,8 @@ public sealed class LevelFileException : Exception
 
     public string Reason { get; }
 
-    /// <summary>
-    /// At most the first <paramref name="max"/> characters of a value or name quoted in a message,
-    /// with its length when cut, so a huge bad value cannot fill the error panel and the log.
-    /// </summary>
-    internal static string Excerpt(string text, int max = 40)
-    {
-        if (text.Length <= max) return text;
-        int cut = char.IsHighSurrogate(text[max - 1]) ? max - 1 : max;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{text.AsSpan(0, cut)}… ({text.Length} characters)");
-    }
+    /// <summary>A value or name quoted in a message, cut as every quote of outside text is (see <see cref="Engine.Quote"/>).</summary>
+    internal static string Excerpt(string text, int max = Engine.Quote.Length) => Engine.Quote.Excerpt(text, max);
 
     private static string Compose(string file, string field, string reason)
     {

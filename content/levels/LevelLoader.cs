@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Eraforge.Content.SetPieces;
+using Eraforge.Engine.Platform;
 namespace Eraforge.Content.Levels;
 
 /// <summary>Reads and checks level files; see README.md beside them for the format.</summary>
@@ -18,15 +19,8 @@ public static class LevelLoader
     public static readonly IReadOnlyList<string> Themes = [.. TrackTheme.All.Select(t => t.Name.ToLowerInvariant())];
     public static readonly IReadOnlyList<string> Hints = ["drag", "tap"];
 
-    /// <summary>The levels folder shipped beside the game's assemblies.</summary>
-    public static string DefaultDirectory
-    {
-        get
-        {
-            var dir = Path.GetDirectoryName(typeof(LevelLoader).Assembly.Location);
-            return Path.Combine(string.IsNullOrEmpty(dir) ? AppContext.BaseDirectory : dir, FolderName);
-        }
-    }
+    /// <summary>The levels folder shipped beside the game (the program's folder, also when it is one file).</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, FolderName);
 
     /// <summary>
     /// Every level file of the folder in name order. A bad file is kept as an entry with its error,
@@ -72,7 +66,11 @@ public static class LevelLoader
             byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(path);
+                bytes = ReadFile(path);
+            }
+            catch (RefusedFileException e)
+            {
+                throw new LevelFileException(name, "", e.Reason, e);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -88,6 +86,15 @@ public static class LevelLoader
             throw new LevelFileException(name, "", $"could not be loaded ({e.GetType().Name}: {LevelFileException.Excerpt(e.Message, 200)})", e);
         }
     }
+
+    /// <summary>The largest level file read (1 MiB, some fifty times the largest shipped level): a bigger one is refused unread.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// A level file's bytes, the one way level files are read: a regular file of its folder (a link
+    /// that leaves the folder, a FIFO or a device is refused) of at most <see cref="MaxFileBytes"/>.
+    /// </summary>
+    public static byte[] ReadFile(string path) => SafeFile.ReadAll(path, MaxFileBytes);
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -179,7 +186,7 @@ public static class LevelLoader
     }
 
     /// <summary>The engine's fixed step, by which the swerve scales the pointer's travel.</summary>
-    private const float FixedStep = 0.02f;
+    private const float FixedStep = Engine.GameTime.DefaultFixedDeltaTime;
 
     private static CameraSetups ReadCameras(JsonFields f, PlayerData player)
     {

@@ -33,7 +33,7 @@ internal static class LevelScreen
         ui.tapPanel = TapPanel(area, level, ui);
         var (pausePanel, continueButton) = PausePanel(root, ui);
         ui.pausePanel = pausePanel;
-        var (settingsPanel, doneButton) = SettingsPanel(root, ui);
+        var (settingsPanel, doneButton, keysDone) = SettingsPanel(root, ui);
         ui.settingsPanel = settingsPanel;
         // Each result waits a beat: the boss's confetti fills the frame, or the last ally falls, before its card.
         var (completePanel, nextButton) = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy, CompleteBeat);
@@ -42,9 +42,9 @@ internal static class LevelScreen
         ui.failPanel = failPanel;
 
         var keys = root.AddComponent<KeyboardShortcuts>();
-        // Front panel first: the settings over the pause panel, the endings, then the tap to start.
-        keys.confirmButtons = [doneButton, continueButton, nextButton, restartButton, ui.tapPanel.GetComponent<Button>()!];
-        keys.backButtons = [doneButton, continueButton, ui.pauseButton.GetComponent<Button>()!];
+        // Front panel first: the keys over the settings over the pause panel, the endings, then the tap to start.
+        keys.confirmButtons = [keysDone, doneButton, continueButton, nextButton, restartButton, ui.tapPanel.GetComponent<Button>()!];
+        keys.backButtons = [keysDone, doneButton, continueButton, ui.pauseButton.GetComponent<Button>()!];
         return ui;
     }
 
@@ -172,25 +172,57 @@ internal static class LevelScreen
         return (panel.GameObject, button);
     }
 
+    private static readonly string[] TextSizeNames = ["100 %", "125 %", "150 %"];
+
+    private static string TextSizeName() => TextSizeNames[Array.IndexOf(GameSettings.TextSizes, GameSettings.TextSize)];
+
     /// <summary>
-    /// The settings card: a switch each for sound, music and reduced motion, one for what comes
-    /// after the last level (the campaign again, or endless generated levels), and a button back
-    /// to the pause panel.
+    /// The settings card: sliders for the sound and music volumes, switches for reduced motion and
+    /// the gates' colour-blind palette, the text size, the keys (their own panel over this one), what
+    /// comes after the last level (the campaign again, or endless generated levels), and a button
+    /// back to the pause panel. Returns the panel, its done button and the keys panel's.
     /// </summary>
-    private static (GameObject Panel, Button Done) SettingsPanel(GameObject root, UIManager ui)
+    private static (GameObject Panel, Button Done, Button KeysDone) SettingsPanel(GameObject root, UIManager ui)
     {
         var panel = UiKit.Dim(root, "settings panel");
-        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 1220));
-        UiKit.Label(face.GameObject, "title", "settings", UiKit.Title, UiKit.Ink, new Vector2(760, 140), new Vector2(0, 480));
-        var row = new Vector2(740, 140);
-        UiKit.ToggleRow(face.GameObject, "sound", "sound", row, new Vector2(0, 300), static () => GameSettings.SoundOn, static on => GameSettings.SoundOn = on);
-        UiKit.ToggleRow(face.GameObject, "music", "music", row, new Vector2(0, 140), static () => GameSettings.MusicOn, static on => GameSettings.MusicOn = on);
-        UiKit.ToggleRow(face.GameObject, "reduce motion", "reduce motion", row, new Vector2(0, -20), static () => GameSettings.ReduceMotion, static on => GameSettings.ReduceMotion = on);
-        UiKit.Label(face.GameObject, "after the last level", "after the last level", 46f, UiKit.InkSoft, new Vector2(740, 70), new Vector2(0, -135));
-        UiKit.ToggleRow(face.GameObject, "endless levels", "endless levels", row, new Vector2(0, -230), static () => GameSettings.EndlessLevels, static on => GameSettings.EndlessLevels = on);
-        var done = UiKit.PillButton(face.GameObject, "done button", "done", UiKit.Blue, new Vector2(520, 146), new Vector2(0, -440), ui.CloseSettings);
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 1360));
+        UiKit.Label(face.GameObject, "title", "settings", UiKit.Title, UiKit.Ink, new Vector2(760, 130), new Vector2(0, 580));
+        var row = new Vector2(760, 116);
+        const float top = 445f, step = 130f;
+        UiKit.SliderRow(face.GameObject, "sound", "sound", row, new Vector2(0, top), static () => GameSettings.SoundVolume,
+            static v => { GameSettings.SoundVolume = v; GameSettings.SoundOn = v > 0; }, static () => GameSettings.SoundOn);
+        UiKit.SliderRow(face.GameObject, "music", "music", row, new Vector2(0, top - step), static () => GameSettings.MusicVolume,
+            static v => { GameSettings.MusicVolume = v; GameSettings.MusicOn = v > 0; }, static () => GameSettings.MusicOn);
+        UiKit.ToggleRow(face.GameObject, "reduce motion", "reduce motion", row, new Vector2(0, top - step * 2), static () => GameSettings.ReduceMotion, static on => GameSettings.ReduceMotion = on);
+        UiKit.ToggleRow(face.GameObject, "colour-blind gates", "colour-blind gates", row, new Vector2(0, top - step * 3), static () => GameSettings.ColourBlindGates, static on => GameSettings.ColourBlindGates = on);
+        UiKit.ChoiceRow(face.GameObject, "text size", "text size", row, new Vector2(0, top - step * 4), TextSizeName,
+            static () => GameSettings.TextSize = GameSettings.NextTextSize(GameSettings.TextSize));
+        var (keysPanel, keysDone) = KeysPanel(root);
+        UiKit.ChoiceRow(face.GameObject, "keys", "keys", row, new Vector2(0, top - step * 5), static () => "change", () => keysPanel.SetActive(true));
+        UiKit.ToggleRow(face.GameObject, "endless levels", "endless levels", row, new Vector2(0, top - step * 6), static () => GameSettings.EndlessLevels, static on => GameSettings.EndlessLevels = on);
+        UiKit.Label(face.GameObject, "after the last level", "after the last level", 40f, UiKit.InkSoft, new Vector2(740, 56), new Vector2(0, top - step * 6 - 88));
+        var done = UiKit.PillButton(face.GameObject, "done button", "done", UiKit.Blue, new Vector2(520, 140), new Vector2(0, -560), ui.CloseSettings);
         panel.GameObject.SetActive(false);
-        return (panel.GameObject, done);
+        return (panel.GameObject, done, keysDone);
+    }
+
+    /// <summary>The keys card over the settings: a row per action (press it, then the key), a reset to the defaults, and done.</summary>
+    private static (GameObject Panel, Button Done) KeysPanel(GameObject root)
+    {
+        var panel = UiKit.Dim(root, "keys panel");
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(900, 1360));
+        UiKit.Label(face.GameObject, "title", "keys", UiKit.Title, UiKit.Ink, new Vector2(760, 130), new Vector2(0, 580));
+        var row = new Vector2(800, 104);
+        for (int i = 0; i < Controls.ActionCount; i++)
+        {
+            UiKit.KeyRow(face.GameObject, (GameAction)i, row, new Vector2(0, 450 - i * 118));
+        }
+        UiKit.Label(face.GameObject, "gamepad", "gamepad: stick or d-pad steers, A confirms, Start pauses", 36f, UiKit.InkSoft, new Vector2(800, 60), new Vector2(0, -400));
+        var go = panel.GameObject;
+        UiKit.PillButton(face.GameObject, "reset button", "reset", UiKit.Slate, new Vector2(330, 130), new Vector2(-190, -555), Controls.ResetKeys, 60f);
+        var done = UiKit.PillButton(face.GameObject, "keys done button", "done", UiKit.Blue, new Vector2(330, 130), new Vector2(190, -555), () => go.SetActive(false), 60f);
+        go.SetActive(false);
+        return (go, done);
     }
 
     /// <summary>Seconds from the win to the complete card: the boss's confetti plays for about two.</summary>

@@ -23,6 +23,7 @@ internal static class UiKit
     public static readonly Color Gold = Color.FromBytes(255, 196, 48);
     public static readonly Color Off = Color.FromBytes(196, 202, 216);
     public static readonly Color Slate = Color.FromBytes(112, 124, 158);
+    public static readonly Color RowFace = new(0.93f, 0.95f, 0.99f, 1f);
 
     public const float Title = 112f;
     public const float Body = 48f;
@@ -172,9 +173,9 @@ internal static class UiKit
         var button = row.GameObject.AddComponent<Button>();
         button.PressedScale = 0.97f;
         var hit = Node(row.GameObject, "hit").Fill();
-        Shape(hit, new Color(0.93f, 0.95f, 0.99f, 1f), size.Y * 0.5f, hits: true);
-        var text = Node(row.GameObject, "label").Stretch(new Vector2(0, 0), new Vector2(0.62f, 1), 48, 0, 0, 0);
-        Label(text, label, 62f, Ink, align: TextAnchor.MiddleLeft);
+        Shape(hit, RowFace, size.Y * 0.5f, hits: true);
+        // The name ends where the state word begins, so a long one shrinks instead of running under it.
+        RowLabel(row, label, 0.5f + (size.X * 0.5f - 350) / size.X);
         var state = Label(Centered(row.GameObject, "state", new Vector2(110, 80), new Vector2(size.X * 0.5f - 290, 0)), "on", 48f, Green);
         var track = Centered(row.GameObject, "switch", new Vector2(200, 100), new Vector2(size.X * 0.5f - 150, 0));
         var trackImage = Shape(track, Green, 50);
@@ -191,6 +192,79 @@ internal static class UiKit
         toggle.state = state;
         button.OnClick = WithSound(toggle.Flip);
         return toggle;
+    }
+
+    /// <summary>A settings row's name, on its left.</summary>
+    private static void RowLabel(RectTransform row, string label, float right = 0.62f) =>
+        Label(Node(row.GameObject, "label").Stretch(new Vector2(0, 0), new Vector2(right, 1), 48, 0, 0, 0), label, 62f, Ink, align: TextAnchor.MiddleLeft);
+
+    /// <summary>
+    /// A settings row with a slider from 0 to 100 %: the name on the left, the track with its fill and
+    /// knob, and the per cent (or "off") at the right.
+    /// </summary>
+    public static SettingSlider SliderRow(GameObject parent, string name, string label, Vector2 size, Vector2 offset, Func<int> read, Action<int> write, Func<bool> on)
+    {
+        var row = Centered(parent, name, size, offset);
+        Shape(Node(row.GameObject, "hit").Fill(), RowFace, size.Y * 0.5f, hits: true);
+        RowLabel(row, label, 0.36f);
+        const float travel = 250f;
+        var track = Centered(row.GameObject, "track", new Vector2(travel, 22), new Vector2(size.X * 0.5f - 300, 0));
+        var trackImage = Shape(track, Off, 11);
+        var fill = Node(track.GameObject, "fill").Fill();
+        var fillImage = Shape(fill, Green, 11);
+        fillImage.FillMethod = FillMethod.Horizontal;
+        var knob = Centered(track.GameObject, "knob", new Vector2(64, 64), Vector2.Zero);
+        var knobShadow = Node(knob.GameObject, "shadow").Fill();
+        knobShadow.AnchoredPosition = new Vector2(0, -4);
+        Shape(knobShadow, new Color(0, 0, 0.1f, 0.2f), 32);
+        Shape(Node(knob.GameObject, "face").Fill(), CardFace, 32);
+        var state = Label(Centered(row.GameObject, "state", new Vector2(120, 80), new Vector2(size.X * 0.5f - 90, 0)), "100 %", 44f, Green);
+        var slider = row.GameObject.AddComponent<SettingSlider>();
+        slider.read = read;
+        slider.write = write;
+        slider.on = on;
+        slider.track = trackImage;
+        slider.fill = fillImage;
+        slider.knob = knob;
+        slider.state = state;
+        slider.travel = travel;
+        return slider;
+    }
+
+    /// <summary>A settings row whose press steps through choices: the name on the left, the choice in a pill on the right.</summary>
+    public static SettingChoice ChoiceRow(GameObject parent, string name, string label, Vector2 size, Vector2 offset, Func<string> read, Action next)
+    {
+        var row = Centered(parent, name, size, offset);
+        var button = row.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.97f;
+        Shape(Node(row.GameObject, "hit").Fill(), RowFace, size.Y * 0.5f, hits: true);
+        RowLabel(row, label);
+        var pill = Centered(row.GameObject, "choice", new Vector2(240, 96), new Vector2(size.X * 0.5f - 150, 0));
+        Shape(pill, Blue, 48);
+        var state = Label(Node(pill.GameObject, "text").Fill(8), read(), 48f, Color.White);
+        var choice = row.GameObject.AddComponent<SettingChoice>();
+        choice.read = read;
+        choice.next = next;
+        choice.state = state;
+        button.OnClick = WithSound(choice.Next);
+        return choice;
+    }
+
+    /// <summary>A row of the keys panel: the action's name, and its keys on the right; a press waits for the key to bind.</summary>
+    public static KeyBindingRow KeyRow(GameObject parent, Game.Services.GameAction action, Vector2 size, Vector2 offset)
+    {
+        var row = Centered(parent, Game.Services.Controls.Name(action), size, offset);
+        var button = row.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.97f;
+        var face = Shape(Node(row.GameObject, "hit").Fill(), RowFace, size.Y * 0.5f, hits: true);
+        RowLabel(row, Game.Services.Controls.Name(action), 0.47f);
+        var state = Label(Node(row.GameObject, "keys").Stretch(new Vector2(0.5f, 0), new Vector2(1, 1), 0, 0, 44, 0), "", 52f, Blue, align: TextAnchor.MiddleRight);
+        var binding = row.GameObject.AddComponent<KeyBindingRow>();
+        binding.action = action;
+        binding.state = state;
+        binding.face = face;
+        button.OnClick = WithSound(binding.Press);
+        return binding;
     }
 
     /// <summary>The pause sign: two rounded bars.</summary>

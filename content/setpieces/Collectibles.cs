@@ -7,6 +7,7 @@ using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
+using Eraforge.Game.Services;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.SetPieces;
@@ -26,7 +27,6 @@ public sealed class StaysOnTrack : Behaviour
 /// </summary>
 public static class Collectibles
 {
-    public const string Tag = Collectible.CollectibleTag;
     public const string LabelClip = "Year Pop";
     public const float ModelHeight = 0.75f;
 
@@ -93,7 +93,7 @@ public static class Collectibles
 
     public static GameObject Build(GameObject root, CollectibleType type, int level)
     {
-        root.Tag = Tag;
+        root.Tag = Tags.Collectible;
         var body = root.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeAll;
         body.UseGravity = false;

@@ -19,8 +19,10 @@ public enum UpgradeKind
 /// <summary>
 /// The gates across the track. Upgrade gates take half the track each (3.8 wide, 3 tall): two
 /// posts, a beam, a tinted glass panel (green for range and blue for rate of fire when it helps,
-/// red when it hurts) with the kind on top and the big number in the middle, a trigger box, the
-/// bounce clip played when a bullet hits, and the gate's component (a RangeGate or an ROFGate).
+/// red when it hurts; sky blue, blue and orange in the colour-blind palette) with the kind on top
+/// and the big number in the middle, a sign above the beam that tells help from harm by its shape
+/// alone (an arrow up, or a cross), a trigger box, the bounce clip played when a bullet hits, and the
+/// gate's component (a RangeGate or an ROFGate).
 /// The fight gate spans the whole track in red and steel with crossed swords; the finish gate in
 /// gold and black checks with a crown. Each root stands at the track's surface, its triggers
 /// covering the opening.
@@ -34,6 +36,11 @@ public static class Gates
     private static readonly Color Good = Rgb(0x2E, 0x9C, 0xFF);
     private static readonly Color GoodRange = Rgb(0x2E, 0xC8, 0x5A);
     private static readonly Color Bad = Rgb(0xF0, 0x40, 0x3A);
+
+    // The colour-blind palette: blue against orange reads apart under every common colour blindness.
+    private static readonly Color SafeGood = Rgb(0x00, 0x72, 0xB2);
+    private static readonly Color SafeGoodRange = Rgb(0x56, 0xB4, 0xE9);
+    private static readonly Color SafeBad = Rgb(0xE6, 0x9F, 0x00);
 
     private static readonly Lazy<AnimationClip> Bounce = new(() => new AnimationClip(BounceClip, 0.32f)
         .ScaleKeys(BodyName, (0f, Vector3.One), (0.07f, new Vector3(1.1f, 0.9f, 1.1f)), (0.18f, new Vector3(0.96f, 1.05f, 0.96f)), (0.32f, Vector3.One)));
@@ -50,22 +57,63 @@ public static class Gates
 
     public static Template Finish { get; } = new("Finish Gate", root => BuildArch(root, finish: true));
 
-    private static readonly Lazy<ModelDesign> GoodFrame = new(() => Frame(Good, "Good"));
-    private static readonly Lazy<ModelDesign> GoodRangeFrame = new(() => Frame(GoodRange, "Good Range"));
-    private static readonly Lazy<ModelDesign> BadFrame = new(() => Frame(Bad, "Bad"));
+    // By palette (plain, colour-blind), then rate of fire, range and harm.
+    private static readonly Lazy<ModelDesign>[,] Frames =
+    {
+        { new(() => Frame(Good, "Good", true)), new(() => Frame(GoodRange, "Good Range", true)), new(() => Frame(Bad, "Bad", false)) },
+        { new(() => Frame(SafeGood, "Safe Good", true)), new(() => Frame(SafeGoodRange, "Safe Good Range", true)), new(() => Frame(SafeBad, "Safe Bad", false)) },
+    };
+
+    /// <summary>A gate's tint and frame in a palette.</summary>
+    public static (Color Tint, ModelDesign Frame) Look(UpgradeKind kind, bool positive, bool colourBlind)
+    {
+        int p = colourBlind ? 1 : 0, k = !positive ? 2 : kind == UpgradeKind.Range ? 1 : 0;
+        Color tint = (colourBlind, k) switch
+        {
+            (false, 0) => Good,
+            (false, 1) => GoodRange,
+            (false, _) => Bad,
+            (true, 0) => SafeGood,
+            (true, 1) => SafeGoodRange,
+            _ => SafeBad,
+        };
+        return (tint, Frames[p, k].Value);
+    }
+
+    /// <summary>The glass of a gate's panel in a tint (one material per tint and world).</summary>
+    public static Material GlassFor(World world, Color tint) => Glass.For(world, tint);
     private static readonly Lazy<ModelDesign> FightArch = new(() => Arch(finish: false));
     private static readonly Lazy<ModelDesign> FinishArch = new(() => Arch(finish: true));
 
-    private static ModelDesign Frame(Color tint, string name)
+    /// <summary>Where the sign above the beam stands, from the gate's root.</summary>
+    public static readonly Vector3 SignCenter = new(0, Height + 0.5f, 0);
+
+    private static ModelDesign Frame(Color tint, string name, bool positive)
     {
         const float half = UpgradeWidth * 0.5f;
-        return new ModelDesign($"Upgrade Gate Frame {name}")
+        var m = new ModelDesign($"Upgrade Gate Frame {name}")
             .Box(new(-half + 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
             .Box(new(half - 0.15f, Height * 0.5f, 0), new(0.3f, Height, 0.3f), White)
             .Box(new(-half + 0.15f, 0.1f, 0), new(0.45f, 0.2f, 0.45f), tint)
             .Box(new(half - 0.15f, 0.1f, 0), new(0.45f, 0.2f, 0.45f), tint)
             .Box(new(0, Height - 0.15f, 0), new(UpgradeWidth, 0.34f, 0.36f), tint)
             .Box(new(0, 0.7f, 0), new(UpgradeWidth - 0.6f, 0.08f, 0.12f), White);
+        // The sign on a white disc edged in the tint: an arrow pointing up helps, a cross harms.
+        var c = SignCenter;
+        m.Cylinder(c, new(0.95f, 0.12f, 0.95f), tint, new(90, 0, 0));
+        m.Cylinder(c + new Vector3(0, 0, -0.04f), new(0.8f, 0.1f, 0.8f), White, new(90, 0, 0));
+        var ink = positive ? tint : Black;
+        if (positive)
+        {
+            m.Cone(c + new Vector3(0, 0.12f, -0.1f), new(0.5f, 0.34f, 0.1f), ink);
+            m.Box(c + new Vector3(0, -0.14f, -0.1f), new(0.18f, 0.3f, 0.08f), ink);
+        }
+        else
+        {
+            m.Box(c + new Vector3(0, 0, -0.1f), new(0.14f, 0.58f, 0.08f), ink, new(0, 0, 45));
+            m.Box(c + new Vector3(0, 0, -0.1f), new(0.14f, 0.58f, 0.08f), ink, new(0, 0, -45));
+        }
+        return m;
     }
 
     /// <summary>The header's text: the gate's kind, and its increment when it is given.</summary>
@@ -80,8 +128,8 @@ public static class Gates
 
     public static UpgradeGate BuildUpgrade(GameObject root, UpgradeKind kind, bool positive)
     {
-        var tint = !positive ? Bad : kind == UpgradeKind.Range ? GoodRange : Good;
-        var frame = !positive ? BadFrame.Value : kind == UpgradeKind.Range ? GoodRangeFrame.Value : GoodFrame.Value;
+        bool colourBlind = Game.Services.GameSettings.ColourBlindGatesIn(root.World);
+        var (tint, frame) = Look(kind, positive, colourBlind);
         // The bounce squashes the body, not the root: the trigger keeps its size (and the physics its shape).
         var body = Nodes.Child(root.Transform, BodyName).Transform;
         ModelFactory.Create(frame, body, name: "Frame");
@@ -91,6 +139,11 @@ public static class Gates
         panelRenderer.SharedMaterial = Glass.For(root.World, tint);
         panelRenderer.CastShadows = false;
         panel.Transform.LocalScale = new Vector3(UpgradeWidth - 0.6f, 1.9f, 0.06f);
+        var palette = root.AddComponent<GatePalette>();
+        palette.kind = kind;
+        palette.positive = positive;
+        palette.colourBlind = colourBlind;
+        palette.panel = panelRenderer;
 
         LabelBuilder.Build(body, HeaderName, new Vector3(0, Height - 0.15f, -0.25f), new Vector2(340, 40), 30, HeaderText(kind));
         var value = LabelBuilder.Build(body, "Value", new Vector3(0, 1.75f, -0.2f), new Vector2(320, 150), 120, positive ? "+" : "-");

@@ -4,6 +4,7 @@ using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Game.Weapons;
+using Eraforge.Game.Services;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.SetPieces;
@@ -16,8 +17,6 @@ namespace Eraforge.Content.SetPieces;
 /// </summary>
 public static class PlayerPlatform
 {
-    public const string Tag = "Player";
-
     public static readonly Vector3 Size = new(2.2f, 0.5f, 1.2f);
 
     public static readonly Vector3 GunMountPosition = new(0, 0.42f, 0.05f);
@@ -51,7 +50,7 @@ public static class PlayerPlatform
     /// <summary>Builds the platform on root with the time gun on its mount; returns the gun.</summary>
     public static TimeWeapon Build(GameObject root)
     {
-        root.Tag = Tag;
+        root.Tag = Tags.Player;
         ModelFactory.Create(Model, root.Transform, name: "Sled");
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;

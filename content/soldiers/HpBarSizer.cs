@@ -10,7 +10,7 @@ namespace Eraforge.Content.Soldiers;
 /// camera's distance: the bar grows with distance up to <see cref="maxScale"/> (so it still reads
 /// from the fight view, high above the zone) and shrinks as the camera comes close (so it never
 /// swells over the soldiers the platform drives past). Beyond the largest size, far-off bars get
-/// smaller as anything does. Runs late, after the bar has turned to the camera.
+/// smaller as anything does. Runs in the presentation stage, with this frame's camera.
 /// </summary>
 public sealed class HpBarSizer : Behaviour
 {
@@ -45,9 +45,9 @@ public sealed class HpBarSizer : Behaviour
 
     protected override void OnDisable() => World.Registry<HpBarSizer>().Remove(this);
 
-    protected override void LateUpdate()
+    protected override void Present()
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         if (cam is null) return;
         float d = Vector3.Distance(cam.Transform.Position, Transform.Position);
         float k = Math.Clamp(d / referenceDistance, minScale, maxScale);

@@ -10,8 +10,8 @@ namespace Eraforge.Content.Soldiers;
 /// the one farther from the camera hides its text and keeps its bar, so a melee of twenty shows
 /// whole numbers over the soldiers in front instead of a heap of digits. A hidden text comes back
 /// once it is clear of every shown one by a margin, so texts do not blink as soldiers jostle.
-/// One per level scene; runs late, after the bars have turned to the camera and sized themselves
-/// (it reads their placement, which is at most a frame old).
+/// One per level scene; runs in the presentation stage, with this frame's camera (it reads the
+/// bars' sizes, which are at most a frame old: the sizers of that stage may run after it).
 /// </summary>
 public sealed class HpTextDeclutter : Behaviour
 {
@@ -25,9 +25,9 @@ public sealed class HpTextDeclutter : Behaviour
     private bool[] shown = new bool[64];
     private int[] order = new int[64];
 
-    protected override void LateUpdate()
+    protected override void Present()
     {
-        if (!cam.IsAlive()) cam = Camera.FindMain(World);
+        if (!cam.IsPresent()) cam = Camera.FindMain(World);
         // Nobody sees a headless world's labels: nothing to keep readable.
         if (cam is null || World.Options.Unseen) return;
         var bars = World.Registry<HpBarSizer>();

@@ -51,7 +51,15 @@ public static class SoldierTemplates
 
     public const float SpeedSpread = 0.1f;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Rng> PaceRandom = new();
+    // The soldiers' pace and tempo: a stream the world keeps, started afresh for each scene, so a
+    // level's soldiers come out the same however many scenes the world built before it.
+    private sealed class PaceStream
+    {
+        public Scene? Scene;
+        public readonly Rng Rng = new();
+    }
+
+    private static readonly WorldAsset<PaceStream> PaceRandom = new(static () => new PaceStream());
 
     /// <summary>Builds a soldier on root; the sets show the given levels. Returns its <see cref="Soldier"/>.</summary>
     public static Soldier Build(GameObject root, SoldierLook look, int weaponLevel = 0, int armorLevel = 0)
@@ -67,7 +75,13 @@ public static class SoldierTemplates
         var head = bones[(int)SoldierBone.Head];
         var hand = bones[(int)SoldierBone.HandR];
         var armors = BuildArmors(head, armorLevel);
-        var random = PaceRandom.GetValue(root.World, static w => new Rng(unchecked(w.Options.Seed * 31 + 17)));
+        var stream = PaceRandom.For(root.World);
+        if (stream.Scene != root.Scene)
+        {
+            stream.Scene = root.Scene;
+            stream.Rng.Reseed(unchecked(root.World.Options.Seed * 31 + 17));
+        }
+        var random = stream.Rng;
         float tempo = random.Range(1f - TempoSpread, 1f + TempoSpread);
         float pace = random.Range(1f - SpeedSpread, 1f + SpeedSpread);
         var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);

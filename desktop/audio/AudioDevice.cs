@@ -15,13 +15,20 @@ internal sealed class AudioDevice : IDisposable
     public AudioDevice(World world)
     {
         this.world = world;
+        // The device search's own messages (ALSA's, and raylib's warning) are summed up in one line instead.
+        bool counting = AlsaErrors.Start();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsOpen = Raylib.IsAudioDeviceReady();
+        var (alsaErrors, firstError) = counting ? AlsaErrors.Stop() : (0, null);
         if (!IsOpen)
         {
-            world.Log.Info("No audio device could be opened; the game runs without sound.");
+            string alsa = alsaErrors == 0 ? "" : $" (ALSA: {alsaErrors} message{(alsaErrors == 1 ? "" : "s")}, the first from {firstError})";
+            world.Log.Info($"No audio device could be opened; the game runs without sound{alsa}.");
             return;
         }
+        if (alsaErrors > 0) world.Log.Info($"Audio: ALSA gave {alsaErrors} message(s) while the device opened, the first from {firstError}.");
         output = new RaylibAudioOutput(world.Log);
         world.Audio.Output = output;
     }

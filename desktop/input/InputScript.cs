@@ -82,7 +82,7 @@ internal sealed class InputScript
         why = null;
         if (!int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
         {
-            why = $"'{p[0]}' is not a frame number of at least 1";
+            why = $"'{Quote.Excerpt(p[0])}' is not a frame number of at least 1";
             return false;
         }
         switch (p.Length >= 2 ? p[1] : "")
@@ -103,13 +103,38 @@ internal sealed class InputScript
                 step = new Step(frame, Kind.Key, default, key, null);
                 return true;
             case "shot" when p.Length == 3 && p[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase):
-                step = new Step(frame, Kind.Shot, default, Key.None, Path.GetFullPath(p[2]));
+                if (!TryFullPath(p[2], out string? shot, out why)) return false;
+                step = new Step(frame, Kind.Shot, default, Key.None, shot);
                 return true;
             default:
                 why = "expected 'down X Y', 'move X Y', 'click X Y' (fractions 0..1 of the window), 'up', 'key NAME', 'hold NAME', 'release NAME' or 'shot FILE.png'";
                 return false;
         }
     }
+
+    /// <summary>A screenshot's full path; a name no file can have (a NUL, say) is the line's fault, said at once, not a crash later.</summary>
+    private static bool TryFullPath(string name, out string? path, out string? why)
+    {
+        path = null;
+        why = null;
+        if (name.AsSpan().IndexOfAny(InvalidPathChars) < 0)
+        {
+            try
+            {
+                path = Path.GetFullPath(name);
+                return true;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                why = $"the screenshot path '{Quote.Excerpt(name)}' is not a usable path: {e.Message}";
+                return false;
+            }
+        }
+        why = $"the screenshot path '{Quote.Excerpt(name)}' holds a character no path may hold (such as a NUL)";
+        return false;
+    }
+
+    private static readonly char[] InvalidPathChars = Path.GetInvalidPathChars();
 
     private static bool Fraction(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v is >= 0f and <= 1f;

@@ -104,7 +104,7 @@ internal sealed class Renderer : IDisposable
         meshes.BeginFrame();
         textBuffers.BeginFrame();
         uiPass.BeginFrame();
-        var ui = UiSystem.Of(world);
+        var ui = world.Ui;
         // A scene that replaced another at the end of this step is not laid out yet: it is laid out
         // here to find the sizes its labels take, and draws no canvases this frame (its components
         // have not started, and a label to be hidden at its start would show).

@@ -35,7 +35,7 @@ public sealed class CameraBrain : Behaviour
     /// <summary>After LateUpdate: pick the live set-up, update it, place the camera.</summary>
     internal void Drive(float dt)
     {
-        if (!camera.IsAlive()) camera = GetComponent<Camera>();
+        if (!camera.IsPresent()) camera = GetComponent<Camera>();
         var next = VirtualCamera.FindLive(World);
         if (next is null)
         {

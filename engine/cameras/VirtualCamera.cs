@@ -27,8 +27,6 @@ namespace Eraforge.Engine.Cameras;
 /// </example>
 public sealed class VirtualCamera : Behaviour
 {
-    private static long activationCounter;
-
     /// <summary>Vertical field of view in degrees, as <see cref="Camera.FieldOfView"/>.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -64,7 +62,7 @@ public sealed class VirtualCamera : Behaviour
 
     protected internal override void OnEnable()
     {
-        ActivationOrder = Interlocked.Increment(ref activationCounter);
+        ActivationOrder = World.Cameras.NextActivation();
         Placed = false;
         World.Registry<VirtualCamera>().Add(this);
     }
@@ -75,7 +73,7 @@ public sealed class VirtualCamera : Behaviour
     public void UpdatePlacement(float dt)
     {
         var t = Transform;
-        if (Follow.IsAlive())
+        if (Follow.IsPresent())
         {
             var offset = OffsetInTargetSpace ? Vector3.Transform(FollowOffset, Follow!.Rotation) : FollowOffset;
             var goal = Follow!.Position + offset;
@@ -87,7 +85,7 @@ public sealed class VirtualCamera : Behaviour
             }
             t.Position = goal;
         }
-        if (LookAt.IsAlive())
+        if (LookAt.IsPresent())
         {
             var dir = LookAt!.Position + LookAtOffset - t.Position;
             if (dir.LengthSquared() > 1e-10f) t.Rotation = MathX.LookRotation(dir);

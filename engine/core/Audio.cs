@@ -15,6 +15,20 @@ public static class Audio
         set => CurrentWorld.Get().Audio.SoundOn = value;
     }
 
+    /// <summary>The player's effects volume, 0 to 1.</summary>
+    public static float SoundLevel
+    {
+        get => CurrentWorld.Get().Audio.SoundLevel;
+        set => CurrentWorld.Get().Audio.SoundLevel = value;
+    }
+
+    /// <summary>The player's music volume, 0 to 1.</summary>
+    public static float MusicLevel
+    {
+        get => CurrentWorld.Get().Audio.MusicLevel;
+        set => CurrentWorld.Get().Audio.MusicLevel = value;
+    }
+
     public static bool MusicOn
     {
         get => CurrentWorld.Get().Audio.MusicOn;

@@ -15,7 +15,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal bool live; // OnEnable called and OnDisable not yet
-    internal readonly int[] listSlots = [-1, -1, -1];
+    internal readonly int[] listSlots = [-1, -1, -1, -1];
     internal List<Routine>? routines;
     internal int registrySlot = -1;
     internal BehaviourTypeInfo? typeInfo;
@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!destroyed && GameObject.Exists) World.BehaviourEnabledChanged(this);
+            if (!destroyed && GameObject.Exists) World.Lifecycle.BehaviourEnabledChanged(this);
         }
     }
 
@@ -51,6 +51,13 @@ public abstract class Behaviour : Component
 
     /// <summary>Runs after animation, every frame.</summary>
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>
+    /// The presentation stage, every frame: after the camera brains have placed this frame's
+    /// camera and before the UI is laid out. For what turns to, sizes by or sorts against the
+    /// camera (billboards, bars held at a size on screen); game logic belongs in Update.
+    /// </summary>
+    protected internal virtual void Present() { }
 
     protected internal virtual void OnDisable() { }
 

@@ -11,12 +11,14 @@ internal sealed class BehaviourTypeInfo
     public bool HasUpdate { get; }
     public bool HasFixedUpdate { get; }
     public bool HasLateUpdate { get; }
+    public bool HasPresent { get; }
 
     private BehaviourTypeInfo(Type type)
     {
         HasUpdate = Overrides(type, nameof(Behaviour.Update));
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
+        HasPresent = Overrides(type, nameof(Behaviour.Present));
     }
 
     public static BehaviourTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
@@ -33,4 +35,5 @@ internal enum UpdatePhase
     Update = 0,
     FixedUpdate = 1,
     LateUpdate = 2,
+    Present = 3,
 }

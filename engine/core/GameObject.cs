@@ -25,7 +25,7 @@ public sealed class GameObject : EngineObject
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
-        world.ObjectCreated(this);
+        world.Lifecycle.ObjectCreated(this);
     }
 
     public World World { get; }
@@ -70,7 +70,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || destroyed) return;
         activeSelf = value;
-        World.RefreshActivation(this);
+        World.Lifecycle.RefreshActivation(this);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -87,7 +87,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         component.Attach(this);
         components.Add(component);
-        World.ComponentAdded(component);
+        World.Lifecycle.ComponentAdded(component);
         return component;
     }
 
@@ -173,10 +173,10 @@ public sealed class GameObject : EngineObject
             case null:
                 return;
             case GameObject go:
-                go.World.Destroy(go, delay);
+                go.World.Lifecycle.Destroy(go, delay);
                 break;
             case Component c when c.Exists:
-                c.World.Destroy(c, delay);
+                c.World.Lifecycle.Destroy(c, delay);
                 break;
         }
     }
@@ -186,10 +186,10 @@ public sealed class GameObject : EngineObject
         switch (obj)
         {
             case GameObject go when go.Exists:
-                go.World.DestroyNow(go);
+                go.World.Lifecycle.DestroyNow(go);
                 break;
             case Component c when c.Exists:
-                c.World.DestroyComponentNow(c);
+                c.World.Lifecycle.DestroyComponentNow(c);
                 break;
         }
     }

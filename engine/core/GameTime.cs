@@ -5,7 +5,7 @@ public sealed class GameTime
 {
     private double time;
     private double unscaledTime;
-    private float fixedDeltaTime = 0.02f;
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
     private float timeScale = 1f;
 
     internal bool inFixedStep;
@@ -18,7 +18,7 @@ public sealed class GameTime
 
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Scaled seconds since the world started.</summary>
+    /// <summary>Scaled seconds since the active scene was loaded (each scene's clock starts at zero).</summary>
     public float SinceStart => (float)time;
 
     public double TimeAsDouble => time;
@@ -30,6 +30,9 @@ public sealed class GameTime
         get => timeScale;
         set => timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
     }
+
+    /// <summary>The fixed step a world starts with, in seconds.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
 
     /// <summary>The fixed physics step in seconds; 0 runs no fixed step.</summary>
     public float FixedDeltaTime
@@ -50,10 +53,23 @@ public sealed class GameTime
 
     /// <summary>
     /// A scene was built at the end of this frame: the next frame counts at most one frame at the
-    /// target rate (1/60 s when there is none), not the wall time the loading took, so the new
-    /// scene starts with no backlog of fixed steps and no jump in its clocks.
+    /// target rate (1/60 s when there is none or it is faster), not the wall time the loading took,
+    /// so the new scene starts with no backlog of fixed steps and no jump in its clocks.
     /// </summary>
     internal void SceneLoaded() => afterLoad = true;
+
+    /// <summary>
+    /// A scene is about to be built: its clocks start at zero, unpaused, with the default fixed step,
+    /// as in a fresh world (a scene loaded while the last one was paused must not start with no
+    /// physics step). The frame count runs on (the log's lines number frames).
+    /// </summary>
+    internal void SceneStarts()
+    {
+        time = 0;
+        unscaledTime = 0;
+        timeScale = 1f;
+        fixedDeltaTime = DefaultFixedDeltaTime;
+    }
 
     internal void BeginFrame(float unscaledDelta)
     {
@@ -62,7 +78,8 @@ public sealed class GameTime
         if (afterLoad)
         {
             afterLoad = false;
-            unscaledDelta = MathF.Min(unscaledDelta, 1f / (TargetFrameRate > 0 ? TargetFrameRate : 60));
+            // Never shorter than a tick of 1/60 s: a level asking for 120 frames a second must not play its first tick at half length.
+            unscaledDelta = MathF.Min(unscaledDelta, 1f / Math.Min(TargetFrameRate > 0 ? TargetFrameRate : 60, 60));
         }
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;

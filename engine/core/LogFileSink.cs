@@ -7,22 +7,90 @@ namespace Eraforge.Engine;
 /// Appends log lines to a file, each written straight through so nothing is lost at a crash and
 /// nothing is left waiting for a flush at exit. A file that stops taking lines (a full disk) never
 /// takes the game down: the first failure is reported on standard error, later lines are tried
-/// again as they come, and closing the file cannot fail.
+/// again as they come, and closing the file cannot fail. Each launch opens with a header line; a
+/// file that grows past its size cap is moved aside to ".1" (one earlier file is kept) and a new one
+/// begins with the header again.
 /// </summary>
 public sealed class LogFileSink : ILogSink, IDisposable
 {
-    private readonly FileStream file;
+    /// <summary>The size past which the log is moved aside to ".1" and begun anew.</summary>
+    public const long DefaultSizeCap = 2L << 20;
+
+    private readonly long sizeCap;
+    private readonly string? header;
+    private FileStream file;
+    private long length;
     private bool failing;
 
-    public LogFileSink(string path)
+    /// <param name="path">The log file; lines are added at its end.</param>
+    /// <param name="header">Written as the file's next line before any other (the launch's header), and again at the top of a file begun after a rotation.</param>
+    /// <param name="sizeCap">The size past which the file is moved aside; at open or while lines are written.</param>
+    public LogFileSink(string path, string? header = null, long sizeCap = DefaultSizeCap)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        // Unbuffered: a line that cannot be written is dropped at once instead of waiting in a buffer for the final flush.
-        file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
         FilePath = path;
+        this.header = header;
+        this.sizeCap = sizeCap;
+        file = OpenFile(path);
+        length = SizeOf(file);
+        if (length >= sizeCap) Rotate();
+        else WriteHeader();
     }
 
+    /// <summary>Test hook: lines into a stream already open (a device that fails every write, say).</summary>
+    internal LogFileSink(FileStream file, string path)
+    {
+        this.file = file;
+        FilePath = path;
+        sizeCap = long.MaxValue;
+    }
+
+    /// <summary>
+    /// The log file, opened to add lines at its end: a regular file of its folder or none (a link
+    /// out of the folder, a FIFO or a device in its place is refused). Unbuffered: a line that
+    /// cannot be written is dropped at once instead of waiting in a buffer for the final flush.
+    /// </summary>
+    private static FileStream OpenFile(string path) => Platform.SafeFile.OpenAppend(path, bufferSize: 0);
+
     public string FilePath { get; }
+
+    /// <summary>Where the earlier file goes when the log passes its cap.</summary>
+    public string RotatedPath => FilePath + ".1";
+
+    // A pipe or device in the file's place has no size to cap.
+    private static long SizeOf(FileStream f) => f.CanSeek ? f.Length : 0;
+
+    private void WriteHeader()
+    {
+        if (header is null) return;
+        byte[] line = Encoding.UTF8.GetBytes((length > 0 ? "\n" : "") + header + "\n");
+        try
+        {
+            file.Write(line);
+            length += line.Length;
+        }
+        catch (IOException)
+        {
+            // The first line that cannot be written says so; the header is not worth a second message.
+        }
+    }
+
+    /// <summary>Moves the full file aside (over the earlier one) and begins a new one; when it cannot, the lines go on at the old file's end.</summary>
+    private void Rotate()
+    {
+        try
+        {
+            file.Dispose();
+            File.Move(FilePath, RotatedPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The log file '{FilePath}' could not be moved aside at its size cap ({e.Message}); it goes on growing.");
+        }
+        file = OpenFile(FilePath);
+        length = SizeOf(file);
+        WriteHeader();
+    }
 
     private char[] chars = new char[256];
     private byte[] bytes = new byte[256 * 3];
@@ -65,14 +133,18 @@ public sealed class LogFileSink : ILogSink, IDisposable
                 int n = Encoding.UTF8.GetBytes(line, bytes);
                 bytes[n++] = (byte)'\n';
                 file.Write(bytes, 0, n);
+                length += n;
             }
             else
             {
-                file.Write(Encoding.UTF8.GetBytes(Format(entry) + "\n" + exception + "\n"));
+                byte[] text = Encoding.UTF8.GetBytes(Format(entry) + "\n" + exception + "\n");
+                file.Write(text);
+                length += text.Length;
             }
             failing = false;
+            if (length >= sizeCap) Rotate();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             if (failing) return;
             failing = true;

@@ -7,5 +7,7 @@ public static class Settings
 
     public static void SetInt(string key, int value) => CurrentWorld.Get().Settings.SetInt(key, value);
 
+    public static void DeleteKey(string key) => CurrentWorld.Get().Settings.DeleteKey(key);
+
     public static bool HasKey(string key) => CurrentWorld.Get().Settings.HasKey(key);
 }

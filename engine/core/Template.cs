@@ -41,7 +41,7 @@ public sealed class Template
 
     private GameObject Build(World world, Transform? parent, Vector3 position, Quaternion rotation, bool worldPlacement)
     {
-        world.BeginConstruction();
+        world.Lifecycle.BeginConstruction();
         GameObject root;
         try
         {
@@ -61,7 +61,7 @@ public sealed class Template
         }
         finally
         {
-            world.EndConstruction();
+            world.Lifecycle.EndConstruction();
         }
         return root;
     }

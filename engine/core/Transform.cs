@@ -171,7 +171,7 @@ public sealed class Transform : Component
             lossy = LossyScale;
         }
         var go = GameObject;
-        go.World.Reparent(go, parent, newParent);
+        go.World.Lifecycle.Reparent(go, parent, newParent);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -187,7 +187,7 @@ public sealed class Transform : Component
         {
             MarkDirty();
         }
-        go.World.RefreshActivation(go);
+        go.World.Lifecycle.RefreshActivation(go);
     }
 
     public int GetSiblingIndex() => parent is null ? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0 : parent.children.IndexOf(this);

@@ -7,7 +7,8 @@ namespace Eraforge.Engine;
 /// A motion over scaled time that always lands on its end. <see cref="Play"/> starts it; each
 /// <see cref="Step"/> (one a frame) hands the step callback the progress, elapsed over duration
 /// (0 on the first step), then adds the frame's scaled time; once the duration has passed, the last
-/// step hands it exactly 1 and runs the then-callback, however long the last frame was. Made once
+/// step hands it exactly 1 and runs the then-callback, however long the last frame was (chain
+/// another tween there: wait, then move, then the next). Made once
 /// per owner and played again and again: it allocates nothing. Run it as a routine
 /// (<c>StartRoutine(tween.Play(d))</c>, it is its own body), step it inside one
 /// (<c>while (tween.Step()) yield return null;</c>), or from an Update.
@@ -17,6 +18,8 @@ namespace Eraforge.Engine;
 public sealed class Tween(Action<float> step, Action? then = null) : IEnumerator
 {
     private float elapsed;
+    private float waited;
+    private float delay;
     private bool playing;
 
     public float Duration { get; private set; }
@@ -26,11 +29,16 @@ public sealed class Tween(Action<float> step, Action? then = null) : IEnumerator
 
     object? IEnumerator.Current => null;
 
-    /// <summary>Starts (or starts again) from progress 0 over duration seconds of scaled time.</summary>
-    public Tween Play(float duration)
+    /// <summary>
+    /// Starts (or starts again) from progress 0 over duration seconds of scaled time, after a wait
+    /// of delay seconds (its steps apply nothing; the first step after it applies 0).
+    /// </summary>
+    public Tween Play(float duration, float delay = 0f)
     {
         Duration = duration;
+        this.delay = delay;
         elapsed = 0f;
+        waited = 0f;
         playing = true;
         return this;
     }
@@ -42,6 +50,11 @@ public sealed class Tween(Action<float> step, Action? then = null) : IEnumerator
     public bool Step()
     {
         if (!playing) return false;
+        if (waited < delay)
+        {
+            waited += CurrentWorld.Get().Time.DeltaTime;
+            return true;
+        }
         if (elapsed < Duration)
         {
             step(Math.Clamp(elapsed / Duration, 0f, 1f));
@@ -56,7 +69,7 @@ public sealed class Tween(Action<float> step, Action? then = null) : IEnumerator
 
     bool IEnumerator.MoveNext() => Step();
 
-    void IEnumerator.Reset() => Play(Duration);
+    void IEnumerator.Reset() => Play(Duration, delay);
 
     /// <summary>a + (b - a) × t, and exactly b at t = 1.</summary>
     public static float Mix(float a, float b, float t) => t >= 1f ? b : a + (b - a) * t;

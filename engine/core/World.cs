@@ -13,15 +13,13 @@ namespace Eraforge.Engine;
 /// one a host has made current while it builds a scene or steps a frame. Making a world does
 /// not make it current.
 /// </summary>
-public sealed partial class World
+public sealed class World
 {
     [ThreadStatic]
     private static World? current;
 
-    private readonly UpdateList updates = new(UpdatePhase.Update);
-    private readonly UpdateList fixedUpdates = new(UpdatePhase.FixedUpdate);
-    private readonly UpdateList lateUpdates = new(UpdatePhase.LateUpdate);
     private readonly WorldSystem[] systems;
+    private readonly WorldLifecycle lifecycle;
     private readonly Dictionary<Type, object> registries = new();
     private readonly List<string> screenshotRequests = new();
     private readonly Dictionary<object, object> assets = new();
@@ -31,6 +29,7 @@ public sealed partial class World
     {
         options ??= new WorldOptions();
         Options = options;
+        lifecycle = new WorldLifecycle(this);
         Log = new EngineLog();
         foreach (var sink in options.LogSinks) Log.AddSink(sink);
         Random = new Rng(options.Seed);
@@ -45,7 +44,7 @@ public sealed partial class World
         Animation = new AnimationSystem(this);
         Cameras = new CameraBrainSystem(this);
         Ui = new UiSystem(this);
-        Effects = new RenderingSystem(this);
+        Effects = new EffectsSystem(this);
         // Every system, in the order its stage runs in a frame.
         systems = [Physics, Animation, Cameras, Ui, Effects];
         Sdk = options.Sdk ?? new RecordingPublisherSdk();
@@ -84,9 +83,11 @@ public sealed partial class World
 
     internal CameraBrainSystem Cameras { get; }
 
-    internal UiSystem Ui { get; }
+    /// <summary>Canvases' layout, pointer input and the text measurer.</summary>
+    public UiSystem Ui { get; }
 
-    internal RenderingSystem Effects { get; }
+    /// <summary>Particles and trails, simulated in the effects stage (the host draws them).</summary>
+    public EffectsSystem Effects { get; }
 
     /// <summary>The publisher's SDK; a recorder unless the host gives the real one.</summary>
     public IPublisherSdk Sdk { get; set; }
@@ -96,6 +97,11 @@ public sealed partial class World
 
     /// <summary>What <see cref="WorldAsset{T}"/> and <see cref="WorldAssetTable{TKey, T}"/> built for this world, by recipe.</summary>
     internal Dictionary<object, object> Assets => assets;
+
+    internal WorldValues Values { get; } = new();
+
+    /// <summary>Objects' and components' life cycle: waking, enabling, the per-frame lists, destroys, scene loads.</summary>
+    internal WorldLifecycle Lifecycle => lifecycle;
 
     /// <summary>Screenshot paths asked for this frame; the host writes them after drawing.</summary>
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
@@ -129,7 +135,7 @@ public sealed partial class World
     /// <summary>Loads the scene at index at once, before the first frame; later loads go through Scenes.Load. The host makes the world current first.</summary>
     internal void StartWithScene(int index)
     {
-        if (Scenes.Load(index)) LoadPendingScene();
+        if (Scenes.Load(index)) lifecycle.LoadPendingScene();
     }
 
     /// <summary>
@@ -141,20 +147,21 @@ public sealed partial class World
     {
         Input.BeginFrame();                       // 1. input
         Time.BeginFrame(unscaledDeltaTime);
-        RunStarts();                              // 2. Start
+        lifecycle.RunStarts();                    // 2. Start
         RunFixedSteps();                          // 3. fixed steps: FixedUpdate, physics, trigger and collision callbacks
-        RunPhase(updates);                        // 4. Update
+        lifecycle.RunUpdates();                   // 4. Update
         Routines.ResumeDue();                     // 5. routines
         float dt = Time.FrameDeltaTime;
         Animation.Advance(dt);                    // 6. animators and clips, animation events
-        RunPhase(lateUpdates);                    // 7. LateUpdate, then the engine's late stages:
+        lifecycle.RunLateUpdates();               // 7. LateUpdate, then the engine's late stages:
         Cameras.DriveBrains(dt);                  //    camera brains, so every later stage sees this frame's camera
+        lifecycle.RunPresents();                  //    presentation: what turns to or sizes by the camera
         Ui.Run();                                 //    UI layout and pointer input (button clicks)
         Effects.Simulate(dt);                     //    effects: particles, trails
-        ProcessDestroys();                        // 8. destroys, then a requested scene load
+        lifecycle.ProcessDestroys();              // 8. destroys, then a requested scene load
         if (Scenes.LoadPending)
         {
-            LoadPendingScene();
+            lifecycle.LoadPendingScene();
             Time.SceneLoaded();
         }
         Audio.Update(unscaledDeltaTime);          // the frame's sounds are all asked for: voices and music move on
@@ -173,7 +180,7 @@ public sealed partial class World
             while (fixedAccumulator >= step - 1e-7)
             {
                 fixedAccumulator -= step;
-                RunPhase(fixedUpdates);
+                lifecycle.RunFixedUpdates();
                 Physics.FixedStep(step);
                 if (++steps >= maxSteps)
                 {
@@ -188,29 +195,12 @@ public sealed partial class World
         }
     }
 
-    private void RunPhase(UpdateList list)
+
+    /// <summary>A scene has gone: no backlog of fixed steps carries over, and every system lets go of it.</summary>
+    internal void SceneUnloaded()
     {
-        var phase = list.Phase;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b is null) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case UpdatePhase.Update: b.Update(); break;
-                    case UpdatePhase.FixedUpdate: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                ReportException(e, b, phase.ToString());
-            }
-        }
-        list.Compact();
+        fixedAccumulator = 0;
+        foreach (var s in systems) s.SceneUnloaded();
     }
 
     /// <summary>Logs a failure in one component's callback; the frame goes on.</summary>

@@ -6,14 +6,19 @@ namespace Eraforge.Engine;
 /// static; each world builds and keeps its own copy, so what one world changes never shows in
 /// another.
 /// </summary>
-public sealed class WorldAsset<T>(Func<T> build) where T : class
+public sealed class WorldAsset<T>(Func<World, T> build) where T : class
 {
+    public WorldAsset(Func<T> build)
+        : this(_ => build())
+    {
+    }
+
     public T For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (!world.Assets.TryGetValue(this, out var built))
         {
-            built = build();
+            built = build(world);
             world.Assets.Add(this, built);
         }
         return (T)built;

@@ -1,8 +1,16 @@
 namespace Eraforge.Engine;
 
-// The life cycle of objects and components: creation, activation, enabling, start, destroy.
-public sealed partial class World
+/// <summary>
+/// The life cycle of a world's objects and components: creation, activation, enabling, Start,
+/// the per-frame callback lists, destroys and scene loads. It owns all of that bookkeeping; the
+/// world steps it stage by stage.
+/// </summary>
+internal sealed class WorldLifecycle(World world)
 {
+    private readonly UpdateList updates = new(UpdatePhase.Update);
+    private readonly UpdateList fixedUpdates = new(UpdatePhase.FixedUpdate);
+    private readonly UpdateList lateUpdates = new(UpdatePhase.LateUpdate);
+    private readonly UpdateList presents = new(UpdatePhase.Present);
     private readonly List<Behaviour> pendingAwake = new(256);
     private readonly List<Behaviour> pendingStart = new(256);
     private readonly List<EngineObject> endOfFrameDestroys = new(64);
@@ -15,12 +23,12 @@ public sealed partial class World
     private Scene? defaultScene;
 
     /// <summary>While building a scene or a template, components wake only when the outermost build ends.</summary>
-    internal void BeginConstruction()
+    public void BeginConstruction()
     {
         if (constructionDepth++ == 0) batchStart = pendingAwake.Count;
     }
 
-    internal void EndConstruction()
+    public void EndConstruction()
     {
         if (--constructionDepth > 0) return;
         // An Awake of this batch may build a template: that batch follows this one in the list
@@ -35,22 +43,22 @@ public sealed partial class World
         batchStart = from;
     }
 
-    internal void ObjectCreated(GameObject go)
+    public void ObjectCreated(GameObject go)
     {
-        var scene = Scenes.Active ?? (defaultScene ??= new Scene(-1, "untitled"));
+        var scene = world.Scenes.Active ?? (defaultScene ??= new Scene(-1, "untitled"));
         go.scene = scene;
         scene.roots.Add(go);
         go.activeInHierarchy = true;
     }
 
-    internal void ComponentAdded(Component c)
+    public void ComponentAdded(Component c)
     {
         if (c is not Behaviour b || !c.GameObject.activeInHierarchy) return;
         if (constructionDepth > 0) pendingAwake.Add(b);
         else Wake(b);
     }
 
-    internal void Reparent(GameObject go, Transform? oldParent, Transform? newParent)
+    public void Reparent(GameObject go, Transform? oldParent, Transform? newParent)
     {
         if (oldParent is null) go.scene?.roots.Remove(go);
         if (newParent is null) go.scene?.roots.Add(go);
@@ -58,7 +66,7 @@ public sealed partial class World
     }
 
     /// <summary>Recomputes the object's active-in-hierarchy state and applies the change to its subtree.</summary>
-    internal void RefreshActivation(GameObject go)
+    public void RefreshActivation(GameObject go)
     {
         var parent = go.Transform.Parent;
         bool active = go.ActiveSelf && (parent is null || parent.GameObject.activeInHierarchy);
@@ -88,7 +96,7 @@ public sealed partial class World
             }
             else
             {
-                Routines.StopAll(b);
+                world.Routines.StopAll(b);
                 if (b.live) Disable(b);
             }
             // A callback that removed components starts the walk over; the ones done are skipped.
@@ -106,7 +114,7 @@ public sealed partial class World
         }
     }
 
-    internal void BehaviourEnabledChanged(Behaviour b)
+    public void BehaviourEnabledChanged(Behaviour b)
     {
         if (!b.GameObject.activeInHierarchy || !b.awoken) return;
         if (b.Enabled && !b.live) Enable(b);
@@ -146,6 +154,7 @@ public sealed partial class World
         if (info.HasUpdate) updates.Add(b);
         if (info.HasFixedUpdate) fixedUpdates.Add(b);
         if (info.HasLateUpdate) lateUpdates.Add(b);
+        if (info.HasPresent) presents.Add(b);
     }
 
     private void Unregister(Behaviour b)
@@ -153,10 +162,45 @@ public sealed partial class World
         updates.Remove(b);
         fixedUpdates.Remove(b);
         lateUpdates.Remove(b);
+        presents.Remove(b);
+    }
+
+    public void RunUpdates() => RunPhase(updates);
+
+    public void RunFixedUpdates() => RunPhase(fixedUpdates);
+
+    public void RunLateUpdates() => RunPhase(lateUpdates);
+
+    public void RunPresents() => RunPhase(presents);
+
+    private void RunPhase(UpdateList list)
+    {
+        var phase = list.Phase;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case UpdatePhase.Update: b.Update(); break;
+                    case UpdatePhase.FixedUpdate: b.FixedUpdate(); break;
+                    case UpdatePhase.LateUpdate: b.LateUpdate(); break;
+                    default: b.Present(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.ReportException(e, b, phase.ToString());
+            }
+        }
+        list.Compact();
     }
 
     /// <summary>Frame step 2: Start for every component that is enabled and has not started.</summary>
-    private void RunStarts()
+    public void RunStarts()
     {
         // Components created by a Start are started in this same pass.
         for (int i = 0; i < pendingStart.Count; i++)
@@ -171,13 +215,13 @@ public sealed partial class World
         pendingStart.Clear();
     }
 
-    internal void Destroy(EngineObject target, float delay)
+    public void Destroy(EngineObject target, float delay)
     {
         // Refused here, where the callback that asked reports it, not at the end of the frame.
         if (target is Transform) throw new InvalidOperationException(TransformDestroyMessage);
         if (delay > 0f)
         {
-            delayedDestroys.Enqueue(target, (Time.TimeAsDouble + delay, delayedDestroyOrder++));
+            delayedDestroys.Enqueue(target, (world.Time.TimeAsDouble + delay, delayedDestroyOrder++));
             return;
         }
         if (target is GameObject go)
@@ -189,7 +233,7 @@ public sealed partial class World
     }
 
     /// <summary>Frame step 8: end-of-frame destroys, then delayed ones whose time is up.</summary>
-    private void ProcessDestroys()
+    public void ProcessDestroys()
     {
         for (int i = 0; i < endOfFrameDestroys.Count; i++)
         {
@@ -197,7 +241,7 @@ public sealed partial class World
         }
         endOfFrameDestroys.Clear();
         // Only the ones due are touched: soonest first, then in the order asked.
-        double now = Time.TimeAsDouble;
+        double now = world.Time.TimeAsDouble;
         while (delayedDestroys.TryPeek(out var target, out var when) && now >= when.Due - 1e-6)
         {
             delayedDestroys.Dequeue();
@@ -214,7 +258,7 @@ public sealed partial class World
         }
     }
 
-    internal void DestroyNow(GameObject go)
+    public void DestroyNow(GameObject go)
     {
         if (go.destroyed) return;
         if (go.activeInHierarchy) SetHierarchyActive(go, false);
@@ -232,7 +276,7 @@ public sealed partial class World
             var c = comps[i];
             if (c is Behaviour b)
             {
-                Routines.StopAll(b);
+                world.Routines.StopAll(b);
                 Unregister(b);
                 if (b.awoken && !b.destroyed) Invoke(b, LifeCall.OnDestroy);
             }
@@ -243,13 +287,13 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++) DestroySubtree(children[i].GameObject);
     }
 
-    internal void DestroyComponentNow(Component c)
+    public void DestroyComponentNow(Component c)
     {
         if (c is Transform) throw new InvalidOperationException(TransformDestroyMessage);
         if (c is Behaviour b)
         {
             if (b.live) Disable(b);
-            Routines.StopAll(b);
+            world.Routines.StopAll(b);
             Unregister(b);
             if (b.awoken) Invoke(b, LifeCall.OnDestroy);
         }
@@ -257,22 +301,27 @@ public sealed partial class World
         c.GameObject.RemoveComponent(c);
     }
 
-    private void LoadPendingScene()
+    public void LoadPendingScene()
     {
-        int index = Scenes.TakePending();
+        int index = world.Scenes.TakePending();
         if (index < 0) return;
         UnloadActiveScene();
-        var def = Scenes.GetDefinition(index);
+        // A scene starts from the same state however many scenes the process played before it: its
+        // random numbers from the world's seed, its clock from zero. What a level decides must not
+        // depend on what ran before it (a float clock at a minute in rounds otherwise than at zero).
+        world.Random.Reseed(world.Options.Seed);
+        world.Time.SceneStarts();
+        var def = world.Scenes.GetDefinition(index);
         var scene = new Scene(index, def.Name);
-        Scenes.Active = scene;
+        world.Scenes.Active = scene;
         BeginConstruction();
         try
         {
-            def.Build(this);
+            def.Build(world);
         }
         catch (Exception e)
         {
-            Log.Error($"Scene '{def.Name}' (index {index}) failed to build: {e.GetType().Name}: {e.Message}", null, e);
+            world.Log.Error($"Scene '{def.Name}' (index {index}) failed to build: {e.GetType().Name}: {e.Message}", null, e);
         }
         finally
         {
@@ -282,7 +331,7 @@ public sealed partial class World
 
     private void UnloadActiveScene()
     {
-        var scene = Scenes.Active ?? defaultScene;
+        var scene = world.Scenes.Active ?? defaultScene;
         if (scene is not null)
         {
             // An OnDisable or OnDestroy may make objects as the scene goes: they belong to it and go with it.
@@ -290,7 +339,7 @@ public sealed partial class World
             {
                 if (pass == MaxUnloadPasses)
                 {
-                    Log.Error($"Scene '{scene.Name}' kept making objects while it unloaded; {scene.roots.Count} are left behind.");
+                    world.Log.Error($"Scene '{scene.Name}' kept making objects while it unloaded; {scene.roots.Count} are left behind.");
                     break;
                 }
                 var roots = scene.roots.ToArray();
@@ -307,7 +356,7 @@ public sealed partial class World
             scene.roots.Clear();
             defaultScene = null;
         }
-        Routines.Clear();
+        world.Routines.Clear();
         pendingStart.Clear();
         pendingAwake.Clear();
         endOfFrameDestroys.Clear();
@@ -315,8 +364,8 @@ public sealed partial class World
         updates.Compact();
         fixedUpdates.Compact();
         lateUpdates.Compact();
-        fixedAccumulator = 0;
-        foreach (var s in systems) s.SceneUnloaded();
+        presents.Compact();
+        world.SceneUnloaded();
     }
 
     private void Invoke(Behaviour b, LifeCall call)
@@ -334,7 +383,7 @@ public sealed partial class World
         }
         catch (Exception e)
         {
-            ReportException(e, b, call.ToString());
+            world.ReportException(e, b, call.ToString());
         }
     }
 

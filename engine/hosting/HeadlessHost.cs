@@ -49,6 +49,12 @@ public sealed class HeadlessHost : FrameDriver
         for (int i = 0; i < frames; i++) Step();
     }
 
+    /// <summary>
+    /// A drawn frame of a window that draws every drawInterval seconds: the ticks it covers, through
+    /// the same tick clock the window uses (see <see cref="FrameDriver.Frame"/>). Returns the ticks stepped.
+    /// </summary>
+    public int DrawFrame(double drawInterval, ITickObserver? observer = null) => Frame(drawInterval, observer);
+
     /// <summary>Steps the whole frames that cover the given seconds of host frame time; unscaled, so a paused world still takes the frames.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 

@@ -21,6 +21,10 @@ public sealed class InputState
     private Vector2 positionNext;
     private bool focusedNext = true;
     private bool focusLostQueued;
+    private readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padHeldBefore = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padHeldNext = new bool[(int)GamepadButton.Count];
+    private float stickXNext;
 
     private readonly record struct PointerEdge(bool Down, Vector2 Position);
 
@@ -40,6 +44,16 @@ public sealed class InputState
 
     /// <summary>The window lost focus (or was minimised) since the last frame, even if it came back since.</summary>
     public bool FocusLost { get; private set; }
+
+    /// <summary>The gamepad's left stick across, -1 (left) to 1 (right), 0 inside its dead zone or with no pad.</summary>
+    public float GamepadStickX { get; private set; }
+
+    /// <summary>The gamepad button is held this frame.</summary>
+    public bool GamepadHeld(GamepadButton button) => button > GamepadButton.None && button < GamepadButton.Count && padHeld[(int)button];
+
+    /// <summary>The gamepad button went down since the last frame.</summary>
+    public bool GamepadPressed(GamepadButton button) =>
+        button > GamepadButton.None && button < GamepadButton.Count && padHeld[(int)button] && !padHeldBefore[(int)button];
 
     public bool KeyPressed(Key key) => key > Key.None && key < Key.Count && keysPressed[(int)key];
 
@@ -78,6 +92,15 @@ public sealed class InputState
     {
         if (key > Key.None && key < Key.Count) keysHeldNext[(int)key] = held;
     }
+
+    /// <summary>Host side: whether a gamepad button is held now (a pad unplugged: every button up).</summary>
+    public void ReportGamepadButton(GamepadButton button, bool held)
+    {
+        if (button > GamepadButton.None && button < GamepadButton.Count) padHeldNext[(int)button] = held;
+    }
+
+    /// <summary>Host side: the left stick across, -1 to 1, with the dead zone already taken out.</summary>
+    public void ReportGamepadStick(float x) => stickXNext = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
 
     /// <summary>Host side: the window gained or lost focus (minimised counts as lost).</summary>
     public void ReportFocus(bool focused)
@@ -133,6 +156,13 @@ public sealed class InputState
             keysQueued[i] = false;
             keysHeld[i] = keysHeldNext[i];
         }
+        // The pad is polled once a frame: a press is a button held now that was not held the frame before.
+        for (int i = 0; i < padHeld.Length; i++)
+        {
+            padHeldBefore[i] = padHeld[i];
+            padHeld[i] = padHeldNext[i];
+        }
+        GamepadStickX = stickXNext;
         FocusLost = focusLostQueued;
         focusLostQueued = false;
         HasFocus = focusedNext;

@@ -21,6 +21,9 @@ public sealed class SettingsStore
     /// <summary>Where the settings go while a folder is in the way of settings.json.</summary>
     public const string FallbackFileName = "settings.fallback.json";
 
+    /// <summary>The largest settings file read; a bigger one is not the game's own and is set aside unread.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly EngineLog log;
     private bool persist;
@@ -99,7 +102,7 @@ public sealed class SettingsStore
         string? fault;
         try
         {
-            fault = Read(File.ReadAllBytes(path));
+            fault = Read(SafeFile.ReadAll(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -116,10 +119,13 @@ public sealed class SettingsStore
     /// <summary>Takes every whole-number value of the file; says what could not be read, or null when all could.</summary>
     private string? Read(byte[] bytes)
     {
+        // An editor may have saved the file with a byte-order mark, which the JSON reader refuses.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {
@@ -143,13 +149,15 @@ public sealed class SettingsStore
                     continue;
                 }
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[name] = v;
-                else unread.Add("'" + Excerpt(name) + "'");
+                else unread.Add("'" + Quote.Excerpt(name) + "'");
             }
             if (unread.Count == 0) return null;
             string list = unread.Count <= 5 ? string.Join(", ", unread) : string.Join(", ", unread.GetRange(0, 5)) + $" and {unread.Count - 5} more";
             return $"not a whole number: {list}";
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
     /// Moves the file to settings.json.corrupt; earlier copies move up to .corrupt.1, .corrupt.2 and
@@ -184,8 +192,6 @@ public sealed class SettingsStore
     internal static string CorruptCopy(string path, int n) =>
         n == 0 ? path + ".corrupt" : path + ".corrupt." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string Excerpt(string s) => s.Length <= 40 ? s : s[..40] + "…";
-
     private bool Save()
     {
         try
@@ -194,7 +200,8 @@ public sealed class SettingsStore
             string path = FilePath;
             string temp = path + ".tmp";
             var bytes = JsonSerializer.SerializeToUtf8Bytes(values, JsonOptions);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made fresh: a link left under the temporary name is removed, never written through.
+            using (var fs = SafeFile.CreateFresh(temp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -164,7 +164,7 @@ public sealed partial class ParticleSystem : Behaviour
     private void Prepare()
     {
         if (particles.Length != maxParticles) Resize();
-        rng ??= new Rng(RandomSeed != 0 ? RandomSeed : RenderingSystem.Of(World).NextSeed());
+        rng ??= new Rng(RandomSeed != 0 ? RandomSeed : World.Effects.NextSeed());
     }
 
     private void Resize()
@@ -177,7 +177,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void ForChildren(Action<ParticleSystem> action)
     {
-        var list = RenderingSystem.Of(World).ScratchSystems;
+        var list = World.Effects.ScratchSystems;
         int first = list.Count;
         GameObject.GetComponentsInChildren(list);
         int end = list.Count;

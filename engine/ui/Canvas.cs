@@ -57,7 +57,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        Ui = UiSystem.Of(World);
+        Ui = World.Ui;
         Ui.Add(this);
     }
 

@@ -5,7 +5,8 @@ namespace Eraforge.Engine.UI;
 /// <summary>A font-free estimate of text size for headless runs: a geometric sans serif's average advance.</summary>
 public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
-    public static readonly EstimatedTextMeasurer Instance = new();
+    /// <summary>The estimate with the usual advances; it keeps no state.</summary>
+    public static readonly EstimatedTextMeasurer Default = new();
 
     /// <summary>Average advance per character as a fraction of the font size.</summary>
     public float Advance { get; init; } = 0.56f;

@@ -125,7 +125,7 @@ public sealed class Text : Graphic
     private protected override void OnPlaced(UiSystem ui)
     {
         var r = DrawRect;
-        float scale = DrawScale;
+        float scale = DrawScale * ui.TextScale;
         float size = FontSize * scale;
         var measurer = ui.TextMeasurer;
         Vector2 block;

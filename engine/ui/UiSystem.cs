@@ -24,15 +24,11 @@ public sealed class UiSystem : WorldSystem
     {
     }
 
-    /// <summary>The world's UI system.</summary>
-    public static UiSystem Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.Ui;
-    }
-
     /// <summary>Sizes text as the host's font draws it; an estimate until the host sets one.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Default;
+
+    /// <summary>Every text's size is multiplied by this (the player's text size, 1 to 1.5); a text that fits its rect only smaller still shrinks to fit.</summary>
+    public float TextScale { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f; } = 1f;
 
     /// <summary>The part of the screen clear of notches, in pixels (origin bottom left); the whole screen when none.</summary>
     public Rect? SafeArea { get; set; }

@@ -1,5 +1,6 @@
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Collectibles;
 
@@ -15,8 +16,8 @@ public sealed class BeltTrigger : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var go = collision.GameObject;
-        if (!go.CompareTag(Collectible.CollectibleTag)) return;
-        var item = go.GetComponent<Collectible>() ?? throw new InvalidOperationException($"'{go.Name}' is tagged {Collectible.CollectibleTag} but has no collectible.");
+        if (!go.CompareTag(Tags.Collectible)) return;
+        var item = go.GetComponent<Collectible>() ?? throw new InvalidOperationException($"'{go.Name}' is tagged {Tags.Collectible} but has no collectible.");
         platform.AddToBelt(item);
     }
 }

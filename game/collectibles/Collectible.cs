@@ -16,10 +16,6 @@ namespace Eraforge.Game.Collectibles;
 /// </summary>
 public sealed class Collectible : Behaviour
 {
-    public const string CollectibleTag = "Collectible";
-    public const string PlayerTag = "Player";
-    public const string BulletTag = "Bullet";
-
     /// <summary>How far above the starting model the year label floats.</summary>
     public const float LabelHeight = 1.5f;
 
@@ -102,9 +98,9 @@ public sealed class Collectible : Behaviour
     {
         if (isCollected) return;
         var go = other.GameObject;
-        if (go.CompareTag(BulletTag))
+        if (go.CompareTag(Tags.Bullet))
         {
-            var bullet = go.GetComponent<Bullet>() ?? throw new InvalidOperationException($"'{go.Name}' is tagged {BulletTag} but has no bullet.");
+            var bullet = go.GetComponent<Bullet>() ?? throw new InvalidOperationException($"'{go.Name}' is tagged {Tags.Bullet} but has no bullet.");
             bullet.SetActive(false);
             Highlight();
             Audio.Play(Sfx.CollectibleHit);
@@ -112,7 +108,7 @@ public sealed class Collectible : Behaviour
             UpdateText();
             CheckEra();
         }
-        else if (go.CompareTag(PlayerTag))
+        else if (go.CompareTag(Tags.Player))
         {
             var conveyor = ConveyorManager.Instance ?? throw new InvalidOperationException("The level has no conveyor manager to carry the collectible.");
             conveyor.CarryToConveyor(this);
@@ -135,7 +131,8 @@ public sealed class Collectible : Behaviour
 
     private void Init()
     {
-        var table = type == CollectibleType.Weapon ? Manager.ageUpYears_weapons : Manager.ageUpYears_helmets;
+        var table = Manager.TableFor(type);
+        if ((uint)currentLevel >= (uint)table.Length) throw new InvalidOperationException($"A {type} collectible at era {currentLevel} has no such era: the table holds {table.Length}.");
         currentYear = table[currentLevel];
     }
 

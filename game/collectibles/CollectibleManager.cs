@@ -16,7 +16,20 @@ public sealed class CollectibleManager : Behaviour
     /// <summary>The fewest years one hit adds, at or after a table's last year.</summary>
     public const float FewestYearsPerHit = 21f;
 
-    public static CollectibleManager? Instance;
+    public static CollectibleManager? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<CollectibleManager> Current = new();
 
     /// <summary>The first year of each weapon era, ascending; entry 0 is the oldest era.</summary>
     public int[] ageUpYears_weapons = [];
@@ -53,16 +66,18 @@ public sealed class CollectibleManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>The era table of a kind of item: its eras' first years, ascending; empty for no kind.</summary>
+    public int[] TableFor(CollectibleType type) => type switch
+    {
+        CollectibleType.Weapon => ageUpYears_weapons,
+        CollectibleType.Helmet => ageUpYears_helmets,
+        _ => [],
+    };
+
     /// <summary>The highest era level whose first year is at or below the year (0 below the first entry, or without a table).</summary>
     public int GetLevelFromYear(int year, CollectibleType type)
     {
-        var table = type switch
-        {
-            CollectibleType.Weapon => ageUpYears_weapons,
-            CollectibleType.Helmet => ageUpYears_helmets,
-            _ => null,
-        };
-        if (table is null) return 0;
+        var table = TableFor(type);
         int level = 0;
         for (int i = 0; i < table.Length; i++)
         {
@@ -71,10 +86,11 @@ public sealed class CollectibleManager : Behaviour
         return level;
     }
 
-    /// <summary>The year's progress from the table's first year (0) to its last (1), through the curve if one is given.</summary>
+    /// <summary>The year's progress from the table's first year (0) to its last (1), through the curve if one is given (0 without a table).</summary>
     public float GetPercentageFromYear(int year, CollectibleType type, Curve? curve = null)
     {
-        var table = type == CollectibleType.Helmet ? ageUpYears_helmets : ageUpYears_weapons;
+        var table = TableFor(type);
+        if (table.Length == 0) return 0f;
         float first = table[0];
         float last = table[^1];
         float fraction = first == last ? 0f : Math.Clamp((year - first) / (last - first), 0f, 1f);
@@ -114,7 +130,7 @@ public sealed class CollectibleManager : Behaviour
     /// </summary>
     private int GetYearIncrementPerShot(int currentYear, CollectibleType type)
     {
-        var table = type == CollectibleType.Weapon ? ageUpYears_weapons : ageUpYears_helmets;
+        var table = TableFor(type);
         int i = 0;
         while (i < table.Length && table[i] < currentYear) i++;
         if (i == table.Length) return 0;

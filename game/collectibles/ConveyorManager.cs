@@ -14,7 +14,20 @@ public sealed class ConveyorManager : Behaviour
 {
     public const float SlideDuration = 0.5f;
 
-    public static ConveyorManager? Instance;
+    public static ConveyorManager? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<ConveyorManager> Current = new();
 
     /// <summary>
     /// How far above its place on the track an item is let go over the belt, so its model clears
@@ -52,7 +65,7 @@ public sealed class ConveyorManager : Behaviour
         for (int i = 0; i < platforms.Count; i++)
         {
             var p = platforms[i];
-            if (!p.IsAlive() || p.endOfBelt is null) continue;
+            if (!p.IsPresent() || p.endOfBelt is null) continue;
             float endZ = p.endOfBelt.Position.Z;
             if (endZ >= z && endZ < bestZ)
             {
@@ -85,7 +98,7 @@ public sealed class ConveyorManager : Behaviour
         for (int i = falling.Count - 1; i >= 0; i--)
         {
             var item = falling[i];
-            if (!item.IsAlive() || !item.PhysicsActive)
+            if (!item.IsPresent() || !item.PhysicsActive)
             {
                 falling.RemoveAt(i);
             }

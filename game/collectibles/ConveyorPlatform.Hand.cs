@@ -72,7 +72,7 @@ public sealed partial class ConveyorPlatform
         while (swing!.Step()) yield return null;
         hand.SetTrigger(ReleaseTrigger);
         yield return releaseHold;
-        if (!IsAlive(soldier)) soldier = GetAvailableSoldier(item.type);
+        if (!Standing(soldier)) soldier = GetAvailableSoldier(item.type);
         if (soldier is not null)
         {
             soldier.EquipCollectible(item.type, item.currentLevel);
@@ -104,7 +104,7 @@ public sealed partial class ConveyorPlatform
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i];
-            if (!IsAlive(s)) continue;
+            if (!Standing(s)) continue;
             int key = type == CollectibleType.Weapon ? s.weaponLevel : s.armorLevel;
             if (best is null || key < bestKey)
             {
@@ -115,7 +115,8 @@ public sealed partial class ConveyorPlatform
         return best;
     }
 
-    private static bool IsAlive(Soldier soldier) => soldier.IsAlive() && soldier.hp > 0;
+    // Still there and with hit points left.
+    private static bool Standing(Soldier soldier) => soldier.IsPresent() && soldier.IsAlive;
 
     /// <summary>Plays the hand's sideways slide to x over the duration; the routine steps it a frame at a time.</summary>
     private void SwingHandTo(float toX, float duration)

@@ -31,7 +31,7 @@ public sealed class TransformTracker : Behaviour
     // LateUpdate: after every component has moved this frame.
     protected override void LateUpdate()
     {
-        if (!trackedObj.IsAlive()) return;
+        if (!trackedObj.IsPresent()) return;
         var target = trackedObj!.Transform;
         var own = Transform.Position;
         var to = target.Position + offset;

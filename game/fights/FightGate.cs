@@ -3,6 +3,7 @@ using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Weapons;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Fights;
 
@@ -13,8 +14,6 @@ namespace Eraforge.Game.Fights;
 /// </summary>
 public class FightGate : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>The height the gate sinks to, just out of sight below the track.</summary>
     public const float SunkHeight = -3f;
 
@@ -31,8 +30,8 @@ public class FightGate : Behaviour
     // Trigger entry, after the physics step: the player starts the fight; bullets are retired.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(PlayerTag)) EnterFight();
-        if (other.CompareTag(Bullet.BulletTag)) other.GetComponent<Bullet>()?.SetActive(false);
+        if (other.CompareTag(Tags.Player)) EnterFight();
+        if (other.CompareTag(Tags.Bullet)) other.GetComponent<Bullet>()?.SetActive(false);
     }
 
     /// <summary>Starts the fight of the conveyor platform this gate stands under, and sinks the gate.</summary>

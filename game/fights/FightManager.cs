@@ -24,7 +24,20 @@ public sealed class FightManager : Behaviour
     /// <summary>After a won ordinary fight, how long until play mode returns (the army enlists at 1.5 s).</summary>
     public const float ControlBackDelay = 2f;
 
-    public static FightManager? activeInstance;
+    public static FightManager? activeInstance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<FightManager> Current = new();
 
     /// <summary>Made with the component and never replaced: the zone's conveyor hand serves this same list.</summary>
     public readonly List<Soldier> allySoldiers = new();
@@ -72,7 +85,7 @@ public sealed class FightManager : Behaviour
         Audio.Play(Sfx.FightStart);
         SetController(true, 0f);
         var army = ArmyManager.Instance;
-        if (army is null || army.ArmyCount <= 0) SetCombat(true);
+        if (army is null || army.ArmyCount <= 0) StartCombat();
         else StartRoutine(CallInArmy(army));
     }
 
@@ -119,9 +132,7 @@ public sealed class FightManager : Behaviour
             if (hasReachedGate || calledIn.Count == 0)
             {
                 Helper.Add(allySoldiers, calledIn);
-                SetCombat(true);
-                // Nobody left on the player's side: the fight is lost before it starts.
-                if (allySoldiers.Count == 0) CheckScore();
+                StartCombat();
                 yield break;
             }
             float dt = Time.DeltaTime;
@@ -139,6 +150,17 @@ public sealed class FightManager : Behaviour
             }
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Combat on. A side that is already empty (a boss shot down from range before its gate, an
+    /// army that fell on the way) counts as beaten now: no death is left to report it, so the
+    /// score is read at once and the fight ends.
+    /// </summary>
+    private void StartCombat()
+    {
+        SetCombat(true);
+        if (allySoldiers.Count == 0 || enemySoldiers.Count == 0) CheckScore();
     }
 
     private void SetCombat(bool enable)

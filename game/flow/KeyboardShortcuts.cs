@@ -6,9 +6,10 @@ using Eraforge.Game.Services;
 namespace Eraforge.Game.Flow;
 
 /// <summary>
-/// Keyboard play on the level screen: Space or Enter presses the main button of the panel in
-/// front (tap to start, continue, next level, restart, done), Escape or P pauses and goes back
-/// (out of the settings, then continue), M mutes and unmutes. Steering keys belong to the player's platform.
+/// Keyboard and gamepad play on the level screen: Space or Enter (or the pad's A) presses the main
+/// button of the panel in front (tap to start, continue, next level, restart, done), Escape or P (or
+/// Start or B) pauses and goes back (out of the settings, then continue), M mutes and unmutes; the
+/// keys are the player's (see <see cref="Controls"/>). Steering belongs to the player's platform.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
@@ -21,9 +22,9 @@ public sealed class KeyboardShortcuts : Behaviour
     // Update: after the frame's input is latched; a click acts at once, as a pointer release would in the UI stage.
     protected override void Update()
     {
-        if (Input.KeyPressed(Key.Space) || Input.KeyPressed(Key.Enter)) First(confirmButtons)?.Click();
-        if (Input.KeyPressed(Key.Escape) || Input.KeyPressed(Key.P)) First(backButtons)?.Click();
-        if (Input.KeyPressed(Key.M)) GameSettings.ToggleMute();
+        if (Controls.Pressed(GameAction.Confirm)) First(confirmButtons)?.Click();
+        if (Controls.Pressed(GameAction.Pause)) First(backButtons)?.Click();
+        if (Controls.Pressed(GameAction.Mute)) GameSettings.ToggleMute();
     }
 
     private static Button? First(List<Button> buttons)

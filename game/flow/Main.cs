@@ -13,7 +13,14 @@ namespace Eraforge.Game.Flow;
 /// </summary>
 public sealed class Main : Behaviour
 {
-    public static Main? instance;
+    public static Main? instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    // Resolved through the world being built or stepped: each world has its own.
+    private static readonly WorldValue<Main> Current = new();
 
     public int fps = 60;
 
@@ -34,8 +41,8 @@ public sealed class Main : Behaviour
     // Update: the debug keys, screenshot first.
     protected override void Update()
     {
-        if (Input.KeyPressed(Key.F)) TakeSS();
-        if (Input.KeyPressed(Key.H)) HideUI();
+        if (Controls.Pressed(GameAction.Screenshot)) TakeSS();
+        if (Controls.Pressed(GameAction.HideScreen)) HideUI();
     }
 
     /// <summary>Ends the level: the complete panel when won, the fail panel when lost.</summary>
@@ -63,11 +70,13 @@ public sealed class Main : Behaviour
         canvas.Enabled = false;
     }
 
-    /// <summary>Writes a PNG named from the moment into the data directory.</summary>
+    /// <summary>Writes a PNG named from the moment into the data directory; the log says where, on the line after "ss taken".</summary>
     public static void TakeSS()
     {
+        string path = ScreenshotPath(App.DataPath, App.LocalNow);
         Log.Info("ss taken");
-        App.CaptureScreenshot(ScreenshotPath(App.DataPath, App.LocalNow));
+        Log.Info(path);
+        App.CaptureScreenshot(path);
     }
 
     /// <summary>The data directory joined (with a separator) to ss_ and the month, day, hour, minute, second and millisecond.</summary>

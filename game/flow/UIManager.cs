@@ -16,7 +16,20 @@ public sealed class UIManager : Behaviour
     public const string LevelCompletedValue = "Level Completed";
     public const string LevelFailedValue = "Level Failed";
 
-    public static UIManager? instance;
+    public static UIManager? instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<UIManager> Current = new();
 
     public GameObject tapPanel = null!;
     public GameObject failPanel = null!;
@@ -106,9 +119,12 @@ public sealed class UIManager : Behaviour
         Scenes.Load(next);
     }
 
-    /// <summary>The scene after current in a build of count scenes; after the last, 1, or 2 past a tutorial.</summary>
+    /// <summary>
+    /// The scene after current in a build of count scenes; after the last, 1, or 2 past a tutorial.
+    /// A tutorial with no level behind it is played again: the wrap never names a scene the build lacks.
+    /// </summary>
     public static int NextSceneIndex(int current, int count, bool hasTutorialLevel) =>
-        current == count - 1 ? 1 + (hasTutorialLevel ? 1 : 0) : current + 1;
+        current < count - 1 ? current + 1 : hasTutorialLevel && count > 2 ? 2 : 1;
 
     /// <summary>
     /// The scene after current when the scene at endlessScene (if above 0) plays the endless levels:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
-using Eraforge.Engine.Platform;
+using Eraforge.Game.Services;
 using Eraforge.Game.Weapons;
 
 namespace Eraforge.Game.Player;
@@ -15,13 +15,26 @@ public sealed class PlayerController : Behaviour
     /// <summary>How far in front of the camera the pointer is placed to read its world x.</summary>
     public const float PointerDepth = 15f;
 
-    public static PlayerController? Instance;
+    public static PlayerController? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<PlayerController> Current = new();
 
     public float speed = 7f;
     public float swerveSpeed = 50f;
     public float maxX = 3f;
 
-    /// <summary>Sideways speed, in world units per second, while an arrow key or A/D is held.</summary>
+    /// <summary>Sideways speed, in world units per second, while a steering key or the d-pad is held (the stick: in proportion).</summary>
     public float keySteerSpeed = 6f;
     public float lastMouseX;
     public float xAxis;
@@ -66,11 +79,10 @@ public sealed class PlayerController : Behaviour
 
     private void SteerByKeys()
     {
-        float right = Input.KeyHeld(Key.Right) || Input.KeyHeld(Key.D) ? 1f : 0f;
-        float left = Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.A) ? 1f : 0f;
-        if (right == left) return;
+        float steer = Controls.Steer();
+        if (steer == 0f) return;
         var t = Transform;
-        t.Position = Clamp(t.Position + t.Right * ((right - left) * keySteerSpeed * Time.DeltaTime));
+        t.Position = Clamp(t.Position + t.Right * (steer * keySteerSpeed * Time.DeltaTime));
     }
 
     private float GetMouseX()

@@ -9,7 +9,14 @@ namespace Eraforge.Game.Services;
 /// </summary>
 public sealed class CameraManager : Behaviour
 {
-    public static CameraManager? Instance;
+    public static CameraManager? Instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    // Resolved through the world being built or stepped: each world has its own.
+    private static readonly WorldValue<CameraManager> Current = new();
 
     public CameraAngle[] camAngles = [];
     public VirtualCamera? vCam_active;

@@ -8,7 +8,14 @@ namespace Eraforge.Game.Services;
 /// </summary>
 public sealed class CurveManager : Behaviour
 {
-    public static CurveManager? Instance;
+    public static CurveManager? Instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    // Resolved through the world being built or stepped: each world has its own.
+    private static readonly WorldValue<CurveManager> Current = new();
 
     public Curve exponentialCurve = Curve.Linear(0, 0, 1, 1);
     public Curve logarithmicCurve = Curve.Linear(0, 0, 1, 1);

@@ -11,7 +11,14 @@ namespace Eraforge.Game.Services;
 /// </summary>
 public sealed class FXManager : Behaviour
 {
-    private static FXManager? instance;
+    private static FXManager? instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    // Resolved through the world being built or stepped: each world has its own.
+    private static readonly WorldValue<FXManager> Current = new();
 
     public List<FXPrefab> fxPrefabs = new();
     public Dictionary<FX, List<GameObject>> fxPoolDict = new();

@@ -68,9 +68,6 @@ public static class Sfx
     /// <summary>Seconds the music stays ducked under the outcome jingles.</summary>
     public const float JingleDuck = 2.5f;
 
-    /// <summary>A soldier's weapon level (era level + 1) from which its gun is a weapon of the future: the last of eight weapon eras.</summary>
-    public const int FutureWeaponLevel = 8;
-
     public static IReadOnlyList<string> All { get; } =
     [
         Shot, CollectibleHit, EraChange, GateHit, GatePassed, MeleeThud, MeleeClang, Throw, BowTwang, GunCrack, PlasmaZap,
@@ -79,14 +76,15 @@ public static class Sfx
 
     /// <summary>
     /// The sound of a soldier's strike, flavoured by its weapon: a thud for clubs and bare hands,
-    /// a clang for blades, a whoosh for a thrown spear, a twang for bows, a crack for guns, a zap for the future.
+    /// a clang for blades, a whoosh for a thrown spear, a twang for bows, a crack for guns, a zap
+    /// for the future: a gun of the last of the weaponEras eras (weapon level is era level + 1).
     /// </summary>
-    public static string Strike(WeaponType type, int weaponLevel) => type switch
+    public static string Strike(WeaponType type, int weaponLevel, int weaponEras) => type switch
     {
         WeaponType.Melee => weaponLevel <= 1 ? MeleeThud : MeleeClang,
         WeaponType.Throwable => Throw,
         WeaponType.Bow => BowTwang,
-        WeaponType.Pistol or WeaponType.Rifle => weaponLevel >= FutureWeaponLevel ? PlasmaZap : GunCrack,
+        WeaponType.Pistol or WeaponType.Rifle => weaponLevel >= weaponEras ? PlasmaZap : GunCrack,
         _ => MeleeThud,
     };
 }

@@ -13,7 +13,20 @@ public sealed class ArmyManager : Behaviour
     /// <summary>Seconds from a won fight's gathering to the enlisting.</summary>
     public const float GatherDelay = 1.5f;
 
-    public static ArmyManager? Instance;
+    public static ArmyManager? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<ArmyManager> Current = new();
 
     private List<Soldier> currentSoldiers = new();
     private WaitForSeconds? gatherWait;

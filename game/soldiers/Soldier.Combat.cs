@@ -147,6 +147,9 @@ public sealed partial class Soldier
     }
 
     /// <summary>The melee clip's blow: hits a living target strictly within range.</summary>
+    // The level's weapon eras, from its era tables (none: no gun is of the future).
+    private static int WeaponEras => CollectibleManager.Instance is { } eras ? eras.ageUpYears_weapons.Length : int.MaxValue;
+
     public void MeleeStrike()
     {
         if (targetSoldier is { } target && isInAction && target.hp >= 1 && GetDistanceFromTarget() < GetWeaponRange())
@@ -154,7 +157,7 @@ public sealed partial class Soldier
             target.GetHit(this, Direction(Transform.Position, target.Transform.Position));
         }
         activeWeapon?.PlayAttackFX();
-        Audio.Play(Sfx.Strike(activeWeapon?.type ?? WeaponType.None, weaponLevel));
+        Audio.Play(Sfx.Strike(activeWeapon?.type ?? WeaponType.None, weaponLevel, WeaponEras));
         isAttacking = false;
     }
 
@@ -165,7 +168,7 @@ public sealed partial class Soldier
         {
             if (targetSoldier is { } target && target.Exists) ranged.TriggerAt(target.AimPoint);
             else ranged.Trigger();
-            Audio.Play(Sfx.Strike(ranged.type, weaponLevel));
+            Audio.Play(Sfx.Strike(ranged.type, weaponLevel, WeaponEras));
         }
         activeWeapon?.PlayAttackFX();
         isAttacking = false;
@@ -220,7 +223,7 @@ public sealed partial class Soldier
     // the soldier's own side's bullets fly on, and so does every bullet once it is dead.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Bullet.BulletTag)) return;
+        if (!other.CompareTag(Tags.Bullet)) return;
         var bullet = other.GetComponent<Bullet>();
         if (bullet is null || hp <= 0) return;
         if (isEnemy != bullet.isAlly) return;

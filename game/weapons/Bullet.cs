@@ -19,8 +19,6 @@ namespace Eraforge.Game.Weapons;
 /// </remarks>
 public sealed class Bullet : Behaviour
 {
-    public const string BulletTag = "Bullet";
-
     /// <summary>Seconds the effect of a shooterless bullet's end stays out.</summary>
     public const float DeathEffectLifetime = 1f;
 

@@ -9,7 +9,14 @@ namespace Eraforge.Game.Weapons;
 /// </summary>
 public sealed class GateManager : Behaviour
 {
-    public static GateManager? Instance;
+    public static GateManager? Instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    // Resolved through the world being built or stepped: each world has its own.
+    private static readonly WorldValue<GateManager> Current = new();
 
     /// <summary>The least rate of fire, in shots per second, that penalty gates can bring the gun to.</summary>
     public float minRateOfFire = 1f;

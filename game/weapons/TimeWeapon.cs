@@ -25,7 +25,20 @@ public sealed class TimeWeapon : RangedWeapon
     /// <summary>Where the gun rests while a fight has it put aside, in its parent's space.</summary>
     public static readonly Vector3 AsidePosition = new(5f, 0f, 0f);
 
-    public static TimeWeapon? Instance;
+    public static TimeWeapon? Instance
+
+    {
+
+        get => Current.Value;
+
+        set => Current.Value = value;
+
+    }
+
+
+    // Resolved through the world being built or stepped: each world has its own.
+
+    private static readonly WorldValue<TimeWeapon> Current = new();
 
     public int yearPerBullet;
 

@@ -14,9 +14,6 @@ namespace Eraforge.Game.Weapons;
 /// </summary>
 public class UpgradeGate : Behaviour
 {
-    /// <summary>The tag of the player's platform.</summary>
-    public const string PlayerTag = "Player";
-
     public Text? valueText;
 
     /// <summary>What one hit adds: units of bullet distance, or tenths of a shot per second. Its sign decides the body swap.</summary>
@@ -53,13 +50,13 @@ public class UpgradeGate : Behaviour
     // After the physics step, when a bullet or the platform enters the gate's trigger.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(Bullet.BulletTag))
+        if (other.CompareTag(Tags.Bullet))
         {
             other.GetComponent<Bullet>()?.SetActive(false);
             OnBulletDetected();
             Audio.Play(Sfx.GateHit);
         }
-        if (other.CompareTag(PlayerTag) && !isGateSpent)
+        if (other.CompareTag(Tags.Player) && !isGateSpent)
         {
             var gun = PlayerController.Instance?.GetComponentInChildren<TimeWeapon>();
             if (gun is not null)

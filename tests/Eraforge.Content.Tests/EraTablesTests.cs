@@ -89,13 +89,15 @@ public class EraCalibrationTests
     private static List<int> HitsPerEra(Game.Collectibles.CollectibleType type)
     {
         Game.Collectibles.CollectibleManager? eras = null;
-        _ = Engine.Hosting.HeadlessHost.ForScene(_ =>
+        var host = Engine.Hosting.HeadlessHost.ForScene(_ =>
         {
             var go = new Engine.GameObject("services");
             Eraforge.Content.Scenes.SharedCurves.Apply(go.AddComponent<Game.Services.CurveManager>());
             eras = go.AddComponent<Game.Collectibles.CollectibleManager>();
             Eraforge.Content.SetPieces.Collectibles.FillEraTables(eras);
         });
+        // The step a hit adds reads the world's curves.
+        using var scope = host.World.MakeCurrent();
         var table = type == Game.Collectibles.CollectibleType.Weapon ? eras!.ageUpYears_weapons : eras!.ageUpYears_helmets;
         var hits = new List<int>();
         int year = table[0], level = 0, count = 0;

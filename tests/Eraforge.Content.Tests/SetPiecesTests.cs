@@ -1,3 +1,5 @@
+using Eraforge.Content.Weapons;
+using Eraforge.Game.Services;
 using System.Numerics;
 using Eraforge.Content.Eras;
 using Eraforge.Content.Gun;
@@ -119,6 +121,35 @@ public class SetPiecesTests
         host.StepSeconds(0.5f);
         Assert.Equal(1f, body.LocalScale.X, 3);
         Assert.NotNull(root.Transform.Find(Gates.HeaderTextPath));
+    }
+
+    [Fact]
+    public void UpgradeGates_Tell_Help_From_Harm_By_Their_Sign_And_Take_The_Colour_Blind_Palette_At_Once()
+    {
+        var (good, bad) = (Gates.Look(UpgradeKind.Range, true, false), Gates.Look(UpgradeKind.Range, false, false));
+        // The sign's parts differ in shape, not only in colour: the arrow has a cone, the cross none.
+        Assert.NotEqual(good.Frame.Parts.Count(p => p.Shape == PartShape.Cone), bad.Frame.Parts.Count(p => p.Shape == PartShape.Cone));
+
+        var (host, root) = Spawn(Gates.Upgrade(UpgradeKind.Range, false));
+        using var scope = host.World.MakeCurrent();
+        var panel = root.Transform.Find(Gates.BodyName + "/Panel")!.GameObject.GetComponent<MeshRenderer>()!;
+        var plain = panel.SharedMaterial;
+        GameSettings.ColourBlindGates = true;
+        try
+        {
+            host.Step(2);
+            Assert.NotSame(plain, panel.SharedMaterial);
+            Assert.Equal(Gates.Look(UpgradeKind.Range, false, true).Tint.WithAlpha(0.55f), panel.SharedMaterial!.Color);
+            var body = root.Transform.Find(Gates.BodyName)!;
+            Assert.Equal(1, Enumerable.Range(0, body.ChildCount).Count(i => body.GetChild(i).GameObject.Name == "Frame"));
+        }
+        finally
+        {
+            GameSettings.ColourBlindGates = false;
+        }
+        host.Step(2);
+        Assert.Same(plain, panel.SharedMaterial);
+        Assert.Equal(0, host.Log.ErrorCount);
     }
 
     [Theory]

@@ -90,8 +90,8 @@ public sealed class GameWindowTests
             Assert.False(Blue(Screenshot.Load(Shot("ready")).At(53, 53)), "the pause button shows before the tap");
             var pauseButton = Screenshot.Load(Shot("playing")).At(53, 53);
             Assert.True(Blue(pauseButton), $"the tap did not start the level: no pause button ({pauseButton.R},{pauseButton.G},{pauseButton.B})");
-            // The sound switch, on and green, on the settings card.
-            var sound = Screenshot.Load(Shot("settings")).At(380, 390);
+            // The sound slider, full and green, on the settings card.
+            var sound = Screenshot.Load(Shot("settings")).At(300, 258);
             Assert.True(sound.G > 170 && sound.R < 100 && sound.B < 140, $"the settings panel is not open ({sound.R},{sound.G},{sound.B})");
         }
         finally
@@ -110,7 +110,7 @@ public sealed class GameWindowTests
         try
         {
             string Shot(string name) => Path.Combine(dir, name + ".png");
-            // The settings button and the sound row are off centre: a pointer read at half or
+            // The settings button and the sound slider are off centre: a pointer read at half or
             // twice its place in the framebuffer's pixels would miss them (or the window).
             string script = string.Join('\n',
                 "170 click 0.5 0.55",        // tap to start
@@ -118,7 +118,7 @@ public sealed class GameWindowTests
                 "230 click 0.098 0.055",     // pause
                 "250 click 0.5 0.651",       // settings
                 $"265 shot {Shot("settings")}",
-                "270 click 0.5 0.406",       // the sound row: sound off
+                "270 click 0.45 0.268",      // the sound slider's left end: sound off
                 $"278 shot {Shot("sound-off")}");
             string scriptPath = Path.Combine(dir, "input.txt");
             File.WriteAllText(scriptPath, script);
@@ -147,15 +147,15 @@ public sealed class GameWindowTests
             // The settings card, white, spans the middle of the frame into its bottom-right quarter and no further.
             var card = Screenshot.Load(Shot("settings"));
             static bool White(Raylib_cs.Color c) => c.R > 250 && c.G > 250 && c.B > 250;
-            foreach (var (x, y, inside) in new[] { (0.15f, 0.3f, true), (0.85f, 0.74f, true), (0.05f, 0.5f, false), (0.95f, 0.5f, false), (0.5f, 0.8f, false) })
+            foreach (var (x, y, inside) in new[] { (0.15f, 0.3f, true), (0.85f, 0.8f, true), (0.05f, 0.5f, false), (0.95f, 0.5f, false), (0.5f, 0.9f, false) })
             {
                 Assert.True(White(card.AtFraction(x, y)) == inside, string.Create(CultureInfo.InvariantCulture, $"the settings card {(inside ? "does not cover" : "reaches")} ({x}, {y}) of the frame"));
             }
-            // The click on the sound row turned the switch drawn there from green to grey.
-            var on = card.AtFraction(0.70f, 0.406f);
-            var off = Screenshot.Load(Shot("sound-off")).AtFraction(0.70f, 0.406f);
-            Assert.True(on.G > 170 && on.R < 100, $"the sound switch is not drawn on the sound row ({on.R},{on.G},{on.B})");
-            Assert.True(off.G < 215 && off.R > 170 && off.B > off.G, $"the sound switch did not turn off under the click ({off.R},{off.G},{off.B})");
+            // The click on the slider's left end emptied it: its green fill turned to the grey track.
+            var on = card.AtFraction(0.6f, 0.268f);
+            var off = Screenshot.Load(Shot("sound-off")).AtFraction(0.6f, 0.268f);
+            Assert.True(on.G > 170 && on.R < 100, $"the sound slider is not drawn on the sound row ({on.R},{on.G},{on.B})");
+            Assert.True(off.G < 215 && off.R > 170 && off.B > off.G, $"the sound slider did not empty under the click ({off.R},{off.G},{off.B})");
         }
         finally
         {

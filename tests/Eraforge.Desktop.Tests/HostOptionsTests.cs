@@ -30,6 +30,13 @@ public sealed class HostOptionsTests
         Assert.Equal([(80, "/tmp/d/s.png"), (40, "/tmp/d/t.png")], o.Screenshots);
         Assert.True(o.FixedStep);
         Assert.Equal(AntiAliasing.Msaa, o.AntiAliasing);
+        Assert.True(o.SizeGiven);
+
+        var release = HostOptions.Parse(["--version", "--render-icon", "/tmp/icons"], out error);
+        Assert.Null(error);
+        Assert.True(release!.ShowVersion);
+        Assert.Equal("/tmp/icons", release.IconDirectory);
+        Assert.False(release.SizeGiven);
     }
 
     [Theory]
@@ -43,6 +50,7 @@ public sealed class HostOptionsTests
 
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--render-icon needs a value", "--render-icon")]
     [InlineData("--headless plays with the autoplay bot", "--headless")]
     [InlineData("--seed is for --autoplay", "--seed", "3")]
     [InlineData("--policy is for --autoplay", "--policy", "good")]
@@ -78,10 +86,34 @@ public sealed class HostOptionsTests
     [InlineData("--out is for --generate", "--out", "d")]
     [InlineData("--provers is for --generate", "--provers", "2")]
     [InlineData("--provers wants a whole number from 1 to 64", "--generate", "13", "--out", "d", "--provers", "0")]
+    [InlineData("--max-fps wants a whole number from 1 to 1000, got '0'", "--max-fps", "0")]
     public void BadArguments_AreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--{0}")]
+    [InlineData("--size", "{0}")]
+    [InlineData("--seed", "{0}", "--autoplay")]
+    [InlineData("--autoplay", "{0}")]
+    [InlineData("--screenshot", "5:{0}.jpg")]
+    public void A_Huge_Bad_Value_Is_Quoted_By_Its_Start_And_Its_Length(params string[] args)
+    {
+        string word = new('w', 100_000);
+        var filled = args.Select(a => a.Replace("{0}", word, StringComparison.Ordinal)).ToArray();
+        if (filled[0] == "--autoplay")
+        {
+            // The level is looked up by the launch, not the parse.
+            Assert.NotNull(HostOptions.Parse(filled, out _));
+            Assert.Null(AutoplayCommand.Resolve(filled[1], Eraforge.Content.Levels.LevelLoader.DefaultDirectory, out string? missing));
+            Assert.Contains($"'{word[..Engine.Quote.Length]}… ({word.Length} characters)'", missing, StringComparison.Ordinal);
+            return;
+        }
+        Assert.Null(HostOptions.Parse(filled, out var error));
+        Assert.Matches(@"w… \(1000\d\d characters\)'", error);
+        Assert.True(error!.Length < 300, error);
     }
 
     [Theory]

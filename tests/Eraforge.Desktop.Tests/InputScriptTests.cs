@@ -32,10 +32,22 @@ public sealed class InputScriptTests
     [InlineData("3 wiggle", "line 1")]
     [InlineData("3 click 0.5", "line 1")]
     [InlineData("3 hold", "line 1")]
+    [InlineData("10 shot a\0b.png", "line 1: the screenshot path 'a\\u0000b.png' holds a character no path may hold")]
     public void A_Bad_Line_Is_Named(string text, string expected)
     {
         Assert.Null(Load(text, out string? error));
         Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{0} up")]
+    [InlineData("3 shot {0}\0.png")]
+    public void A_Huge_Bad_Word_Is_Quoted_By_Its_Start_And_Its_Length(string line)
+    {
+        string word = new('w', 50_000);
+        Assert.Null(Load(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, word), out string? error));
+        Assert.Contains($"'{word[..Quote.Length]}… ({word.Length + (line.Contains("shot", StringComparison.Ordinal) ? 5 : 0)} characters)'", error, StringComparison.Ordinal);
+        Assert.True(error!.Length < 300, error);
     }
 
     [Fact]

@@ -53,14 +53,15 @@ public sealed class LaunchFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_Log_File_On_A_Full_Disk_Lets_The_Game_Run_And_Exit_Cleanly()
+    public void A_Link_Planted_As_The_Log_File_Is_Refused_And_The_Game_Runs_Without_It()
     {
+        // A device behind it: /dev/full would fail every line, another link might overwrite a file outside.
         File.CreateSymbolicLink(Path.Combine(data, "eraforge.log"), "/dev/full");
         var result = ProgramRun.UnderXvfb(640, 480, "--data-dir", data, "--frames", "5");
 
         AssertNoCrash(result);
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("Window closed after 5 frames", result.Output, StringComparison.Ordinal);
-        Assert.Contains("cannot take more lines (No space left on device", result.Output, StringComparison.Ordinal);
+        Assert.Contains("is a link that leads out of its folder); the game runs without it", result.Output, StringComparison.Ordinal);
     }
 }

@@ -45,6 +45,12 @@ public sealed class AudioMixer
 
     public float MusicVolume { get; set; } = DefaultMusicVolume;
 
+    /// <summary>The player's sound effects volume, 0 to 1, over every play.</summary>
+    public float SoundLevel { get; set => field = Math.Clamp(value, 0f, 1f); } = 1f;
+
+    /// <summary>The player's music volume, 0 to 1, over the music's own level.</summary>
+    public float MusicLevel { get; set => field = Math.Clamp(value, 0f, 1f); } = 1f;
+
     /// <summary>The music's level now, after the switch and any duck.</summary>
     public float CurrentMusicVolume
     {
@@ -54,13 +60,13 @@ public sealed class AudioMixer
             float share = 1f;
             if (duckLeft > 0f) share = DuckedShare;
             else if (duckRelease > 0f) share = DuckedShare + (1f - DuckedShare) * (1f - duckRelease / DuckRelease);
-            return MusicVolume * share;
+            return MusicVolume * MusicLevel * share;
         }
     }
 
     /// <summary>Plays a sound effect, unless sound is off; false when it did not start.</summary>
     public bool Play(string sound, float volume = 1f, float pitch = 1f) =>
-        SoundOn && output.Play(sound, Math.Clamp(volume, 0f, 1f), pitch > 0f ? pitch : 1f);
+        SoundOn && SoundLevel > 0f && output.Play(sound, Math.Clamp(volume, 0f, 1f) * SoundLevel, pitch > 0f ? pitch : 1f);
 
     /// <summary>Plays a jingle and holds the music down under it for the given seconds.</summary>
     public bool PlayJingle(string sound, float duckSeconds)

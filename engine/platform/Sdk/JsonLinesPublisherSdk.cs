@@ -7,11 +7,12 @@ namespace Eraforge.Engine.Platform;
 /// <summary>
 /// The desktop build's SDK: appends each event as one JSON line to "analytics.jsonl" in the data
 /// directory, for example
-/// <c>{"time":"2026-01-01T12:00:00.0000000+01:00","event":"level_started","level":3,"parameters":{"Level_3":"Level Started"}}</c>.
+/// <c>{"time":"2026-01-01T12:00:00.0000000+01:00","event":"level_started","level":3,"version":"0.1.0","parameters":{"Level_3":"Level Started"}}</c>
+/// (the version is the game's, <see cref="App.Version"/>).
 /// Each line is written whole and flushed before the call returns; a file that ends in a torn line
-/// (a crash mid-write) gets a line break first so the next line stays readable; a pipe in the
-/// file's place gets the lines as they come. Every failure is logged as a warning and never
-/// reaches the game.
+/// (a crash mid-write) gets a line break first so the next line stays readable. Only a regular
+/// file of the data folder is written: a link out of the folder, a FIFO or a device in the file's
+/// place is refused. Every failure is logged as a warning and never reaches the game.
 /// </summary>
 public sealed class JsonLinesPublisherSdk : IPublisherSdk
 {
@@ -75,17 +76,14 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
     {
         FormatLine(kind, level, parameters);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-        // A pipe or device in the file's place cannot seek: the line is written as it comes, with no torn line to mend.
-        if (file.CanSeek)
+        // A regular file of the data folder only: a link out of it, a FIFO or a device in its place is refused.
+        using var file = SafeFile.OpenAppend(FilePath, read: true);
+        if (file.Length > 0)
         {
-            if (file.Length > 0)
-            {
-                file.Seek(-1, SeekOrigin.End);
-                if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
-            }
-            file.Seek(0, SeekOrigin.End);
+            file.Seek(-1, SeekOrigin.End);
+            if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
         }
+        file.Seek(0, SeekOrigin.End);
         file.Write(buffer.WrittenSpan);
         file.WriteByte((byte)'\n');
         file.Flush();
@@ -100,6 +98,7 @@ public sealed class JsonLinesPublisherSdk : IPublisherSdk
         w.WriteString("time", clock.Now.ToString("o", CultureInfo.InvariantCulture));
         w.WriteString("event", SdkEvent.NameOf(kind));
         if (level is { } l) w.WriteNumber("level", l);
+        w.WriteString("version", App.Version);
         w.WriteStartObject("parameters");
         if (parameters is not null)
         {

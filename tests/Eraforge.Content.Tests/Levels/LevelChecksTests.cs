@@ -35,6 +35,40 @@ public sealed class LevelChecksTests
         Assert.StartsWith($"Level file 'bad.json', field '{field}': ", e.Message, StringComparison.Ordinal);
     }
 
+    // The first level's gate row at z 42: an item 1.5 or more from it stands clear, one nearer is refused.
+    [Theory]
+    [InlineData("40.5", false)]
+    [InlineData("40.6", true)]
+    [InlineData("43.4", true)]
+    [InlineData("43.5", false)]
+    public void An_Item_Nearer_A_Gate_Row_Than_Its_Half_Depth_Is_Refused(string z, bool refused)
+    {
+        string json = LevelSchemaTests.Mutate("collectibles.items[1].z", z);
+        if (refused)
+        {
+            var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("bad.json", json));
+            Assert.Equal("collectibles.items[1].z", e.Field);
+            Assert.Contains("inside the row of upgrade gates at z 42", e.Reason, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(float.Parse(z, System.Globalization.CultureInfo.InvariantCulture), LevelLoader.Parse("ok.json", json).Collectibles.Items[1].Z);
+        }
+    }
+
+    [Fact]
+    public void The_Army_Needs_A_Slot_For_Every_Ally_Who_May_Survive_Into_It_And_No_More()
+    {
+        var first = LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("army.slots", "60"));
+        int allies = first.Fights.Zones.Sum(z => z.AllyCount);
+        string exact = allies.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(allies, LevelLoader.Parse("ok.json", LevelSchemaTests.Mutate("army.slots", exact)).Army.Slots);
+        string fewer = (allies - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("bad.json", LevelSchemaTests.Mutate("army.slots", fewer)));
+        Assert.Equal("fights.zones[0].allies", e.Field);
+        Assert.Contains($"only {fewer} slots", e.Reason, StringComparison.Ordinal);
+    }
+
     [Theory]
     // The third level: fight zones at 78 (soldiers to 11 past it) and 173, the second's belt reaching back to 106.
     [InlineData("85", true)]

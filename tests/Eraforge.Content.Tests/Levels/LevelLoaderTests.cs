@@ -158,4 +158,28 @@ public sealed class LevelLoaderTests
         }
         Assert.Empty(LevelLoader.LoadAll(dir)); // a missing folder holds no levels
     }
+    [Fact]
+    public void A_FIFO_A_Device_Link_Or_A_Huge_File_Among_The_Levels_Is_Refused_Unread_And_The_Others_Load()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-levels").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "01-a.json"), Good);
+            Eraforge.Tests.Shared.Fifo.Make(Path.Combine(dir, "02-pipe.json"));
+            File.CreateSymbolicLink(Path.Combine(dir, "03-zero.json"), "/dev/zero");
+            using (var huge = File.Create(Path.Combine(dir, "04-huge.json"))) huge.SetLength(LevelLoader.MaxFileBytes + 1L);
+            File.CreateSymbolicLink(Path.Combine(dir, "05-alias.json"), "01-a.json");
+            var entries = LevelLoader.LoadAll(dir);
+            Assert.Equal(5, entries.Count);
+            Assert.NotNull(entries[0].Data);
+            Assert.Equal("Level file '02-pipe.json': is not a regular file but a FIFO", entries[1].Error!.Message);
+            Assert.Equal("Level file '03-zero.json': is a link that leads out of its folder", entries[2].Error!.Message);
+            Assert.Contains("is larger than the 1,048,576 bytes", entries[3].Error!.Message, StringComparison.Ordinal);
+            Assert.NotNull(entries[4].Data); // a link to a level of the same folder is that level
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

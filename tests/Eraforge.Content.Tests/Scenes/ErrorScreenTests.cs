@@ -17,6 +17,7 @@ public sealed class ErrorScreenTests
             File.Copy(shipped, Path.Combine(dir, "01-good.json"));
             File.WriteAllText(Path.Combine(dir, "02-bad.json"), new System.Text.RegularExpressions.Regex("\"speed\": [0-9.]+").Replace(File.ReadAllText(shipped), "\"speed\": -2", 1));
             var host = new HeadlessHost(SceneList.Build(dir));
+            using var scope = host.World.MakeCurrent();
             host.Start(2);
             host.Step(2);
 

@@ -11,6 +11,7 @@ public sealed class LevelArmyTests
     {
         var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         host.Start(1);
         host.Step(2);
         var army = ArmyManager.Instance!;

@@ -12,6 +12,7 @@ public sealed class LevelGatesTests
     {
         var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         host.Start(1);
         host.Step(2);
         var gun = TimeWeapon.Instance!;

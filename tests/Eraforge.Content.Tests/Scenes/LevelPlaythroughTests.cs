@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
 using Eraforge.Content.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Scenes;
@@ -23,14 +21,12 @@ public sealed class LevelPlaythroughTests
         return data;
     }
 
-    // Each level's outcome under the careless bot, seed 1: the theory below fills it, the campaign's-teeth test reads it.
-    private static readonly ConcurrentDictionary<int, AutoplayOutcome> CarelessOutcomes = new();
-
     [Theory]
     [MemberData(nameof(LevelScenes))]
     public void The_Good_Bot_Wins_Every_Shipped_Level_Without_An_Error(int scene)
     {
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         float widest = 0f;
         var outcome = AutoplayRun.Play(host, scene, new AutoplayBot(AutoplayPolicy.Good, 1),
             afterFrame: _ => widest = MathF.Max(widest, MathF.Abs(PlayerController.Instance?.Transform.Position.X ?? 0f)));
@@ -57,60 +53,6 @@ public sealed class LevelPlaythroughTests
         Assert.Null(FightManager.activeInstance);
     }
 
-    [Theory]
-    [MemberData(nameof(LevelScenes))]
-    public void The_Careless_Bot_Ends_Every_Shipped_Level_Without_An_Error(int scene)
-    {
-        var host = LevelHost.Host();
-        var outcome = AutoplayRun.Play(host, scene, new AutoplayBot(AutoplayPolicy.Careless, 1));
-        CarelessOutcomes[scene] = outcome;
-        Assert.True(outcome.Ended, $"scene {scene} did not end in {outcome.Frames} frames");
-        Assert.Equal(0, host.Log.ErrorCount);
-        var sdk = (RecordingPublisherSdk)host.World.Sdk;
-        Assert.Equal([SdkEventKind.LevelStarted, outcome.Won ? SdkEventKind.LevelCompleted : SdkEventKind.LevelFailed], sdk.Events.Select(e => e.Kind));
-        Assert.Equal(outcome.Won, UIManager.instance!.completePanel.ActiveSelf);
-        Assert.NotEqual(outcome.Won, UIManager.instance!.failPanel.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_Careless_Bot_Loses_At_Least_One_Shipped_Level()
-    {
-        // Seed 1 first (the theory above has played it), then a few more until a level is lost.
-        for (int seed = 1; seed <= 3; seed++)
-        {
-            for (int scene = 1; scene <= LevelScenes().Count; scene++)
-            {
-                var outcome = seed == 1
-                    ? CarelessOutcomes.GetOrAdd(scene, s => AutoplayRun.Play(LevelHost.Host(), s, new AutoplayBot(AutoplayPolicy.Careless, 1)))
-                    : AutoplayRun.Play(LevelHost.Host(seed: seed), scene, new AutoplayBot(AutoplayPolicy.Careless, seed));
-                if (outcome.Ended && !outcome.Won) return;
-            }
-        }
-        Assert.Fail("the careless bot won every shipped level with seeds 1 to 3");
-    }
-
-    [Theory]
-    [InlineData(AutoplayPolicy.Good)]
-    [InlineData(AutoplayPolicy.Careless)]
-    public void Two_Runs_With_The_Same_Seed_Give_The_Same_Frames_And_Another_Seed_Other_Ones(AutoplayPolicy policy)
-    {
-        int scene = LevelScenes().Count;
-        var first = Trace(scene, policy, 7);
-        var again = Trace(scene, policy, 7);
-        Assert.Equal(first.Count, again.Count);
-        Assert.Equal(first, again);
-        Assert.NotEqual(first, Trace(scene, policy, 8));
-    }
-
-    // Every frame's platform position and pointer, as the world saw them.
-    private static List<(Vector3 Platform, Vector2 Pointer, bool Held)> Trace(int scene, AutoplayPolicy policy, int seed)
-    {
-        var frames = new List<(Vector3, Vector2, bool)>();
-        AutoplayRun.Play(LevelHost.Host(seed: seed), scene, new AutoplayBot(policy, seed), afterFrame: h =>
-            frames.Add((PlayerController.Instance?.Transform.Position ?? default, h.World.Input.PointerPosition, h.World.Input.PointerHeld)));
-        return frames;
-    }
-
     [Fact]
     public void A_Level_Whose_First_Fight_Is_Lost_Ends_On_The_Fail_Panel_With_The_Fight_Still_In_View()
     {
@@ -120,6 +62,7 @@ public sealed class LevelPlaythroughTests
         var strong = first with { Enemies = [new SoldierGroup(4, 2, 2, 6, 0, 11, 1.5f)] };
         level = level with { Tutorial = false, Fights = level.Fights with { Zones = [strong, .. level.Fights.Zones.Skip(1)] } };
         var host = LevelHost.Host(level);
+        using var scope = host.World.MakeCurrent();
         host.Start();
         host.Step(2);
         var outcome = LevelHost.PlayToEnd(host);
@@ -139,41 +82,7 @@ public sealed class LevelPlaythroughTests
         Assert.Equal([SdkEventKind.LevelStarted, SdkEventKind.LevelFailed], sdk.Events.Select(e => e.Kind));
     }
 
-    [Fact]
-    public void A_Level_Plays_Out_The_Same_Whether_Or_Not_Anything_Draws_It()
-    {
-        // Unseen, soldiers out of a fight are not posed every frame and world-space bars are not laid
-        // out: the living soldiers and the falling ragdolls must go exactly as they go seen.
-        int scene = LevelScenes().Count;
-        var seen = SoldierTrace(scene, seen: true);
-        var unseen = SoldierTrace(scene, seen: false);
-        Assert.Equal(seen.Count, unseen.Count);
-        for (int i = 0; i < seen.Count; i++) Assert.True(seen[i] == unseen[i], $"frame {i + 1} differs:\n{seen[i]}\n{unseen[i]}");
-    }
-
-    // Every frame: each soldier's place and hit points, and the back of each one lying as a ragdoll.
-    private static List<string> SoldierTrace(int scene, bool seen)
-    {
-        var frames = new List<string>();
-        var soldiers = new List<Game.Soldiers.Soldier>();
-        var line = new System.Text.StringBuilder();
-        AutoplayRun.Play(AutoplayRun.Host(1, seen: seen), scene, new AutoplayBot(AutoplayPolicy.Good, 1), afterFrame: h =>
-        {
-            if (soldiers.Count == 0) foreach (var f in Fights(h)) f.GetComponentsInChildren(soldiers, includeInactive: true);
-            line.Clear();
-            foreach (var s in soldiers)
-            {
-                if (!s.Exists) continue;
-                line.Append(s.Transform.Position).Append(s.hp);
-                if (s.GetComponent<Game.Soldiers.Ragdoll>() is { IsRagdoll: true } r && r.backBone is { } hips) line.Append('/').Append(hips.Position);
-                line.Append(';');
-            }
-            frames.Add(line.ToString());
-        });
-        return frames;
-    }
-
-    private static List<FightManager> Fights(Engine.Hosting.HeadlessHost host)
+    internal static List<FightManager> Fights(Engine.Hosting.HeadlessHost host)
     {
         var roots = new List<GameObject>();
         host.World.Scenes.Active!.GetRoots(roots);
@@ -186,6 +95,7 @@ public sealed class LevelPlaythroughTests
     public void The_Game_Opens_On_The_Loading_Screen_And_Goes_On_To_Level_One()
     {
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         host.Start(0);
         Assert.Equal(0, host.World.Scenes.ActiveIndex);
         var sdk = (RecordingPublisherSdk)host.World.Sdk;
@@ -201,6 +111,7 @@ public sealed class LevelPlaythroughTests
     public void Next_Level_After_The_Last_Scene_Wraps_Past_The_Tutorial_And_Keeps_Counting()
     {
         var host = LevelHost.Host();
+        using var scope = host.World.MakeCurrent();
         int last = host.World.Scenes.Count - 1;
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 5);
         host.Start(last);

@@ -1,3 +1,4 @@
+using Eraforge.Content;
 using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
@@ -125,22 +126,93 @@ public sealed class LevelScreenInputTests
         Assert.True(Shown(host, "settings panel"));
         Assert.False(Shown(host, "pause panel"));
 
-        LevelHost.Press(host, LevelHost.Find<Button>(host, "sound"));
+        // The sound slider dragged from its middle to its left end: silent, and the switch behind it off.
+        var sound = LevelHost.Find<SettingSlider>(host, "sound");
+        var track = sound.track.DrawRect;
+        host.PointerDown(new System.Numerics.Vector2(track.X + track.Width * 0.5f, track.Y + track.Height * 0.5f));
+        host.Step();
+        Assert.Equal(50, GameSettings.SoundVolume);
+        Assert.Equal("50 %", sound.state.Value);
+        host.PointerMove(new System.Numerics.Vector2(track.X - 40, track.Y));
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal((0, false), (GameSettings.SoundVolume, GameSettings.SoundOn));
+        Assert.Equal("off", sound.state.Value);
         LevelHost.Press(host, LevelHost.Find<Button>(host, "reduce motion"));
         Assert.Equal((false, true, true), (GameSettings.SoundOn, GameSettings.MusicOn, GameSettings.ReduceMotion));
-        Assert.Equal("off", LevelHost.Find<SettingToggle>(host, "sound").state.Value);
 
         Press(host, Key.M);   // sound is off and music on: the mute key silences all
         host.Step();
         Assert.Equal((false, false), (GameSettings.SoundOn, GameSettings.MusicOn));
-        Assert.Equal("off", LevelHost.Find<SettingToggle>(host, "music").state.Value);
+        Assert.Equal("off", LevelHost.Find<SettingSlider>(host, "music").state.Value);
         Press(host, Key.M);
         host.Step();
-        Assert.Equal("on", LevelHost.Find<SettingToggle>(host, "music").state.Value);
+        Assert.Equal("100 %", LevelHost.Find<SettingSlider>(host, "music").state.Value);
 
         LevelHost.Press(host, LevelHost.Find<Button>(host, "done button"));
         Assert.Equal((false, true, 0f), (Shown(host, "settings panel"), Shown(host, "pause panel"), host.World.Time.TimeScale));
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_New_Settings_Are_Kept_Across_A_Restart_And_A_Key_Is_Bound_By_Pressing_It()
+    {
+        string dir = Directory.CreateTempSubdirectory("eraforge-settings-").FullName;
+        try
+        {
+            var host = new HeadlessHost(SceneList.Build(), new WorldOptions { DataDirectory = dir, PersistSettings = true, Unseen = true });
+            host.Start(1);
+            host.Step(2);
+            using (host.World.MakeCurrent())
+            {
+                Reach(host, State.Paused);
+                LevelHost.Press(host, LevelHost.Find<Button>(host, "settings button"));
+                LevelHost.Press(host, LevelHost.Find<Button>(host, "colour-blind gates"));
+                LevelHost.Press(host, LevelHost.Find<Button>(host, "text size"));
+                Assert.Equal(1.25f, App.TextScale);
+                host.Step();
+                Assert.Equal("125 %", LevelHost.Find<SettingChoice>(host, "text size").state.Value);
+                var music = LevelHost.Find<SettingSlider>(host, "music").track.DrawRect;
+                LevelHost.Press(host, LevelHost.Find<Button>(host, "keys"));
+                Assert.True(Shown(host, "keys panel"));
+
+                // The row waits; Space binds, and it neither presses the panel's done nor starts anything.
+                var row = LevelHost.Find<KeyBindingRow>(host, "steer left");
+                LevelHost.Press(host, LevelHost.Find<Button>(host, "steer left"));
+                host.Step();
+                Assert.Equal("press a key", row.state.Value);
+                Press(host, Key.Space);
+                host.Step();
+                Assert.True(Shown(host, "keys panel"));
+                Assert.Equal("Space", row.state.Value);
+                Assert.Equal("Enter", LevelHost.Find<KeyBindingRow>(host, "start / confirm").state.Value);
+                Press(host, Key.Escape);   // back out of the keys panel
+                Assert.False(Shown(host, "keys panel"));
+                Assert.True(Shown(host, "settings panel"));
+
+                host.PointerDown(new System.Numerics.Vector2(music.X + music.Width * 0.8f, music.Y));
+                host.Step();
+                host.PointerUp();
+                host.Step();
+                Assert.Equal(80, GameSettings.MusicVolume);
+            }
+
+            var again = new HeadlessHost(SceneList.Build(), new WorldOptions { DataDirectory = dir, PersistSettings = true, Unseen = true });
+            again.Start(1);
+            again.Step(2);
+            using (again.World.MakeCurrent())
+            {
+                Assert.Equal((true, 125, 80), (GameSettings.ColourBlindGates, GameSettings.TextSize, GameSettings.MusicVolume));
+                Assert.Equal((1.25f, 0.8f), (App.TextScale, Audio.MusicLevel));
+                Assert.True(Controls.Uses(GameAction.SteerLeft, Key.Space));
+                Assert.Equal(0, again.Log.ErrorCount);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

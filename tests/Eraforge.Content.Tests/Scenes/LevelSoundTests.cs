@@ -1,3 +1,4 @@
+using Eraforge.Content.Eras;
 using Eraforge.Content.Levels;
 using Eraforge.Engine.Platform;
 using Eraforge.Game.Services;
@@ -23,7 +24,7 @@ public sealed class LevelSoundTests
         [
             Sfx.LevelStart, Sfx.Button, Sfx.Shot, Sfx.CollectibleHit, Sfx.EraChange, Sfx.GateHit, Sfx.GatePassed,
             Sfx.HandDelivery, Sfx.FightStart, Sfx.SoldierHit, Sfx.SoldierDeath, Sfx.LevelComplete,
-            Sfx.Strike(WeaponType.Melee, 1), Sfx.Strike(WeaponType.Melee, 2),   // the enemies' clubs, the allies' blades
+            Sfx.Strike(WeaponType.Melee, 1, EraTables.Weapons.Count), Sfx.Strike(WeaponType.Melee, 2, EraTables.Weapons.Count),   // the enemies' clubs, the allies' blades
         ];
         Assert.All(made, s => Assert.True(audio.Count(s) > 0, $"no '{s}' in the level"));
         var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;

@@ -102,4 +102,39 @@ public sealed class AudioTests
         host.Step();
         Assert.Equal((true, AudioMixer.DefaultMusicVolume), (device.MusicPlaying, device.MusicVolume));
     }
+
+    private sealed class LevelsOutput : IAudioOutput
+    {
+        public float LastPlay = -1f, LastMusic = -1f;
+        public int Plays;
+
+        public bool Play(string sound, float volume, float pitch)
+        {
+            Plays++;
+            LastPlay = volume;
+            return true;
+        }
+
+        public void SetMusic(bool playing, float volume) => LastMusic = playing ? volume : 0f;
+
+        public void Update(float unscaledDeltaTime)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_Players_Volumes_Scale_Every_Play_And_The_Music_And_Zero_Plays_Nothing()
+    {
+        var output = new LevelsOutput();
+        var mixer = new AudioMixer(output) { SoundLevel = 0.5f, MusicLevel = 0.25f };
+        mixer.Play("pop", 0.8f);
+        mixer.Update(0.016f);
+        Assert.Equal(0.4f, output.LastPlay, 4);
+        Assert.Equal(AudioMixer.DefaultMusicVolume * 0.25f, output.LastMusic, 4);
+        mixer.SoundLevel = 0f;
+        Assert.False(mixer.Play("pop"));
+        Assert.Equal(1, output.Plays);
+        mixer.SoundLevel = 7f; // kept within 0 to 1
+        Assert.Equal(1f, mixer.SoundLevel);
+    }
 }

@@ -12,6 +12,35 @@ public sealed class CameraBrainTests
         protected internal override void LateUpdate() => Transform.LocalPosition += new Vector3(1, 0, 0);
     }
 
+    /// <summary>Writes down where the main camera stands, in the presentation stage and in LateUpdate.</summary>
+    private sealed class CameraReader : Behaviour
+    {
+        public Camera? Camera;
+        public float SeenLate, SeenPresenting;
+
+        protected internal override void LateUpdate() => SeenLate = Camera!.Transform.Position.X;
+
+        protected internal override void Present() => SeenPresenting = Camera!.Transform.Position.X;
+    }
+
+    [Fact]
+    public void The_Presentation_Stage_Sees_The_Camera_The_Brain_Placed_This_Frame()
+    {
+        var s = Create();
+        var reader = new GameObject("reader", s.Host.World).AddComponent<CameraReader>();
+        reader.Camera = s.Camera;
+        s.Host.Step();
+        s.B.GameObject.SetActive(true);
+        s.A.GameObject.SetActive(false);
+        for (int i = 0; i < 10; i++)
+        {
+            s.Host.Step();
+            Assert.Equal(s.CameraPosition.X, reader.SeenPresenting);
+        }
+        // LateUpdate runs before the brain: a frame behind while the blend moves.
+        Assert.True(reader.SeenLate < reader.SeenPresenting);
+    }
+
     private sealed class Stage
     {
         public HeadlessHost Host = null!;

@@ -74,6 +74,10 @@ public sealed class LifecycleTests
         { "destroyed in update", "A.Awake A.OnEnable B.Awake B.OnEnable | A.Start B.Start A.Update B.Update B.OnDisable B.OnDestroy | A.Update" },
         // Deactivating and reactivating calls OnDisable and OnEnable, never Awake or Start again;
         // re-enabled during Update, it updates again from the next frame.
+        // Switched off in its own Start: no Update until switched on again.
+        { "disabled in its start", "A.Awake A.OnEnable B.Awake B.OnEnable | A.Start A.OnDisable B.Start B.Update | B.Update" },
+        // Its object switched off in its own Start: likewise.
+        { "deactivated in its start", "A.Awake A.OnEnable B.Awake B.OnEnable | A.Start A.OnDisable B.Start B.Update | B.Update" },
         { "deactivated and back", "A.Awake A.OnEnable B.Awake B.OnEnable | A.Start B.Start A.Update B.OnDisable B.OnEnable | A.Update B.Update" },
     };
 
@@ -138,6 +142,14 @@ public sealed class LifecycleTests
                 Add(b, firstUpdate: r => GameObject.Destroy(r.GameObject));
                 break;
             }
+            case "disabled in its start":
+                Add(a, start: r => r.Enabled = false);
+                Add(new GameObject("B"));
+                break;
+            case "deactivated in its start":
+                Add(a, start: r => r.GameObject.SetActive(false));
+                Add(new GameObject("B"));
+                break;
             case "deactivated and back":
             {
                 var b = new GameObject("B");
@@ -200,9 +212,9 @@ public sealed class LifecycleTests
         GameObject? go = null;
         var host = HeadlessHost.ForScene(_ => go = new GameObject("X"));
         GameObject.Destroy(go);
-        Assert.True(go.IsAlive());
+        Assert.True(go.IsPresent());
         host.Step();
-        Assert.False(go.IsAlive());
+        Assert.False(go.IsPresent());
         Assert.False(go!.Exists);
     }
 

@@ -77,16 +77,56 @@ public sealed class LogTests
             using (var file = new LogFileSink(good)) file.Write(new LogEntry(LogLevel.Warning, "kept", "Player", 7), null);
             Assert.Equal("[7] warning: kept (Player)\n", File.ReadAllText(good));
 
-            // /dev/full refuses every write with "no space left on device".
+            // /dev/full refuses every write with "no space left on device" (the game itself opens no device as its log).
             string path = Path.Combine(dir, "eraforge.log");
             File.CreateSymbolicLink(path, "/dev/full");
+            Assert.Throws<Platform.RefusedFileException>(() => new LogFileSink(path));
             var log = new EngineLog();
-            var sink = new LogFileSink(path);
+            var sink = new LogFileSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), path);
             log.AddSink(sink);
             for (int i = 0; i < 100; i++) log.Info("a line the disk has no room for " + i);
             log.Error("and an error", exception: new InvalidOperationException("inner"));
             sink.Dispose();
             Assert.Equal(1, log.ErrorCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Each_Launch_Begins_With_Its_Header_And_A_Full_Log_Moves_Aside_With_One_Earlier_File_Kept()
+    {
+        string dir = Directory.CreateTempSubdirectory("eraforge-log-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "eraforge.log");
+            var line = new LogEntry(LogLevel.Info, new string('x', 90), null, 1);
+            using (var first = new LogFileSink(path, "== launch 1 ==", sizeCap: 1000)) first.Write(line, null);
+            using (var second = new LogFileSink(path, "== launch 2 ==", sizeCap: 1000)) second.Write(line, null);
+            string text = File.ReadAllText(path);
+            Assert.StartsWith("== launch 1 ==\n[1] info: x", text, StringComparison.Ordinal);
+            Assert.Contains("\n\n== launch 2 ==\n[1] info: x", text, StringComparison.Ordinal);
+            Assert.False(File.Exists(path + ".1"));
+
+            // Past the cap while writing: the full file moves to .1 and the lines go on in a new one under the header.
+            using (var third = new LogFileSink(path, "== launch 3 ==", sizeCap: 1000))
+            {
+                for (int i = 0; i < 25; i++) third.Write(line, null);
+                Assert.True(new FileInfo(path).Length < 1000);
+            }
+            Assert.True(File.Exists(path + ".1"));
+            Assert.StartsWith("== launch 3 ==\n", File.ReadAllText(path), StringComparison.Ordinal);
+            Assert.True(new FileInfo(path + ".1").Length >= 1000);
+
+            // A file already over the cap at launch is moved aside before the header, over the earlier copy.
+            File.WriteAllText(path, new string('y', 1500));
+            using (new LogFileSink(path, "== launch 4 ==", sizeCap: 1000))
+            {
+            }
+            Assert.Equal(new string('y', 1500), File.ReadAllText(path + ".1"));
+            Assert.Equal("== launch 4 ==\n", File.ReadAllText(path));
         }
         finally
         {

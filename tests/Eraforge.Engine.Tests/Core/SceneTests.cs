@@ -3,12 +3,19 @@ using Eraforge.Engine.Hosting;
 
 namespace Eraforge.Engine.Tests.Core;
 
-[Collection("Statics")]
 public sealed class SceneTests
 {
     private sealed class Service : Behaviour
     {
-        public static Service? Instance;
+        // A scene service's Instance, as the game keeps them: the world's own.
+        private static readonly WorldValue<Service> Current = new();
+
+        public static Service? Instance
+        {
+            get => Current.Value;
+            set => Current.Value = value;
+        }
+
         public int DisabledCalls;
         public int DestroyedCalls;
 
@@ -31,9 +38,24 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void Two_Worlds_Each_See_Their_Own_Instance_And_None_Outside_Them()
+    {
+        var a = TwoScenes();
+        var b = TwoScenes();
+        Assert.Null(Service.Instance);
+        Service first, second;
+        using (a.World.MakeCurrent()) first = Service.Instance!;
+        using (b.World.MakeCurrent()) second = Service.Instance!;
+        Assert.NotSame(first, second);
+        Assert.Same(a.World, first.World);
+        Assert.Throws<InvalidOperationException>(() => Service.Instance = first);
+    }
+
+    [Fact]
     public void Load_Takes_Effect_At_The_End_Of_The_Frame_And_Replaces_Instances()
     {
         var host = TwoScenes();
+        using var scope = host.World.MakeCurrent();
         var first = Service.Instance!;
         Assert.Equal(0, host.World.Scenes.ActiveIndex);
         Assert.Equal(2, host.World.Scenes.Count);
@@ -53,6 +75,7 @@ public sealed class SceneTests
     public void Reloading_The_Active_Scene_Builds_It_Afresh()
     {
         var host = TwoScenes();
+        using var scope = host.World.MakeCurrent();
         var first = Service.Instance!;
         host.World.Scenes.Load(host.World.Scenes.ActiveIndex);
         host.Step();
@@ -67,6 +90,7 @@ public sealed class SceneTests
     public void Load_Outside_The_List_Is_An_Error_That_Changes_Nothing(int index)
     {
         var host = TwoScenes();
+        using var scope = host.World.MakeCurrent();
         var first = Service.Instance!;
         Assert.False(host.World.Scenes.Load(index));
         host.Step();
@@ -118,6 +142,3 @@ public sealed class SceneTests
         Assert.True(host.Log.Contains("level file bad", LogLevel.Error));
     }
 }
-
-[CollectionDefinition("Statics", DisableParallelization = true)]
-public sealed class StaticsCollection;

@@ -134,4 +134,38 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(log.Contains("could not be moved aside", LogLevel.Warning));
         Assert.Equal("not json", File.ReadAllText(path));
     }
+    [Fact]
+    public void A_File_Saved_With_A_Byte_Order_Mark_Keeps_Its_Progress()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "settings.json"), [0xEF, 0xBB, 0xBF, .. "{\"fakeLevel\": 7}"u8]);
+        var log = new EngineLog();
+        Assert.Equal(7, new SettingsStore(dir, log).GetInt("fakeLevel", 1));
+        Assert.Equal(0, log.WarningCount + log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_Link_Planted_Under_The_Temporary_Name_Is_Replaced_Never_Written_Through(bool fallback)
+    {
+        Directory.CreateDirectory(dir);
+        if (fallback) Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
+        string target = Path.Combine(Path.GetTempPath(), "eraforge-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(target, "precious");
+        try
+        {
+            string file = fallback ? SettingsStore.FallbackFileName : SettingsStore.FileName;
+            File.CreateSymbolicLink(Path.Combine(dir, file + ".tmp"), target);
+            var log = new EngineLog();
+            new SettingsStore(dir, log).SetInt("fakeLevel", 3);
+            Assert.Equal("precious", File.ReadAllText(target));
+            Assert.Equal(0, log.ErrorCount);
+            Assert.Equal(3, new SettingsStore(dir, new EngineLog()).GetInt("fakeLevel", 1));
+        }
+        finally
+        {
+            File.Delete(target);
+        }
+    }
 }

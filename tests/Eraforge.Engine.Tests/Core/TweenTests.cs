@@ -65,6 +65,21 @@ public sealed class TweenTests
         Assert.Equal(1, m.Landings);
     }
 
+    [Fact]
+    public void A_Delayed_Tween_Applies_Nothing_Through_Its_Wait_Then_Plays_From_0()
+    {
+        var (host, m) = Make();
+        using var scope = host.World.MakeCurrent();
+        float start = host.World.Time.SinceStart;
+        m.StartRoutine(m.Tween!.Play(0.2f, delay: 0.3f));
+        Assert.True(host.StepUntil(() => m.Steps.Count > 0, 60));
+        Assert.InRange(host.World.Time.SinceStart - start, 0.3f, 0.35f);
+        Assert.Equal([0f], m.Steps);
+        host.StepSeconds(0.25f);
+        Assert.Equal(1f, m.Steps[^1]);
+        Assert.Equal(1, m.Landings);
+    }
+
     [Theory]
     [InlineData(-2.87f, -3f)]
     [InlineData(0.1f, 0.3f)]

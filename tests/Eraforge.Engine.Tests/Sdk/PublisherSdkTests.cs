@@ -20,7 +20,7 @@ public sealed class PublisherSdkTests : IDisposable
     private string[] Lines() => File.ReadAllLines(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
 
     [Fact]
-    public void EachEvent_IsOneJsonLine_WithTimeNameLevelAndParameters()
+    public void EachEvent_IsOneJsonLine_WithTimeNameLevelVersionAndParameters()
     {
         var log = new EngineLog();
         var sdk = new JsonLinesPublisherSdk(dir, clock, log);
@@ -38,6 +38,8 @@ public sealed class PublisherSdkTests : IDisposable
         Assert.Equal("level_started", root.GetProperty("event").GetString());
         Assert.Equal(3, root.GetProperty("level").GetInt32());
         Assert.Equal(clock.Now, root.GetProperty("time").GetDateTime());
+        Assert.Equal(App.Version, root.GetProperty("version").GetString());
+        Assert.Matches(@"^\d+\.\d+\.\d+", App.Version);
         Assert.Equal("Level Started", root.GetProperty("parameters").GetProperty("Level_3").GetString());
 
         using var completed = JsonDocument.Parse(lines[1]);
@@ -76,16 +78,34 @@ public sealed class PublisherSdkTests : IDisposable
         Assert.True(log.Contains("level_started", LogLevel.Warning));
     }
 
-    [Fact]
-    public void APipeInPlaceOfTheFile_TakesTheLinesAsTheyCome_AndNothingThrows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APipeOrALinkOutInPlaceOfTheFile_IsRefusedWithAWarning_AndNothingThrows(bool link)
     {
-        Fifo.Make(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
-        var log = new EngineLog();
-        var sdk = new JsonLinesPublisherSdk(dir, clock, log);
-        sdk.Initialize();
-        sdk.LevelStarted(1, Level(1, "Level Started"));
-        sdk.LevelCompleted(Level(1, "Level Completed"));
-        Assert.Equal(0, log.WarningCount);
+        string path = Path.Combine(dir, JsonLinesPublisherSdk.FileName);
+        string target = Path.Combine(Path.GetTempPath(), "eraforge-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(target, "precious");
+        try
+        {
+            if (link)
+            {
+                Directory.CreateDirectory(dir);
+                File.CreateSymbolicLink(path, target);
+            }
+            else Fifo.Make(path);
+            var log = new EngineLog();
+            var sdk = new JsonLinesPublisherSdk(dir, clock, log);
+            sdk.Initialize();
+            sdk.LevelStarted(1, Level(1, "Level Started"));
+            Assert.Equal(1, log.WarningCount);
+            Assert.True(log.Contains(link ? "leads out of its folder" : "not a regular file", LogLevel.Warning));
+            Assert.Equal("precious", File.ReadAllText(target));
+        }
+        finally
+        {
+            File.Delete(target);
+        }
     }
 
     [Fact]

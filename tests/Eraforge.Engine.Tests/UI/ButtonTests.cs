@@ -185,7 +185,7 @@ public sealed class ButtonTests
         Assert.Equal(1, s.Clicks["c"]);
         s.Tap(s.BottomRight.ScreenRect.Center);
         Assert.Equal(0, s.Clicks["br"]);
-        Assert.True(UiSystem.Of(s.Host.World).Raycast(s.BottomRight.ScreenRect.Center, out var hit) && hit is null);
+        Assert.True(s.Host.World.Ui.Raycast(s.BottomRight.ScreenRect.Center, out var hit) && hit is null);
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public sealed class ButtonTests
 
         s.Canvas.Enabled = false;
         s.Host.Step();
-        Assert.DoesNotContain(s.Canvas, UiSystem.Of(s.Host.World).ScreenCanvases);
+        Assert.DoesNotContain(s.Canvas, s.Host.World.Ui.ScreenCanvases);
         s.Tap(s.TopLeft.ScreenRect.Center);
         Assert.Equal(0, s.Clicks["tl"]);
 

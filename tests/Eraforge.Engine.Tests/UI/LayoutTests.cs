@@ -109,6 +109,16 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(390, 935, 300, 150), text.DrawRect);
         Assert.Equal(new Rect(660, 1055, 30, 30), dot!.DrawRect);
         Assert.Equal(1.5f * 48f, text.DrawFontSize, 3);
+
+        // The player's text size multiplies it again; an auto-sized text that no longer fits shrinks back into its rect.
+        host.World.Ui.TextScale = 1.25f;
+        host.Step();
+        Assert.Equal(1.25f * 1.5f * 48f, text.DrawFontSize, 3);
+        text.AutoSize = true;
+        text.MinFontSize = 10f;
+        host.World.Ui.TextScale = 2f;
+        host.Step();
+        Assert.True(text.DrawTextSize.X <= text.DrawRect.Width && text.DrawFontSize < 2f * 1.5f * 48f, $"{text.DrawFontSize}");
     }
 
     [Fact]
@@ -124,7 +134,7 @@ public sealed class LayoutTests
             text.FontSize = 80;
             text.AutoSize = true;
         });
-        var size = EstimatedTextMeasurer.Instance.Measure(text!.Value, text.DrawFontSize, false);
+        var size = EstimatedTextMeasurer.Default.Measure(text!.Value, text.DrawFontSize, false);
         Assert.True(text.DrawFontSize < 80);
         Assert.True(size.X <= 300.01f && size.Y <= 100.01f);
         Assert.True(size.X > 280, "shrunk further than it had to");
@@ -176,7 +186,7 @@ public sealed class LayoutTests
         RectTransform? pause = null;
         var host = HeadlessHost.ForScene(w =>
         {
-            UiSystem.Of(w).SafeArea = new Rect(0, 60, 1080, 1920 - 60 - 120);
+            w.Ui.SafeArea = new Rect(0, 60, 1080, 1920 - 60 - 120);
             var root = new GameObject("UI");
             root.AddComponent<Canvas>();
             var safe = Child(root, "safe");
@@ -217,7 +227,7 @@ public sealed class LayoutTests
         Assert.True(Vector3.Distance(cam.Transform.Up, up) < 1e-4f);
         Assert.Equal(0.01f * 200, Vector3.TransformNormal(Vector3.UnitX * 200, m).Length(), 4);
         Assert.Equal(new Rect(-100, -20, 200, 40), canvas.GetComponentInChildren<Image>()!.DrawRect);
-        Assert.Contains(canvas, UiSystem.Of(host.World).WorldCanvases);
+        Assert.Contains(canvas, host.World.Ui.WorldCanvases);
     }
 
     [Theory]
@@ -254,7 +264,7 @@ public sealed class LayoutTests
         Image? later = null;
         var host = HeadlessHost.ForScene(w =>
         {
-            UiSystem.Of(w).TextMeasurer = new FailingMeasurer();
+            w.Ui.TextMeasurer = new FailingMeasurer();
             var bad = new GameObject("bad UI");
             bad.AddComponent<Canvas>();
             Child(bad, "label").AddComponent<Text>().Value = "broken";

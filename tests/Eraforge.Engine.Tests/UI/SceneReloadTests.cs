@@ -28,7 +28,7 @@ public sealed class SceneReloadTests
             new GameObject("trail").AddComponent<TrailRenderer>();
         }, new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, PersistSettings = false });
         host.Step(3);
-        var ui = UiSystem.Of(host.World);
+        var ui = host.World.Ui;
         host.Tap(new Vector2(540, 960));
         host.Step();
         Assert.Equal(1, clicks);

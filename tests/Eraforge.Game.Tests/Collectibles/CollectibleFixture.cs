@@ -62,7 +62,7 @@ internal static class CollectibleFixture
     /// <summary>A collectible as the templates make one: tagged root with a frozen body and trigger, mesh parent, label, sparkles.</summary>
     public static Collectible Item(CollectibleType type, int level, Vector3 at)
     {
-        var root = new GameObject("item") { Tag = Collectible.CollectibleTag };
+        var root = new GameObject("item") { Tag = Tags.Collectible };
         root.Transform.Position = at;
         var body = root.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeAll;
@@ -108,7 +108,7 @@ internal static class CollectibleFixture
     /// <summary>The player's platform touching the item.</summary>
     public static void Touch(HeadlessHost host, Collectible item)
     {
-        var player = new GameObject("player", host.World) { Tag = Collectible.PlayerTag };
+        var player = new GameObject("player", host.World) { Tag = Tags.Player };
         player.AddComponent<Rigidbody>().IsKinematic = true;
         var box = player.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -5,13 +5,19 @@ using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Tests.Collectibles;
 
-public sealed class CollectibleManagerTests
+public sealed class CollectibleManagerTests : IDisposable
 {
-    private static CollectibleManager Eras(bool perShot = false)
+    private WorldScope? scope;
+
+    // The test calls into the era tables between frames, in the tables' world.
+    private CollectibleManager Eras(bool perShot = false)
     {
-        _ = CollectibleFixture.Host(tables: e => e.ageUpPerShot = perShot);
+        var host = CollectibleFixture.Host(tables: e => e.ageUpPerShot = perShot);
+        scope = host.World.MakeCurrent();
         return CollectibleManager.Instance!;
     }
+
+    public void Dispose() => scope?.Dispose();
 
     // The table −1000, 0, 1000 without a strength curve: era, progress, curve-rule step, per-shot step.
     [Theory]
@@ -90,6 +96,7 @@ public sealed class CollectibleManagerTests
     public void A_Model_Is_Made_At_Its_Parents_Origin_From_The_Gathered_Templates()
     {
         var host = CollectibleFixture.Host();
+        scope = host.World.MakeCurrent();
         var eras = CollectibleManager.Instance!;
         Assert.Null(eras.weaponPrefabs);
         Assert.Null(eras.helmetPrefabs);

@@ -9,6 +9,32 @@ namespace Eraforge.Game.Tests.Collectibles;
 
 public sealed class ConveyorTests
 {
+    // Three zones' belts ending at z 10, 30 and 50 (registered out of order), at x -1, -2 and -3;
+    // the manager stands at x BeltX. An item goes to the nearest belt that ends at or beyond it.
+    [Theory]
+    [InlineData(5f, -1f)]
+    [InlineData(10f, -1f)]    // at a belt's end: that belt
+    [InlineData(10.5f, -2f)]
+    [InlineData(30f, -2f)]
+    [InlineData(49f, -3f)]
+    [InlineData(50.5f, BeltX)] // past every belt: the manager's own x
+    public void A_Collected_Item_Goes_To_The_Nearest_Belt_That_Ends_At_Or_Beyond_It(float z, float x)
+    {
+        var host = CollectibleFixture.Host(extra: _ =>
+        {
+            foreach (var (endZ, beltX) in (ReadOnlySpan<(float, float)>)[(30f, -2f), (10f, -1f), (50f, -3f)])
+            {
+                var root = new GameObject($"platform {endZ}");
+                Child(root.Transform, "zone", Vector3.Zero).AddComponent<Eraforge.Game.Fights.FightManager>();
+                var platform = root.AddComponent<ConveyorPlatform>();
+                platform.endOfBelt = Child(root.Transform, "end of belt", new Vector3(beltX, 0.5f, endZ)).Transform;
+            }
+        });
+        host.Step();
+        using var scope = host.World.MakeCurrent();
+        Assert.Equal(x, ConveyorManager.Instance!.BeltX(z));
+    }
+
     [Fact]
     public void A_Touched_Item_Slides_Drops_Onto_The_Belt_Rides_To_The_Table_And_Arms_A_Soldier()
     {
@@ -21,7 +47,7 @@ public sealed class ConveyorTests
         Assert.Equal(BeltX, item.Transform.Position.X, 2);
         Assert.False(item.MeshObject!.GetComponent<Engine.Physics.BoxCollider>()!.Enabled);
 
-        Assert.True(f.Host.StepUntil(() => !item.IsAlive(), 60 * 5), "the item was never delivered");
+        Assert.True(f.Host.StepUntil(() => !item.IsPresent(), 60 * 5), "the item was never delivered");
         Assert.Equal(3, f.Zone.allySoldiers[1].weaponLevel);
         Assert.Equal(0, f.Zone.allySoldiers[2].weaponLevel);
         Assert.Equal(0, f.Host.Log.ErrorCount);
@@ -117,6 +143,7 @@ public sealed class ConveyorTests
     {
         var f = ConveyorFixture.Build(soldiers: 1);
         var soldier = f.Zone.allySoldiers[0];
+        using var scope = f.Host.World.MakeCurrent();
         var fx = FXManagerCopies(FX.PowerUp);
         var item = f.OnBelt(CollectibleType.Weapon, 1, ConveyorFixture.EndZ);
         Assert.True(f.Host.StepUntil(() => soldier.weaponLevel == 2, 120));
@@ -125,7 +152,7 @@ public sealed class ConveyorTests
         Assert.True(f.Hand.GetComponent<Engine.Animation.Animator>()!.GetTrigger(ConveyorPlatform.ReleaseTrigger));
         Assert.True(f.Host.StepUntil(() => !f.Platform.IsHandBusy, 30));
         Assert.Equal(ConveyorPlatform.HandRest, f.Hand.LocalPosition);
-        Assert.False(item.IsAlive());
+        Assert.False(item.IsPresent());
     }
 
     [Fact]
@@ -143,7 +170,7 @@ public sealed class ConveyorTests
         allies[1].hp = 0;
         var lost = new[] { f.OnBelt(CollectibleType.Helmet, 1, ConveyorFixture.EndZ), f.OnBelt(CollectibleType.Helmet, 2, ConveyorFixture.EndZ) };
         f.Host.StepSeconds(3f);
-        Assert.All(lost, i => Assert.False(i.IsAlive()));
+        Assert.All(lost, i => Assert.False(i.IsPresent()));
         Assert.False(f.Platform.IsHandBusy);
         Assert.Equal(ConveyorPlatform.HandRest, f.Hand.LocalPosition);
         Assert.Equal(0, f.Host.Log.ErrorCount);

@@ -30,8 +30,6 @@ internal sealed class FightFixture : IDisposable
 
     public static FightFixture Build(Vector3[] allies, Vector3[] enemies, bool boss = false, int hp = 3, Action<GameObject>? extra = null)
     {
-        TimeManager.ResetStatics();
-        FightManager.activeInstance = null;
         FightManager? fight = null;
         Soldier[] a = [], e = [];
         var host = HeadlessHost.ForScene(w =>

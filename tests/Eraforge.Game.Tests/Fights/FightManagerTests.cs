@@ -10,11 +10,8 @@ using static Eraforge.Game.Tests.Fights.FightFixture;
 
 namespace Eraforge.Game.Tests.Fights;
 
-public sealed class FightManagerTests : IDisposable
+public sealed class FightManagerTests
 {
-    // The fight left in combat belongs to this test's world: later tests must not meet it.
-    public void Dispose() => FightManager.activeInstance = null;
-
     private static string ActiveView => CameraManager.Instance!.vCam_active!.GameObject.Name;
 
     [Fact]
@@ -107,6 +104,33 @@ public sealed class FightManagerTests : IDisposable
             f.Host.Step(2);
             Assert.All(f.Enemies, e => Assert.NotSame(marching[1], e.targetSoldier));
         }
+        Assert.Equal(0, f.Host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_Zone_Whose_Enemies_Fell_Before_Its_Gate_Is_Won_When_The_Fight_Starts(bool boss, bool withArmy)
+    {
+        Soldier[] marching = [];
+        using var f = Build(Row(1, 0), Row(1, 8), boss: boss, extra: _ =>
+        {
+            if (withArmy) marching = FightFixture.Soldiers(null, "veteran", [new Vector3(0, 0, ArmyZ)], enemy: false, hp: 3);
+        });
+        if (withArmy)
+        {
+            ArmyManager.Instance!.GatherSoldiers([.. marching]);
+            f.Host.StepSeconds(1.6f);
+        }
+        // Shot by the player's gun from range while no fight was in combat.
+        Kill(f.Enemies[0], null);
+        Assert.Empty(f.Fight.enemySoldiers);
+        f.Fight.EnterFight();
+        Assert.True(f.Host.StepUntil(() => boss ? UIManager.instance!.completePanel.ActiveSelf : PlayerController.Instance!.allowInput, 60 * 6),
+            "the fight never ended");
+        Assert.Null(FightManager.activeInstance);
+        Assert.False(UIManager.instance!.failPanel.ActiveSelf);
         Assert.Equal(0, f.Host.Log.ErrorCount);
     }
 

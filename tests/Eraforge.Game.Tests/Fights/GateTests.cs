@@ -10,11 +10,8 @@ using static Eraforge.Game.Tests.Fights.FightFixture;
 
 namespace Eraforge.Game.Tests.Fights;
 
-public sealed class GateTests : IDisposable
+public sealed class GateTests
 {
-    // The fight left in combat belongs to this test's world: later tests must not meet it.
-    public void Dispose() => FightManager.activeInstance = null;
-
     private const float GateZ = 12f;
 
     /// <summary>The fixture's zone under a conveyor platform with its fight gate (or under a finish gate), the platform driving at it.</summary>

@@ -13,7 +13,6 @@ public sealed class LevelFlowTests
 {
     private static HeadlessHost Started(int scenes = 1, int at = 0, bool tutorial = false, WorldOptions? options = null)
     {
-        TimeManager.ResetStatics();
         var host = LevelFixture.Host(scenes, tutorial, options);
         host.Start(at);
         host.Step();
@@ -43,9 +42,12 @@ public sealed class LevelFlowTests
             Fifo.Make(Path.Combine(dir, JsonLinesPublisherSdk.FileName));
             var sdk = new JsonLinesPublisherSdk(dir, new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)));
             var host = Started(options: new WorldOptions { PersistSettings = false, DataDirectory = dir, Sdk = sdk });
+            using var scope = host.World.MakeCurrent();
             Assert.Equal("level 1", LevelFixture.Label);
             Assert.Equal(1f, host.World.Time.TimeScale);
-            Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount);
+            // The pipe is refused, not waited on: a warning, and the level goes on.
+            Assert.Equal(0, host.Log.ErrorCount);
+            Assert.True(host.Log.Contains("not a regular file", LogLevel.Warning));
         }
         finally
         {
@@ -58,9 +60,9 @@ public sealed class LevelFlowTests
     [InlineData(false, true, SdkEventKind.LevelFailed, "Level Failed")]
     public void Ending_A_Level_Shows_Its_Panel_And_Reports_It(bool success, bool failShown, SdkEventKind kind, string value)
     {
-        var ui = (Started(), UIManager.instance!);
-        var host = ui.Item1;
+        var host = Started();
         using var scope = host.World.MakeCurrent();
+        var ui = (host, UIManager.instance!);
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 3);
         ui.Item2.StartGame();
         Main.CompleteLevel(success);
@@ -95,6 +97,7 @@ public sealed class LevelFlowTests
     [InlineData(1, 6, true, 2)]
     [InlineData(3, 6, false, 4)]
     [InlineData(1, 2, false, 1)]   // a single level repeats
+    [InlineData(1, 2, true, 1)]    // so does a tutorial with no level behind it
     public void Next_Level_Counts_Up_And_Opens_The_Next_Scene(int current, int count, bool tutorial, int expected)
     {
         var host = Started(count, current, tutorial);
@@ -107,6 +110,7 @@ public sealed class LevelFlowTests
         Assert.Equal(expected, host.World.Scenes.ActiveIndex);
         host.Step();
         Assert.Equal("level 6", LevelFixture.Label);
+        Assert.Equal(0, host.Log.ErrorCount);
     }
 
     [Theory]
@@ -240,6 +244,7 @@ public sealed class LevelFlowTests
         host.Step();
         Assert.Equal([Path.Combine(dir, "ss_2395742.png")], host.Screenshots);
         Assert.True(host.Log.Contains("ss taken"));
+        Assert.True(host.Log.Contains(Path.Combine(dir, "ss_2395742.png"))); // the path, on the line after
         Assert.Equal(0, host.Log.ErrorCount);
     }
 }

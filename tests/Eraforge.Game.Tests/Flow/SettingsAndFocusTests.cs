@@ -10,7 +10,6 @@ public sealed class SettingsAndFocusTests
 {
     private static HeadlessHost Level(string? dataDirectory = null)
     {
-        TimeManager.ResetStatics();
         var options = dataDirectory is null ? null : new WorldOptions { DataDirectory = dataDirectory, PersistSettings = true };
         var host = LevelFixture.Host(options: options);
         host.Start();

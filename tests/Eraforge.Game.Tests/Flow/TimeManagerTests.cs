@@ -9,7 +9,6 @@ public sealed class TimeManagerTests
     [Fact]
     public void Scale_Zero_Stops_The_Fixed_Step_And_Scale_One_Restores_The_Captured_Step()
     {
-        TimeManager.ResetStatics();
         var host = HeadlessHost.ForScene(w =>
         {
             w.Time.FixedDeltaTime = 0.01f;
@@ -27,14 +26,19 @@ public sealed class TimeManagerTests
     }
 
     [Fact]
-    public void The_Step_Is_Read_Again_By_Each_New_Component()
+    public void The_Step_Is_Read_Again_By_Each_New_Component_And_Is_The_Worlds_Own()
     {
-        TimeManager.ResetStatics();
-        Assert.Equal(0.02f, TimeManager.TimeStep);
+        Assert.Equal(GameTime.DefaultFixedDeltaTime, TimeManager.TimeStep);
+        var other = HeadlessHost.ForScene(w =>
+        {
+            w.Time.FixedDeltaTime = 0.01f;
+            new GameObject("time").AddComponent<TimeManager>();
+        });
         var host = HeadlessHost.ForScene(w => new GameObject("time").AddComponent<TimeManager>());
         using var scope = host.World.MakeCurrent();
         host.World.Time.FixedDeltaTime = 0.0125f;
         new GameObject("second").AddComponent<TimeManager>();
         Assert.Equal(0.0125f, TimeManager.TimeStep);
+        using (other.World.MakeCurrent()) Assert.Equal(0.01f, TimeManager.TimeStep);
     }
 }

@@ -60,6 +60,7 @@ public sealed class CameraManagerTests
     public void The_First_Active_Camera_Below_The_Manager_Is_In_Use_At_Start()
     {
         var r = Scene();
+        using var scope = r.Manager.World.MakeCurrent();
         Assert.Same(r.Manager, CameraManager.Instance);
         Assert.Same(r.Startup, r.Manager.vCam_active);
     }

@@ -33,7 +33,8 @@ public sealed class ArmyManagerTests
     [Fact]
     public void AFreshArmy_IsEmpty_WithEverySlotFree()
     {
-        var (_, army, _) = Scene(4, 0);
+        var (host, army, _) = Scene(4, 0);
+        using var scope = host.World.MakeCurrent();
         Assert.Same(army, ArmyManager.Instance);
         Assert.Equal(0, army.ArmyCount);
         Assert.Null(army.GetArmySoldiers());

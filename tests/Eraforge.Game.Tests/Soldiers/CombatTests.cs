@@ -204,7 +204,7 @@ public sealed class CombatTests
 
     private static Bullet Shot(HeadlessHost host, Vector3 at, bool ally, Soldier? shooter)
     {
-        var go = new GameObject("bullet", host.World) { Tag = Bullet.BulletTag };
+        var go = new GameObject("bullet", host.World) { Tag = Tags.Bullet };
         go.Transform.Position = at;
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;

@@ -183,8 +183,6 @@ internal static class SoldierFixture
     /// <summary>The services a fight's soldiers use: the curves (a bell that peaks at 0.5) and the effect pool.</summary>
     public static FXManager Services()
     {
-        // No fight of an earlier test's scene is in combat here.
-        Eraforge.Game.Fights.FightManager.activeInstance = null;
         var go = new GameObject("Services");
         var curves = go.AddComponent<CurveManager>();
         curves.bellCurve = new Curve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));

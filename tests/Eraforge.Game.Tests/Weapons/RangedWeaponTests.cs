@@ -29,7 +29,7 @@ public sealed class RangedWeaponTests
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (!other.CompareTag(Bullet.BulletTag)) return;
+            if (!other.CompareTag(Tags.Bullet)) return;
             var b = other.GetComponent<Bullet>()!;
             b.SetActive(false);
             ColliderOffAfterEnd &= !other.Enabled;
@@ -166,6 +166,15 @@ public sealed class RangedWeaponTests
         Assert.Equal(deathEffect ? 1 : 0, WeaponScene.Playing(FX.BulletDeath));
         gun.Bullets[0].SetActive(false); // ended again while ending: the effect again
         Assert.Equal(deathEffect ? 2 : 0, WeaponScene.Playing(FX.BulletDeath));
+
+        // Once free, ending it is nothing: no effect, and it stays free and hidden for the next shot.
+        host.StepSeconds(1.1f);
+        var free = gun.Bullets[0];
+        Assert.False(free.IsEnding || free.IsFlying || free.GameObject.ActiveSelf);
+        int playing = WeaponScene.Playing(FX.BulletDeath);
+        free.SetActive(false);
+        Assert.Equal(playing, WeaponScene.Playing(FX.BulletDeath));
+        Assert.False(free.IsEnding || free.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -29,7 +29,10 @@ internal static class WeaponScene
         root.AddComponent<TrailRenderer>();
     });
 
-    public static FXManager Pool { get; private set; } = null!;
+    // The effect pool of the world the test is in.
+    private static readonly WorldValue<FXManager> CurrentPool = new();
+
+    public static FXManager Pool => CurrentPool.Value ?? throw new InvalidOperationException("Read the pool inside the test's world (a scope).");
 
     /// <summary>Builds the services, then the test's own objects.</summary>
     public static HeadlessHost Start(Action<World> build, float frameTime = 1f / 60f)
@@ -39,8 +42,9 @@ internal static class WeaponScene
             var services = new GameObject("services");
             var curves = services.AddComponent<CurveManager>();
             curves.bellCurve = new Curve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));
-            Pool = services.AddComponent<FXManager>();
-            foreach (var fx in Effects) Pool.fxPrefabs.Add(new FXPrefab(new Template(fx.ToString(), _ => { }), 1, fx));
+            var pool = services.AddComponent<FXManager>();
+            CurrentPool.Value = pool;
+            foreach (var fx in Effects) pool.fxPrefabs.Add(new FXPrefab(new Template(fx.ToString(), _ => { }), 1, fx));
             build(world);
         })], frameTime: frameTime);
         host.Start();

@@ -1,25 +1,23 @@
 namespace Eraforge.Engine.Rendering;
 
 /// <summary>
-/// Steps the CPU side of drawing once per frame in the effects stage, the last of the late
+/// The world's effects: steps the CPU side of drawing them once per frame in the effects stage, the last of the late
 /// stages, so it sees the final placements and this frame's camera: particle systems simulate
 /// and trails lay down points, in scaled time (a paused game freezes them).
 /// </summary>
-public sealed class RenderingSystem : WorldSystem
+public sealed class EffectsSystem : WorldSystem
 {
     private uint nextSeed;
 
-    internal RenderingSystem(World world) : base(world)
+    internal EffectsSystem(World world) : base(world)
     {
-        nextSeed = (uint)world.Options.Seed * 2654435761u + 1u;
+        nextSeed = FirstSeed();
     }
 
-    /// <summary>The world's rendering system.</summary>
-    public static RenderingSystem Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.Effects;
-    }
+    private uint FirstSeed() => (uint)World.Options.Seed * 2654435761u + 1u;
+
+    /// <summary>Each scene's particle systems are seeded from the start again, as in a fresh world.</summary>
+    internal override void SceneUnloaded() => nextSeed = FirstSeed();
 
     /// <summary>Reused by operations that walk a hierarchy (Play and Stop with children).</summary>
     internal List<ParticleSystem> ScratchSystems { get; } = new();
