@@ -92,14 +92,17 @@ public sealed class AutoplaySequence : ITickObserver
 
     private void Next(World world)
     {
-        if (GoOnThroughNextLevel && current >= scenes.Count - 1 && outcomes[^1].Won
-            && Game.Flow.UIManager.instance is { } ui && ui.Exists && ui.GameObject.Scene == world.Scenes.Active)
+        if (GoOnThroughNextLevel && current >= scenes.Count - 1 && outcomes[^1].Won)
         {
-            current++;
-            begun = false;
+            // The level screen is this world's: it is read, and its button pressed, with the world current.
             using var scope = world.MakeCurrent();
-            ui.NextLevel();
-            return;
+            if (Game.Flow.UIManager.instance is { } ui && ui.Exists && ui.GameObject.Scene == world.Scenes.Active)
+            {
+                current++;
+                begun = false;
+                ui.NextLevel();
+                return;
+            }
         }
         if (++current >= scenes.Count)
         {
