@@ -30,21 +30,38 @@ public class FightBench
     [Params(100)]
     public int PerSide { get; set; }
 
+    /// <summary>Soldiers a side in each squad, each squad its own fight beside the others; 0 for one melee of everyone.</summary>
+    public int Squad { get; set; }
+
     public int Deaths => clock.Deaths;
 
-    /// <summary>Gives every soldier in combat without a living target the nearest living opponent.</summary>
+    /// <summary>Gives every soldier in combat without a living target the nearest living opponent of its own squad.</summary>
     private sealed class Targeting : Behaviour
     {
-        public readonly List<Soldier> allies = new();
-        public readonly List<Soldier> enemies = new();
+        public readonly List<List<Soldier>> allySquads = new();
+        public readonly List<List<Soldier>> enemySquads = new();
         public PhysicsClock clock = null!;
+
+        public int Standing
+        {
+            get
+            {
+                int n = 0;
+                foreach (var squad in allySquads) n += squad.Count;
+                foreach (var squad in enemySquads) n += squad.Count;
+                return n;
+            }
+        }
 
         protected internal override void Update()
         {
             clock.Stop();
             clock.Frames++;
-            Assign(allies, enemies);
-            Assign(enemies, allies);
+            for (int i = 0; i < allySquads.Count; i++)
+            {
+                Assign(allySquads[i], enemySquads[i]);
+                Assign(enemySquads[i], allySquads[i]);
+            }
         }
 
         private void Assign(List<Soldier> side, List<Soldier> opponents)
@@ -90,6 +107,8 @@ public class FightBench
     private sealed class PhysicsClock
     {
         public long Ticks;
+        public double CpuMs;
+        public double CpuAtStart;
         public long Bytes;
         public long StepStart;
         public long BytesAtStart;
@@ -101,6 +120,7 @@ public class FightBench
         {
             if (!Pending) return;
             Ticks += Stopwatch.GetTimestamp() - StepStart;
+            CpuMs += CpuClock.ThreadMilliseconds() - CpuAtStart;
             Bytes += GC.GetAllocatedBytesForCurrentThread() - BytesAtStart;
             Pending = false;
         }
@@ -114,6 +134,7 @@ public class FightBench
         {
             clock.Stop();
             clock.BytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            clock.CpuAtStart = CpuClock.ThreadMilliseconds();
             clock.StepStart = Stopwatch.GetTimestamp();
             clock.Pending = true;
         }
@@ -130,13 +151,25 @@ public class FightBench
             services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 120);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(300, 1, 300);
             targeting = services.AddComponent<Targeting>();
             targeting.clock = clock;
+            // One melee: ten abreast up to 100 a side, wider ranks beyond. Squads: fights of the same
+            // shape side by side, 30 apart, eight to a row.
+            int squad = Squad > 0 ? Squad : PerSide;
+            int abreast = Math.Max(10, (int)MathF.Ceiling(MathF.Sqrt(squad)));
+            float left = -(abreast - 1) * 0.75f;
             for (int i = 0; i < PerSide; i++)
             {
-                targeting.allies.Add(Spawn(SoldierLook.Ally, i, new Vector3(-6.75f + i % 10 * 1.5f, 0, -i / 10 * 1.5f)));
-                targeting.enemies.Add(Spawn(SoldierLook.Enemy, i + 3, new Vector3(-6.75f + i % 10 * 1.5f, 0, 16f + i / 10 * 1.5f)));
+                int q = i / squad, k = i % squad;
+                if (k == 0)
+                {
+                    targeting.allySquads.Add(new List<Soldier>(squad));
+                    targeting.enemySquads.Add(new List<Soldier>(squad));
+                }
+                var offset = new Vector3((q % 8 - 3.5f) * 30f * (Squad > 0 ? 1 : 0), 0, q / 8 * 45f);
+                targeting.allySquads[q].Add(Spawn(SoldierLook.Ally, i, offset + new Vector3(left + k % abreast * 1.5f, 0, -k / abreast * 1.5f)));
+                targeting.enemySquads[q].Add(Spawn(SoldierLook.Enemy, i + 3, offset + new Vector3(left + k % abreast * 1.5f, 0, 16f + k / abreast * 1.5f)));
             }
             // Last among the fixed updates, so the clock starts right before the physics step.
             new GameObject("Clock").AddComponent<PhysicsStart>().clock = clock;
@@ -149,11 +182,17 @@ public class FightBench
         foreach (var fx in Enum.GetValues<FX>())
         {
             if (fx == FX.None) continue;
-            for (int i = 0; i < EffectCopies; i++) FXManager.PlayFX(fx, new Vector3(0, -50, 0), 0.01f);
+            for (int i = 0; i < EffectCopies * Math.Max(100, PerSide) / 100; i++) FXManager.PlayFX(fx, new Vector3(0, -50, 0), 0.01f);
         }
         host.Step(2);
-        foreach (var s in targeting.allies) s.SetCombat(true);
-        foreach (var s in targeting.enemies) s.SetCombat(true);
+        foreach (var squad in targeting.allySquads)
+        {
+            foreach (var s in squad) s.SetCombat(true);
+        }
+        foreach (var squad in targeting.enemySquads)
+        {
+            foreach (var s in squad) s.SetCombat(true);
+        }
     }
 
     private static Soldier Spawn(SoldierLook look, int i, Vector3 at)
@@ -199,7 +238,7 @@ public class FightBench
         stepped = Math.Max(1, b.clock.Frames - stepped);
         double physicsMs = Stopwatch.GetElapsedTime(0, b.clock.Ticks - ticks).TotalMilliseconds / stepped;
         double physicsBytes = (b.clock.Bytes - bytes) / (double)stepped;
-        int alive = b.targeting.allies.Count + b.targeting.enemies.Count;
+        int alive = b.targeting.Standing;
         if (alive < PerSideCount || b.Deaths != deaths) throw new InvalidOperationException($"The fight did not hold: {alive} soldiers left, {b.Deaths - deaths} fell.");
 
         // Deaths: 20 soldiers under attack fall at their next hit, counted until they have been removed.
@@ -227,15 +266,71 @@ public class FightBench
         return r with { Name = name, BytesPerFrame = r.BytesPerFrame - physicsBytes };
     }
 
+    /// <summary>
+    /// How the fight's cost grows with its size, at 25, 50, 100, 200 and 400 a side: as fights of
+    /// 25 a side side by side (the same crowding at every size, so what grows is the engine's work
+    /// per soldier) and as one melee of everyone (whose crowd packs tighter as it grows). Each is
+    /// closed in and striking, with its early fallers down, before its frames are counted. Per
+    /// size: the frame and the physics step (wall, and the stepping thread's CPU time, which moves
+    /// less with the machine's load), what the step allocates and what the simulation holds; then
+    /// the growth exponent of each doubling, log2 of the ratio of CPU times (1 is linear, 2 quadratic).
+    /// </summary>
+    public static FrameLoop.Result Growth(int frames)
+    {
+        var lines = new List<string>();
+        var squads = GrowthOf(25, frames, lines);
+        GrowthOf(0, frames, lines);
+        return squads with { Name = "fight growth, squads of 25 (100 v 100 shown)", Note = string.Join(Environment.NewLine + "  ", lines) };
+    }
+
+    private static FrameLoop.Result GrowthOf(int squad, int frames, List<string> lines)
+    {
+        int[] sizes = [25, 50, 100, 200, 400];
+        var physicsCpu = new double[sizes.Length];
+        var frameCpu = new double[sizes.Length];
+        FrameLoop.Result? at100 = null;
+        string kind = squad > 0 ? $"squads of {squad}" : "one melee";
+        for (int k = 0; k < sizes.Length; k++)
+        {
+            var b = new FightBench { PerSide = sizes[k], Squad = squad };
+            b.Setup();
+            using (b.host.World.MakeCurrent())
+            {
+                for (int i = 0; i < 600; i++) b.Frame();
+                long ticks = b.clock.Ticks;
+                double cpu = b.clock.CpuMs;
+                long bytes = b.clock.Bytes;
+                long stepped = b.clock.Frames;
+                double threadCpu = CpuClock.ThreadMilliseconds();
+                var r = FrameLoop.Count($"fight growth: {sizes[k]} v {sizes[k]}", b.Frame, frames, "Jitter2's contacts (physics step)");
+                stepped = Math.Max(1, b.clock.Frames - stepped);
+                double wallMs = Stopwatch.GetElapsedTime(0, b.clock.Ticks - ticks).TotalMilliseconds / stepped;
+                physicsCpu[k] = (b.clock.CpuMs - cpu) / stepped;
+                frameCpu[k] = (CpuClock.ThreadMilliseconds() - threadCpu) / stepped;
+                double physicsBytes = (b.clock.Bytes - bytes) / (double)stepped;
+                if (sizes[k] == 100) at100 = r;
+                var census = b.host.World.Physics.Census;
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{kind}, {sizes[k],3} a side: frame {r.MedianMs,6:F2} ms wall {frameCpu[k],6:F2} ms CPU; physics {wallMs,6:F2} ms wall {physicsCpu[k],6:F2} ms CPU {physicsBytes,6:F0} B/frame; game and engine {frameCpu[k] - physicsCpu[k],5:F2} ms CPU {r.BytesPerFrame - physicsBytes,5:F1} B/frame; {census.Bodies} bodies, {census.Awake} awake, {census.Contacts} contacts, {census.Pairs} pairs, {b.targeting.Standing} standing"));
+            }
+            GC.Collect();
+        }
+        var growth = new System.Text.StringBuilder(kind).Append(", growth per doubling (CPU), physics:");
+        for (int k = 1; k < sizes.Length; k++) growth.Append(string.Create(CultureInfo.InvariantCulture, $" {Math.Log2(physicsCpu[k] / physicsCpu[k - 1]):F2}"));
+        growth.Append("; game and engine:");
+        for (int k = 1; k < sizes.Length; k++) growth.Append(string.Create(CultureInfo.InvariantCulture, $" {Math.Log2((frameCpu[k] - physicsCpu[k]) / (frameCpu[k - 1] - physicsCpu[k - 1])):F2}"));
+        lines.Add(growth.ToString());
+        return at100!;
+    }
+
     private IEnumerable<Soldier> Living()
     {
-        foreach (var s in targeting.allies)
+        foreach (var squad in targeting.allySquads.Concat(targeting.enemySquads))
         {
-            if (s.Exists && s.IsAlive) yield return s;
-        }
-        foreach (var s in targeting.enemies)
-        {
-            if (s.Exists && s.IsAlive) yield return s;
+            foreach (var s in squad)
+            {
+                if (s.Exists && s.IsAlive) yield return s;
+            }
         }
     }
 

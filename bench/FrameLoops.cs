@@ -18,6 +18,7 @@ public static class FrameLoops
         LevelBench.Smoke,
         TimeGunBench.Smoke,
         FightBench.Smoke,
+        FightBench.Growth,
         HeaviestMoment.Smoke,
         FinishBench.Smoke,
         LoadBench.Smoke,
@@ -26,7 +27,11 @@ public static class FrameLoops
         LoadBench.SmokeNextLevel,
         RendererFrameBench.PlainRun540,
         AutoplayBench.Smoke,
+        WholeLevelBench.Headless,
+        RendererFrameBench.WholeLevel540,
         RendererFrameBench.Portrait540,
         RendererFrameBench.Portrait1080,
+        RendererFrameBench.Stress540,
+        RendererFrameBench.Stress1080,
     ];
 }

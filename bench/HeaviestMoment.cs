@@ -12,8 +12,8 @@ using Eraforge.Game.Soldiers;
 namespace Eraforge.Bench;
 
 /// <summary>
-/// A shipped level at its heaviest moment, for the renderer benchmark: the bot has played the
-/// level up to its largest fight (the most soldiers in combat, the army marched in), and that fight
+/// The campaign's heaviest moment, for the renderer benchmark: the bot has played the last level
+/// up to its largest fight (the most soldiers in combat, the army marched in), and that fight
 /// is in full swing under the fight camera: soldiers of both sides striking, bullets in flight,
 /// hit and muzzle effects playing from the pool. The fight is held there while it is stepped, so
 /// every measured frame is as heavy as the first: at the time scale the game runs at, everyone in
@@ -22,11 +22,11 @@ namespace Eraforge.Bench;
 /// </summary>
 public static class HeaviestMoment
 {
-    /// <summary>
-    /// The level played: the one whose largest fight, as the bot plays the campaign, has the most
-    /// soldiers in combat (the eighth, 10; the others 6 to 9, measured over every shipped level).
-    /// </summary>
-    public const int LevelScene = 8;
+    /// <summary>The level played: the campaign's last, whose fights are its largest.</summary>
+    public static int LevelScene(World world) => world.Scenes.Count - 1;
+
+    /// <summary>Soldiers in combat at the stress moment: the largest fight, grown by soldiers of both sides around it.</summary>
+    public const int StressSoldiers = 200;
 
     /// <summary>The bot's seed: the same run, and so the same fight, every time.</summary>
     public const int BotSeed = 1;
@@ -37,7 +37,7 @@ public static class HeaviestMoment
     /// <summary>Seconds stepped from the hold, at the start of combat, before any frame is measured: the soldiers close in and strike.</summary>
     public const float FullSwingSeconds = 3f;
 
-    /// <summary>Copies of each effect the pool holds before the measured frames: more than the fight ever has out at once.</summary>
+    /// <summary>Copies of each effect the pool holds before the measured frames, for every ten soldiers in combat: more than the fight ever has out at once.</summary>
     public const int EffectCopies = 24;
 
     /// <summary>Frames every measurement of the moment runs before its timed warm-up.</summary>
@@ -60,7 +60,7 @@ public static class HeaviestMoment
     public static void ReachPlainRun(HeadlessHost host)
     {
         var world = host.World;
-        host.Start(Math.Min(LevelScene, world.Scenes.Count - 1));
+        host.Start(LevelScene(world));
         host.Step(2);
         var screen = world.Screen;
         host.Tap(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
@@ -88,11 +88,14 @@ public static class HeaviestMoment
         }
     }
 
-    /// <summary>Starts the level and plays it with the bot to its heaviest moment, held there.</summary>
-    public static void Reach(HeadlessHost host)
+    /// <summary>
+    /// Starts the level and plays it with the bot to its heaviest moment, held there; with a number
+    /// of soldiers, the fight is grown to that many in combat (the stress moment).
+    /// </summary>
+    public static void Reach(HeadlessHost host, int soldiers = 0)
     {
         var world = host.World;
-        int scene = Math.Min(LevelScene, world.Scenes.Count - 1);
+        int scene = LevelScene(world);
         int largest = LargestFight(world, scene);
         // The fights are watched between frames, in this world.
         using var scope = world.MakeCurrent();
@@ -103,12 +106,65 @@ public static class HeaviestMoment
         var startingHp = StartingHitPoints(world);
         var bot = new AutoplayBot(AutoplayPolicy.Good, BotSeed);
         if (!Play(host, bot, () => FightManager.activeInstance == fight, LevelFrames)) throw new InvalidOperationException($"The bot did not reach the level's largest fight (fight {largest}).");
+        if (soldiers > 0) Grow(world, fight, soldiers, startingHp);
         // Held from its first frame in combat, with everyone in it; then the soldiers close in, and
         // the blows, shots, bars, effects and trails of the fight reach their steady state.
         new GameObject("Fight Hold", world).AddComponent<FightHold>().Hold(fight, startingHp);
-        WarmEffectPool(world);
+        WarmEffectPool(world, Math.Max(EffectCopies, EffectCopies * SoldiersInCombat(world) / 10));
         Play(host, bot, () => false, (int)MathF.Ceiling(FullSwingSeconds / host.FrameTime));
         CheckHeld(world);
+    }
+
+    /// <summary>Soldiers in the active fight, both sides.</summary>
+    public static int SoldiersInCombat(World world)
+    {
+        using var scope = world.MakeCurrent();
+        return FightManager.activeInstance is { } f ? f.allySoldiers.Count + f.enemySoldiers.Count : 0;
+    }
+
+    /// <summary>
+    /// Grows the fight to the given number of soldiers: ranks of allies behind its allies and of
+    /// enemies behind its enemies, weapons and helmets of every era, joining the fight as its own.
+    /// </summary>
+    private static void Grow(World world, FightManager fight, int soldiers, Dictionary<Soldier, int> startingHp)
+    {
+        using var scope = world.MakeCurrent();
+        var allies = Centre(fight.allySoldiers);
+        var enemies = Centre(fight.enemySoldiers);
+        var back = Vector3.Normalize(allies - enemies is { } d && d.LengthSquared() > 1e-4f ? d : -Vector3.UnitZ);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, back));
+        int[] added = [0, 0];
+        // The added ranks carry weapons of every era: everyone gets enough hit points that no
+        // single blow or shot fells one between two heals.
+        foreach (var s in fight.allySoldiers.Concat(fight.enemySoldiers)) startingHp[s] = s.hp = Math.Max(s.hp, 50);
+        for (int n = fight.allySoldiers.Count + fight.enemySoldiers.Count; n < soldiers; n++)
+        {
+            bool enemy = n % 2 == 1;
+            var list = enemy ? fight.enemySoldiers : fight.allySoldiers;
+            int i = added[enemy ? 1 : 0]++;
+            var from = enemy ? enemies : allies;
+            var away = enemy ? -back : back;
+            var at = from + away * (1.5f + i / 10 * 1.1f) + side * ((i % 10 - 4.5f) * 1.1f);
+            var look = enemy ? Content.Soldiers.SoldierLook.Enemy : Content.Soldiers.SoldierLook.Ally;
+            var go = Content.Soldiers.SoldierTemplates.Create(look, i % 9, i % 9).Instantiate(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-away.X, -away.Z)));
+            var s = go.GetComponent<Soldier>()!;
+            list.Add(s);
+            startingHp[s] = s.hp = Math.Max(s.hp, 50);
+            s.SetCombat(true);
+        }
+    }
+
+    private static Vector3 Centre(List<Soldier> soldiers)
+    {
+        var sum = Vector3.Zero;
+        int n = 0;
+        foreach (var s in soldiers)
+        {
+            if (!s.Exists) continue;
+            sum += s.Transform.Position;
+            n++;
+        }
+        return n == 0 ? Vector3.Zero : sum / n;
     }
 
     /// <summary>The same moment stepped headless: what the fight costs the frame without drawing.</summary>
@@ -139,13 +195,13 @@ public static class HeaviestMoment
     /// pool is given that many copies of each effect before anything is measured, as a long fight
     /// would have grown it.
     /// </summary>
-    private static void WarmEffectPool(World world)
+    private static void WarmEffectPool(World world, int copies)
     {
         using var scope = world.MakeCurrent();
         foreach (var fx in Enum.GetValues<FX>())
         {
             if (fx == FX.None) continue;
-            for (int i = 0; i < EffectCopies; i++) FXManager.PlayFX(fx, new Vector3(0, -50, 0), 0.01f);
+            for (int i = 0; i < copies; i++) FXManager.PlayFX(fx, new Vector3(0, -50, 0), 0.01f);
         }
     }
 

@@ -196,6 +196,12 @@ public sealed class World
     }
 
 
+    /// <summary>A scene was built and its objects woken: every system does its per-scene work now, not in the scene's first frame.</summary>
+    internal void SceneLoaded()
+    {
+        foreach (var s in systems) s.SceneLoaded();
+    }
+
     /// <summary>A scene has gone: no backlog of fixed steps carries over, and every system lets go of it.</summary>
     internal void SceneUnloaded()
     {

@@ -327,6 +327,7 @@ internal sealed class WorldLifecycle(World world)
         {
             EndConstruction();
         }
+        world.SceneLoaded();
     }
 
     private void UnloadActiveScene()

@@ -10,6 +10,9 @@ public abstract class WorldSystem
 
     public World World { get; }
 
+    /// <summary>A scene was built and its objects woken: per-scene work that would otherwise fall in its first frame.</summary>
+    internal virtual void SceneLoaded() { }
+
     /// <summary>The active scene was unloaded: drop per-scene state.</summary>
     internal virtual void SceneUnloaded() { }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -15,6 +16,8 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
     public const float MinimumExtent = 1e-3f;
 
     private readonly List<BodyState> bodies = new(64);
+    private readonly List<BodyState> dynamicChanged = new(64);
+    private readonly List<BodyState> walked = new(64);
     private readonly List<ColliderState> colliders = new(256);
     private readonly List<ColliderState> pending = new(64);
     private readonly List<Collider> scratchColliders = new(32);
@@ -29,8 +32,34 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
 
     public List<ColliderState> Colliders => colliders;
 
-    /// <summary>Grows whenever a body joins or leaves the live set.</summary>
-    public int BodiesVersion { get; private set; }
+    /// <summary>
+    /// Bodies that joined or left the live dynamic set (enabled or disabled, turned dynamic or
+    /// kinematic) since the transform sync last took them, each once.
+    /// </summary>
+    public List<BodyState> DynamicChanged => dynamicChanged;
+
+    /// <summary>
+    /// The live bodies the transform sync looks at before each step: all but the idle ones (a
+    /// living soldier's animated bones, most of a crowd's bodies), and idle ones something may
+    /// have woken (a collider of theirs came to life, a setting changed, a joint joined them).
+    /// </summary>
+    public List<BodyState> Walked => walked;
+
+    /// <summary>The body is looked at before the next step (and every step after, unless it falls idle).</summary>
+    public void Walk(BodyState s)
+    {
+        if (!s.IsLive || s.WalkSlot >= 0) return;
+        s.WalkSlot = walked.Count;
+        walked.Add(s);
+    }
+
+    /// <summary>An idle body leaves the walk until something wakes it.</summary>
+    public void StopWalking(BodyState s)
+    {
+        if (s.WalkSlot < 0) return;
+        RemoveAt(walked, s.WalkSlot, static (x, i) => x.WalkSlot = i);
+        s.WalkSlot = -1;
+    }
 
     public bool HasPending => pending.Count > 0;
 
@@ -55,9 +84,10 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         s.Slot = bodies.Count;
         bodies.Add(s);
         s.Depth = Depth(t);
-        BodiesVersion++;
         s.MassDirty = true;
         ApplySettings(s);
+        NoteDynamicChange(s);
+        Walk(s);
         var (linear, angular) = rb.TakePendingMotion();
         if (!rb.IsKinematic)
         {
@@ -79,7 +109,8 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         if (rb.state is not { IsLive: true } s) return;
         RemoveAt(bodies, s.Slot, static (x, i) => x.Slot = i);
         s.Slot = -1;
-        BodiesVersion++;
+        NoteDynamicChange(s);
+        StopWalking(s);
         var b = s.Body;
         b.Velocity = default;
         b.AngularVelocity = default;
@@ -111,12 +142,36 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         MarkResolve(s);
     }
 
+    /// <summary>A collider that is not live yet gets its record and a shape kept aside, put on its body when it comes to life unchanged.</summary>
+    public void Prepare(Collider c)
+    {
+        var s = c.state ??= new ColliderState(c, NextId());
+        if (s.IsLive || s.Shape is not null || s.Parked is not null) return;
+        var scale = s.Transform.LossyScale;
+        s.Parked = new ColliderShape(s, c.CreateShape(scale, out s.MinHalfExtent), default, JMatrix.Identity);
+        s.CachedScale = scale;
+        s.ShapeDirty = false;
+    }
+
     public void Unregister(Collider c)
     {
         if (c.state is not { IsLive: true } s) return;
         RemoveAt(colliders, s.Slot, static (x, i) => x.Slot = i);
         s.Slot = -1;
         s.HasPreviousPose = false;
+        Park(s);
+    }
+
+    /// <summary>
+    /// A collider switched off leaves the simulation's tree: left there, the shapes of pooled
+    /// bullets piled up where they struck and paired with each other in every step. The shape is
+    /// kept, to be put back as it was when the collider comes to life again unchanged.
+    /// </summary>
+    private void Park(ColliderState c)
+    {
+        if (c.Shape is not { } shape) return;
+        Detach(c);
+        c.Parked = shape;
     }
 
     public void Forget(Collider c)
@@ -201,6 +256,7 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
     {
         var rb = s.Rigidbody;
         var b = s.Body;
+        if (s.IsDynamic == rb.IsKinematic) NoteDynamicChange(s);
         s.IsDynamic = !rb.IsKinematic;
         if (!defaultDeactivationKnown)
         {
@@ -225,6 +281,15 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         b.Restitution = Math.Clamp(rb.Restitution, 0f, 1f);
         b.DeactivationTime = rb.SleepingAllowed ? defaultDeactivationTime : Simulation.NeverSleep;
         if (s.MassDirty) UpdateMass(s);
+        // Turned dynamic, it may wake itself and the idle bodies joined to it.
+        Walk(s);
+        var joints = s.Joints;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.OwnBody is { } own) Walk(own);
+            if (j.JoinedBody is { } joined) Walk(joined);
+        }
     }
 
     /// <summary>The collider's shape placement in its body's frame.</summary>
@@ -246,8 +311,16 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         colliders.Clear();
         pending.Clear();
         bodies.Clear();
+        dynamicChanged.Clear();
+        walked.Clear();
         shapesById.Clear();
-        BodiesVersion++;
+    }
+
+    private void NoteDynamicChange(BodyState s)
+    {
+        if (s.DynamicChangePending) return;
+        s.DynamicChangePending = true;
+        dynamicChanged.Add(s);
     }
 
     private int NextId() => nextId++;
@@ -270,9 +343,14 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         Detach(c);
         var t = c.Transform;
         var scale = t.LossyScale;
-        var inner = c.Collider.CreateShape(scale, out float smallest);
-        c.MinHalfExtent = smallest;
-        c.CachedScale = scale;
+        var parked = !c.ShapeDirty && scale == c.CachedScale ? c.Parked : null;
+        c.Parked = null;
+        RigidBodyShape? inner = null;
+        if (parked is null)
+        {
+            inner = c.Collider.CreateShape(scale, out c.MinHalfExtent);
+            c.CachedScale = scale;
+        }
         Jitter2.Dynamics.RigidBody carrier;
         if (owner is not null)
         {
@@ -287,7 +365,17 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
             c.LocalPosition = c.Collider.Center * scale;
             c.LocalRotation = c.Collider.ShapeRotation;
         }
-        var shape = new ColliderShape(c, inner, c.LocalPosition.ToJitter(), c.LocalRotation.ToJitterMatrix());
+        ColliderShape shape;
+        if (parked is null)
+        {
+            shape = new ColliderShape(c, inner!, c.LocalPosition.ToJitter(), c.LocalRotation.ToJitterMatrix());
+        }
+        else
+        {
+            shape = parked;
+            shape.Translation = c.LocalPosition.ToJitter();
+            shape.Transformation = c.LocalRotation.ToJitterMatrix();
+        }
         carrier.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
         c.Shape = shape;
@@ -300,6 +388,7 @@ internal sealed class BodyRegistry(Simulation sim, Action<Arbiter> onBeginCollid
         {
             owner.Colliders.Add(c);
             UpdateMass(owner);
+            Walk(owner);
         }
     }
 

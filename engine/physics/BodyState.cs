@@ -24,6 +24,17 @@ internal sealed class BodyState(Rigidbody rigidbody, int id, Jitter2.Dynamics.Ri
     /// <summary>Depth in the hierarchy, so placements are written back parents first.</summary>
     public int Depth;
 
+    /// <summary>Where the transform sync keeps it among the live dynamic bodies of its depth: the depth it was filed under and its index there, or -1.</summary>
+    public int FiledDepth;
+
+    public int DepthSlot = -1;
+
+    /// <summary>Listed in the registry's changes to the live dynamic set, not yet taken by the transform sync.</summary>
+    public bool DynamicChangePending;
+
+    /// <summary>Index among the bodies the transform sync looks at before each step, or -1 (idle, or not live).</summary>
+    public int WalkSlot = -1;
+
     public bool MassDirty;
 
     /// <summary>The transform version the body last agreed with.</summary>

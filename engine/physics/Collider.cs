@@ -58,6 +58,13 @@ public abstract class Collider : Behaviour
         if (state is not null) World.Physics.ShapeChanged(this);
     }
 
+    // Awake: a collider that starts switched off (a ragdoll's bone while its soldier lives) has its
+    // shape made now, so switching it on in play (the soldier's death) makes nothing.
+    protected internal sealed override void Awake()
+    {
+        if (!Enabled) World.Physics.Prepare(this);
+    }
+
     protected internal sealed override void OnEnable() => World.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => World.Physics.Unregister(this);

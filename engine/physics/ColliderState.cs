@@ -28,6 +28,9 @@ internal sealed class ColliderState(Collider collider, int id)
     public bool PendingResolve;
     public bool ShapeDirty = true;
     public ColliderShape? Shape;
+
+    /// <summary>The shape taken out of the simulation while the collider is switched off, put back if it comes to life unchanged.</summary>
+    public ColliderShape? Parked;
     public BodyState? Owner;
     public Jitter2.Dynamics.RigidBody? Carrier;
     public Jitter2.Dynamics.RigidBody? OwnCarrier;

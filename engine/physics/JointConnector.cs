@@ -7,7 +7,7 @@ namespace Eraforge.Engine.Physics;
 /// placements at that moment; joined bodies stop colliding with each other unless the joint
 /// says otherwise.
 /// </summary>
-internal sealed class JointConnector(Simulation sim, BodyPairs ignoredPairs)
+internal sealed class JointConnector(Simulation sim, BodyPairs ignoredPairs, BodyRegistry registry)
 {
     private readonly List<JointState> joints = new(16);
     private bool pending;
@@ -92,6 +92,9 @@ internal sealed class JointConnector(Simulation sim, BodyPairs ignoredPairs)
         s.JoinedBody = other;
         own.Joints.Add(s);
         other?.Joints.Add(s);
+        // Joined to a dynamic body, an idle one is needed again.
+        registry.Walk(own);
+        if (other is not null) registry.Walk(other);
         if (!j.EnableCollision && other is not null)
         {
             s.IgnoredPair = PairKey.Of(own.Id, other.Id);

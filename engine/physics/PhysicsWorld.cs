@@ -30,7 +30,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         registry = new BodyRegistry(sim, contacts.OnBeginCollide);
         sync = new TransformSync(registry, sim);
         triggers = new TriggerTracker(registry, sim, delivery);
-        joints = new JointConnector(sim, joinedPairs);
+        joints = new JointConnector(sim, joinedPairs, registry);
         rays = new RayQueries(sim);
     }
 
@@ -67,6 +67,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     public int ColliderCount => registry.Colliders.Count;
 
     public int TriggerOverlapCount => triggers.OverlapCount;
+
+    /// <summary>Bodies in the simulation, those awake, its contacts and candidate pairs, for benchmarks.</summary>
+    internal (int Bodies, int Awake, int Contacts, int Pairs) Census => sim.Census;
 
     /// <summary>Slots in the simulation's table of candidate pairs, for tests.</summary>
     internal int PairTableSize => sim.PairTableSize;
@@ -105,6 +108,18 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         // Each callback is wrapped on its own: one failing component does not stop the others.
         triggers.Dispatch();
         contacts.Dispatch(registry);
+    }
+
+    /// <summary>
+    /// The scene's colliders get their shapes and its joints connect at load, not in its first
+    /// step (80-260 KB a level, most of it the soldiers' ragdoll joints): joints take their limits
+    /// from the pose the scene built them in.
+    /// </summary>
+    internal override void SceneLoaded()
+    {
+        if (sim.Existing is null) return;
+        ResolvePending();
+        sync.Settling = true;
     }
 
     internal override void SceneUnloaded()
@@ -152,6 +167,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     }
 
     internal void Register(Collider c) => registry.Register(c);
+
+    internal void Prepare(Collider c) => registry.Prepare(c);
 
     internal void Unregister(Collider c)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
@@ -119,6 +120,10 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
     // The tree's table, its slots and its count, as Jitter2 2.13 names them.
     private static readonly (FieldInfo Table, FieldInfo Slots, PropertyInfo Count)? PairTable = FindPairTable();
 
+    // Kept by name for trimmed builds; a Jitter2 that names them otherwise fails the pair-table test.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(DynamicTree))]
+    [DynamicDependency("Slots", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [DynamicDependency("Count", "Jitter2.Collision.PairHashSet", "Jitter2")]
     private static (FieldInfo, FieldInfo, PropertyInfo)? FindPairTable()
     {
         const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
@@ -128,6 +133,10 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
         if (table is null || slots is null || count is null || !slots.FieldType.IsArray || count.PropertyType != typeof(int)) return null;
         return (table, slots, count);
     }
+
+    /// <summary>What the simulation holds now, for benchmarks: bodies, those awake, contacts, candidate pairs.</summary>
+    public (int Bodies, int Awake, int Contacts, int Pairs) Census =>
+        world is null ? default : (world.RigidBodies.Count, world.RigidBodies.ActiveCount, world.RawData.ActiveContacts.Length, world.DynamicTree.HashSetInfo.Count);
 
     /// <summary>Slots in the world's candidate-pair table, for tests.</summary>
     public int PairTableSize => world?.DynamicTree.HashSetInfo.TotalSize ?? 0;

@@ -9,13 +9,14 @@ namespace Eraforge.Engine.Physics;
 /// </summary>
 internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
 {
-    private readonly List<BodyState> bodiesByDepth = new(64);
-    private int sortedVersion = -1;
+    // The live dynamic bodies by depth in the hierarchy (parents before children), kept up to date
+    // from the registry's changes, so writing placements back walks only the bodies that can move.
+    private readonly List<List<BodyState>> dynamicByDepth = new(8);
 
     /// <summary>Before the step.</summary>
     public void FromTransforms()
     {
-        var bodies = registry.Bodies;
+        var bodies = registry.Walked;
         for (int i = 0; i < bodies.Count; i++)
         {
             var s = bodies[i];
@@ -23,9 +24,11 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             s.MovedThisStep = false;
             if (BodyRegistry.CanIdle(s))
             {
-                // Animated bones of the living: left asleep and unplaced until they can be met.
+                // Animated bones of the living: left asleep, unplaced and unvisited until they can be met.
                 s.Idle = true;
                 if (s.Body.IsActive) s.Body.SetActivationState(false);
+                registry.StopWalking(s);
+                i--;
                 continue;
             }
             if (s.Idle)
@@ -38,7 +41,8 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             var b = s.Body;
             if (!s.IsDynamic)
             {
-                Place(b, t);
+                if (Settling) Settle(b, t);
+                else Place(b, t);
             }
             else
             {
@@ -75,7 +79,8 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
                     registry.MarkResolve(c);
                     continue;
                 }
-                MoveCarrier(c.Carrier!, t);
+                if (Settling) Settle(c.Carrier!, t);
+                else MoveCarrier(c.Carrier!, t);
                 c.PoseDirty = true;
             }
             else if (c.GameObject != owner.Rigidbody.GameObject)
@@ -94,41 +99,88 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
             }
         }
         if (registry.HasPending) registry.ResolvePending();
+        Settling = false;
+    }
+
+    /// <summary>
+    /// Set when the scene's shapes were made at its load, until its first step: a static collider
+    /// its scene placed in Start or the first frame is put there as it would have been made there,
+    /// not taken for one moved by code.
+    /// </summary>
+    public bool Settling { get; set; }
+
+    private static void Settle(Jitter2.Dynamics.RigidBody carrier, Transform t)
+    {
+        carrier.Position = t.Position.ToJitter();
+        carrier.Orientation = t.Rotation.ToJitter();
     }
 
     /// <summary>After the step.</summary>
     public void ToTransforms()
     {
-        if (sortedVersion != registry.BodiesVersion) SortByDepth();
-        for (int i = 0; i < bodiesByDepth.Count; i++)
+        if (registry.DynamicChanged.Count > 0) FileDynamicChanges();
+        for (int d = 0; d < dynamicByDepth.Count; d++)
         {
-            var s = bodiesByDepth[i];
-            if (!s.IsDynamic) continue;
-            var b = s.Body;
-            if (!b.IsActive) continue;
-            var p = b.Position;
-            var r = b.Orientation;
-            // A body at rest (bodies that report never sleep) leaves its object untouched.
-            if (!s.MovedThisStep && p.Equals(s.WrittenPosition) && r.Equals(s.WrittenRotation)) continue;
-            PlaceObject(s.Transform, p.ToNumerics(), r.ToNumerics());
-            s.WrittenPosition = p;
-            s.WrittenRotation = r;
-            s.MovedThisStep = true;
+            var bodies = dynamicByDepth[d];
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var s = bodies[i];
+                var b = s.Body;
+                if (!b.IsActive) continue;
+                var p = b.Position;
+                var r = b.Orientation;
+                // A body at rest (bodies that report never sleep) leaves its object untouched.
+                if (!s.MovedThisStep && p.Equals(s.WrittenPosition) && r.Equals(s.WrittenRotation)) continue;
+                PlaceObject(s.Transform, p.ToNumerics(), r.ToNumerics());
+                s.WrittenPosition = p;
+                s.WrittenRotation = r;
+                s.MovedThisStep = true;
+            }
         }
-        for (int i = 0; i < bodiesByDepth.Count; i++)
+        // Versions are taken once every placement is written: a parent's write changes its children's.
+        for (int d = 0; d < dynamicByDepth.Count; d++)
         {
-            var s = bodiesByDepth[i];
-            if (!s.IsDynamic || !s.MovedThisStep) continue;
-            s.SeenVersion = s.Transform.Version;
-            var list = s.Colliders;
-            for (int k = 0; k < list.Count; k++) list[k].SeenVersion = list[k].Transform.Version;
+            var bodies = dynamicByDepth[d];
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var s = bodies[i];
+                if (!s.MovedThisStep) continue;
+                s.SeenVersion = s.Transform.Version;
+                var list = s.Colliders;
+                for (int k = 0; k < list.Count; k++) list[k].SeenVersion = list[k].Transform.Version;
+            }
         }
     }
 
     public void Clear()
     {
-        bodiesByDepth.Clear();
-        sortedVersion = -1;
+        foreach (var bodies in dynamicByDepth) bodies.Clear();
+    }
+
+    /// <summary>Files the bodies that turned live and dynamic under their depth, and takes out those that no longer are.</summary>
+    private void FileDynamicChanges()
+    {
+        var changed = registry.DynamicChanged;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var s = changed[i];
+            s.DynamicChangePending = false;
+            bool wanted = s.IsLive && s.IsDynamic;
+            if (s.DepthSlot >= 0 && (!wanted || s.FiledDepth != s.Depth))
+            {
+                BodyRegistry.RemoveAt(dynamicByDepth[s.FiledDepth], s.DepthSlot, static (x, k) => x.DepthSlot = k);
+                s.DepthSlot = -1;
+            }
+            if (wanted && s.DepthSlot < 0)
+            {
+                while (dynamicByDepth.Count <= s.Depth) dynamicByDepth.Add(new List<BodyState>(64));
+                var bodies = dynamicByDepth[s.Depth];
+                s.FiledDepth = s.Depth;
+                s.DepthSlot = bodies.Count;
+                bodies.Add(s);
+            }
+        }
+        changed.Clear();
     }
 
     /// <summary>
@@ -175,19 +227,5 @@ internal sealed class TransformSync(BodyRegistry registry, Simulation sim)
         var scale = parent.LossyScale;
         if (scale != Vector3.One) local /= scale;
         t.SetLocalPositionAndRotation(local, inverseRotation * rotation);
-    }
-
-    private void SortByDepth()
-    {
-        bodiesByDepth.Clear();
-        var bodies = registry.Bodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var s = bodies[i];
-            int at = bodiesByDepth.Count;
-            while (at > 0 && bodiesByDepth[at - 1].Depth > s.Depth) at--;
-            bodiesByDepth.Insert(at, s);
-        }
-        sortedVersion = registry.BodiesVersion;
     }
 }

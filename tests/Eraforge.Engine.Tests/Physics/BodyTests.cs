@@ -97,6 +97,69 @@ public sealed class BodyTests
         Assert.InRange(rb.Transform.Position.Z, 0.9f, 1.1f);
     }
 
+    // Turned kinematic, a body is no longer placed by the simulation; switched off and on, or
+    // dynamic again, it is, parent before child.
+    [Fact]
+    public void BodyTurnedKinematicOrSwitchedOff_IsPlacedByTheSimulationOnlyWhileDynamicAndOn()
+    {
+        Rigidbody parent = null!, child = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            parent = PhysicsFixture.Sphere("parent", new Vector3(0, 10, 0), 0.5f).Body(gravity: false);
+            var c = PhysicsFixture.Sphere("child", new Vector3(3, 10, 0), 0.5f);
+            c.Transform.SetParent(parent.Transform, true);
+            child = c.Body(gravity: false);
+            parent.Velocity = new Vector3(1, 0, 0);
+            child.Velocity = new Vector3(0, 0, 1);
+        });
+        host.StepSeconds(1f);
+        Assert.InRange(parent.Transform.Position.X, 0.9f, 1.1f);
+        Assert.InRange(child.Transform.Position.Z, 0.9f, 1.1f);
+        Assert.InRange(child.Transform.Position.X, 2.9f, 3.1f);
+
+        parent.IsKinematic = true;
+        float childZ = child.Transform.Position.Z;
+        host.StepSeconds(0.5f);
+        Assert.InRange(parent.Transform.Position.X, 0.9f, 1.1f);
+        Assert.True(child.Transform.Position.Z > childZ + 0.1f);
+
+        child.Enabled = false;
+        childZ = child.Transform.Position.Z;
+        host.StepSeconds(0.5f);
+        Assert.Equal(childZ, child.Transform.Position.Z);
+        child.Enabled = true;
+        child.Velocity = new Vector3(0, 0, 1);
+        parent.IsKinematic = false;
+        parent.Velocity = new Vector3(1, 0, 0);
+        host.StepSeconds(1f);
+        Assert.True(parent.Transform.Position.X > 1.5f);
+        Assert.True(child.Transform.Position.Z > childZ + 0.5f);
+    }
+
+    private sealed class PlaceOnStart : Behaviour
+    {
+        protected internal override void Start() => Transform.Position = new Vector3(5, -0.5f, 0);
+    }
+
+    // Shapes are made at the scene's load: a static collider its scene places in Start is met
+    // where it was put, and stays static (a collider moved by code in play is carried awake).
+    [Fact]
+    public void StaticCollider_PlacedInStart_IsMetThereAndStaysStatic()
+    {
+        GameObject ball = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            PhysicsFixture.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2)).AddComponent<PlaceOnStart>();
+            ball = PhysicsFixture.Sphere("ball", new Vector3(5, 2, 0), 0.5f);
+            ball.Body();
+            ball.Log();
+        });
+        host.StepSeconds(2f);
+        Assert.Equal(["ground"], ball.Log().Collisions);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(1, host.World.Physics.Census.Awake);
+    }
+
     private sealed class Belt : Behaviour
     {
         public readonly List<string> Landed = new();
@@ -180,6 +243,16 @@ public sealed class BodyTests
         float halves = SpeedAfterASecond(0.01f);
         Assert.InRange(halves, 13f, 19f); // it does slow down
         Assert.Equal(halves, sliced, 0.05f);
+    }
+
+    // The small table is set on a field internal to Jitter2: an update that moves it must fail here, not only run slower.
+    [Fact]
+    public void ANewSimulation_StartsWithTheSmallPairTable()
+    {
+        var host = PhysicsFixture.Scene(_ => Ground());
+        host.Step();
+        Assert.True(host.World.Physics.PairTableSize == Simulation.PairTableSlots,
+            $"Jitter2's candidate-pair table has {host.World.Physics.PairTableSize} slots, not {Simulation.PairTableSlots}: Simulation.ShrinkPairTable no longer finds it");
     }
 
     [Theory]

@@ -175,6 +175,65 @@ public sealed class TriggerTests
         Assert.Equal(3, volume.Log().Triggers.Count);
     }
 
+    [Fact]
+    public void SwitchedOffBodies_LeaveNoCandidatePairs_AndMeetWhatIsWhereTheyComeBack()
+    {
+        GameObject far = null!, near = null!;
+        var pool = new List<GameObject>();
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            far = PhysicsFixture.Box("far", new Vector3(20, 0, 0), new Vector3(2, 2, 2), trigger: true);
+            far.Log();
+            near = PhysicsFixture.Box("near", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            near.Log();
+            // Pooled bullets, put away where they struck: all in one place.
+            for (int i = 0; i < 12; i++)
+            {
+                var b = PhysicsFixture.Sphere($"bullet {i}", new Vector3(20, 0, 0), 0.25f, trigger: true);
+                b.Body(kinematic: true);
+                pool.Add(b);
+            }
+        });
+        host.Step(2);
+        Assert.Equal(12, far.Log().Triggers.Count);
+        foreach (var b in pool) b.SetActive(false);
+        host.Step(2);
+        Assert.Equal(0, host.World.Physics.Census.Pairs);
+
+        // Fired again elsewhere, one is met where it is now, the other as it was resized while away.
+        pool[0].Transform.Position = Vector3.Zero;
+        pool[1].Transform.Position = new Vector3(0, 1.5f, 0);
+        pool[1].GetComponent<SphereCollider>()!.Radius = 0.75f;
+        pool[0].SetActive(true);
+        pool[1].SetActive(true);
+        host.Step(2);
+        Assert.Equal(12, far.Log().Triggers.Count);
+        Assert.Equal(["bullet 0", "bullet 1"], near.Log().Triggers.Order());
+    }
+
+    // A collider that starts switched off has its shape made early; switched on it is met at the
+    // size it has then.
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(2f, true)]
+    public void StartedSwitchedOff_IsMetAtItsSizeWhenSwitchedOn(float radius, bool entry)
+    {
+        GameObject volume = null!, bone = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            volume = PhysicsFixture.Box("volume", new Vector3(2, 0, 0), new Vector3(1, 1, 1), trigger: true);
+            volume.Log();
+            bone = PhysicsFixture.Sphere("bone", Vector3.Zero, 0.25f);
+            bone.GetComponent<SphereCollider>()!.Enabled = false;
+        });
+        host.Step(2);
+        var sphere = bone.GetComponent<SphereCollider>()!;
+        sphere.Radius = radius;
+        sphere.Enabled = true;
+        host.Step(2);
+        Assert.Equal(entry ? ["bone"] : [], volume.Log().Triggers);
+    }
+
     private sealed class Retire : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other)

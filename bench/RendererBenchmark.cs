@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Eraforge.Desktop;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
@@ -7,7 +8,7 @@ using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;
 using Raylib_cs;
 
-namespace Eraforge.Desktop;
+namespace Eraforge.Bench;
 
 /// <summary>
 /// The renderer benchmark's window, in three loops a benchmark times side by side: the game's
@@ -19,7 +20,7 @@ namespace Eraforge.Desktop;
 internal sealed class RendererBenchmark : IDisposable
 {
     private readonly Window window;
-    private readonly Rendering.Renderer renderer;
+    private readonly Renderer renderer;
     private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform)> bareParts = new();
     private Raylib_cs.Material bareMaterial;
     private Matrix4x4 bareView, bareProjection;
@@ -27,7 +28,7 @@ internal sealed class RendererBenchmark : IDisposable
     private long stepTicks, submitTicks, stepBytes, frames;
     private string? screenshotPath;
 
-    private RendererBenchmark(Window window, Rendering.Renderer renderer)
+    private RendererBenchmark(Window window, Renderer renderer)
     {
         this.window = window;
         this.renderer = renderer;
@@ -39,7 +40,7 @@ internal sealed class RendererBenchmark : IDisposable
     {
         var window = Window.Open(width, height, log, antiAliasing);
         Raylib.SetTargetFPS(0);
-        return new RendererBenchmark(window, new Rendering.Renderer(log, AppContext.BaseDirectory));
+        return new RendererBenchmark(window, new Renderer(log, AppContext.BaseDirectory));
     }
 
     public int PixelWidth => window.PixelWidth;
