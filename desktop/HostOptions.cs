@@ -20,6 +20,7 @@ internal sealed class HostOptions
         "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--max-fps N] [--aa MODE]\n" +
         "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|casual|careless]\n" +
         "       Eraforge --autoplay [LEVEL|all] --headless --report [--seeds A-B] [--policy P] [--jobs N]\n" +
+        "       Eraforge --generate FROM-TO [--seed N] --out DIR [--provers N]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
@@ -41,6 +42,13 @@ internal sealed class HostOptions
         "  --jobs N              with --report: worker processes (default: the cores less one)\n" +
         "  --runs FILE           with --report: also write every run's record to FILE, one tab-separated line each\n" +
         "  --report-worker       plays the jobs --report sends on standard input (the report starts these itself)\n" +
+        "  --endless             turn endless levels on (the setting \"after the last level\"); with --autoplay in the window,\n" +
+        "                        the bot goes on through \"next level\" after the last level asked for, until --frames\n" +
+        "  --generate FROM-TO    write a generated level for every level number FROM to TO into --out, each proven by the\n" +
+        "                        bots first (a candidate that fails is made again), printing its difficulty row; exits 0\n" +
+        "                        when every level was proven; --seed N picks the levels (default 1)\n" +
+        "  --out DIR             with --generate: the folder the level files go to\n" +
+        "  --provers N           with --generate: prover processes playing the bots' runs side by side (default 4)\n" +
         "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off\n" +
         "  --version             print the game's version and exit\n" +
         "  --render-icon DIR     draw the game's icon at 16 to 512 px into DIR (PNG files) and exit\n" +
@@ -117,6 +125,21 @@ internal sealed class HostOptions
 
     /// <summary>Serve the report's jobs on standard input and output.</summary>
     public bool ReportWorker { get; private set; }
+
+    /// <summary>Endless levels on for this run; the window's bot goes on through "next level".</summary>
+    public bool Endless { get; private set; }
+
+    /// <summary>The level numbers --generate writes, first and last; null without it.</summary>
+    public (int From, int To)? Generate { get; private set; }
+
+    /// <summary>The folder --generate writes to.</summary>
+    public string? GenerateOut { get; private set; }
+
+    /// <summary>Prover processes for --generate.</summary>
+    public int Provers { get; private set; } = 4;
+
+    /// <summary>This process is a prover of the game's (started by --generate or by the game itself): it plays the runs it is sent.</summary>
+    public bool ProveWorker { get; private set; }
 
     /// <summary>Parses the arguments; on a fault returns null and sets the message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -285,11 +308,41 @@ internal sealed class HostOptions
                     o.Jobs = j;
                     o.JobsGiven = true;
                     break;
+                case "--endless":
+                    o.Endless = true;
+                    break;
+                case "--generate":
+                    if (!TakeValue(args, ref i, a, out string? range, out error)) return null;
+                    if (!TryParseRange(range!, out int from, out int to))
+                    {
+                        error = $"--generate wants FROM-TO, two level numbers from 1 to 9999 with FROM at most TO, got '{range}'";
+                        return null;
+                    }
+                    o.Generate = (from, to);
+                    break;
+                case "--out":
+                    if (!TakeValue(args, ref i, a, out string? outDir, out error) || !TakePath(a, outDir!, "a folder", out string? outPath, out error)) return null;
+                    o.GenerateOut = outPath;
+                    break;
+                case "--provers":
+                    if (!TakeValue(args, ref i, a, out string? provers, out error)) return null;
+                    if (!int.TryParse(provers, NumberStyles.None, CultureInfo.InvariantCulture, out int pn) || pn < 1 || pn > 64)
+                    {
+                        error = $"--provers wants a whole number from 1 to 64, got '{provers}'";
+                        return null;
+                    }
+                    o.Provers = pn;
+                    o.ProversGiven = true;
+                    break;
+                case Levels.ProofWorker.Option:
+                    o.ProveWorker = true;
+                    break;
                 default:
                     error = $"unknown option '{Quote.Excerpt(a)}'";
                     return null;
             }
         }
+        if (!CheckGenerate(o, out error)) return null;
         if (!CheckAutoplay(o, out error)) return null;
         foreach (var (frame, _) in o.screenshots)
         {
@@ -307,6 +360,45 @@ internal sealed class HostOptions
     private bool SeedsGiven { get; set; }
 
     private bool JobsGiven { get; set; }
+
+    private bool ProversGiven { get; set; }
+
+    // --generate runs on its own: it needs a folder, takes the seed, and opens no window.
+    private static bool CheckGenerate(HostOptions o, out string? error)
+    {
+        error = null;
+        if (o.Generate is null)
+        {
+            if (o.GenerateOut is not null) error = "--out is for --generate";
+            else if (o.ProversGiven) error = "--provers is for --generate";
+            return error is null;
+        }
+        if (o.GenerateOut is null) error = "--generate needs --out DIR, the folder to write the levels to";
+        else if (o.Autoplay || o.Mode != StartMode.Game || o.InputScriptPath is not null || o.screenshots.Count > 0 || o.Frames > 0)
+        {
+            error = "--generate runs on its own: it cannot be combined with --autoplay, --showcase, --gallery, --input, --screenshot or --frames";
+        }
+        // The seed picks the generated levels as well as the bot's runs.
+        o.SeedGiven = false;
+        return error is null;
+    }
+
+    private static bool TryParseRange(string s, out int from, out int to)
+    {
+        from = to = 0;
+        int dash = s.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0)
+        {
+            if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out from)) return false;
+            to = from;
+        }
+        else if (!int.TryParse(s.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out from)
+            || !int.TryParse(s.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out to))
+        {
+            return false;
+        }
+        return from is >= 1 and <= 9999 && to >= from && to <= 9999;
+    }
 
     // The bot's options mean nothing without it, and the bot takes the place of the window's own input and scene choice.
     private static bool CheckAutoplay(HostOptions o, out string? error)

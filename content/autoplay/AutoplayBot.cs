@@ -186,7 +186,9 @@ public sealed class AutoplayBot
     // A fight takes the controls (no input, or a fight in combat): the finger lets go until play resumes.
     private void Drive(World world, PlayerController player)
     {
-        if (!player.allowInput || FightManager.activeInstance is not null)
+        // The fight in combat is a process-wide name too: a world dropped in mid-fight (a lost run)
+        // leaves it set, so only a fight of this world's active scene takes the controls.
+        if (!player.allowInput || InScene(FightManager.activeInstance, world.Scenes.Active))
         {
             finger.Lift();
             return;

@@ -21,13 +21,14 @@ public static class LevelScene
     /// <summary>How far the main camera sees: well past where the renderer's fog has hidden the track.</summary>
     public const float ViewDistance = 400f;
 
-    public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel) =>
-        new(name, world => Build(world, path, first, hasTutorialLevel));
+    /// <param name="endlessScene">The scene of the endless levels after the last level, or 0 for none (see <see cref="UIManager.endlessScene"/>).</param>
+    public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel, int endlessScene = 0) =>
+        new(name, world => Build(world, path, first, hasTutorialLevel, endlessScene));
 
     /// <summary>A scene of level data already loaded, outside the build's list (tests, reviews).</summary>
     public static SceneDefinition Definition(LevelData level) => new(level.Name, world => Build(world, level, hasTutorialLevel: false));
 
-    private static void Build(World world, string path, bool first, bool hasTutorialLevel)
+    private static void Build(World world, string path, bool first, bool hasTutorialLevel, int endlessScene)
     {
         LevelData level;
         try
@@ -36,14 +37,14 @@ public static class LevelScene
         }
         catch (LevelFileException e)
         {
-            ErrorScreen.Build(world, e.Message, hasTutorialLevel);
+            ErrorScreen.Build(world, e.Message, hasTutorialLevel, endlessScene);
             return;
         }
-        Build(world, level, hasTutorialLevel);
+        Build(world, level, hasTutorialLevel, endlessScene);
     }
 
     /// <summary>The scene of a level whose data is already loaded.</summary>
-    public static void Build(World world, LevelData level, bool hasTutorialLevel)
+    public static void Build(World world, LevelData level, bool hasTutorialLevel, int endlessScene = 0)
     {
         var services = new GameObject("Game", world);
         var main = services.AddComponent<Main>();
@@ -69,7 +70,9 @@ public static class LevelScene
 
         LevelCollectibles.Build(world, level, player);
 
-        LevelScreen.Build(world, level, hasTutorialLevel, fights);
+        var screen = LevelScreen.Build(world, level, hasTutorialLevel, fights, endlessScene);
+        // The last level and the endless ones have the next endless level proven while they are played.
+        if (endlessScene > 0 && world.Scenes.ActiveIndex >= endlessScene - 1) screen.GameObject.AddComponent<EndlessPrefetch>();
     }
 
     private static GameObject Player(World world, PlayerData data)

@@ -17,12 +17,13 @@ namespace Eraforge.Content.Scenes;
 internal static class LevelScreen
 {
     /// <param name="fights">The level's fights, the boss fight last: the complete card tells what the run won in them. None: a card without the record.</param>
-    public static UIManager Build(World world, LevelData level, bool hasTutorialLevel, Game.Fights.FightManager[]? fights = null)
+    public static UIManager Build(World world, LevelData level, bool hasTutorialLevel, Game.Fights.FightManager[]? fights = null, int endlessScene = 0)
     {
         var root = new GameObject("Level Screen", world);
         UiKit.ScreenCanvas(root, 10);
         var ui = root.AddComponent<UIManager>();
         ui.hasTutorialLevel = hasTutorialLevel;
+        ui.endlessScene = endlessScene;
         var safe = UiKit.Node(root, "safe area");
         safe.GameObject.AddComponent<SafeArea>();
         var area = safe.GameObject;
@@ -186,8 +187,9 @@ internal static class LevelScreen
 
     /// <summary>
     /// The settings card: sliders for the sound and music volumes, switches for reduced motion and
-    /// the gates' colour-blind palette, the text size, the keys (their own panel over this one), and
-    /// a button back to the pause panel. Returns the panel, its done button and the keys panel's.
+    /// the gates' colour-blind palette, the text size, the keys (their own panel over this one), what
+    /// comes after the last level (the campaign again, or endless generated levels), and a button
+    /// back to the pause panel. Returns the panel, its done button and the keys panel's.
     /// </summary>
     private static (GameObject Panel, Button Done, Button KeysDone) SettingsPanel(GameObject root, UIManager ui)
     {
@@ -206,6 +208,8 @@ internal static class LevelScreen
             static () => GameSettings.TextSize = GameSettings.NextTextSize(GameSettings.TextSize));
         var (keysPanel, keysDone) = KeysPanel(root);
         UiKit.ChoiceRow(face.GameObject, "keys", "keys", row, new Vector2(0, top - step * 5), static () => "change", () => keysPanel.SetActive(true));
+        UiKit.ToggleRow(face.GameObject, "endless levels", "endless levels", row, new Vector2(0, top - step * 6), static () => GameSettings.EndlessLevels, static on => GameSettings.EndlessLevels = on);
+        UiKit.Label(face.GameObject, "after the last level", "after the last level", 40f, UiKit.InkSoft, new Vector2(740, 56), new Vector2(0, top - step * 6 - 88));
         var done = UiKit.PillButton(face.GameObject, "done button", "done", UiKit.Blue, new Vector2(520, 140), new Vector2(0, -560), ui.CloseSettings);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, done, keysDone);

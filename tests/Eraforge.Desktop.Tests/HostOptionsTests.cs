@@ -88,6 +88,14 @@ public sealed class HostOptionsTests
     [InlineData("the path must end in .png", "--screenshot", "5:shot.jpg")]
     [InlineData("comes after the last frame", "--frames", "10", "--screenshot", "20:s.png")]
     [InlineData("--aa wants auto, msaa or off", "--aa", "8x")]
+    [InlineData("--generate needs --out DIR", "--generate", "13-20")]
+    [InlineData("--generate wants FROM-TO", "--generate", "20-13", "--out", "d")]
+    [InlineData("--generate wants FROM-TO", "--generate", "0-3", "--out", "d")]
+    [InlineData("--generate wants FROM-TO", "--generate", "a-b", "--out", "d")]
+    [InlineData("--generate runs on its own", "--generate", "13", "--out", "d", "--autoplay")]
+    [InlineData("--out is for --generate", "--out", "d")]
+    [InlineData("--provers is for --generate", "--provers", "2")]
+    [InlineData("--provers wants a whole number from 1 to 64", "--generate", "13", "--out", "d", "--provers", "0")]
     [InlineData("--max-fps wants a whole number from 1 to 1000, got '0'", "--max-fps", "0")]
     public void BadArguments_AreRefusedWithAReason(string reason, params string[] args)
     {
@@ -162,5 +170,17 @@ public sealed class HostOptionsTests
     public void The_Help_Text_Lists_The_Autoplay_Options()
     {
         foreach (var option in new[] { "--autoplay", "--headless", "--seed", "--policy", "casual", "--report", "--seeds", "--jobs", "--report-worker" }) Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Generate_Reads_Its_Range_Seed_Folder_And_Provers()
+    {
+        var o = HostOptions.Parse(["--generate", "13-62", "--seed", "7", "--out", "/tmp/lv", "--provers", "6"], out var error);
+        Assert.Null(error);
+        Assert.Equal((13, 62), o!.Generate);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal("/tmp/lv", o.GenerateOut);
+        Assert.Equal(6, o.Provers);
+        Assert.Equal((40, 40), HostOptions.Parse(["--generate", "40", "--out", "d"], out _)!.Generate);
     }
 }
