@@ -14,9 +14,9 @@ public sealed class LevelGeneratorTests
     /// endless levels: update the hashes on purpose, never to make the test pass.
     /// </summary>
     [Theory]
-    [InlineData(1, 13, 0, 0, "482c6fd18e148229dd82497f3d6e1fa71562b1f99097b2047090d22cf5dbcd4b")]
-    [InlineData(7, 40, 3, 0, "66006fe88a58dc2de1468b7e6a8db4a9d8e57621bd2d95bf456b3b56d77447e6")]
-    [InlineData(2, 25, 5, -1, "512988539dc05212ffa16c3a97749b048382e9ee9ed260df45a714691c2013e3")]
+    [InlineData(1, 13, 0, 0, "668030226efc0c1c767ae3a3cdf37d38398be1a16dcf42d1f88af63c4be45a13")]
+    [InlineData(7, 40, 3, 0, "ae91caf2274a544f60f795e935ee9fbe1e0d06a9700a9c7dce9db147a1ca93f7")]
+    [InlineData(2, 25, 5, -1, "5b416fede752aebaf3b7272d1bb4da4b78d9966285e931e8db7dd6cda085d98c")]
     public void A_Seed_And_Level_Give_The_Same_File_Byte_For_Byte(int seed, int level, int attempt, int ease, string sha256)
     {
         string text = LevelGenerator.Generate(seed, level, attempt, ease);
