@@ -49,7 +49,7 @@ internal static class LevelFormat
         public static readonly ObjectShape Shape = new("A line of soldiers across the track.", Count, Weapon, Helmet, Hp, X, Z, Spacing) { DefName = "row" };
 
         public static readonly IntegerField BossHp = new("hp", 1, 99, "Hit points; each hit takes one.") { Optional = true, Default = SoldierTemplates.BossHp };
-        public static readonly ObjectShape Boss = new("The boss: a row of one, half again as big, with a crown; its death bursts into confetti and wins the level.", Weapon, Helmet, BossHp, X, Z) { DefName = "boss" };
+        public static readonly ObjectShape Boss = new("The boss: a row of one, over twice as tall as a soldier, with a crown; its death bursts into confetti and wins the level.", Weapon, Helmet, BossHp, X, Z) { DefName = "boss" };
 
         public static ListField List(string name, string description, int minItems = 0, string? needed = null) =>
             new(name, Shape, FightSection.MaxGroups, description, minItems) { Needed = needed };
@@ -70,7 +70,7 @@ internal static class LevelFormat
         public static readonly ColourField Sky = new("sky", "The sky overhead; it fades into the renderer's pale horizon and fog.");
         public static readonly ObjectField Look = new("look", new ObjectShape("The track's colours.", Surface, Stripe, Rim, Ground, Sky), "The track's colours.");
 
-        public static readonly ChoiceField Theme = new("theme", LevelLoader.Themes, "The props of that land: trees, pines, bushes and rocks (meadow); cacti, rocks and pillars (desert); pines, rocks and crystals (snow); rocks, cacti, crystals and pillars (canyon).");
+        public static readonly ChoiceField Theme = new("theme", LevelLoader.Themes, "The props of that land: trees, pines, bushes and rocks (meadow); cacti, rocks and pillars (desert); pines, rocks and crystals (snow); rocks, cacti, crystals and pillars (canyon); orange-leaved trees, bushes and pines (autumn); palms and rocks (coast); broken arches, columns, bushes and rocks (ruins); palms, trees and bushes (jungle); dead trees, reeds and bushes (swamp); glowing lava rocks, rocks and dead trees (volcano); lit blocks and antennas (city); domes, crystals, antennas and rocks (moon). They also dress the boss arena past the finish (banners, fire bowls, columns, lava rocks or beacons down its sides, banners across its far end).");
         public static readonly NumberField Density = new("density", 0, 1, "How thickly props stand beside the track: 0 none, 1 one about every 2.4 units on each side.");
         public static readonly IntegerField Seed = new("seed", 0, int.MaxValue, "The whole number that places them.") { Optional = true, Default = 1 };
         public static readonly ObjectField Scenery = new("scenery", new ObjectShape("Low-poly shapes off the track.", Theme, Density, Seed), "Low-poly shapes off the track: a theme, how thickly they stand, and the seed that places them.");
@@ -146,8 +146,8 @@ internal static class LevelFormat
     public static class Fights
     {
         public static readonly NumberField BeltSpeed = new("beltSpeed", 0.5, 30, "How fast the belt runs, units per second; its stripes scroll at the same speed.") { Optional = true, Default = ConveyorData.DefaultSpeed };
-        public static readonly ChoiceField Side = new("side", ConveyorData.Sides, "Which side of the track the belt runs on (x = 6 or -6).") { Optional = true, Default = ConveyorData.Right };
-        public static readonly NumberField BeltLength = new("length", 10, 400, "How far back from the zone the belt reaches. An item collected further back than that, or after the last zone, misses every belt and is lost.") { Optional = true, Default = ConveyorData.DefaultLength };
+        public static readonly ChoiceField Side = new("side", ConveyorData.Sides, "Which side of the track the belt runs on (x = 5.6 or -5.6); its table and hand stand level with the zone's front row of allies, whom the hand serves.") { Optional = true, Default = ConveyorData.Right };
+        public static readonly NumberField BeltLength = new("length", 10, 400, "How far back from the zone the belt reaches. An item collected further back than that, or after the last zone, misses every belt and is lost: keep each item within the belt of a zone ahead of it.") { Optional = true, Default = ConveyorData.DefaultLength };
         public static readonly ObjectField Conveyor = new("conveyor", new ObjectShape("The zone's conveyor belt.", BeltSpeed, Side, BeltLength), "The zone's conveyor belt.") { Optional = true };
 
         public static readonly NumberField ZoneZ = new("z", 20, 5000, "Where the fight gate stands: at least 20 beyond the previous zone's furthest soldiers, and at least 20 before track.finish.");

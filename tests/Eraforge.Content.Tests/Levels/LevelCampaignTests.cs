@@ -44,10 +44,10 @@ public sealed class LevelCampaignTests : IDisposable
 
         Assert.Equal([shippedName, "b-mine.json", "d-broken.json", "e-tutorial.json"], campaign.RefusedFiles);
 
-        // The scene list is the loading scene and one scene per level, the player's last; the loading screen names the files left out.
+        // The scene list is the loading scene, one scene per level (the player's last) and the endless levels'; the loading screen names the files left out.
         var scenes = SceneList.Build(campaign);
-        Assert.Equal(shipped + 4, scenes.Count);
-        Assert.Equal(campaign.Entries[^1].Data!.Name, scenes[^1].Name);
+        Assert.Equal(shipped + 5, scenes.Count);
+        Assert.Equal(campaign.Entries[^1].Data!.Name, scenes[campaign.Entries.Count].Name);
         var host = new Engine.Hosting.HeadlessHost(scenes, new Engine.WorldOptions { PersistSettings = false });
         host.Start(0);
         host.Step(1);
