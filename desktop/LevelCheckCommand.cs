@@ -1,7 +1,6 @@
 using System.Globalization;
 using Eraforge.Content.Autoplay;
 using Eraforge.Content.Levels;
-using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 
 namespace Eraforge.Desktop;
@@ -47,18 +46,9 @@ internal static class LevelCheckCommand
         return allGood ? 0 : 1;
     }
 
-    /// <summary>One level played by one policy over <see cref="Seeds"/>, each on a fresh headless host.</summary>
-    private static List<AutoplayOutcome> Trial(string path, LevelData level, AutoplayPolicy policy)
-    {
-        var scenes = new[] { LoadingScene.Definition, LevelScene.Definition(path, level.Name, first: level.Tutorial, hasTutorialLevel: false) };
-        var outcomes = new List<AutoplayOutcome>(Seeds.Count);
-        foreach (int seed in Seeds)
-        {
-            var host = AutoplayRun.Host(seed, scenes: scenes);
-            outcomes.Add(AutoplayRun.Play(host, 1, new AutoplayBot(policy, seed)));
-        }
-        return outcomes;
-    }
+    /// <summary>One level played by one policy over <see cref="Seeds"/>, each on a fresh headless host (the tutorial as the first level, any other as a later one).</summary>
+    private static List<AutoplayOutcome> Trial(string path, LevelData level, AutoplayPolicy policy) =>
+        [.. Seeds.Select(seed => LevelRun.Play(new LevelJob(path, level.Tutorial ? 1 : 2, policy, seed)).Outcome)];
 
     /// <summary>"good: won 5 of 5 (seeds 1-5), game time 52.1, 52.3, 51.9, 52.0, 52.4 s".</summary>
     internal static string Summary(string policy, IReadOnlyList<AutoplayOutcome> outcomes)
