@@ -1,6 +1,6 @@
 using System.Numerics;
 using Eraforge.Content;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;

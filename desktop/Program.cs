@@ -1,9 +1,9 @@
 using Eraforge.Content;
-using Eraforge.Content.Autoplay;
-using Eraforge.Content.Gallery;
+using Eraforge.Tools.Autoplay;
+using Eraforge.Tools.Gallery;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Scenes;
-using Eraforge.Content.Showcase;
+using Eraforge.Tools.Showcase;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Platform;
