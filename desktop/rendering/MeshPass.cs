@@ -126,22 +126,25 @@ internal sealed class MeshPass : IDisposable
             // Both versions are touched whenever the renderer is drawn, so each stays uploaded and
             // a change of detail in play never waits for an upload.
             var coarse = mesh.Coarser is { } c ? meshes.Get(c) : null;
-            var inView = coarse is not null && detail.CoarseInView(radius, Vector3.Distance(viewPosition, centre)) ? coarse : gpu;
+            var farthest = mesh.Coarser?.Coarser is { } f ? meshes.Get(f) : null;
+            float fromView = Vector3.Distance(viewPosition, centre);
+            var inView = coarse is null || !detail.CoarseInView(radius, fromView) ? gpu
+                : farthest is not null && detail.FarthestInView(radius, fromView) ? farthest : coarse;
             var inShadow = coarse is not null && detail.CoarseInShadow(radius) ? coarse : gpu;
-            if (seen && inView == coarse) CoarseInView++;
+            if (seen && inView != gpu) CoarseInView++;
             float distance = Vector3.Distance(viewPosition, world4.Translation);
             if (casts && detail.BoxInShadow(radius))
             {
-                if (seen) Add(r, inView, inView == coarse, world4, radius, PlacementRun.ViewOnly, distance);
+                if (seen) Add(r, inView, inView != gpu, world4, radius, PlacementRun.ViewOnly, distance);
                 if (!detail.TooSmallToCast(radius) && CastsOpaque(r, gpu)) AddBox(mesh, world4, radius);
                 continue;
             }
             if (seen && casts && inView == inShadow)
             {
-                Add(r, inView, inView == coarse, world4, radius, PlacementRun.Both, distance);
+                Add(r, inView, inView != gpu, world4, radius, PlacementRun.Both, distance);
                 continue;
             }
-            if (seen) Add(r, inView, inView == coarse, world4, radius, PlacementRun.ViewOnly, distance);
+            if (seen) Add(r, inView, inView != gpu, world4, radius, PlacementRun.ViewOnly, distance);
             if (casts) Add(r, inShadow, inShadow == coarse, world4, radius, PlacementRun.ShadowOnly, distance);
         }
         LayOutPlacements();
