@@ -123,7 +123,7 @@ internal sealed class MeshPass : IDisposable
             }
             DrawnRenderers++;
             var gpu = meshes.Get(mesh);
-            // Both versions are touched whenever the renderer is drawn, so each stays uploaded and
+            // Every version is touched whenever the renderer is drawn, so each stays uploaded and
             // a change of detail in play never waits for an upload.
             var coarse = mesh.Coarser is { } c ? meshes.Get(c) : null;
             var farthest = mesh.Coarser?.Coarser is { } f ? meshes.Get(f) : null;
