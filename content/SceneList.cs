@@ -6,7 +6,9 @@ namespace Eraforge.Content;
 
 /// <summary>
 /// The build's scene list: the loading scene at index 0, then one level scene per level file
-/// in content/levels (name order). The first level is the tutorial when its file says so.
+/// in content/levels (name order), and last the endless levels' scene, which plays generated
+/// levels after the last level when the player asks for them. The first level is the tutorial
+/// when its file says so.
 /// </summary>
 public static class SceneList
 {
@@ -26,15 +28,18 @@ public static class SceneList
         }
         var scenes = new List<SceneDefinition>(entries.Count + 1) { LoadingScene.Definition };
         bool hasTutorialLevel = entries.Count > 0 && entries[0].Data is { Tutorial: true };
+        int endlessScene = entries.Count + 1;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            scenes.Add(LevelScene.Definition(e.Path, e.Data?.Name ?? e.File, i == 0, hasTutorialLevel));
+            scenes.Add(LevelScene.Definition(e.Path, e.Data?.Name ?? e.File, i == 0, hasTutorialLevel, endlessScene));
         }
         if (entries.Count == 0)
         {
             scenes.Add(ErrorScene($"No level files (*.json) were found in '{levelDirectory}'."));
+            return scenes;
         }
+        scenes.Add(EndlessScene.Definition(hasTutorialLevel, endlessScene));
         return scenes;
     }
 

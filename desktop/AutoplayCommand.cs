@@ -79,6 +79,54 @@ internal static class AutoplayCommand
         return allGood ? 0 : 1;
     }
 
+    /// <summary>
+    /// The difficulty report: every level with every policy (or the one named) over the seeds,
+    /// across worker processes of this program, then the table. 0 when every run ended with no
+    /// error logged, else 1.
+    /// </summary>
+    public static int RunReport(HostOptions options, IReadOnlyList<LevelToPlay> levels, string levelDirectory, TextWriter output)
+    {
+        var policies = options.PolicyGiven ? [options.Policy] : DifficultyReport.Policies;
+        var jobs = DifficultyReport.Jobs([.. levels.Select(l => (l.Scene, Path.Combine(levelDirectory, l.File)))], policies, options.Seeds);
+        var clock = Stopwatch.StartNew();
+        int done = 0;
+        var records = DifficultyRunner.Run(jobs, DifficultyRunner.ProgramWorker(ProgramPath()), options.Jobs, _ =>
+        {
+            if (++done % 60 == 0) Console.Error.WriteLine($"  {done}/{jobs.Count} runs, {clock.Elapsed.TotalSeconds:0} s");
+        });
+        clock.Stop();
+        output.Write(DifficultyReport.Table(DifficultyReport.Rows(records)));
+        if (options.RunsPath is { } runs)
+        {
+            try
+            {
+                File.WriteAllLines(runs, records.Select(r => r.ToLine()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Eraforge: --runs: '{runs}' could not be written: {e.Message}");
+                return 1;
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{records.Count} runs ({levels.Count} levels x {policies.Count} policies x {options.Seeds.Count} seeds) on {Math.Min(options.Jobs, jobs.Count)} workers in {clock.Elapsed.TotalSeconds:0.0} s"));
+        var bad = records.Where(r => !r.Outcome.Ended || r.Outcome.Errors > 0).ToList();
+        foreach (var r in bad.Take(10))
+        {
+            output.WriteLine($"  level {r.Job.Number} {r.Job.Policy} seed {r.Job.Seed}: {(r.Outcome.Ended ? "" : "did not end, ")}{r.Outcome.Errors} errors logged");
+        }
+        return bad.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>This program as a worker can start it: the app host, or the assembly when it runs under "dotnet".</summary>
+    private static string ProgramPath()
+    {
+        string? host = Environment.ProcessPath;
+        if (host is not null && !Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return host;
+        // Under "dotnet" the program is the assembly beside this one (never a single-file build, which has its own host).
+        return Path.Combine(AppContext.BaseDirectory, "Eraforge.dll");
+    }
+
     /// <summary>Errors (and warnings) of a run go to standard error, so the per-level lines stay readable on standard output.</summary>
     private sealed class ErrorEcho : ILogSink
     {

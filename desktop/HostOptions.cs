@@ -18,7 +18,9 @@ internal sealed class HostOptions
 {
     public const string Usage =
         "usage: Eraforge [--showcase | --gallery] [--data-dir DIR] [--size WIDTHxHEIGHT] [--frames N] [--screenshot FRAME:PATH] [--input FILE] [--fixed-step] [--max-fps N] [--aa MODE]\n" +
-        "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|careless]\n" +
+        "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|casual|careless]\n" +
+        "       Eraforge --autoplay [LEVEL|all] --headless --report [--seeds A-B] [--policy P] [--jobs N]\n" +
+        "       Eraforge --generate FROM-TO [--seed N] --out DIR [--provers N]\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
@@ -33,7 +35,20 @@ internal sealed class HostOptions
         "                        0 when every level ended with no error logged, 1 otherwise\n" +
         "  --headless            with --autoplay: no window, as fast as the machine steps the game\n" +
         "  --seed N              with --autoplay: the bot's and the game's random seed (default 1)\n" +
-        "  --policy P            with --autoplay: good (plays well, the default) or careless (plays badly)\n" +
+        "  --policy P            with --autoplay: good (plays well, the default), casual (a first-time player) or careless (plays badly)\n" +
+        "  --report              with --autoplay --headless: plays each level with every policy (or the one --policy names) over\n" +
+        "                        the seeds, in parallel worker processes, and prints the difficulty table, one row a level\n" +
+        "  --seeds LIST          with --report: the seeds, such as 1-20 or 1,4,9-12 (default 1-20)\n" +
+        "  --jobs N              with --report: worker processes (default: the cores less one)\n" +
+        "  --runs FILE           with --report: also write every run's record to FILE, one tab-separated line each\n" +
+        "  --report-worker       plays the jobs --report sends on standard input (the report starts these itself)\n" +
+        "  --endless             turn endless levels on (the setting \"after the last level\"); with --autoplay in the window,\n" +
+        "                        the bot goes on through \"next level\" after the last level asked for, until --frames\n" +
+        "  --generate FROM-TO    write a generated level for every level number FROM to TO into --out, each proven by the\n" +
+        "                        bots first (a candidate that fails is made again), printing its difficulty row; exits 0\n" +
+        "                        when every level was proven; --seed N picks the levels (default 1)\n" +
+        "  --out DIR             with --generate: the folder the level files go to\n" +
+        "  --provers N           with --generate: prover processes playing the bots' runs side by side (default 4)\n" +
         "  --aa MODE             anti-aliasing: auto (default: MSAA on a GPU, none under software GL), msaa or off\n" +
         "  --version             print the game's version and exit\n" +
         "  --render-icon DIR     draw the game's icon at 16 to 512 px into DIR (PNG files) and exit\n" +
@@ -92,6 +107,39 @@ internal sealed class HostOptions
     public int Seed { get; private set; } = 1;
 
     public AutoplayPolicy Policy { get; private set; } = AutoplayPolicy.Good;
+
+    /// <summary>The policy was named: a report then plays that one alone.</summary>
+    public bool PolicyGiven { get; private set; }
+
+    /// <summary>Print the difficulty report instead of a line per level.</summary>
+    public bool Report { get; private set; }
+
+    /// <summary>The report's seeds.</summary>
+    public IReadOnlyList<int> Seeds { get; private set; } = [.. Enumerable.Range(1, 20)];
+
+    /// <summary>The report's worker processes.</summary>
+    public int Jobs { get; private set; } = DifficultyRunner.DefaultWorkers;
+
+    /// <summary>Where the report writes every run's record, or null.</summary>
+    public string? RunsPath { get; private set; }
+
+    /// <summary>Serve the report's jobs on standard input and output.</summary>
+    public bool ReportWorker { get; private set; }
+
+    /// <summary>Endless levels on for this run; the window's bot goes on through "next level".</summary>
+    public bool Endless { get; private set; }
+
+    /// <summary>The level numbers --generate writes, first and last; null without it.</summary>
+    public (int From, int To)? Generate { get; private set; }
+
+    /// <summary>The folder --generate writes to.</summary>
+    public string? GenerateOut { get; private set; }
+
+    /// <summary>Prover processes for --generate.</summary>
+    public int Provers { get; private set; } = 4;
+
+    /// <summary>This process is a prover of the game's (started by --generate or by the game itself): it plays the runs it is sent.</summary>
+    public bool ProveWorker { get; private set; }
 
     /// <summary>Parses the arguments; on a fault returns null and sets the message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -222,18 +270,79 @@ internal sealed class HostOptions
                     switch (policy)
                     {
                         case "good": o.Policy = AutoplayPolicy.Good; break;
+                        case "casual": o.Policy = AutoplayPolicy.Casual; break;
                         case "careless": o.Policy = AutoplayPolicy.Careless; break;
                         default:
-                            error = $"--policy wants good or careless, got '{Quote.Excerpt(policy!)}'";
+                            error = $"--policy wants good, casual or careless, got '{Quote.Excerpt(policy!)}'";
                             return null;
                     }
                     o.PolicyGiven = true;
+                    break;
+                case "--report":
+                    o.Report = true;
+                    break;
+                case "--report-worker":
+                    o.ReportWorker = true;
+                    break;
+                case "--seeds":
+                    if (!TakeValue(args, ref i, a, out string? seeds, out error)) return null;
+                    if (!TryParseSeeds(seeds!, out var list))
+                    {
+                        error = $"--seeds wants seeds or ranges such as 1-20 or 1,4,9-12 (at most 10000 seeds), got '{seeds}'";
+                        return null;
+                    }
+                    o.Seeds = list;
+                    o.SeedsGiven = true;
+                    break;
+                case "--runs":
+                    if (!TakeValue(args, ref i, a, out string? runs, out error) || !TakePath(a, runs!, "a file", out string? runsPath, out error)) return null;
+                    o.RunsPath = runsPath;
+                    break;
+                case "--jobs":
+                    if (!TakeValue(args, ref i, a, out string? jobs, out error)) return null;
+                    if (!int.TryParse(jobs, NumberStyles.None, CultureInfo.InvariantCulture, out int j) || j < 1 || j > 256)
+                    {
+                        error = $"--jobs wants a whole number from 1 to 256, got '{jobs}'";
+                        return null;
+                    }
+                    o.Jobs = j;
+                    o.JobsGiven = true;
+                    break;
+                case "--endless":
+                    o.Endless = true;
+                    break;
+                case "--generate":
+                    if (!TakeValue(args, ref i, a, out string? range, out error)) return null;
+                    if (!TryParseRange(range!, out int from, out int to))
+                    {
+                        error = $"--generate wants FROM-TO, two level numbers from 1 to 9999 with FROM at most TO, got '{range}'";
+                        return null;
+                    }
+                    o.Generate = (from, to);
+                    break;
+                case "--out":
+                    if (!TakeValue(args, ref i, a, out string? outDir, out error) || !TakePath(a, outDir!, "a folder", out string? outPath, out error)) return null;
+                    o.GenerateOut = outPath;
+                    break;
+                case "--provers":
+                    if (!TakeValue(args, ref i, a, out string? provers, out error)) return null;
+                    if (!int.TryParse(provers, NumberStyles.None, CultureInfo.InvariantCulture, out int pn) || pn < 1 || pn > 64)
+                    {
+                        error = $"--provers wants a whole number from 1 to 64, got '{provers}'";
+                        return null;
+                    }
+                    o.Provers = pn;
+                    o.ProversGiven = true;
+                    break;
+                case Levels.ProofWorker.Option:
+                    o.ProveWorker = true;
                     break;
                 default:
                     error = $"unknown option '{Quote.Excerpt(a)}'";
                     return null;
             }
         }
+        if (!CheckGenerate(o, out error)) return null;
         if (!CheckAutoplay(o, out error)) return null;
         foreach (var (frame, _) in o.screenshots)
         {
@@ -248,12 +357,75 @@ internal sealed class HostOptions
 
     private bool SeedGiven { get; set; }
 
-    private bool PolicyGiven { get; set; }
+    private bool SeedsGiven { get; set; }
+
+    private bool JobsGiven { get; set; }
+
+    private bool ProversGiven { get; set; }
+
+    // --generate runs on its own: it needs a folder, takes the seed, and opens no window.
+    private static bool CheckGenerate(HostOptions o, out string? error)
+    {
+        error = null;
+        if (o.Generate is null)
+        {
+            if (o.GenerateOut is not null) error = "--out is for --generate";
+            else if (o.ProversGiven) error = "--provers is for --generate";
+            return error is null;
+        }
+        if (o.GenerateOut is null) error = "--generate needs --out DIR, the folder to write the levels to";
+        else if (o.Autoplay || o.Mode != StartMode.Game || o.InputScriptPath is not null || o.screenshots.Count > 0 || o.Frames > 0)
+        {
+            error = "--generate runs on its own: it cannot be combined with --autoplay, --showcase, --gallery, --input, --screenshot or --frames";
+        }
+        // The seed picks the generated levels as well as the bot's runs.
+        o.SeedGiven = false;
+        return error is null;
+    }
+
+    private static bool TryParseRange(string s, out int from, out int to)
+    {
+        from = to = 0;
+        int dash = s.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0)
+        {
+            if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out from)) return false;
+            to = from;
+        }
+        else if (!int.TryParse(s.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out from)
+            || !int.TryParse(s.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out to))
+        {
+            return false;
+        }
+        return from is >= 1 and <= 9999 && to >= from && to <= 9999;
+    }
 
     // The bot's options mean nothing without it, and the bot takes the place of the window's own input and scene choice.
     private static bool CheckAutoplay(HostOptions o, out string? error)
     {
         error = null;
+        if (o.ReportWorker)
+        {
+            if (o.Autoplay || o.Report || o.Headless || o.Mode != StartMode.Game) error = "--report-worker takes its jobs on standard input: it goes alone";
+            return error is null;
+        }
+        if (!o.Report)
+        {
+            if (o.SeedsGiven) error = "--seeds is for --report (one seed: --seed)";
+            else if (o.JobsGiven) error = "--jobs is for --report";
+            else if (o.RunsPath is not null) error = "--runs is for --report";
+            if (error is not null) return false;
+        }
+        else if (!o.Autoplay || !o.Headless)
+        {
+            error = "--report plays headless: use --autoplay [LEVEL|all] --headless --report";
+            return false;
+        }
+        else if (o.SeedGiven)
+        {
+            error = "--report plays the seeds --seeds names: --seed is for a single run";
+            return false;
+        }
         if (!o.Autoplay)
         {
             if (o.Headless) error = "--headless plays with the autoplay bot: add --autoplay";
@@ -298,6 +470,34 @@ internal sealed class HostOptions
         }
         error = null;
         return true;
+    }
+
+    /// <summary>Seeds and ranges separated by commas ("1-20", "3", "1,4,9-12"), in the order given, each once.</summary>
+    private static bool TryParseSeeds(string s, out IReadOnlyList<int> seeds)
+    {
+        var list = new List<int>();
+        var seen = new HashSet<int>();
+        seeds = list;
+        foreach (var part in s.Split(','))
+        {
+            // A leading '-' is a negative seed's sign, not a range.
+            int dash = part.IndexOf('-', 1 < part.Length ? 1 : 0);
+            if (part.Length == 0) return false;
+            int from, to;
+            if (dash <= 0)
+            {
+                if (!int.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out from)) return false;
+                to = from;
+            }
+            else if (!int.TryParse(part.AsSpan(0, dash), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out from)
+                || !int.TryParse(part.AsSpan(dash + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out to) || to < from)
+            {
+                return false;
+            }
+            if ((long)to - from + list.Count >= 10000) return false;
+            for (long v = from; v <= to; v++) if (seen.Add((int)v)) list.Add((int)v);
+        }
+        return list.Count > 0;
     }
 
     private static bool TryParseSize(string s, out int w, out int h)

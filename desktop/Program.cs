@@ -31,6 +31,25 @@ internal static class Program
         }
         if (options.IconDirectory is { } iconDirectory) return IconRender.Run(iconDirectory);
 
+        if (options.ReportWorker)
+        {
+            DifficultyRunner.ServeJobs(Console.In, Console.Out);
+            return 0;
+        }
+        if (options.ProveWorker) return Levels.ProofWorker.Run(Console.In, Console.Out);
+        if (options.Generate is { } range)
+        {
+            try
+            {
+                return Levels.GenerateCommand.Run(range.From, range.To, options.Seed, options.GenerateOut!, options.Provers, Console.Out);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Eraforge: --generate could not write to '{options.GenerateOut}': {e.Message}");
+                return 2;
+            }
+        }
+
         IReadOnlyList<AutoplayCommand.LevelToPlay>? autoplayLevels = null;
         if (options.Autoplay)
         {
@@ -40,6 +59,7 @@ internal static class Program
                 Console.Error.WriteLine($"Eraforge: {error}");
                 return 2;
             }
+            if (options.Report) return RunReport(options, autoplayLevels);
             if (options.Headless) return RunHeadless(options, autoplayLevels);
         }
 
@@ -79,6 +99,7 @@ internal static class Program
         var driver = new FrameDriver(scenes, worldOptions);
         // Made once the world exists, so the SDK's failures go to the world's log whenever they happen.
         driver.World.Sdk = new JsonLinesPublisherSdk(dataDirectory, driver.World.Clock, driver.World.Log);
+        using var endless = Endless(driver.World, dataDirectory, options);
         try
         {
             var autoplay = autoplayLevels is null ? null : new WindowAutoplay(options, autoplayLevels, Console.Out);
@@ -91,6 +112,35 @@ internal static class Program
             driver.World.Log.Error(e.Message);
             return 1;
         }
+    }
+
+    private static int RunReport(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)
+    {
+        try
+        {
+            return AutoplayCommand.RunReport(options, levels, Content.Levels.LevelLoader.DefaultDirectory, Console.Out);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Eraforge: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// The endless levels of the game's world: kept in the data folder's levels folder, made in the
+    /// background by prover processes (a few, leaving cores to the game's frames and drawing).
+    /// </summary>
+    private static Levels.EndlessPreparer? Endless(World world, string dataDirectory, HostOptions options)
+    {
+        if (options.Mode != StartMode.Game) return null;
+        string folder = Content.Levels.Generation.EndlessLevels.FolderIn(dataDirectory);
+        var preparer = new Levels.EndlessPreparer(folder, new Levels.ProofPool(Levels.ProofPool.OwnExecutable, Math.Clamp(Environment.ProcessorCount - 2, 1, 4)));
+        var endless = Content.Levels.Generation.EndlessLevels.Of(world);
+        endless.Directory = folder;
+        endless.Preparer = preparer;
+        if (options.Endless) world.Settings.SetInt(Game.Services.GameSettings.EndlessLevelsKey, 1);
+        return preparer;
     }
 
     /// <summary>The first line of each launch in the log; the window's line after it names the GL renderer and the size.</summary>

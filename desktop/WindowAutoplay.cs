@@ -23,7 +23,7 @@ internal sealed class WindowAutoplay
         this.output = output;
         var scenes = new int[levels.Count];
         for (int i = 0; i < scenes.Length; i++) scenes[i] = levels[i].Scene;
-        Sequence = new AutoplaySequence(scenes, new AutoplayBot(options.Policy, options.Seed));
+        Sequence = new AutoplaySequence(scenes, new AutoplayBot(options.Policy, options.Seed)) { GoOnThroughNextLevel = options.Endless };
         Sequence.LevelBegins += _ => clock.Restart();
         Sequence.LevelEnds += (i, outcome) =>
         {
@@ -60,6 +60,10 @@ internal sealed class WindowAutoplay
         if (Sequence.Abandon(world) is { } outcome) Report(index, outcome);
     }
 
-    private void Report(int index, AutoplayOutcome outcome) =>
-        output.WriteLine(AutoplayCommand.Line(levels[index], outcome, clock.ElapsedMilliseconds));
+    // Past the levels asked for (endless levels, through "next level"), a level is named by the number it showed.
+    private void Report(int index, AutoplayOutcome outcome)
+    {
+        var level = index < levels.Count ? levels[index] : new AutoplayCommand.LevelToPlay(levels[^1].Scene + index - levels.Count + 1, "endless level");
+        output.WriteLine(AutoplayCommand.Line(level, outcome, clock.ElapsedMilliseconds));
+    }
 }

@@ -171,7 +171,12 @@ public sealed class AutoplayBot
     private void StartDriving(World world, PlayerController player)
     {
         survey.Take(world.Scenes.Active!);
-        swerveSpeed = Policy == AutoplayPolicy.Good ? rng.Range(8f, 10f) : rng.Range(10f, 14f);
+        swerveSpeed = Policy switch
+        {
+            AutoplayPolicy.Good => rng.Range(8f, 10f),
+            AutoplayPolicy.Casual => rng.Range(5f, 7f),
+            _ => rng.Range(10f, 14f),
+        };
         chaseChance = rng.Range(0.6f, 0.9f);
         wanderTarget = player.Transform.Position.X;
         wanderLeft = 0f;
@@ -181,7 +186,9 @@ public sealed class AutoplayBot
     // A fight takes the controls (no input, or a fight in combat): the finger lets go until play resumes.
     private void Drive(World world, PlayerController player)
     {
-        if (!player.allowInput || FightManager.activeInstance is not null)
+        // The fight in combat is a process-wide name too: a world dropped in mid-fight (a lost run)
+        // leaves it set, so only a fight of this world's active scene takes the controls.
+        if (!player.allowInput || InScene(FightManager.activeInstance, world.Scenes.Active))
         {
             finger.Lift();
             return;
@@ -189,7 +196,7 @@ public sealed class AutoplayBot
         var p = player.Transform.Position;
         float dt = world.Time.UnscaledDeltaTime > 0f ? world.Time.UnscaledDeltaTime : 1f / 60f;
         if (world.Time.TimeScale <= 0f) return; // paused: the finger rests where it is
-        TargetX = Policy == AutoplayPolicy.Good ? PlanGood(player, p) : PlanCareless(player, p, dt);
+        TargetX = Policy == AutoplayPolicy.Careless ? PlanCareless(player, p, dt) : PlanAhead(player, p);
         if (!finger.IsDown)
         {
             finger.Press(Grab(world));
@@ -214,10 +221,20 @@ public sealed class AutoplayBot
     /// <summary>Frames between two plans: about a tenth of a second, the way a player glances ahead.</summary>
     public const int PlanEveryFrames = 6;
 
-    private float PlanGood(PlayerController player, Vector3 p)
+    /// <summary>The casual policy glances ahead about three times a second, so it reacts late.</summary>
+    public const int CasualPlanEveryFrames = 20;
+
+    /// <summary>How far ahead the casual policy looks, in units of track (the good one looks past its gun's reach).</summary>
+    public const float CasualHorizon = 16f;
+
+    /// <summary>The share of the gates and items ahead that the casual policy notices and goes for (or keeps clear of).</summary>
+    public const float CasualNoticeShare = 0.35f;
+
+    private float PlanAhead(PlayerController player, Vector3 p)
     {
         if (planFrames-- > 0) return TargetX;
-        planFrames = PlanEveryFrames - 1;
+        bool casual = Policy == AutoplayPolicy.Casual;
+        planFrames = (casual ? CasualPlanEveryFrames : PlanEveryFrames) - 1;
         var gun = TimeWeapon.Instance;
         float reach = gun is null ? 20f : gun.BulletDistance;
         float rate = gun is null ? 2f : gun.rateOfFire;
@@ -225,13 +242,14 @@ public sealed class AutoplayBot
         // Shots per unit of track driven, and the spacing of the samples along a line of fire.
         float shotsPerUnit = rate / speed;
         float spacing = Math.Clamp(reach / 6f, 1.5f, 6f);
-        float horizon = p.Z + MathF.Max(45f, reach + 25f);
+        float horizon = p.Z + (casual ? CasualHorizon : MathF.Max(45f, reach + 25f));
         planner.Begin(player.maxX);
         foreach (var g in survey.Gates)
         {
             if (g.Z < p.Z - 0.5f) continue;
             if (g.Z > horizon) break;
             if (!g.Gate.IsPresent() || g.Gate.IsGateSpent) continue;
+            if (casual && !Notices(g.Z, g.X)) continue;
             bool good = g.Increment > 0f;
             planner.AddBand(g.Z, g.X, g.HalfWidth + PlatformHalfWidth - 0.2f, good ? DriveThroughWorth : -2f * DriveThroughWorth);
             // Every shot that reaches the gate applies its increment: aim at the good, keep the bad out of the line of fire.
@@ -246,6 +264,7 @@ public sealed class AutoplayBot
             if (it.Z > horizon) break;
             var item = it.Item;
             if (!item.IsPresent() || item.isCollected) continue;
+            if (casual && !Notices(it.Z, it.X)) continue;
             bool weapon = item.type == CollectibleType.Weapon;
             if (!survey.Delivers(it.Z))
             {
@@ -295,6 +314,9 @@ public sealed class AutoplayBot
         }
         return wanderTarget;
     }
+
+    /// <summary>Whether the casual policy sees the thing at (x, z) coming: the same answer every plan, another with another seed.</summary>
+    private bool Notices(float z, float x) => Hash(z + 0.37f * x + 1000f) < CasualNoticeShare;
 
     // The same gate gets the same answer every frame, and another one with another seed.
     private float Hash(float z)

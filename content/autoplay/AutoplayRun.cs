@@ -34,17 +34,42 @@ public static class AutoplayRun
         });
 
     /// <summary>
+    /// Plays one level file (outside the build's list) with the bot to its result, on a host of
+    /// its own that shows it as level number <paramref name="level"/>: how a level is proven
+    /// before it is offered.
+    /// </summary>
+    /// <param name="endZ">Where the platform stood when the level ended: past which fight gates it got.</param>
+    public static AutoplayOutcome PlayFile(string path, int level, AutoplayPolicy policy, int seed, out float endZ, int frameBudget = DefaultFrameBudget)
+    {
+        var scenes = new[] { Scenes.LoadingScene.Definition, Scenes.LevelScene.Definition(path, Path.GetFileNameWithoutExtension(path), false, false) };
+        var host = new HeadlessHost(scenes, new WorldOptions { Unseen = true, Seed = seed, PersistSettings = false, ScreenWidth = 540, ScreenHeight = 960 });
+        var outcome = Play(host, 1, new AutoplayBot(policy, seed), frameBudget, level, null, TickClock.DefaultTick);
+        using var scope = host.World.MakeCurrent();
+        var platform = Game.Player.PlayerController.Instance;
+        endZ = platform is not null && platform.Exists && platform.GameObject.Scene == host.World.Scenes.Active ? platform.Transform.Position.Z : 0f;
+        // The level is unloaded before the host is dropped, so its components let go of the game's
+        // process-wide names (the fight in combat above all, which a lost run leaves set) and the
+        // next run in this process starts as the first one did.
+        host.World.Scenes.Load(0);
+        host.Step();
+        return outcome;
+    }
+
+    /// <summary>
     /// Loads the level scene and plays it to its result; afterFrame (if any) sees every tick once it
     /// has stepped. drawInterval is the time between two drawn frames of the window being played
     /// in: the ticks (and so the outcome) are the same at any interval.
     /// </summary>
-    public static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null, double drawInterval = TickClock.DefaultTick)
+    public static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget = DefaultFrameBudget, Action<HeadlessHost>? afterFrame = null, double drawInterval = TickClock.DefaultTick) =>
+        Play(host, sceneIndex, bot, frameBudget, sceneIndex, afterFrame, drawInterval);
+
+    private static AutoplayOutcome Play(HeadlessHost host, int sceneIndex, AutoplayBot bot, int frameBudget, int shownLevel, Action<HeadlessHost>? afterFrame, double drawInterval)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(bot);
         // The bot and afterFrame read the game's services between frames, in this world.
         using var scope = host.World.MakeCurrent();
-        ShowAsLevel(host.World, sceneIndex);
+        ShowAsLevel(host.World, shownLevel);
         host.Start(sceneIndex);
         return PlayOn(host, bot, frameBudget, afterFrame, drawInterval);
     }

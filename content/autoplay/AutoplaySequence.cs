@@ -32,6 +32,9 @@ public sealed class AutoplaySequence : ITickObserver
 
     public int LingerTicks { get; }
 
+    /// <summary>After the last level, if won, the bot goes on as a player would: through "next level", level after level (endless levels).</summary>
+    public bool GoOnThroughNextLevel { get; init; }
+
     /// <summary>The first level's scene: the host starts there.</summary>
     public int StartScene => scenes[0];
 
@@ -89,6 +92,18 @@ public sealed class AutoplaySequence : ITickObserver
 
     private void Next(World world)
     {
+        if (GoOnThroughNextLevel && current >= scenes.Count - 1 && outcomes[^1].Won)
+        {
+            // The level screen is this world's: it is read, and its button pressed, with the world current.
+            using var scope = world.MakeCurrent();
+            if (Game.Flow.UIManager.instance is { } ui && ui.Exists && ui.GameObject.Scene == world.Scenes.Active)
+            {
+                current++;
+                begun = false;
+                ui.NextLevel();
+                return;
+            }
+        }
         if (++current >= scenes.Count)
         {
             Finished = true;

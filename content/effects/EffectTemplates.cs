@@ -96,10 +96,12 @@ public static class EffectTemplates
             Ring(go, Cyan, 12, 2.8f, 0.3f);
         }),
         [FX.HitBlood] = Effect(FX.HitBlood, go => Droplets(go, Blood, 14)),
+        // Big enough to spot from the running camera, thirty units short of the fight zone.
         [FX.PowerUp] = Effect(FX.PowerUp, go =>
         {
-            Rising(go, Green, 18);
-            Ring(go, Gold, 16, 2.2f, 0.35f);
+            Flash(go, Green, 1.5f, 0.14f);
+            Rising(go, Green, 36, 2.2f);
+            Ring(go, Gold, 28, 4.2f, 0.45f);
         }),
         [FX.AgeUp] = Effect(FX.AgeUp, go =>
         {
@@ -234,43 +236,81 @@ public static class EffectTemplates
         ps.Drag = 0.5f;
     }
 
-    /// <summary>Sparkles that float up from a disc.</summary>
-    private static void Rising(GameObject root, Color tint, int count)
+    /// <summary>Sparkles that float up from a disc (size scales the sparkles and the disc).</summary>
+    private static void Rising(GameObject root, Color tint, int count, float size = 1f)
     {
         var ps = Layer(root, "rise", EffectLook.Glow(root.World, "rise"), 1f);
         ps.Bursts = [new ParticleBurst(0f, count / 2), new ParticleBurst(0.15f, count - count / 2)];
         ps.Shape = ParticleShape.Cone;
-        ps.ShapeRadius = 0.45f;
+        ps.ShapeRadius = 0.45f * size;
         ps.ShapeAngle = 8f;
         ps.GameObject.Transform.LocalRotation = MathX.Euler(-90, 0, 0); // the cone's forward points up
-        ps.StartSpeed = new FloatRange(1.2f, 2.6f);
+        ps.StartSpeed = new FloatRange(1.2f * size, 2.6f * size);
         ps.StartLifetime = new FloatRange(0.5f, 0.9f);
-        ps.StartSize = new FloatRange(0.14f, 0.26f);
+        ps.StartSize = new FloatRange(0.14f * size, 0.26f * size);
         ps.StartColor = new ColorRange(tint, Color.White);
         ps.SizeOverLifetime = EffectLook.PopShrink();
         ps.Drag = 1f;
     }
 
-    /// <summary>Paper squares in four colours, thrown up and fluttering down.</summary>
+    /// <summary>
+    /// Paper squares in four colours: a burst thrown high from the boss, and a rain that falls from
+    /// above over an area as wide as the fight's frame, so the whole screen fills, not one spot.
+    /// </summary>
     private static void Confetti(GameObject root)
     {
         Color[] colours = [Color.FromBytes(255, 72, 96), Color.FromBytes(255, 206, 60), Color.FromBytes(64, 170, 255), Color.FromBytes(90, 220, 120)];
         for (int i = 0; i < colours.Length; i++)
         {
             var ps = Layer(root, "confetti", EffectLook.Flat(root.World, "confetti"), 2f);
-            ps.Bursts = [new ParticleBurst(0f, 30)];
+            ps.Bursts = [new ParticleBurst(0f, 60)];
+            ps.MaxParticles = 60;
             ps.Shape = ParticleShape.Cone;
-            ps.ShapeRadius = 0.3f;
-            ps.ShapeAngle = 40f;
+            ps.ShapeRadius = 0.6f;
+            ps.ShapeAngle = 55f;
             ps.GameObject.Transform.LocalRotation = MathX.Euler(-90, 0, 0);
-            ps.StartSpeed = new FloatRange(6f, 11f);
+            ps.StartSpeed = new FloatRange(8f, 16f);
             ps.StartLifetime = new FloatRange(1.4f, 2f);
-            ps.StartSize = new FloatRange(0.18f, 0.3f);
+            ps.StartSize = new FloatRange(0.3f, 0.5f);
             ps.StartRotation = new FloatRange(0f, 360f);
             ps.AngularVelocity = new FloatRange(-360f, 360f);
             ps.StartColor = colours[i];
             ps.GravityModifier = 0.6f;
             ps.Drag = 1.6f;
+
+            var rain = Layer(root, "confetti rain", EffectLook.Flat(root.World, "confetti"), 2f);
+            rain.Bursts = [new ParticleBurst(0f, 40), new ParticleBurst(0.25f, 30)];
+            rain.MaxParticles = 70;
+            rain.Shape = ParticleShape.Box;
+            rain.ShapeBoxSize = new Vector3(18f, 18f, 1f); // laid flat by the turn below
+            // Low enough that no paper passes right in front of the boss fight's camera.
+            rain.GameObject.Transform.LocalPosition = new Vector3(0f, 6.5f, 2f);
+            rain.GameObject.Transform.LocalRotation = MathX.Euler(90, 0, 0); // thrown downwards
+            rain.StartSpeed = new FloatRange(1f, 3f);
+            rain.StartLifetime = new FloatRange(1.5f, 2f);
+            rain.StartSize = new FloatRange(0.28f, 0.42f);
+            rain.StartRotation = new FloatRange(0f, 360f);
+            rain.AngularVelocity = new FloatRange(-300f, 300f);
+            rain.StartColor = colours[i];
+            rain.GravityModifier = 0.35f;
+            rain.Drag = 1.2f;
         }
     }
+
+    /// <summary>The boss landing in its arena: a ring of dust thrown along the ground and a shock ring.</summary>
+    public static Template Stomp { get; } = new("FX Boss Stomp", root =>
+    {
+        var ps = Layer(root, "dust", EffectLook.Soft(root.World, "puff"), 0.9f);
+        ps.Bursts = [new ParticleBurst(0f, 40)];
+        ps.Shape = ParticleShape.Circle;
+        ps.ShapeRadius = 0.8f;
+        ps.GameObject.Transform.LocalRotation = MathX.Euler(90, 0, 0); // the circle on the ground
+        ps.StartSpeed = new FloatRange(3f, 6f);
+        ps.StartLifetime = new FloatRange(0.5f, 0.9f);
+        ps.StartSize = new FloatRange(0.6f, 1.1f);
+        ps.StartColor = new ColorRange(Dust, Dust.WithAlpha(0.6f));
+        ps.SizeOverLifetime = EffectLook.Swell();
+        ps.Drag = 3f;
+        Ring(root, Color.FromBytes(255, 240, 200), 30, 7f, 0.35f);
+    });
 }

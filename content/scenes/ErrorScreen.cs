@@ -11,7 +11,7 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 internal static class ErrorScreen
 {
-    public static void Build(World world, string message, bool hasTutorialLevel)
+    public static void Build(World world, string message, bool hasTutorialLevel, int endlessScene = 0)
     {
         world.Log.Error(message);
         var camera = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
@@ -29,6 +29,6 @@ internal static class ErrorScreen
         UiKit.Label(face.GameObject, "message", UiKit.Wrap(message, 32), 50f, UiKit.InkSoft, new Vector2(840, 440), new Vector2(0, 40));
         UiKit.PillButton(face.GameObject, "retry button", "try again", UiKit.Blue, new Vector2(560, 140), new Vector2(0, -290), static () => Engine.Scenes.Load(Engine.Scenes.ActiveIndex));
         UiKit.PillButton(face.GameObject, "skip button", "skip level", UiKit.Orange, new Vector2(560, 140), new Vector2(0, -450),
-            () => Engine.Scenes.Load(UIManager.NextSceneIndex(Engine.Scenes.ActiveIndex, Engine.Scenes.Count, hasTutorialLevel)));
+            () => Engine.Scenes.Load(UIManager.NextSceneIndex(Engine.Scenes.ActiveIndex, Engine.Scenes.Count, hasTutorialLevel, endlessScene, Game.Services.GameSettings.EndlessLevels)));
     }
 }

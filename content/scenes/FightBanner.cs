@@ -16,6 +16,12 @@ internal sealed class FightBanner : Behaviour
 
     public float duration = 1.3f;
 
+    /// <summary>The card's width in canvas units: with the slam's largest scale it stays inside the 1080 a portrait window shows.</summary>
+    public const float CardWidth = 880f;
+
+    /// <summary>The slam's first scale: CardWidth times this fits the narrowest canvas.</summary>
+    public const float SlamScale = 1.18f;
+
     public Text text = null!;
 
     public Transform card = null!;
@@ -28,7 +34,8 @@ internal sealed class FightBanner : Behaviour
     public static FightBanner Build(GameObject root)
     {
         UiKit.ScreenCanvas(root, 8);
-        var rt = UiKit.Centered(root, "banner", new Vector2(1000, 260), new Vector2(0, 260));
+        // Hung from the top under the level label, clear of the fight framed below it.
+        var rt = UiKit.Pinned(root, "banner", RectTransform.Anchors.TopCenter, new Vector2(CardWidth, 230), new Vector2(0, -350));
         var label = UiKit.Label(rt, FightText, 190f, UiKit.Gold, outlined: true);
         // "BOSS FIGHT!" at full size is wider than a portrait screen: it shrinks to the card.
         label.AutoSize = true;
@@ -66,7 +73,7 @@ internal sealed class FightBanner : Behaviour
             return;
         }
         // In over the first fifth, from large to a touch past full size; out over the last third.
-        float s = k < 0.2f ? 1.8f - 0.85f * (k / 0.2f) : 0.95f + 0.05f * MathF.Min(1f, (k - 0.2f) / 0.1f);
+        float s = k < 0.2f ? SlamScale - (SlamScale - 0.95f) * (k / 0.2f) : 0.95f + 0.05f * MathF.Min(1f, (k - 0.2f) / 0.1f);
         card.LocalScale = new Vector3(s, s, 1f);
         float alpha = k < 0.67f ? 1f : 1f - (k - 0.67f) / 0.33f;
         text.Color = baseColor.WithAlpha(baseColor.A * alpha);

@@ -3,6 +3,7 @@ using Eraforge.Content.Levels;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
+using Eraforge.Engine.Rendering;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
 using Eraforge.Game.Services;
@@ -19,37 +20,51 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 public static class LevelFights
 {
-    public static void Build(World world, LevelData level, GameObject player)
+    /// <returns>The level's fights in the order the platform meets them, the boss fight last.</returns>
+    public static FightManager[] Build(World world, LevelData level, GameObject player, FightFraming? bossView = null)
     {
         var fights = level.Fights;
-        for (int i = 0; i < fights.Zones.Count; i++) Zone(world, fights.Zones[i], i);
-        Finish(world, level.Track, fights.Boss);
+        var managers = new FightManager[fights.Zones.Count + 1];
+        var gateZ = new float[managers.Length];
+        for (int i = 0; i < fights.Zones.Count; i++)
+        {
+            managers[i] = Zone(world, fights.Zones[i], i);
+            gateZ[i] = fights.Zones[i].Z;
+        }
+        managers[^1] = Finish(world, level, fights.Boss, bossView);
+        gateZ[^1] = level.Track.Finish;
+        Feel.StrengthReadout.Build(world, player.Transform, managers, gateZ);
         var banner = new GameObject("Fight Banner", world);
         FightBanner.Build(banner);
         banner.AddComponent<HpTextDeclutter>();
+        return managers;
     }
 
-    private static void Zone(World world, FightZoneData zone, int index)
+    private static FightManager Zone(World world, FightZoneData zone, int index)
     {
         var root = new GameObject($"Fight Zone {index}", world);
         root.Transform.Position = new Vector3(0, 0, zone.Z);
-        Conveyor.Build(root, zone.Conveyor);
+        // The hand works over the zone's front row of allies.
+        Conveyor.Build(root, zone.Conveyor, servingZ: zone.Line);
 
         var gate = Nodes.Child(root.Transform, "Fight Gate");
         Gates.BuildArch(gate, finish: false, width: zone.GateWidth);
         FitUnderSunkHeight(gate);
         gate.AddComponent<FightGate>();
+        gate.AddComponent<Feel.HideWhenSunk>().parts = [gate.Transform.Find("Arch")!.GameObject, gate.Transform.Find("Title")!.GameObject];
 
         var fight = Nodes.Child(root.Transform, "Fight", new Vector3(0, 0, zone.Line));
         Soldiers(fight, zone.Allies, zone.Line, SoldierLook.Ally, boss: false);
         Soldiers(fight, zone.Enemies, zone.Line, SoldierLook.Enemy, boss: false);
-        fight.AddComponent<FightManager>();
+        var manager = fight.AddComponent<FightManager>();
+        Feel.DeliveryPops.Build(root, manager);
+        return manager;
     }
 
-    /// <summary>The arch's crown stands about 4.2 high: squat it so that a gate sunk to its resting depth leaves nothing above the track.</summary>
+    /// <summary>The arch's crossed swords reach about 4.6 high: squat it so that a gate sunk to its resting depth leaves nothing above the track.</summary>
     private static void FitUnderSunkHeight(GameObject gate)
     {
-        const float crown = 4.2f;
+        const float crown = 4.6f;
         float k = -FightGate.SunkHeight / crown * 0.97f;
         var arch = gate.Transform.Find("Arch")!;
         arch.LocalScale = arch.LocalScale with { Y = arch.LocalScale.Y * k };
@@ -57,25 +72,37 @@ public static class LevelFights
         title.LocalPosition = title.LocalPosition with { Y = title.LocalPosition.Y * k };
     }
 
-    private static void Finish(World world, TrackData track, BossFightData boss)
+    private static FightManager Finish(World world, LevelData level, BossFightData boss, FightFraming? bossView)
     {
+        var track = level.Track;
         var root = new GameObject("Finish Gate", world);
         root.Transform.Position = new Vector3(0, 0, track.Finish);
         Gates.BuildArch(root, finish: true, width: track.Width);
+        // The arch stands between the boss fight and its camera: its shadow would lie across the bottom of the frame.
+        var archRenderers = new List<MeshRenderer>();
+        root.Transform.Find("Arch")!.GameObject.GetComponentsInChildren(archRenderers);
+        foreach (var r in archRenderers) r.CastShadows = false;
         root.AddComponent<FinishGate>();
 
         var fight = Nodes.Child(root.Transform, "Boss Fight", new Vector3(0, 0, boss.Line));
         Soldiers(fight, boss.Allies, boss.Line, SoldierLook.Ally, boss: false);
-        Soldiers(fight, [boss.Boss], boss.Line, SoldierLook.Boss, boss: true);
+        var bossSoldier = Soldiers(fight, [boss.Boss], boss.Line, SoldierLook.Boss, boss: true);
         Soldiers(fight, boss.Guards, boss.Line, SoldierLook.Enemy, boss: false);
         var manager = fight.AddComponent<FightManager>();
         manager.isBossFight = true;
         manager.fightAngle = Angle.BossFight;
+        if (bossView is not null && bossSoldier is not null)
+        {
+            Feel.BossMoment.Build(fight, manager, bossSoldier, bossView, "Warlord of " + level.Name);
+        }
+        return manager;
     }
 
     /// <summary>Each group as a row across the track at its depth past the gate; allies face +z, the other side faces them.</summary>
-    private static void Soldiers(GameObject fight, IReadOnlyList<SoldierGroup> groups, float line, SoldierLook look, bool boss)
+    /// <returns>The last soldier placed, or null when the groups hold none.</returns>
+    private static Soldier? Soldiers(GameObject fight, IReadOnlyList<SoldierGroup> groups, float line, SoldierLook look, bool boss)
     {
+        Soldier? last = null;
         bool enemy = look != SoldierLook.Ally;
         var facing = enemy ? MathX.Euler(0, 180, 0) : Quaternion.Identity;
         int n = 0;
@@ -92,7 +119,9 @@ public static class LevelFights
                 soldier.isEnemy = enemy;
                 soldier.isBoss = boss;
                 soldier.hp = g.Hp;
+                last = soldier;
             }
         }
+        return last;
     }
 }

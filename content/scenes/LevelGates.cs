@@ -32,13 +32,15 @@ public static class LevelGates
         float squeeze = MathF.Min(1f, width * 0.5f / Gates.UpgradeWidth);
         foreach (var row in gates.Rows)
         {
-            if (row.Left is { } left) Place(root.Transform, left, -width * 0.25f, row.Z, squeeze);
-            if (row.Middle is { } middle) Place(root.Transform, middle, 0f, row.Z, squeeze);
-            if (row.Right is { } right) Place(root.Transform, right, width * 0.25f, row.Z, squeeze);
+            if (row.Left is { } left) Place(root.Transform, left, -width * 0.25f, row.Z, squeeze, player);
+            if (row.Middle is { } middle) Place(root.Transform, middle, 0f, row.Z, squeeze, player);
+            if (row.Right is { } right) Place(root.Transform, right, width * 0.25f, row.Z, squeeze, player);
         }
+        Feel.GatePops.Build(root, player.Transform);
+        Feel.GunPanel.Build(world, gun);
     }
 
-    private static void Place(Transform parent, GateData data, float x, float z, float squeeze)
+    private static void Place(Transform parent, GateData data, float x, float z, float squeeze, GameObject player)
     {
         var go = Gates.Upgrade(data.Kind, data.IncrementValue > 0f).Instantiate(new Vector3(x, 0f, z), Quaternion.Identity, parent);
         if (squeeze < 1f) go.Transform.LocalScale = new Vector3(squeeze, 1f, 1f);
@@ -48,5 +50,9 @@ public static class LevelGates
         gate.suffix = data.Suffix;
         var header = go.Transform.Find(Gates.HeaderTextPath)?.GameObject.GetComponent<Text>();
         if (header is not null) header.Value = Gates.HeaderText(data.Kind, data.IncrementValue);
+        // Once driven through, the gate drops out of the way of the camera behind the platform.
+        var sink = go.AddComponent<Feel.SinkWhenPassed>();
+        sink.platform = player.Transform;
+        sink.body = go.Transform.Find(Gates.BodyName)!;
     }
 }

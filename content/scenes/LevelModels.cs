@@ -39,9 +39,11 @@ internal static class LevelModels
     /// <summary>
     /// The theme's props off both sides of the track, placed from the file's seed, as thick as its
     /// density asks (none at 0); they keep as far beyond the rim as they do on a track of the usual width.
+    /// The boss arena past the finish is dressed in the theme's props whatever the density.
     /// </summary>
     public static GameObject? Scenery(Transform parent, TrackData track, TrackTheme theme)
     {
+        SetPieces.Scenery.Arena(parent, theme, track.Finish, SetPieces.Scenery.ArenaX + (track.Width - SetPieces.Track.Width) * 0.5f);
         if (track.Scenery.Density <= 0f) return null;
         float clearX = SetPieces.Scenery.ClearX + (track.Width - SetPieces.Track.Width) * 0.5f;
         var root = SetPieces.Scenery.LineTrack(parent, track.Length + Behind + Beyond, SetPieces.Scenery.KindsOf(theme), track.Scenery.Seed,

@@ -21,13 +21,14 @@ public static class LevelScene
     /// <summary>How far the main camera sees: well past where the renderer's fog has hidden the track.</summary>
     public const float ViewDistance = 400f;
 
-    public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel) =>
-        new(name, world => Build(world, path, first, hasTutorialLevel));
+    /// <param name="endlessScene">The scene of the endless levels after the last level, or 0 for none (see <see cref="UIManager.endlessScene"/>).</param>
+    public static SceneDefinition Definition(string path, string name, bool first, bool hasTutorialLevel, int endlessScene = 0) =>
+        new(name, world => Build(world, path, first, hasTutorialLevel, endlessScene));
 
     /// <summary>A scene of level data already loaded, outside the build's list (tests, reviews).</summary>
     public static SceneDefinition Definition(LevelData level) => new(level.Name, world => Build(world, level, hasTutorialLevel: false));
 
-    private static void Build(World world, string path, bool first, bool hasTutorialLevel)
+    private static void Build(World world, string path, bool first, bool hasTutorialLevel, int endlessScene)
     {
         LevelData level;
         try
@@ -36,14 +37,14 @@ public static class LevelScene
         }
         catch (LevelFileException e)
         {
-            ErrorScreen.Build(world, e.Message, hasTutorialLevel);
+            ErrorScreen.Build(world, e.Message, hasTutorialLevel, endlessScene);
             return;
         }
-        Build(world, level, hasTutorialLevel);
+        Build(world, level, hasTutorialLevel, endlessScene);
     }
 
     /// <summary>The scene of a level whose data is already loaded.</summary>
-    public static void Build(World world, LevelData level, bool hasTutorialLevel)
+    public static void Build(World world, LevelData level, bool hasTutorialLevel, int endlessScene = 0)
     {
         var services = new GameObject("Game", world);
         var main = services.AddComponent<Main>();
@@ -51,9 +52,10 @@ public static class LevelScene
         services.AddComponent<TimeManager>();
         SharedCurves.Apply(services.AddComponent<CurveManager>());
         services.AddComponent<FXManager>().fxPrefabs = EffectTemplates.Prefabs();
+        services.AddComponent<Feel.RagdollTopple>();
 
         var player = Player(world, level.Player);
-        Cameras(world, level, player);
+        var bossView = Cameras(world, level, player);
 
         var course = new GameObject("Course", world);
         var theme = LevelModels.Theme(level.Track);
@@ -64,11 +66,13 @@ public static class LevelScene
 
         LevelArmy.Build(world, level, player);
 
-        LevelFights.Build(world, level, player);
+        var fights = LevelFights.Build(world, level, player, bossView);
 
         LevelCollectibles.Build(world, level, player);
 
-        LevelScreen.Build(world, level, hasTutorialLevel);
+        var screen = LevelScreen.Build(world, level, hasTutorialLevel, fights, endlessScene);
+        // The last level and the endless ones have the next endless level proven while they are played.
+        if (endlessScene > 0 && world.Scenes.ActiveIndex >= endlessScene - 1) screen.GameObject.AddComponent<EndlessPrefetch>();
     }
 
     private static GameObject Player(World world, PlayerData data)
@@ -80,11 +84,12 @@ public static class LevelScene
         controller.maxX = data.MaxX;
         // The set piece brings the "Player" tag, a kinematic body and the trigger box that gates and collectibles meet.
         PlayerPlatform.Build(go);
+        go.AddComponent<Feel.PlatformClearance>();
         return go;
     }
 
     /// <summary>The main camera with its brain, and the set-ups below the camera manager (the boss fight's own last).</summary>
-    private static void Cameras(World world, LevelData level, GameObject player)
+    private static FightFraming Cameras(World world, LevelData level, GameObject player)
     {
         var cams = level.Cameras;
         var camera = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
@@ -110,9 +115,14 @@ public static class LevelScene
         var anchor = new GameObject("Fight Anchor", world);
         anchor.Transform.Position = new Vector3(0, 0, level.Track.Finish);
         var fight = SetUp(rig, "Fight View", cams.Fight, anchor.Transform, false);
+        Framing(fight, cams.Fight, entrancePush: 0f);
         var bossAnchor = new GameObject("Boss Fight Anchor", world);
         bossAnchor.Transform.Position = anchor.Transform.Position;
         var boss = SetUp(rig, "Boss Fight View", level.Fights.Boss.View, bossAnchor.Transform, false);
+        // The boss's entrance: the view starts pushed in over the boss and pulls back to the whole fight.
+        var bossFraming = Framing(boss, level.Fights.Boss.View, entrancePush: 9f);
+        // The boss arena's view stays where it is set, right over the finish arch, so the arch stays out of its frame.
+        bossFraming.fit = false;
         manager.camAngles =
         [
             // Listed for completeness; nothing asks for it by identifier.
@@ -122,6 +132,24 @@ public static class LevelScene
             new CameraAngle(boss, bossAnchor, Angle.BossFight),
         ];
         camera.Transform.Position = player.Transform.Position + cams.Startup.Offset;
+        return bossFraming;
+    }
+
+    /// <summary>
+    /// A fight view fits itself to its fight (see <see cref="FightFraming"/>): it looks from the
+    /// set-up's direction, raised to between 50 and 60 degrees down and swung at least 15 degrees
+    /// to the side, so the two rows do not hide each other; the distance comes from the crowd.
+    /// </summary>
+    private static FightFraming Framing(VirtualCamera view, CameraSetup setup, float entrancePush)
+    {
+        var framing = view.GameObject.AddComponent<FightFraming>();
+        var d = setup.Offset - setup.LookAt;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        framing.pitch = Math.Clamp(MathF.Atan2(d.Y, flat) * MathX.Rad2Deg, 50f, 60f);
+        float yaw = flat > 1e-3f ? MathF.Atan2(d.X, -d.Z) * MathX.Rad2Deg : 0f;
+        framing.yaw = MathF.Abs(yaw) < 15f ? 15f : yaw;
+        framing.entrancePush = entrancePush;
+        return framing;
     }
 
     private static VirtualCamera SetUp(GameObject rig, string name, CameraSetup setup, Transform target, bool on)

@@ -16,12 +16,14 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 internal static class LevelScreen
 {
-    public static UIManager Build(World world, LevelData level, bool hasTutorialLevel)
+    /// <param name="fights">The level's fights, the boss fight last: the complete card tells what the run won in them. None: a card without the record.</param>
+    public static UIManager Build(World world, LevelData level, bool hasTutorialLevel, Game.Fights.FightManager[]? fights = null, int endlessScene = 0)
     {
         var root = new GameObject("Level Screen", world);
         UiKit.ScreenCanvas(root, 10);
         var ui = root.AddComponent<UIManager>();
         ui.hasTutorialLevel = hasTutorialLevel;
+        ui.endlessScene = endlessScene;
         var safe = UiKit.Node(root, "safe area");
         safe.GameObject.AddComponent<SafeArea>();
         var area = safe.GameObject;
@@ -35,7 +37,9 @@ internal static class LevelScreen
         var (settingsPanel, doneButton, keysDone) = SettingsPanel(root, ui);
         ui.settingsPanel = settingsPanel;
         // Each result waits a beat: the boss's confetti fills the frame, or the last ally falls, before its card.
-        var (completePanel, nextButton) = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy, CompleteBeat);
+        var (completePanel, nextButton) = ResultPanel(root, "complete panel", "level complete", "next level", UiKit.Green, ui.NextLevel, Trophy, CompleteBeat,
+            fights is { Length: > 0 } ? 1090f : 820f);
+        if (fights is { Length: > 0 }) Feel.LevelRecord.Build(root, completePanel.Transform.GetChild(0).GameObject, completePanel, CompleteBeat, fights);
         ui.completePanel = completePanel;
         var (failPanel, restartButton) = ResultPanel(root, "fail panel", "level failed", "restart", UiKit.Orange, ui.RestartLevel, FailBadge, FailBeat);
         ui.failPanel = failPanel;
@@ -64,9 +68,12 @@ internal static class LevelScreen
         return label.GameObject;
     }
 
+    private const float PauseSize = 132f;
+    private static readonly Vector2 PauseOffset = new(40, -40);
+
     private static GameObject PauseButton(GameObject area, UIManager ui)
     {
-        var (button, face) = UiKit.IconButton(area, "pause button", RectTransform.Anchors.TopLeft, 132f, new Vector2(40, -40), UiKit.Blue, ui.Pause);
+        var (button, face) = UiKit.IconButton(area, "pause button", RectTransform.Anchors.TopLeft, PauseSize, PauseOffset, UiKit.Blue, ui.Pause);
         UiKit.PauseIcon(face, Color.White);
         button.GameObject.SetActive(false); // shown when play starts
         return button.GameObject;
@@ -85,6 +92,9 @@ internal static class LevelScreen
             go.SetActive(false);
             ui.StartGame();
         });
+        // The pause button's corner takes no tap while the panel waits: a reach for pause (it shows once play starts) starts nothing.
+        var corner = UiKit.Pinned(go, "pause corner", RectTransform.Anchors.TopLeft, new Vector2(PauseSize + 40f, PauseSize + 40f), new Vector2(PauseOffset.X - 20f, PauseOffset.Y + 20f));
+        corner.GameObject.AddComponent<Button>().Interactable = false;
         var hint = UiKit.Centered(go, "hint", new Vector2(720, 360), new Vector2(0, -330));
         if (level.Screen.Hint == "drag") DragHint(hint.GameObject);
         else TapHint(hint.GameObject);
@@ -177,8 +187,9 @@ internal static class LevelScreen
 
     /// <summary>
     /// The settings card: sliders for the sound and music volumes, switches for reduced motion and
-    /// the gates' colour-blind palette, the text size, the keys (their own panel over this one), and
-    /// a button back to the pause panel. Returns the panel, its done button and the keys panel's.
+    /// the gates' colour-blind palette, the text size, the keys (their own panel over this one), what
+    /// comes after the last level (the campaign again, or endless generated levels), and a button
+    /// back to the pause panel. Returns the panel, its done button and the keys panel's.
     /// </summary>
     private static (GameObject Panel, Button Done, Button KeysDone) SettingsPanel(GameObject root, UIManager ui)
     {
@@ -197,6 +208,8 @@ internal static class LevelScreen
             static () => GameSettings.TextSize = GameSettings.NextTextSize(GameSettings.TextSize));
         var (keysPanel, keysDone) = KeysPanel(root);
         UiKit.ChoiceRow(face.GameObject, "keys", "keys", row, new Vector2(0, top - step * 5), static () => "change", () => keysPanel.SetActive(true));
+        UiKit.ToggleRow(face.GameObject, "endless levels", "endless levels", row, new Vector2(0, top - step * 6), static () => GameSettings.EndlessLevels, static on => GameSettings.EndlessLevels = on);
+        UiKit.Label(face.GameObject, "after the last level", "after the last level", 40f, UiKit.InkSoft, new Vector2(740, 56), new Vector2(0, top - step * 6 - 88));
         var done = UiKit.PillButton(face.GameObject, "done button", "done", UiKit.Blue, new Vector2(520, 140), new Vector2(0, -560), ui.CloseSettings);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, done, keysDone);
@@ -227,13 +240,15 @@ internal static class LevelScreen
     /// <summary>Seconds from the loss to the fail card: the last ally's fall.</summary>
     public const float FailBeat = 1.2f;
 
-    private static (GameObject Panel, Button Action) ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject> badge, float beat)
+    /// <summary>A result card: its badge and title at the top, its button at the bottom; a taller card leaves the room between for the run's record.</summary>
+    private static (GameObject Panel, Button Action) ResultPanel(GameObject root, string name, string title, string action, Color color, Action onClick, Action<GameObject, float> badge, float beat, float height = 820f)
     {
         var panel = UiKit.Dim(root, name);
-        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, 820));
-        badge(face.GameObject);
-        UiKit.Label(face.GameObject, "title", title, UiKit.Title, UiKit.Ink, new Vector2(760, 140), new Vector2(0, 0));
-        var button = UiKit.PillButton(face.GameObject, name + " button", action, color, new Vector2(600, 156), new Vector2(0, -250), onClick);
+        var face = UiKit.Card(panel.GameObject, "card", new Vector2(860, height));
+        float top = height * 0.5f;
+        badge(face.GameObject, top - 195f);
+        UiKit.Label(face.GameObject, "title", title, UiKit.Title, UiKit.Ink, new Vector2(760, 140), new Vector2(0, top - 410f));
+        var button = UiKit.PillButton(face.GameObject, name + " button", action, color, new Vector2(600, 156), new Vector2(0, -top + 160f), onClick);
         button.GameObject.AddComponent<Pulse>().amount = 0.04f;
         panel.GameObject.SetActive(false);
         panel.GameObject.AddComponent<PopIn>().delay = beat;
@@ -241,9 +256,9 @@ internal static class LevelScreen
     }
 
     /// <summary>A gold cup on a stand, drawn in shapes.</summary>
-    private static void Trophy(GameObject face)
+    private static void Trophy(GameObject face, float y)
     {
-        var cup = UiKit.Centered(face, "trophy", new Vector2(260, 260), new Vector2(0, 215));
+        var cup = UiKit.Centered(face, "trophy", new Vector2(260, 260), new Vector2(0, y));
         var g = cup.GameObject;
         var dark = UiKit.Darker(UiKit.Gold, 0.78f);
         UiKit.Shape(UiKit.Centered(g, "glow", new Vector2(250, 250), new Vector2(0, 10)), new Color(1f, 0.85f, 0.3f, 0.22f), 125);
@@ -259,9 +274,9 @@ internal static class LevelScreen
     }
 
     /// <summary>A red disc with a bold cross.</summary>
-    private static void FailBadge(GameObject face)
+    private static void FailBadge(GameObject face, float y)
     {
-        var disc = UiKit.Centered(face, "badge", new Vector2(200, 200), new Vector2(0, 215));
+        var disc = UiKit.Centered(face, "badge", new Vector2(200, 200), new Vector2(0, y));
         UiKit.Shape(disc, UiKit.Red, 100);
         var inner = UiKit.Node(disc.GameObject, "ring").Fill(14);
         UiKit.Shape(inner, UiKit.Darker(UiKit.Red, 0.86f), 86);

@@ -23,7 +23,8 @@ namespace Eraforge.Content.SetPieces;
 /// </summary>
 public static class Conveyor
 {
-    public const float BeltX = 6f;
+    /// <summary>Close enough to the track that an item riding the belt and its year label stay inside the running view; clear of the fight gate's posts.</summary>
+    public const float BeltX = 5.6f;
     public const float BeltLength = ConveyorData.DefaultLength;
     public const float BeltWidth = 1.4f;
     public const float BeltTop = 0.55f;
@@ -81,8 +82,13 @@ public static class Conveyor
         .Box(new(0, -0.2f, 0), new(0.13f, 0.42f, 0.13f), Steel)
         .Box(new(0, -0.42f, -0.06f), new(0.13f, 0.1f, 0.22f), SteelDark);
 
-    /// <summary>A fight zone's conveyor platform as its level file describes it (belt speed, side of the track, length).</summary>
-    public static ConveyorPlatform Build(GameObject root, ConveyorData data)
+    /// <summary>
+    /// A fight zone's conveyor platform as its level file describes it (belt speed, side of the
+    /// track, length). The table and the hand stand level with servingZ (in the root's space), the
+    /// row of allies the hand serves, so the hand swings straight over their heads; without it, at
+    /// the table's usual place just past the gate.
+    /// </summary>
+    public static ConveyorPlatform Build(GameObject root, ConveyorData data, float? servingZ = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         float side = data.SideSign;
@@ -97,12 +103,12 @@ public static class Conveyor
         belt.AddComponent<BeltTrigger>();
         belt.AddComponent<UVAnimator>().direction = new Vector3(0, 1, 0);
 
-        var table = Mirror(TablePosition, side);
+        var table = Mirror(servingZ is float z ? TablePosition with { Z = z } : TablePosition, side);
         var end = Nodes.Child(root.Transform, "End Of Belt", new Vector3(side * BeltX, BeltTop, -0.2f)).Transform;
         var tableObject = ModelFactory.Create(Table, root.Transform, table, name: "Table");
         var slot = Nodes.Child(tableObject.Transform, "Table Slot", new Vector3(0, TableSlotHeight, 0)).Transform;
 
-        ModelFactory.Create(HandBase, root.Transform, Mirror(new Vector3(BeltX + 0.9f, 0, 2.6f), side), name: "Hand Pillar");
+        ModelFactory.Create(HandBase, root.Transform, Mirror(new Vector3(BeltX + 0.9f, 0, table.Z + 1.2f), side), name: "Hand Pillar");
         var rest = Nodes.Child(root.Transform, HandRestName, table + new Vector3(0, HandHeight, -ConveyorPlatform.HandRest.Z));
         var handNode = Nodes.Child(rest.Transform, "Hand", ConveyorPlatform.HandRest);
         ModelFactory.Create(HandHead, handNode.Transform, name: "Head");

@@ -45,6 +45,12 @@ public static class PlayerPlatform
         .Cylinder(new(0.55f, 0.24f, -0.72f), new(0.16f, 0.02f, 0.16f), Cyan, new(90, 0, 0), glow: true)
         .Cylinder(new(0, 0.41f, 0.05f), new(0.8f, 0.04f, 0.8f), SteelDark);
 
+    /// <summary>The cradle at the sled's rear that the gun is racked on during fights.</summary>
+    public static ModelDesign Rack { get; } = new ModelDesign("Gun rack")
+        .Box(new(0, 0.36f, -0.72f), new(0.9f, 0.08f, 0.36f), SteelDark)
+        .Box(new(-0.38f, 0.5f, -0.8f), new(0.1f, 0.3f, 0.1f), Gold)
+        .Box(new(0.38f, 0.5f, -0.8f), new(0.1f, 0.3f, 0.1f), Gold);
+
     public static Template Template { get; } = new("Player Platform", root => Build(root));
 
     /// <summary>Builds the platform on root with the time gun on its mount; returns the gun.</summary>
@@ -63,6 +69,12 @@ public static class PlayerPlatform
         var gunBase = Nodes.Child(root.Transform, "Gun Base", GunMountPosition);
         gunBase.Transform.LocalScale = new Vector3(GunScale);
         var mount = Nodes.Child(gunBase.Transform, "Gun Mount");
-        return TimeGunTemplate.Build(mount);
+        var gun = TimeGunTemplate.Build(mount);
+        // A fight's slide aside racks the gun at the sled's rear, barrels up.
+        var stow = gunBase.AddComponent<Feel.GunStow>();
+        stow.gun = gun;
+        stow.mountPosition = GunMountPosition;
+        ModelFactory.Create(Rack, root.Transform, name: "Gun Rack");
+        return gun;
     }
 }

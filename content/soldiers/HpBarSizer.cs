@@ -24,6 +24,25 @@ public sealed class HpBarSizer : Behaviour
     public float maxScale = 1.5f;
 
     private Camera? cam;
+    private Game.Soldiers.Soldier? soldier;
+    private bool soldierLooked;
+
+    /// <summary>A crowd's share of the size: the declutter shrinks every bar when many stand in view.</summary>
+    public float crowd = 1f;
+
+    /// <summary>The bar stands over a boss (found the first time it is asked).</summary>
+    public bool IsBoss
+    {
+        get
+        {
+            if (!soldierLooked)
+            {
+                soldier = GetComponentInParent<Game.Soldiers.Soldier>();
+                soldierLooked = true;
+            }
+            return soldier is { isBoss: true };
+        }
+    }
 
     /// <summary>The bar's "n/m" text, which a crowd's declutter may hide.</summary>
     public Text? Text { get; private set; }
@@ -50,7 +69,8 @@ public sealed class HpBarSizer : Behaviour
         if (!cam.IsPresent()) cam = Camera.FindMain(World);
         if (cam is null) return;
         float d = Vector3.Distance(cam.Transform.Position, Transform.Position);
-        float k = Math.Clamp(d / referenceDistance, minScale, maxScale);
+        // A boss's bar keeps its size in a crowd: it is the one to watch.
+        float k = Math.Clamp(d / referenceDistance, minScale, maxScale) * (IsBoss ? 1f : crowd);
         var scale = new Vector3(k);
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }

@@ -18,12 +18,24 @@ public sealed class HpTextDeclutter : Behaviour
     /// <summary>How far (a share of its size) a hidden text must be clear of the shown ones before it shows again.</summary>
     public float margin = 0.15f;
 
+    /// <summary>Above this many bars in view the numbers go (the bosses' stay) and the bars get smaller: a crowd reads by its bars.</summary>
+    public int fewBars = 12;
+
+    /// <summary>The smallest share of its size a crowd's bar keeps.</summary>
+    public float crowdFloor = 0.62f;
+
+    private float crowd = 1f;
+
+    /// <summary>Bars nearer the camera than this make the crowd; the far ones up the track are specks.</summary>
+    public const float CrowdDistance = 45f;
+
     private Camera? cam;
     private Text?[] texts = new Text?[64];
     private Rect[] rects = new Rect[64];
     private float[] depths = new float[64];
     private bool[] shown = new bool[64];
     private int[] order = new int[64];
+    private bool[] bossText = new bool[64];
 
     protected override void Present()
     {
@@ -31,7 +43,7 @@ public sealed class HpTextDeclutter : Behaviour
         // Nobody sees a headless world's labels: nothing to keep readable.
         if (cam is null || World.Options.Unseen) return;
         var bars = World.Registry<HpBarSizer>();
-        int n = 0;
+        int n = 0, near = 0;
         for (int i = 0; i < bars.Count; i++)
         {
             var text = bars[i].Text;
@@ -39,7 +51,8 @@ public sealed class HpTextDeclutter : Behaviour
             if (n == texts.Length) Grow(n * 2);
             var t = text.Transform;
             var centre = cam.WorldToScreenPoint(t.Position);
-            if (centre.Z <= 0f) continue;
+            // Only the bars on screen make a crowd: other zones' soldiers far up the track do not.
+            if (centre.Z <= 0f || centre.X < 0f || centre.Y < 0f || centre.X > World.Screen.Width || centre.Y > World.Screen.Height) continue;
             // The text's size in the world: its laid-out glyphs (or its box before any layout), in canvas units.
             var size = text.DrawTextSize.X > 0f ? text.DrawTextSize : bars[i].TextBox;
             float unit = bars[i].CanvasScale * t.LossyScale.X;
@@ -51,9 +64,24 @@ public sealed class HpTextDeclutter : Behaviour
             rects[n] = new Rect(centre.X - hw, centre.Y - hh, 2f * hw, 2f * hh);
             depths[n] = centre.Z;
             shown[n] = text.Enabled;
+            bossText[n] = bars[i].IsBoss;
+            if (centre.Z < CrowdDistance) near++;
             n++;
         }
         Choose(rects.AsSpan(0, n), depths.AsSpan(0, n), shown.AsSpan(0, n), order.AsSpan(0, n), margin);
+        bool many = near > fewBars;
+        if (many)
+        {
+            for (int i = 0; i < n; i++) shown[i] &= bossText[i];
+        }
+        // Bars shrink smoothly as the crowd grows, and grow back as it thins.
+        float goal = many ? MathF.Max(crowdFloor, 1f - (near - fewBars) * 0.02f) : 1f;
+        // Lands on the goal, so the bars stop changing size (and their texts being laid out again) once it is reached.
+        crowd = MathF.Abs(goal - crowd) < 0.01f ? goal : crowd + (goal - crowd) * MathF.Min(1f, Time.DeltaTime * 4f);
+        for (int i = 0; i < bars.Count; i++)
+        {
+            if (bars[i].crowd != crowd) bars[i].crowd = crowd;
+        }
         for (int i = 0; i < n; i++)
         {
             var text = texts[i]!;
@@ -103,5 +131,6 @@ public sealed class HpTextDeclutter : Behaviour
         Array.Resize(ref depths, size);
         Array.Resize(ref shown, size);
         Array.Resize(ref order, size);
+        Array.Resize(ref bossText, size);
     }
 }

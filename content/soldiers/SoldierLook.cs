@@ -10,6 +10,6 @@ public sealed record SoldierLook(string Name, Color Main, Color Dark, Color Trim
 
     public static SoldierLook Enemy { get; } = new("Enemy", EnemyMain, EnemyDark, Brass, false, 1f);
 
-    /// <summary>The boss: dark red, crowned, half again as big.</summary>
-    public static SoldierLook Boss { get; } = new("Boss", BossMain, BossDark, Gold, true, 1.5f);
+    /// <summary>The boss: dark red, crowned, over twice as tall as a soldier: a presence the moment its arena comes into view.</summary>
+    public static SoldierLook Boss { get; } = new("Boss", BossMain, BossDark, Gold, true, 2.2f);
 }

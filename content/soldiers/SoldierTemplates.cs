@@ -14,7 +14,7 @@ namespace Eraforge.Content.Soldiers;
 /// soldier's controller, the helmet and weapon sets by level, the HP bar, and the ragdoll's
 /// jointed bodies (built alive: see <see cref="RagdollSetup"/>). The root carries the game's
 /// <see cref="Soldier"/>, <see cref="Ragdoll"/> and <see cref="HPBar"/> with their fields set.
-/// The root stands at the feet and faces +z; the boss is half again as big.
+/// The root stands at the feet and faces +z; the boss is over twice as big.
 /// </summary>
 public static class SoldierTemplates
 {

@@ -44,6 +44,9 @@ public sealed class UIManager : Behaviour
 
     public bool hasTutorialLevel;
 
+    /// <summary>The scene that plays generated levels after the last level, when the player asks for endless levels; 0 for none. The levels are the scenes before it.</summary>
+    public int endlessScene;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -107,11 +110,11 @@ public sealed class UIManager : Behaviour
     /// <summary>Plays the active scene again; the counters stay as they are.</summary>
     public void RestartLevel() => Scenes.Load(Scenes.ActiveIndex);
 
-    /// <summary>Counts the level up, then opens the next scene, wrapping past the tutorial after the last.</summary>
+    /// <summary>Counts the level up, then opens the next scene: after the last, the endless levels' scene when they are on, else the first again past the tutorial.</summary>
     public void NextLevel()
     {
         PlayerPrefsManager.IncreaseFakeLevel();
-        int next = NextSceneIndex(Scenes.ActiveIndex, Scenes.Count, hasTutorialLevel);
+        int next = NextSceneIndex(Scenes.ActiveIndex, Scenes.Count, hasTutorialLevel, endlessScene, GameSettings.EndlessLevels);
         PlayerPrefsManager.SaveLastPlayedLevel(next);
         Scenes.Load(next);
     }
@@ -122,6 +125,18 @@ public sealed class UIManager : Behaviour
     /// </summary>
     public static int NextSceneIndex(int current, int count, bool hasTutorialLevel) =>
         current < count - 1 ? current + 1 : hasTutorialLevel && count > 2 ? 2 : 1;
+
+    /// <summary>
+    /// The scene after current when the scene at endlessScene (if above 0) plays the endless levels:
+    /// from the last level or an endless one, the endless scene again while endless is on, else the
+    /// wrap to the first level; the levels before it as ever.
+    /// </summary>
+    public static int NextSceneIndex(int current, int count, bool hasTutorialLevel, int endlessScene, bool endless)
+    {
+        if (endlessScene <= 0) return NextSceneIndex(current, count, hasTutorialLevel);
+        if (current >= endlessScene - 1) return endless ? endlessScene : 1 + (hasTutorialLevel ? 1 : 0);
+        return current + 1;
+    }
 
     public void Pause()
     {

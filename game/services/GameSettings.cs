@@ -5,7 +5,8 @@ namespace Eraforge.Game.Services;
 /// <summary>
 /// The player's choices, kept in the settings store (1 on, 0 off; volumes and text size in per
 /// cent) so they hold across launches: sound effects and music with their volumes, reduced motion,
-/// the colour-blind palette of the upgrade gates, and the text size. Effects that shake the camera
+/// the colour-blind palette of the upgrade gates, the text size, and what comes after the last
+/// level. Effects that shake the camera
 /// or flash read <see cref="ReduceMotion"/> and leave that out when it is set.
 /// </summary>
 public static class GameSettings
@@ -13,6 +14,7 @@ public static class GameSettings
     public const string SoundKey = "soundOn";
     public const string MusicKey = "musicOn";
     public const string ReduceMotionKey = "reduceMotion";
+    public const string EndlessLevelsKey = "endlessLevels";
     public const string SoundVolumeKey = "soundVolume";
     public const string MusicVolumeKey = "musicVolume";
     public const string ColourBlindKey = "colourBlindGates";
@@ -111,6 +113,13 @@ public static class GameSettings
     {
         get => Settings.GetInt(ReduceMotionKey, 0) != 0;
         set => Settings.SetInt(ReduceMotionKey, value ? 1 : 0);
+    }
+
+    /// <summary>After the last level: endless generated levels (on) or the campaign again (off, the default).</summary>
+    public static bool EndlessLevels
+    {
+        get => Settings.GetInt(EndlessLevelsKey, 0) != 0;
+        set => Settings.SetInt(EndlessLevelsKey, value ? 1 : 0);
     }
 
     /// <summary>The stored sound, music and text choices, handed to the audio and the UI; at the start of every scene.</summary>

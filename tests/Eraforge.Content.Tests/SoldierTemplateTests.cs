@@ -49,14 +49,15 @@ public class SoldierTemplateTests
     }
 
     [Fact]
-    public void Soldier_StandsAboutOnePointSixTall_AndTheBossHalfAgainAsTall()
+    public void Soldier_StandsAboutOnePointSixTall_AndTheBossAtLeastTwiceAsTall()
     {
         var (_, ally) = Spawn(SoldierTemplates.Ally);
         var (_, boss) = Spawn(SoldierTemplates.Boss);
         float allyHead = Bone(ally, SoldierBone.Head).Position.Y;
         float bossHead = Bone(boss, SoldierBone.Head).Position.Y;
         Assert.InRange(allyHead + SoldierSkeleton.HeadCenter, 1.4f, 1.55f);
-        Assert.Equal(allyHead * 1.5f, bossHead, 3);
+        Assert.Equal(allyHead * SoldierLook.Boss.Scale, bossHead, 3);
+        Assert.True(SoldierLook.Boss.Scale >= 2f, $"the boss stands {SoldierLook.Boss.Scale} soldiers tall");
     }
 
     [Fact]

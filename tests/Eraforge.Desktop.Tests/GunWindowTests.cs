@@ -3,8 +3,10 @@ using System.Globalization;
 namespace Eraforge.Desktop.Tests;
 
 /// <summary>
-/// The real program on level 1 under Xvfb: after a scripted tap the time gun fires its bolts down
-/// the track, and shooting the first gate (a rate-of-fire gate in the middle) changes its label.
+/// The real program under Xvfb on the tests' own first level (Levels/01-gun-run.json, the only
+/// level of a copy of the program, so the campaign's levels can change): after a scripted tap the
+/// time gun fires its bolts down the track, and shooting the first gate (a rate-of-fire gate in the
+/// middle, before any item stands there) changes its label.
 /// </summary>
 public sealed class GunWindowTests
 {
@@ -16,8 +18,12 @@ public sealed class GunWindowTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "eraforge-gun-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        string program = ProgramRun.CopyOfProgram();
         try
         {
+            string levels = Path.Combine(program, "levels");
+            foreach (var f in Directory.GetFiles(levels, "*.json")) File.Delete(f);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Levels", "01-gun-run.json"), Path.Combine(levels, "01-gun-run.json"));
             string Shot(string name) => Path.Combine(dir, name + ".png");
             // Input is on about frame 232; the first bolts reach the gate (40 units ahead) from about frame 390.
             string script = string.Join('\n',
@@ -29,7 +35,7 @@ public sealed class GunWindowTests
                 $"560 shot {Shot("shot")}");
             string scriptPath = Path.Combine(dir, "input.txt");
             File.WriteAllText(scriptPath, script);
-            var result = ProgramRun.UnderXvfb(1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "570", "--input", scriptPath);
+            var result = ProgramRun.UnderXvfbFrom(program, 1080, 1920, "--data-dir", dir, "--size", $"{Width}x{Height}", "--fixed-step", "--frames", "570", "--input", scriptPath);
             Assert.True(result.ExitCode == 0, $"The program failed ({result.ExitCode}):\n{result.Output}");
 
             var still = Screenshot.Load(Shot("still"));
@@ -48,6 +54,7 @@ public sealed class GunWindowTests
         finally
         {
             Directory.Delete(dir, true);
+            Directory.Delete(program, true);
         }
     }
 

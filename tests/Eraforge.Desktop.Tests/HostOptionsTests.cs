@@ -56,7 +56,17 @@ public sealed class HostOptionsTests
     [InlineData("--policy is for --autoplay", "--policy", "good")]
     [InlineData("--seed wants a whole number, got 'x'", "--autoplay", "--seed", "x")]
     [InlineData("--seed needs a value", "--autoplay", "--seed")]
-    [InlineData("--policy wants good or careless, got 'best'", "--autoplay", "--policy", "best")]
+    [InlineData("--policy wants good, casual or careless, got 'best'", "--autoplay", "--policy", "best")]
+    [InlineData("--report plays headless", "--autoplay", "--report")]
+    [InlineData("--report plays headless", "--report")]
+    [InlineData("--seeds is for --report", "--autoplay", "--headless", "--seeds", "1-5")]
+    [InlineData("--jobs is for --report", "--autoplay", "--headless", "--jobs", "4")]
+    [InlineData("--seed is for a single run", "--autoplay", "--headless", "--report", "--seed", "3")]
+    [InlineData("--seeds wants seeds or ranges", "--autoplay", "--headless", "--report", "--seeds", "5-1")]
+    [InlineData("--seeds wants seeds or ranges", "--autoplay", "--headless", "--report", "--seeds", "1,,2")]
+    [InlineData("--seeds wants seeds or ranges", "--autoplay", "--headless", "--report", "--seeds", "1-99999")]
+    [InlineData("--jobs wants a whole number from 1 to 256", "--autoplay", "--headless", "--report", "--jobs", "0")]
+    [InlineData("--report-worker takes its jobs on standard input", "--report-worker", "--autoplay")]
     [InlineData("cannot be combined with --showcase", "--autoplay", "--showcase")]
     [InlineData("--autoplay and --input both feed the input", "--autoplay", "all", "--input", "steps.txt")]
     [InlineData("--screenshot needs the window", "--autoplay", "--headless", "--screenshot", "5:s.png")]
@@ -78,6 +88,14 @@ public sealed class HostOptionsTests
     [InlineData("the path must end in .png", "--screenshot", "5:shot.jpg")]
     [InlineData("comes after the last frame", "--frames", "10", "--screenshot", "20:s.png")]
     [InlineData("--aa wants auto, msaa or off", "--aa", "8x")]
+    [InlineData("--generate needs --out DIR", "--generate", "13-20")]
+    [InlineData("--generate wants FROM-TO", "--generate", "20-13", "--out", "d")]
+    [InlineData("--generate wants FROM-TO", "--generate", "0-3", "--out", "d")]
+    [InlineData("--generate wants FROM-TO", "--generate", "a-b", "--out", "d")]
+    [InlineData("--generate runs on its own", "--generate", "13", "--out", "d", "--autoplay")]
+    [InlineData("--out is for --generate", "--out", "d")]
+    [InlineData("--provers is for --generate", "--provers", "2")]
+    [InlineData("--provers wants a whole number from 1 to 64", "--generate", "13", "--out", "d", "--provers", "0")]
     [InlineData("--max-fps wants a whole number from 1 to 1000, got '0'", "--max-fps", "0")]
     public void BadArguments_AreRefusedWithAReason(string reason, params string[] args)
     {
@@ -133,9 +151,36 @@ public sealed class HostOptionsTests
         Assert.Equal((-42, AutoplayPolicy.Careless), (o.Seed, o.Policy));
     }
 
+    [Theory]
+    [InlineData("1-20", new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 })]
+    [InlineData("7", new[] { 7 })]
+    [InlineData("1,4,9-11,4", new[] { 1, 4, 9, 10, 11 })]
+    [InlineData("-3--1,-8", new[] { -3, -2, -1, -8 })]
+    public void The_Report_Reads_Its_Seeds_As_A_List_Of_Ranges(string seeds, int[] expected)
+    {
+        var o = HostOptions.Parse(["--autoplay", "all", "--headless", "--report", "--seeds", seeds, "--policy", "casual", "--jobs", "3"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.Report && o.PolicyGiven);
+        Assert.Equal(expected, o.Seeds);
+        Assert.Equal((AutoplayPolicy.Casual, 3), (o.Policy, o.Jobs));
+        Assert.Equal(Enumerable.Range(1, 20), HostOptions.Parse(["--autoplay", "--headless", "--report"], out _)!.Seeds);
+    }
+
     [Fact]
     public void The_Help_Text_Lists_The_Autoplay_Options()
     {
-        foreach (var option in new[] { "--autoplay", "--headless", "--seed", "--policy" }) Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
+        foreach (var option in new[] { "--autoplay", "--headless", "--seed", "--policy", "casual", "--report", "--seeds", "--jobs", "--report-worker" }) Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Generate_Reads_Its_Range_Seed_Folder_And_Provers()
+    {
+        var o = HostOptions.Parse(["--generate", "13-62", "--seed", "7", "--out", "/tmp/lv", "--provers", "6"], out var error);
+        Assert.Null(error);
+        Assert.Equal((13, 62), o!.Generate);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal("/tmp/lv", o.GenerateOut);
+        Assert.Equal(6, o.Provers);
+        Assert.Equal((40, 40), HostOptions.Parse(["--generate", "40", "--out", "d"], out _)!.Generate);
     }
 }

@@ -34,14 +34,15 @@ public sealed class LevelRunWindowTests(LevelRun run) : IClassFixture<LevelRun>
     {
         var fight = run.Load(LevelRun.FightStart);
         const int H = LevelRun.Height;
-        int banner = Count(fight, H / 3 - 80, H / 3 + 60, (r, g, b) => r > 230 && g > 170 && g < 220 && b < 90);
+        // The banner hangs under the level label, above the fight.
+        int banner = Count(fight, H / 8, H / 4 + 20, (r, g, b) => r > 230 && g > 170 && g < 220 && b < 90);
         int allies = Count(fight, H / 2 - 120, H * 2 / 3, (r, g, b) => b > 140 && r < 90 && g < 140);
         Assert.True(banner > 2000, string.Create(CultureInfo.InvariantCulture, $"no fight banner at the fight's start ({banner} gold pixels)"));
         Assert.True(allies > 300, string.Create(CultureInfo.InvariantCulture, $"the zone's allies are not in the fight view ({allies} blue pixels)"));
 
         // Once play mode is back the time gun's golden bolts stream up the track's centre line
         // (the platform is not steered here): the banner's gold is looked for beside them.
-        int left = Count(run.Load(LevelRun.ArmyFollows), H / 3 - 80, H / 3 + 60, (r, g, b) => r > 230 && g > 170 && g < 220 && b < 90, skipCentre: 30);
+        int left = Count(run.Load(LevelRun.ArmyFollows), H / 8, H / 4 + 20, (r, g, b) => r > 230 && g > 170 && g < 220 && b < 90, skipCentre: 30);
         Assert.True(left < banner / 4, $"the banner is still up after the fight ({left} gold pixels)");
 
         Assert.DoesNotContain("] error:", run.Result.Output, StringComparison.Ordinal);

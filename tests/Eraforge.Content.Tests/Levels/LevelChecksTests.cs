@@ -4,7 +4,7 @@ namespace Eraforge.Content.Tests.Levels;
 
 /// <summary>
 /// What the loader refuses about where things stand and how fights end, each case one change to
-/// the first shipped level (gate rows at z 42 and 80, items at 28 to 76, its fight zone at 110 with soldiers to 11 past it, the finish at 171).
+/// the first fixture level (gate rows at z 42 and 80, items at 28 to 76, its fight zone at 110 with soldiers to 11 past it, the finish at 171).
 /// </summary>
 public sealed class LevelChecksTests
 {
@@ -70,7 +70,7 @@ public sealed class LevelChecksTests
     }
 
     [Theory]
-    // The third level: fight zones at 78 (soldiers to 11 past it) and 173, the second's belt reaching back to 106.
+    // The third fixture level: fight zones at 78 (soldiers to 11 past it) and 173, the second's belt reaching back to 106.
     [InlineData("85", true)]
     [InlineData("78.5", true)]
     [InlineData("91", true)]

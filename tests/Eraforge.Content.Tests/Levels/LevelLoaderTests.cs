@@ -53,7 +53,7 @@ public sealed class LevelLoaderTests
     [InlineData("\"finish\": 180", "\"finish\": 195", "track.finish", "at least 10 units before the track's end")]
     [InlineData("\"maxX\": 3", "\"maxX\": 4", "player.maxX", "must keep the platform on the track")]
     [InlineData("\"stripe\": \"#3FA7F5\"", "\"stripe\": \"#3FA7F\"", "track.look.stripe", "must be a colour")]
-    [InlineData("\"theme\": \"meadow\"", "\"theme\": \"jungle\"", "track.scenery.theme", "must be one of meadow, desert, snow, canyon")]
+    [InlineData("\"theme\": \"meadow\"", "\"theme\": \"tundra\"", "track.scenery.theme", "must be one of meadow, desert, snow, canyon, autumn, coast, ruins, jungle, swamp, volcano, city, moon")]
     [InlineData("\"offset\": [0, 9, -9]", "\"offset\": [0, 9]", "cameras.default.offset", "must be three numbers")]
     [InlineData("\"lookAt\": [0, 1, 0]", "\"lookAt\": [4, 3, 7]", "cameras.startup.lookAt", "must differ from offset")]
     [InlineData("\"fps\": 30", "\"fps\": 29.5", "fps", "must be a whole number")]

@@ -53,7 +53,7 @@ public sealed class LevelSchemaTests
     [InlineData("track.width", "3", "track.width")]
     [InlineData("track.finish", null, "track.finish")]
     [InlineData("track.look.sky", "\"#GGGGGG\"", "track.look.sky")]
-    [InlineData("track.scenery.theme", "\"jungle\"", "track.scenery.theme")]
+    [InlineData("track.scenery.theme", "\"tundra\"", "track.scenery.theme")]
     [InlineData("player.speed", "\"fast\"", "player.speed")]
     [InlineData("cameras.default.offset", "[0, 9]", "cameras.default.offset")]
     [InlineData("cameras.fight.fieldOfView", "120", "cameras.fight.fieldOfView")]
@@ -79,13 +79,19 @@ public sealed class LevelSchemaTests
         Assert.Equal(field, e.Field);
     }
 
-    /// <summary>The first shipped level with one field set (or removed); a name that is not there yet is added.</summary>
+    /// <summary>
+    /// Level files kept beside the tests as they once shipped, so the cases below stay put while the
+    /// campaign's levels are redesigned.
+    /// </summary>
+    internal static string FixtureDirectory => Path.Combine(AppContext.BaseDirectory, "Levels", "Fixtures");
+
+    /// <summary>The first fixture level with one field set (or removed); a name that is not there yet is added.</summary>
     internal static string Mutate(string path, string? value) => Mutate(0, (path, value));
 
-    /// <summary>A shipped level (by its place in name order) with fields set or removed in turn.</summary>
+    /// <summary>A fixture level (by its place in name order) with fields set or removed in turn.</summary>
     internal static string Mutate(int file, params (string Path, string? Value)[] edits)
     {
-        var root = JsonNode.Parse(File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[file]), documentOptions: Options)!.AsObject();
+        var root = JsonNode.Parse(File.ReadAllText(LevelLoader.LevelFiles(FixtureDirectory)[file]), documentOptions: Options)!.AsObject();
         foreach (var (path, value) in edits) Set(root, path, value);
         return root.ToJsonString();
     }

@@ -10,10 +10,11 @@ public sealed class LevelGatesTests
     [Fact]
     public void The_First_Level_Fires_Its_Gun_Down_The_Track_And_Its_Gates_Change_It()
     {
-        var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
-        var host = LevelHost.Host();
+        // The first level as it once shipped, whose first gate stands in the middle before any item.
+        var level = LevelLoader.LoadFile(Path.Combine(Levels.LevelSchemaTests.FixtureDirectory, "01-first-steps.json"), first: true) with { Tutorial = false };
+        var host = LevelHost.Host(level);
         using var scope = host.World.MakeCurrent();
-        host.Start(1);
+        host.Start();
         host.Step(2);
         var gun = TimeWeapon.Instance!;
         Assert.Equal((level.Gates.Gun.RateOfFire, level.Gates.Gun.BulletSpeed), (gun.rateOfFire, gun.bulletSpeed));

@@ -112,7 +112,8 @@ public sealed class LevelPlaythroughTests
     {
         var host = LevelHost.Host();
         using var scope = host.World.MakeCurrent();
-        int last = host.World.Scenes.Count - 1;
+        // The last level is the scene before the endless levels' one, which follows it only while endless levels are on.
+        int last = host.World.Scenes.Count - 2;
         host.World.Settings.SetInt(PlayerPrefsManager.FakeLevelKey, 5);
         host.Start(last);
         host.Step(2);

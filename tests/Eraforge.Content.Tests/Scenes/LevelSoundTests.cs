@@ -14,8 +14,10 @@ public sealed class LevelSoundTests
     {
         // The tutorial: the gun shoots its collectibles through their eras and its gates, the
         // platform drives through gates and collects, the hand equips, two fights and the boss's are won.
-        var host = LevelHost.Host();
-        host.Start(1);
+        // The tests' copy of the tutorial as it once shipped, so the campaign's levels can change.
+        var level = LevelLoader.LoadFile(Path.Combine(Levels.LevelSchemaTests.FixtureDirectory, "01-first-steps.json"), first: true) with { Tutorial = false };
+        var host = LevelHost.Host(level);
+        host.Start();
         host.Step(2);
         var audio = (RecordingAudioOutput)host.World.Audio.Output;
         Assert.True(LevelHost.PlayToEnd(host).Won, "the good bot lost the level");
@@ -27,7 +29,6 @@ public sealed class LevelSoundTests
             Sfx.Strike(WeaponType.Melee, 1, EraTables.Weapons.Count), Sfx.Strike(WeaponType.Melee, 2, EraTables.Weapons.Count),   // the enemies' clubs, the allies' blades
         ];
         Assert.All(made, s => Assert.True(audio.Count(s) > 0, $"no '{s}' in the level"));
-        var level = LevelLoader.LoadAll(LevelLoader.DefaultDirectory)[0].Data!;
         Assert.Equal(level.Fights.Zones.Count + 1, audio.Count(Sfx.FightStart));
         Assert.Equal(1, audio.Count(Sfx.LevelComplete));
         Assert.True(audio.MusicPlaying);

@@ -114,6 +114,21 @@ public sealed class LevelFlowTests
     }
 
     [Theory]
+    // A build of the loading scene, levels 1 to 4 and the endless scene at 5.
+    [InlineData(3, false, false, 4)]  // before the last level, on as ever
+    [InlineData(4, false, false, 1)]  // the last level wraps while endless levels are off
+    [InlineData(4, true, false, 2)]   // past the tutorial
+    [InlineData(4, false, true, 5)]   // or opens the endless scene
+    [InlineData(5, false, true, 5)]   // which follows itself, each time with the next number
+    [InlineData(5, true, false, 2)]   // until endless levels are turned off
+    public void After_The_Last_Level_The_Endless_Scene_Follows_While_Endless_Levels_Are_On(int current, bool tutorial, bool endless, int expected)
+    {
+        Assert.Equal(expected, UIManager.NextSceneIndex(current, 6, tutorial, endlessScene: 5, endless));
+        // Without an endless scene the setting changes nothing.
+        Assert.Equal(UIManager.NextSceneIndex(current, 6, tutorial), UIManager.NextSceneIndex(current, 6, tutorial, 0, endless));
+    }
+
+    [Theory]
     [InlineData(-5, 1, 2)]
     [InlineData(0, 1, 2)]
     [InlineData(int.MinValue, 1, 2)]

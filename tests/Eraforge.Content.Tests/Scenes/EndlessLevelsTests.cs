@@ -1,0 +1,65 @@
+using Eraforge.Content.Autoplay;
+using Eraforge.Content.Levels;
+using Eraforge.Content.Levels.Generation;
+using Eraforge.Content.Scenes;
+using Eraforge.Engine;
+using Eraforge.Engine.Hosting;
+
+namespace Eraforge.Content.Tests.Scenes;
+
+public sealed class EndlessLevelsTests
+{
+    /// <summary>Answers from the folder and notes what it was asked for.</summary>
+    private sealed class Recorder(string dir) : ILevelPreparer
+    {
+        public List<int> Asked { get; } = [];
+
+        public void Prepare(int seed, int level) => Asked.Add(level);
+
+        public bool IsReady(int seed, int level) => File.Exists(Path.Combine(dir, LevelGenerator.FileName(seed, level)));
+
+        public string? TakeReport() => null;
+    }
+
+    [Fact]
+    public void With_Endless_Levels_On_The_Last_Level_Leads_To_The_Generated_Ones_Each_Asked_For_While_The_One_Before_Plays()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-endless").FullName;
+        try
+        {
+            var campaign = Directory.CreateDirectory(Path.Combine(dir, "campaign")).FullName;
+            var endless = Directory.CreateDirectory(Path.Combine(dir, "endless")).FullName;
+            File.Copy(Path.Combine(LevelLoader.DefaultDirectory, "02-dune-run.json"), Path.Combine(campaign, "01-dune-run.json"));
+            File.WriteAllText(Path.Combine(endless, LevelGenerator.FileName(1, 13)), LevelGenerator.Generate(1, 13));
+            var scenes = SceneList.Build(campaign);
+            Assert.Equal(EndlessScene.Name, scenes[^1].Name);
+
+            var host = new HeadlessHost(scenes, new WorldOptions { Unseen = true, Seed = 1, PersistSettings = false });
+            var preparer = new Recorder(endless);
+            var levels = EndlessLevels.Of(host.World);
+            levels.Directory = endless;
+            levels.Preparer = preparer;
+            host.World.Settings.SetInt(Game.Services.GameSettings.EndlessLevelsKey, 1);
+            var run = new AutoplaySequence([1], new AutoplayBot(AutoplayPolicy.Good, 1)) { GoOnThroughNextLevel = true };
+            var begun = new List<(int Scene, string Name)>();
+            run.LevelBegins += _ => begun.Add((host.World.Scenes.ActiveIndex, host.World.Scenes.Active!.Name));
+            // The player is on the campaign's last level, level 12.
+            AutoplayRun.ShowAsLevel(host.World, LevelCurve.CampaignLength);
+            host.Start(1);
+            int drawn = 0;
+            while (!run.Finished && run.Outcomes.Count < 2 && drawn++ < 60 * 60 * 10) host.DrawFrame(1.0 / 24, run);
+
+            Assert.Equal(2, run.Outcomes.Count);
+            Assert.True(run.Outcomes[0].Won, "the campaign's level was lost");
+            Assert.True(run.Outcomes[1].Ended, "the generated level did not play to its end");
+            Assert.Equal([(1, "Dune Run"), (2, EndlessScene.Name)], begun);
+            // The last level asked for the first generated one; that one, for the next.
+            Assert.Equal([13, 14], preparer.Asked);
+            Assert.Equal(0, host.Log.ErrorCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
