@@ -22,8 +22,8 @@ namespace Eraforge.Bench;
 /// </summary>
 public static class HeaviestMoment
 {
-    /// <summary>The level played: the campaign's last, whose fights are its largest.</summary>
-    public static int LevelScene(World world) => world.Scenes.Count - 1;
+    /// <summary>The level played: the campaign's last, whose fights are its largest (the scene before the endless levels' one, which closes the list).</summary>
+    public static int LevelScene(World world) => world.Scenes.Count - 2;
 
     /// <summary>Soldiers in combat at the stress moment: the largest fight, grown by soldiers of both sides around it.</summary>
     public const int StressSoldiers = 200;
