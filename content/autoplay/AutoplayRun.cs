@@ -18,11 +18,12 @@ public static class AutoplayRun
     public const int DefaultFrameBudget = 60 * 60 * 20;
 
     /// <summary>
-    /// A headless host over the shipped scene list, with in-memory settings, so a run never touches
-    /// a player's progress; nothing draws it (unseen), unless seen is asked for.
+    /// A headless host over the shipped scene list (or the scenes given), with in-memory settings,
+    /// so a run never touches a player's progress; nothing draws it (unseen), unless seen is asked for.
     /// </summary>
-    public static HeadlessHost Host(int seed, string? dataDirectory = null, IReadOnlyList<ILogSink>? logSinks = null, int width = 540, int height = 960, bool seen = false) =>
-        new(SceneList.Build(), new WorldOptions
+    public static HeadlessHost Host(int seed, string? dataDirectory = null, IReadOnlyList<ILogSink>? logSinks = null, int width = 540, int height = 960, bool seen = false,
+        IReadOnlyList<SceneDefinition>? scenes = null) =>
+        new(scenes ?? SceneList.Build(), new WorldOptions
         {
             Unseen = !seen,
             Seed = seed,
