@@ -1,10 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Eraforge.Engine;
-using Eraforge.Game.Soldiers;
-using Eraforge.Engine.Animation;
 using Eraforge.Content.Soldiers;
+using Eraforge.Engine;
+using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
+using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Bench;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Eraforge.Content;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;
@@ -8,6 +7,7 @@ using Eraforge.Game.Fights;
 using Eraforge.Game.Player;
 using Eraforge.Game.Services;
 using Eraforge.Game.Soldiers;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Bench;
 

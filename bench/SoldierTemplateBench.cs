@@ -3,10 +3,10 @@ using BenchmarkDotNet.Attributes;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
-using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Physics;
+using Eraforge.Game.Soldiers;
 
 namespace Eraforge.Bench;
 

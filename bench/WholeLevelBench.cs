@@ -1,6 +1,6 @@
 using System.Globalization;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Engine.Hosting;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Bench;
 

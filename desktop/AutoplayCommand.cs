@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Engine;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop;
 

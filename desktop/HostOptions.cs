@@ -1,7 +1,7 @@
 using System.Globalization;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop;
 

@@ -1,7 +1,7 @@
-using Eraforge.Tools.Showcase;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
+using Eraforge.Tools.Showcase;
 using Raylib_cs;
 
 namespace Eraforge.Desktop;

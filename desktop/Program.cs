@@ -1,12 +1,12 @@
 using Eraforge.Content;
-using Eraforge.Tools.Autoplay;
-using Eraforge.Tools.Gallery;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Scenes;
-using Eraforge.Tools.Showcase;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Platform;
+using Eraforge.Tools.Autoplay;
+using Eraforge.Tools.Gallery;
+using Eraforge.Tools.Showcase;
 
 namespace Eraforge.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop;
 

@@ -3,8 +3,8 @@ using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
-using Eraforge.Game.Weapons;
 using Eraforge.Game.Services;
+using Eraforge.Game.Weapons;
 using static Eraforge.Content.Eras.Palette;
 
 namespace Eraforge.Content.Gun;

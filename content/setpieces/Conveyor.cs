@@ -1,6 +1,6 @@
 using System.Numerics;
-using Eraforge.Content.Weapons;
 using Eraforge.Content.Levels;
+using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;

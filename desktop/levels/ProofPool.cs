@@ -1,7 +1,7 @@
-using Eraforge.Tools.Generation;
 using System.Diagnostics;
 using System.Globalization;
 using Eraforge.Content.Levels.Generation;
+using Eraforge.Tools.Generation;
 
 namespace Eraforge.Desktop.Levels;
 
@@ -65,7 +65,9 @@ internal sealed class ProofPool : IDisposable
                     var (outcome, endZ) = Play(worker, job.Policy, job.Seed, level, path);
                     lock (proof) proof.Add(new ProofRun(job.Policy, job.Seed, outcome, endZ));
                 }
-            }) { IsBackground = true, Name = "Proof " + i.ToString(CultureInfo.InvariantCulture) };
+            });
+            threads[i].IsBackground = true;
+            threads[i].Name = "Proof " + i.ToString(CultureInfo.InvariantCulture);
             threads[i].Start();
         }
         foreach (var t in threads) t.Join();

@@ -1,8 +1,8 @@
-using Eraforge.Tools.Generation;
 using System.Diagnostics;
 using System.Text;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
+using Eraforge.Tools.Generation;
 
 namespace Eraforge.Desktop.Levels;
 

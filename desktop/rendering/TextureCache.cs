@@ -1,6 +1,6 @@
 using Raylib_cs;
-using EngineTexture = Eraforge.Engine.Rendering.Texture;
 using EngineFilter = Eraforge.Engine.Rendering.TextureFilter;
+using EngineTexture = Eraforge.Engine.Rendering.Texture;
 using EngineWrap = Eraforge.Engine.Rendering.TextureWrap;
 
 namespace Eraforge.Desktop.Rendering;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Game.Collectibles;
-using Eraforge.Game.Weapons;
 using Eraforge.Game.Services;
+using Eraforge.Game.Weapons;
 
 namespace Eraforge.Game.Fights;
 

@@ -2,8 +2,8 @@ using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.UI;
-using Eraforge.Game.Services;
 using Eraforge.Game.Player;
+using Eraforge.Game.Services;
 
 namespace Eraforge.Game.Weapons;
 

@@ -1,5 +1,5 @@
-using Eraforge.Tools.Gallery;
 using Eraforge.Engine.Hosting;
+using Eraforge.Tools.Gallery;
 
 namespace Eraforge.Content.Tests;
 

@@ -1,9 +1,8 @@
-using Eraforge.Content.Weapons;
-using Eraforge.Game.Services;
 using System.Numerics;
 using Eraforge.Content.Eras;
 using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
+using Eraforge.Content.Weapons;
 using Eraforge.Engine;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
@@ -11,6 +10,7 @@ using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
+using Eraforge.Game.Services;
 using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Tests;

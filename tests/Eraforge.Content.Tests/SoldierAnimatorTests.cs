@@ -1,8 +1,8 @@
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
-using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Hosting;
+using Eraforge.Game.Soldiers;
 using Eraforge.Game.Weapons;
 
 namespace Eraforge.Content.Tests;

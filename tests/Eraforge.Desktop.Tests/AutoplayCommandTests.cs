@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop.Tests;
 

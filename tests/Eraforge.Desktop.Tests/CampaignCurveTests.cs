@@ -1,5 +1,5 @@
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop.Tests;
 

@@ -1,9 +1,9 @@
-using Eraforge.Tools.Autoplay;
 using Eraforge.Desktop.Input;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
+using Eraforge.Tools.Autoplay;
 using Raylib_cs;
 
 namespace Eraforge.Desktop.Tests;

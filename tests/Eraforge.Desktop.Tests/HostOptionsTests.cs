@@ -1,6 +1,6 @@
-using Eraforge.Tools.Autoplay;
 using Eraforge.Desktop;
 using Eraforge.Desktop.Rendering;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop.Tests;
 

@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop.Tests;
 

@@ -1,7 +1,7 @@
-using Eraforge.Tools.Generation;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 using Eraforge.Desktop.Levels;
+using Eraforge.Tools.Generation;
 
 namespace Eraforge.Desktop.Tests;
 

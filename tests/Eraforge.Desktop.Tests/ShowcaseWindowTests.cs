@@ -1,8 +1,8 @@
 using System.Numerics;
-using Eraforge.Tools.Showcase;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Hosting;
+using Eraforge.Tools.Showcase;
 
 namespace Eraforge.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Eraforge.Content;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Game.Collectibles;
@@ -7,8 +8,6 @@ using Eraforge.Game.Fights;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Weapons;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Autoplay;
 

@@ -1,7 +1,6 @@
+using Eraforge.Content;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Autoplay;
 

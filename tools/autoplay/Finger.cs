@@ -1,7 +1,6 @@
 using System.Numerics;
-using Eraforge.Engine.Platform;
-
 using Eraforge.Content;
+using Eraforge.Engine.Platform;
 
 namespace Eraforge.Tools.Autoplay;
 

@@ -1,12 +1,11 @@
 using System.Globalization;
+using Eraforge.Content;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Autoplay;
 

@@ -1,10 +1,9 @@
+using Eraforge.Content;
 using Eraforge.Engine;
 using Eraforge.Engine.Physics;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
 using Eraforge.Game.Weapons;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Autoplay;
 

@@ -1,15 +1,14 @@
 using System.Numerics;
+using Eraforge.Content;
 using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
-using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Animation;
 using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
+using Eraforge.Game.Soldiers;
 using Eraforge.Game.Weapons;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Gallery;
 

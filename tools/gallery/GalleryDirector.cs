@@ -1,8 +1,7 @@
 using System.Numerics;
+using Eraforge.Content;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Gallery;
 

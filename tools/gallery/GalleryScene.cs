@@ -1,18 +1,17 @@
 using System.Numerics;
+using Eraforge.Content;
 using Eraforge.Content.Effects;
 using Eraforge.Content.Eras;
 using Eraforge.Content.Gun;
 using Eraforge.Content.SetPieces;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
-using Eraforge.Game.Soldiers;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Services;
+using Eraforge.Game.Soldiers;
 using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Gallery;
 

@@ -1,7 +1,6 @@
+using Eraforge.Content;
 using Eraforge.Content.Levels.Generation;
 using Eraforge.Tools.Autoplay;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Generation;
 

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Eraforge.Content;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 using Eraforge.Tools.Autoplay;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Generation;
 

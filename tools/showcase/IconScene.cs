@@ -1,9 +1,8 @@
 using System.Numerics;
+using Eraforge.Content;
 using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Showcase;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Eraforge.Engine;
-
 using Eraforge.Content;
+using Eraforge.Engine;
 
 namespace Eraforge.Tools.Showcase;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
+using Eraforge.Content;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Rendering;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Showcase;
 

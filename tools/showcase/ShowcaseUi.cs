@@ -1,9 +1,8 @@
 using System.Numerics;
+using Eraforge.Content;
 using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
-
-using Eraforge.Content;
 
 namespace Eraforge.Tools.Showcase;
 

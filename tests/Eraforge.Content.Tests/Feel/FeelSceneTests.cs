@@ -1,5 +1,4 @@
 using System.Numerics;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Feel;
 using Eraforge.Content.Soldiers;
 using Eraforge.Content.Tests.Scenes;
@@ -12,6 +11,7 @@ using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Soldiers;
 using Eraforge.Game.Weapons;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Content.Tests.Feel;
 

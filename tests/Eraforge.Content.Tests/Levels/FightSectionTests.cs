@@ -1,5 +1,5 @@
-using Eraforge.Content.Soldiers;
 using Eraforge.Content.Levels;
+using Eraforge.Content.Soldiers;
 
 namespace Eraforge.Content.Tests.Levels;
 

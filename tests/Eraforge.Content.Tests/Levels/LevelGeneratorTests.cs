@@ -1,9 +1,9 @@
-using Eraforge.Tools.Generation;
 using System.Security.Cryptography;
 using System.Text;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
+using Eraforge.Tools.Autoplay;
+using Eraforge.Tools.Generation;
 
 namespace Eraforge.Content.Tests.Levels;
 

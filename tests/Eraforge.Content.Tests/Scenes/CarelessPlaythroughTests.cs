@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Engine.Platform;
 using Eraforge.Game.Flow;
+using Eraforge.Tools.Autoplay;
 using static Eraforge.Content.Tests.Scenes.LevelPlaythroughTests;
 
 namespace Eraforge.Content.Tests.Scenes;

@@ -1,10 +1,10 @@
-using Eraforge.Tools.Generation;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 using Eraforge.Content.Scenes;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
+using Eraforge.Tools.Autoplay;
+using Eraforge.Tools.Generation;
 
 namespace Eraforge.Content.Tests.Scenes;
 

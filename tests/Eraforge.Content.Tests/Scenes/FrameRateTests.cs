@@ -1,7 +1,7 @@
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Content.Tests.Scenes;
 

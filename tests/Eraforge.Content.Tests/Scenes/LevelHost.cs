@@ -1,8 +1,8 @@
 using System.Numerics;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Content.Tests.Scenes;
 

@@ -1,4 +1,3 @@
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Scenes;
 using Eraforge.Engine;
@@ -8,6 +7,7 @@ using Eraforge.Game.Fights;
 using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Services;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Content.Tests.Scenes;
 

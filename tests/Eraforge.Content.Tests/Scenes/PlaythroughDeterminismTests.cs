@@ -1,6 +1,6 @@
 using System.Numerics;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Game.Player;
+using Eraforge.Tools.Autoplay;
 using static Eraforge.Content.Tests.Scenes.LevelPlaythroughTests;
 
 namespace Eraforge.Content.Tests.Scenes;

@@ -51,8 +51,13 @@ public sealed class CameraManagerTests
         });
         return new Rig
         {
-            Host = host, Manager = rig!.Manager, Startup = rig.Startup, Default = rig.Default,
-            Fight = rig.Fight, SecondFight = rig.SecondFight, Anchor = rig.Anchor,
+            Host = host,
+            Manager = rig!.Manager,
+            Startup = rig.Startup,
+            Default = rig.Default,
+            Fight = rig.Fight,
+            SecondFight = rig.SecondFight,
+            Anchor = rig.Anchor,
         };
     }
 
