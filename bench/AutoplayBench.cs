@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Engine.Hosting;
 

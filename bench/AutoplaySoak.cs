@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;

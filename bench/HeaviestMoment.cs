@@ -1,6 +1,6 @@
 using System.Numerics;
 using Eraforge.Content;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;
@@ -23,7 +23,12 @@ namespace Eraforge.Bench;
 public static class HeaviestMoment
 {
     /// <summary>The level played: the campaign's last, whose fights are its largest.</summary>
-    public static int LevelScene(World world) => world.Scenes.Count - 1;
+    public static int LevelScene(World world)
+    {
+        // The endless scene, when the list has one, follows the campaign's last level.
+        int last = world.Scenes.Count - 1;
+        return world.Scenes.GetDefinition(last).Name == Content.Scenes.EndlessScene.Name ? last - 1 : last;
+    }
 
     /// <summary>Soldiers in combat at the stress moment: the largest fight, grown by soldiers of both sides around it.</summary>
     public const int StressSoldiers = 200;

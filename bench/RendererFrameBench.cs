@@ -198,11 +198,11 @@ public static class RendererFrameBench
 
     private static int PlayWholeLevel(RendererBenchmark bench, Engine.Hosting.HeadlessHost host, EngineLog log)
     {
-        Content.Autoplay.AutoplayRun.ShowAsLevel(host.World, 1);
+        Tools.Autoplay.AutoplayRun.ShowAsLevel(host.World, 1);
         host.Start(1);
         double p0 = CpuClock.ProcessMilliseconds(), t0 = CpuClock.ThreadMilliseconds();
         long start = Stopwatch.GetTimestamp();
-        var c = WholeLevelBench.Play(host, new Content.Autoplay.AutoplayBot(Content.Autoplay.AutoplayPolicy.Good, 1), bench.GameFrame);
+        var c = WholeLevelBench.Play(host, new Tools.Autoplay.AutoplayBot(Tools.Autoplay.AutoplayPolicy.Good, 1), bench.GameFrame);
         double n = Math.Max(1, c.Frames + 1);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"LEVEL {c.Frames} {c.Bytes} {c.Collections} {c.AllocatingFrames} {c.LargestFrame} {c.LargestAt} {(c.Won ? "won" : "lost")} {Stopwatch.GetElapsedTime(start).TotalMilliseconds / n:R} {(CpuClock.ProcessMilliseconds() - p0) / n:R} {(CpuClock.ThreadMilliseconds() - t0) / n:R}"));

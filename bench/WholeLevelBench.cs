@@ -1,5 +1,5 @@
 using System.Globalization;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Engine.Hosting;
 
 namespace Eraforge.Bench;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Engine;
 
@@ -19,17 +19,25 @@ internal static class AutoplayCommand
     /// <summary>The levels named by --autoplay (a number, a file name with or without ".json", or all); null and a message if there is no such level.</summary>
     public static IReadOnlyList<LevelToPlay>? Resolve(string? level, string levelDirectory, out string? error)
     {
-        error = null;
-        IReadOnlyList<LevelEntry> entries;
+        LevelCampaign campaign;
         try
         {
-            entries = LevelLoader.LoadAll(levelDirectory);
+            campaign = LevelCampaign.Shipped(levelDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"--autoplay: the levels folder '{levelDirectory}' could not be read: {e.Message}";
             return null;
         }
+        return Resolve(level, campaign, out error);
+    }
+
+    /// <summary>The levels of the campaign named by --autoplay; null and a message if there is no such level.</summary>
+    public static IReadOnlyList<LevelToPlay>? Resolve(string? level, LevelCampaign campaign, out string? error)
+    {
+        error = null;
+        string levelDirectory = campaign.ShippedDirectory;
+        var entries = campaign.Entries;
         var all = new List<LevelToPlay>(entries.Count);
         for (int i = 0; i < entries.Count; i++) all.Add(new LevelToPlay(i + 1, entries[i].File));
         if (all.Count == 0)
@@ -61,14 +69,15 @@ internal static class AutoplayCommand
     }
 
     /// <summary>Plays each level on a fresh headless host; 0 when every level ended with no error logged, else 1.</summary>
-    public static int RunHeadless(HostOptions options, IReadOnlyList<LevelToPlay> levels, TextWriter output, ILogSink? logFile)
+    public static int RunHeadless(HostOptions options, IReadOnlyList<LevelToPlay> levels, TextWriter output, ILogSink? logFile,
+        IReadOnlyList<SceneDefinition>? scenes = null)
     {
         bool allGood = true;
         var echo = new ErrorEcho();
         foreach (var level in levels)
         {
             ILogSink[] sinks = logFile is null ? [echo] : [echo, logFile];
-            var host = AutoplayRun.Host(options.Seed, options.DataDirectory, sinks, options.Width, options.Height);
+            var host = AutoplayRun.Host(options.Seed, options.DataDirectory, sinks, options.Width, options.Height, scenes: scenes);
             var bot = new AutoplayBot(options.Policy, options.Seed);
             var clock = Stopwatch.StartNew();
             var outcome = AutoplayRun.Play(host, level.Scene, bot);

@@ -22,17 +22,19 @@ internal sealed class DesktopHost
     private readonly InputMapper input = new();
     private readonly GamepadInput gamepad = new(new RaylibGamepads());
     private readonly WindowAutoplay? autoplay;
+    private readonly LevelWatch? watch;
 
     // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged once they are in.
     private const int FramesAfterLoad = 5;
     private readonly double[] afterLoad = new double[FramesAfterLoad];
     private int afterLoadCount = FramesAfterLoad;
 
-    public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null)
+    public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null, LevelWatch? watch = null)
     {
         this.driver = driver;
         this.options = options;
         this.autoplay = autoplay;
+        this.watch = watch;
     }
 
     public World World => driver.World;
@@ -72,6 +74,7 @@ internal sealed class DesktopHost
             // the one the game sees (hands off the mouse while it plays).
             input.Feed(world.Input, window.PointerSpace);
             gamepad.Feed(world.Input, world.Log);
+            watch?.BeforeFrame(world);
             script?.Apply(frame, world, at => Click(window, at));
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             var shots = options.Screenshots;

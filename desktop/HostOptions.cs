@@ -1,5 +1,5 @@
 using System.Globalization;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 
@@ -21,6 +21,14 @@ internal sealed class HostOptions
         "       Eraforge --autoplay [LEVEL|all] [--headless] [--seed N] [--policy good|casual|careless]\n" +
         "       Eraforge --autoplay [LEVEL|all] --headless --report [--seeds A-B] [--policy P] [--jobs N]\n" +
         "       Eraforge --generate FROM-TO [--seed N] --out DIR [--provers N]\n" +
+        "       Eraforge [--levels DIR] [--level FILE] [--watch]\n" +
+        "       Eraforge --check FILE...\n" +
+        "  --levels DIR          play the level files of DIR too, after the shipped levels and the data folder's levels/\n" +
+        "  --level FILE          open the window on this one level file (progress is not stored)\n" +
+        "  --watch               reload the level on screen whenever its file is saved (its error shows until it is fixed)\n" +
+        "  --check FILE...       check level files: each error with file, line, column and field, or ok and then\n" +
+        "                        the good and careless bots' results over seeds 1-5; exits 0 when every file loads\n" +
+        "                        and the good bot wins every seed\n" +
         "  --showcase            open the renderer showcase instead of the game\n" +
         "  --gallery             open the art gallery instead of the game\n" +
         "  --data-dir DIR        keep settings, log, screenshots and analytics in DIR\n" +
@@ -107,6 +115,24 @@ internal sealed class HostOptions
     public int Seed { get; private set; } = 1;
 
     public AutoplayPolicy Policy { get; private set; } = AutoplayPolicy.Good;
+
+    /// <summary>Folders of the player's own levels given with --levels, in the order given.</summary>
+    public IReadOnlyList<string> LevelFolders => levelFolders;
+
+    private readonly List<string> levelFolders = [];
+
+    /// <summary>The one level file the window opens on, or null for the campaign.</summary>
+    public string? LevelFile { get; private set; }
+
+    /// <summary>Reload the level whenever its file changes.</summary>
+    public bool Watch { get; private set; }
+
+    /// <summary>The files --check looks at (the full path, and the path as given, which the report shows); empty when not checking.</summary>
+    public IReadOnlyList<(string Path, string Given)> CheckFiles => checkFiles;
+
+    private readonly List<(string Path, string Given)> checkFiles = [];
+
+    public bool Check { get; private set; }
 
     /// <summary>The policy was named: a report then plays that one alone.</summary>
     public bool PolicyGiven { get; private set; }
@@ -278,6 +304,31 @@ internal sealed class HostOptions
                     }
                     o.PolicyGiven = true;
                     break;
+                case "--levels":
+                    if (!TakeValue(args, ref i, a, out string? levels, out error) || !TakePath(a, levels!, "a folder", out string? levelsDir, out error)) return null;
+                    o.levelFolders.Add(levelsDir!);
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, a, out string? levelFile, out error) || !TakePath(a, levelFile!, "a level file", out string? levelPath, out error)) return null;
+                    o.LevelFile = levelPath;
+                    break;
+                case "--watch":
+                    o.Watch = true;
+                    break;
+                case "--check":
+                    o.Check = true;
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string given = args[++i];
+                        if (!TakePath(a, given, "level files", out string? checkPath, out error)) return null;
+                        o.checkFiles.Add((checkPath!, given));
+                    }
+                    if (o.checkFiles.Count == 0)
+                    {
+                        error = "--check needs one or more level files";
+                        return null;
+                    }
+                    break;
                 case "--report":
                     o.Report = true;
                     break;
@@ -343,7 +394,7 @@ internal sealed class HostOptions
             }
         }
         if (!CheckGenerate(o, out error)) return null;
-        if (!CheckAutoplay(o, out error)) return null;
+        if (!CheckAutoplay(o, out error) || !CheckLevels(o, args.Count, out error)) return null;
         foreach (var (frame, _) in o.screenshots)
         {
             if (o.Frames > 0 && frame > o.Frames)
@@ -437,6 +488,16 @@ internal sealed class HostOptions
         else if (o.InputScriptPath is not null) error = "--autoplay and --input both feed the input: choose one";
         else if (o.Headless && o.screenshots.Count > 0) error = "--headless draws nothing: --screenshot needs the window";
         else if (o.Headless && o.Frames > 0) error = "--headless plays every level to its end: --frames needs the window";
+        return error is null;
+    }
+
+    private static bool CheckLevels(HostOptions o, int argCount, out string? error)
+    {
+        error = null;
+        if (o.Check && argCount != 1 + o.checkFiles.Count) error = "--check stands alone: give it the level files and nothing else";
+        else if ((o.LevelFile is not null || o.Watch || o.levelFolders.Count > 0) && o.Mode != StartMode.Game) error = "--level, --levels and --watch are for the game: they cannot be combined with --showcase or --gallery";
+        else if (o.LevelFile is not null && o.Autoplay) error = "--autoplay plays the campaign's levels: it cannot be combined with --level";
+        else if (o.Watch && o.Headless) error = "--watch reloads the level in the window: it cannot be combined with --headless";
         return error is null;
     }
 

@@ -1,4 +1,4 @@
-using Eraforge.Content.Showcase;
+using Eraforge.Tools.Showcase;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;

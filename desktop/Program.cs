@@ -1,7 +1,9 @@
 using Eraforge.Content;
-using Eraforge.Content.Autoplay;
-using Eraforge.Content.Gallery;
-using Eraforge.Content.Showcase;
+using Eraforge.Tools.Autoplay;
+using Eraforge.Tools.Gallery;
+using Eraforge.Content.Levels;
+using Eraforge.Content.Scenes;
+using Eraforge.Tools.Showcase;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Platform;
@@ -31,6 +33,7 @@ internal static class Program
         }
         if (options.IconDirectory is { } iconDirectory) return IconRender.Run(iconDirectory);
 
+        if (options.Check) return LevelCheckCommand.Run(options.CheckFiles, Console.Out);
         if (options.ReportWorker)
         {
             DifficultyRunner.ServeJobs(Console.In, Console.Out);
@@ -50,17 +53,44 @@ internal static class Program
             }
         }
 
-        IReadOnlyList<AutoplayCommand.LevelToPlay>? autoplayLevels = null;
-        if (options.Autoplay)
+        if (options.Autoplay && options.Report)
         {
-            autoplayLevels = AutoplayCommand.Resolve(options.AutoplayLevel, Content.Levels.LevelLoader.DefaultDirectory, out error);
+            // The report's workers play the shipped levels.
+            var reported = AutoplayCommand.Resolve(options.AutoplayLevel, LevelLoader.DefaultDirectory, out error);
+            if (reported is null)
+            {
+                Console.Error.WriteLine($"Eraforge: {error}");
+                return 2;
+            }
+            return RunReport(options, reported);
+        }
+        foreach (var dir in options.LevelFolders)
+        {
+            if (!Directory.Exists(dir))
+            {
+                Console.Error.WriteLine($"Eraforge: --levels: there is no folder '{dir}'");
+                return 2;
+            }
+        }
+        if (options.LevelFile is { } levelFile && !File.Exists(levelFile))
+        {
+            Console.Error.WriteLine($"Eraforge: --level: there is no file '{levelFile}'");
+            return 2;
+        }
+
+        IReadOnlyList<AutoplayCommand.LevelToPlay>? autoplayLevels = null;
+        if (options.Autoplay && options.Headless)
+        {
+            // A headless run reads the player's levels only from a data folder it is given.
+            var headless = Campaign(options, options.DataDirectory is { } given ? LevelLoader.DataFolderLevels(given) : null);
+            if (headless.Scenes is null) return 2;
+            autoplayLevels = AutoplayCommand.Resolve(options.AutoplayLevel, headless.Campaign!, out error);
             if (autoplayLevels is null)
             {
                 Console.Error.WriteLine($"Eraforge: {error}");
                 return 2;
             }
-            if (options.Report) return RunReport(options, autoplayLevels);
-            if (options.Headless) return RunHeadless(options, autoplayLevels);
+            return RunHeadless(options, autoplayLevels, headless.Scenes);
         }
 
         // While the window opens and the loading screen shows, compile what the level will run.
@@ -78,25 +108,48 @@ internal static class Program
         }
         var logFile = OpenLog(Path.Combine(dataDirectory, "eraforge.log"), LaunchHeader());
         using var logSink = logFile;
+        string? ownLevels = LevelLoader.PrepareDataFolderLevels(dataDirectory, out string? levelsProblem);
+        IReadOnlyList<SceneDefinition> scenes;
+        IReadOnlyList<string?> scenePaths = [];
+        List<string> launchNotes = levelsProblem is null ? [] : [levelsProblem];
+        if (options.Mode != StartMode.Game) scenes = options.Mode == StartMode.Showcase ? [ShowcaseScene.Definition] : [GalleryScene.Definition];
+        else if (options.LevelFile is { } one)
+        {
+            scenes = [LoadingScene.Definition, LevelScene.Definition(one, Path.GetFileNameWithoutExtension(one), first: true, hasTutorialLevel: false)];
+            scenePaths = [null, one];
+        }
+        else
+        {
+            var played = Campaign(options, ownLevels);
+            if (played.Scenes is null) return 2;
+            scenes = played.Scenes;
+            scenePaths = ScenePaths(played.Campaign);
+            if (played.Campaign is not null) launchNotes.AddRange(played.Campaign.Refused);
+            if (options.Autoplay)
+            {
+                autoplayLevels = AutoplayCommand.Resolve(options.AutoplayLevel, played.Campaign!, out error);
+                if (autoplayLevels is null)
+                {
+                    Console.Error.WriteLine($"Eraforge: {error}");
+                    return 2;
+                }
+            }
+        }
         var worldOptions = new WorldOptions
         {
             // The player's own folder, and settings kept there across launches (the bot's runs
             // neither read nor change the player's progress, and follow the seed).
             DataDirectory = dataDirectory,
-            PersistSettings = autoplayLevels is null,
+            PersistSettings = autoplayLevels is null && options.LevelFile is null,
             Clock = new Engine.Platform.SystemClock(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogSinks = logFile is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), logFile],
             Seed = autoplayLevels is null ? new WorldOptions().Seed : options.Seed,
         };
-        IReadOnlyList<SceneDefinition> scenes = options.Mode switch
-        {
-            StartMode.Showcase => [ShowcaseScene.Definition],
-            StartMode.Gallery => [GalleryScene.Definition],
-            _ => SceneList.Build(),
-        };
         var driver = new FrameDriver(scenes, worldOptions);
+        // A player's level that cannot be played is left out, named in the log; the game goes on.
+        foreach (var note in launchNotes) driver.World.Log.Warning(note);
         // Made once the world exists, so the SDK's failures go to the world's log whenever they happen.
         driver.World.Sdk = new JsonLinesPublisherSdk(dataDirectory, driver.World.Clock, driver.World.Log);
         using var endless = Endless(driver.World, dataDirectory, options);
@@ -104,7 +157,9 @@ internal static class Program
         {
             var autoplay = autoplayLevels is null ? null : new WindowAutoplay(options, autoplayLevels, Console.Out);
             if (autoplay is not null) AutoplayRun.ShowAsLevel(driver.World, autoplay.StartScene);
-            new DesktopHost(driver, options, autoplay).Run(autoplay?.StartScene ?? 0);
+            using var watch = options.Watch ? new LevelWatch(scenePaths, driver.World.Log) : null;
+            // One level file opens on its level; the campaign on the loading screen.
+            new DesktopHost(driver, options, autoplay, watch).Run(autoplay?.StartScene ?? (options.LevelFile is null ? 0 : 1));
             return driver.World.Log.ErrorCount == 0 && (autoplay?.AllEnded ?? true) ? 0 : 1;
         }
         catch (InvalidOperationException e)
@@ -149,6 +204,33 @@ internal static class Program
             $"=== Eraforge {App.Version}, launched {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version} ===");
 
     /// <summary>
+    /// The shipped levels, then the player's (the data folder's levels, if any, and the --levels
+    /// folders); the scenes are null when the shipped folder cannot be read (said on standard error).
+    /// </summary>
+    private static (IReadOnlyList<SceneDefinition>? Scenes, LevelCampaign? Campaign) Campaign(HostOptions options, string? dataFolderLevels)
+    {
+        var folders = new List<string>();
+        if (dataFolderLevels is not null) folders.Add(dataFolderLevels);
+        folders.AddRange(options.LevelFolders);
+        var scenes = SceneList.Build(LevelLoader.DefaultDirectory, folders, out var campaign);
+        if (campaign is null)
+        {
+            Console.Error.WriteLine($"Eraforge: the levels folder '{LevelLoader.DefaultDirectory}' could not be read");
+            return (options.Autoplay ? null : scenes, null);
+        }
+        foreach (var note in campaign.Refused) Console.Error.WriteLine($"Eraforge: {note}");
+        return (scenes, campaign);
+    }
+
+    /// <summary>The level file of each scene index: none for the loading scene.</summary>
+    private static IReadOnlyList<string?> ScenePaths(LevelCampaign? campaign)
+    {
+        var paths = new List<string?> { null };
+        if (campaign is not null) paths.AddRange(campaign.Entries.Select(e => (string?)e.Path));
+        return paths;
+    }
+
+    /// <summary>
     /// The log file of the data folder, or none when it cannot be had (a link out of the folder, a
     /// FIFO or a device in its place, no permission): the game runs on, logging to the console.
     /// </summary>
@@ -166,7 +248,7 @@ internal static class Program
     }
 
     /// <summary>The bot plays the levels without a window; a given data folder gets the run's log.</summary>
-    private static int RunHeadless(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels)
+    private static int RunHeadless(HostOptions options, IReadOnlyList<AutoplayCommand.LevelToPlay> levels, IReadOnlyList<SceneDefinition> scenes)
     {
         LogFileSink? logFile = null;
         if (options.DataDirectory is { } dir)
@@ -184,7 +266,7 @@ internal static class Program
         }
         using (logFile)
         {
-            return AutoplayCommand.RunHeadless(options, levels, Console.Out, logFile);
+            return AutoplayCommand.RunHeadless(options, levels, Console.Out, logFile, scenes);
         }
     }
 }

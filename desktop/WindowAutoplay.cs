@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
 
 namespace Eraforge.Desktop;

@@ -18,8 +18,8 @@ public sealed record ArmySection(int Slots, float Behind)
     {
         _ = track;
         if (f is null) return Empty;
-        int slots = f.Integer("slots", 1, MaxSlots, DefaultSlots);
-        float behind = f.Number("behind", 0.5f, 10f, DefaultBehind);
+        int slots = f.Integer(LevelFormat.Army.Slots);
+        float behind = f.Number(LevelFormat.Army.Behind);
         f.Done();
         return new ArmySection(slots, behind);
     }

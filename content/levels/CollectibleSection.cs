@@ -24,17 +24,20 @@ public sealed record CollectibleSection(bool AgeUpPerShot, bool UseWhiteForYearC
     internal static CollectibleSection Read(JsonFields? f, TrackData track, FightSection fights)
     {
         if (f is null) return Empty;
-        bool perShot = f.Bool("ageUpPerShot", false);
-        bool white = f.Bool("useWhiteForYearColor", false);
+        bool perShot = f.Bool(LevelFormat.Collectibles.AgeUpPerShot);
+        bool white = f.Bool(LevelFormat.Collectibles.UseWhiteForYearColor);
         var items = new List<CollectibleData>();
         float halfWidth = track.Width / 2 - 0.5f;
-        foreach (var item in f.Objects("items", MostItems))
+        foreach (var item in f.Objects(LevelFormat.Collectibles.Items))
         {
-            var type = item.Choice("type", Types) == "helmet" ? CollectibleType.Helmet : CollectibleType.Weapon;
+            var type = item.Choice(LevelFormat.Collectibles.Type) == "helmet" ? CollectibleType.Helmet : CollectibleType.Weapon;
             int eras = type == CollectibleType.Helmet ? EraTables.Helmets.Count : EraTables.Weapons.Count;
-            int era = item.Integer("era", 0, eras - 1, 0);
-            float x = item.Number("x", -halfWidth, halfWidth);
-            float z = item.Number("z", FirstZ, track.Finish - 2f);
+            int era = item.Integer(LevelFormat.Collectibles.Era);
+            if (era > eras - 1) throw item.Fail(LevelFormat.Collectibles.Era, $"must be between 0 and {eras - 1} for a {(type == CollectibleType.Helmet ? "helmet" : "weapon")}, not {era}");
+            float x = item.Number(LevelFormat.Collectibles.X);
+            if (MathF.Abs(x) > halfWidth) throw item.Fail(LevelFormat.Collectibles.X, $"must be between {-halfWidth} and {halfWidth} on a track {track.Width} wide, not {x}");
+            float z = item.Number(LevelFormat.Collectibles.Z);
+            if (z > track.Finish - 2f) throw item.Fail(LevelFormat.Collectibles.Z, $"must be between {FirstZ} and {track.Finish - 2f}, 2 before the finish line (track.finish {track.Finish}), not {z}");
             CheckBelt(item, z, fights);
             item.Done();
             items.Add(new CollectibleData(type, era, x, z));
@@ -51,11 +54,11 @@ public sealed record CollectibleSection(bool AgeUpPerShot, bool UseWhiteForYearC
         {
             if (zone.Z >= z && (next is null || zone.Z < next.Z)) next = zone;
         }
-        if (next is null) throw item.Fail("z", $"must stand before a fight zone, whose belt carries it to the zone's soldiers; no zone lies at or beyond {z:0.##}");
+        if (next is null) throw item.Fail(LevelFormat.Collectibles.Z, $"must stand before a fight zone, whose belt carries it to the zone's soldiers; no zone lies at or beyond {z:0.##}");
         float start = next.Z - next.Conveyor.Length;
         if (start > z)
         {
-            throw item.Fail("z", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            throw item.Fail(LevelFormat.Collectibles.Z, string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"lies before the belt of the next fight zone (at {next.Z:0.##}, its belt from {start:0.##}): lengthen that zone's conveyor.length to at least {next.Z - z:0.##}"));
         }
     }

@@ -22,9 +22,9 @@ public sealed record ConveyorData(float BeltSpeed, string Side, float Length)
     {
         if (f is null) return Default;
         var data = new ConveyorData(
-            f.Number("beltSpeed", 0.5f, 30f, DefaultSpeed),
-            f.Choice("side", Sides, Right),
-            f.Number("length", 10f, 400f, DefaultLength));
+            f.Number(LevelFormat.Fights.BeltSpeed),
+            f.Choice(LevelFormat.Fights.Side),
+            f.Number(LevelFormat.Fights.BeltLength));
         f.Done();
         return data;
     }

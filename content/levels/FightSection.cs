@@ -30,7 +30,7 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
 
     internal static FightSection Read(JsonFields f, TrackData track, PlayerData player, ArmySection army)
     {
-        var zoneFields = f.Objects("zones", MaxZones);
+        var zoneFields = f.Objects(LevelFormat.Fights.Zones);
         var zones = new List<FightZoneData>(zoneFields.Count);
         float clearFrom = 0f;
         int canJoinArmy = 0;
@@ -42,15 +42,15 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
             // Every ally of this fight and the earlier ones may survive into the army.
             if (canJoinArmy > army.Slots)
             {
-                throw z.Fail("allies", $"with the earlier fights' allies, up to {canJoinArmy} soldiers can survive into the army after this fight, but the army has only {army.Slots} slots");
+                throw z.Fail(LevelFormat.Fights.ZoneAllies, $"with the earlier fights' allies, up to {canJoinArmy} soldiers can survive into the army after this fight, but the army has only {army.Slots} slots");
             }
             clearFrom = zone.Z + zone.Depth + MinGap;
             zones.Add(zone);
         }
-        var boss = ReadBoss(f.Object("boss"), track, firstFight: zones.Count == 0);
+        var boss = ReadBoss(f.Object(LevelFormat.Fights.BossFight), track, firstFight: zones.Count == 0);
         if (zones.Count > 0 && track.Finish < clearFrom)
         {
-            throw f.Fail("zones", $"the last fight's soldiers reach z {clearFrom - MinGap}; the finish gate (track.finish {track.Finish}) must stand at least {MinGap} beyond them");
+            throw f.Fail(LevelFormat.Fights.Zones, $"the last fight's soldiers reach z {clearFrom - MinGap}; the finish gate (track.finish {track.Finish}) must stand at least {MinGap} beyond them");
         }
         f.Done();
         return new FightSection(zones, boss);
@@ -58,22 +58,23 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
 
     private static FightZoneData ReadZone(JsonFields f, TrackData track, PlayerData player, bool first, float clearFrom)
     {
-        float z = f.Number("z", 20, 5000);
-        if (z < clearFrom) throw f.Fail("z", $"must stand at least {MinGap} beyond the previous fight's soldiers, at {clearFrom} or more, not {z}");
-        if (z > track.Finish - MinGap) throw f.Fail("z", $"must stand at least {MinGap} before the finish gate (track.finish {track.Finish}), not at {z}");
-        float gateWidth = f.Number("gateWidth", 1, track.Width, track.Width);
+        float z = f.Number(LevelFormat.Fights.ZoneZ);
+        if (z < clearFrom) throw f.Fail(LevelFormat.Fights.ZoneZ, $"must stand at least {MinGap} beyond the previous fight's soldiers, at {clearFrom} or more, not {z}");
+        if (z > track.Finish - MinGap) throw f.Fail(LevelFormat.Fights.ZoneZ, $"must stand at least {MinGap} before the finish gate (track.finish {track.Finish}), not at {z}");
+        float gateWidth = f.Number(LevelFormat.Fights.GateWidth, track.Width);
+        if (gateWidth > track.Width) throw f.Fail(LevelFormat.Fights.GateWidth, $"must be at most the track's width ({track.Width}), not {gateWidth}");
         CheckLineOfFire(f, "gateWidth", gateWidth, player);
-        var allies = ReadGroups(f, "allies", track, 0);
-        var enemies = ReadGroups(f, "enemies", track, 1);
+        var allies = ReadGroups(f, LevelFormat.Fights.ZoneAllies, track);
+        var enemies = ReadGroups(f, LevelFormat.Fights.Enemies, track);
         int allyCount = Count(allies);
         if (first && allyCount == 0)
         {
-            throw f.Fail("allies", "the first fight needs allies of its own: the army is empty when the platform reaches it, so the fight could never end");
+            throw f.Fail(LevelFormat.Fights.ZoneAllies, "the first fight needs allies of its own: the army is empty when the platform reaches it, so the fight could never end");
         }
         CheckSide(f, "allies", allyCount);
         CheckSide(f, "enemies", Count(enemies));
         CheckEnemiesBeyondAllies(f, allies, enemies);
-        var conveyor = ConveyorData.Read(f.OptionalObject("conveyor"));
+        var conveyor = ConveyorData.Read(f.OptionalObject(LevelFormat.Fights.Conveyor));
         f.Done();
         return new FightZoneData(z, gateWidth, allies, enemies, conveyor);
     }
@@ -81,19 +82,19 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
     // The finish gate spans the whole track, and the platform's band always lies inside it.
     private static BossFightData ReadBoss(JsonFields f, TrackData track, bool firstFight)
     {
-        var bossFields = f.Object("boss");
+        var bossFields = f.Object(LevelFormat.Fights.Boss);
         var boss = ReadGroup(bossFields, track, single: true);
-        var guards = ReadGroups(f, "guards", track, 0);
-        var allies = ReadGroups(f, "allies", track, 0);
+        var guards = ReadGroups(f, LevelFormat.Fights.Guards, track);
+        var allies = ReadGroups(f, LevelFormat.Fights.BossAllies, track);
         int allyCount = Count(allies);
         if (firstFight && allyCount == 0)
         {
-            throw f.Fail("allies", "a level without fight zones needs allies of its own at the boss fight: the army is empty there, so the fight could never end");
+            throw f.Fail(LevelFormat.Fights.BossAllies, "a level without fight zones needs allies of its own at the boss fight: the army is empty there, so the fight could never end");
         }
         CheckSide(f, "allies", allyCount);
         CheckSide(f, "guards", Count(guards) + 1);
         CheckEnemiesBeyondAllies(f, allies, [boss, .. guards]);
-        var camera = f.OptionalObject("camera") is { } cam ? LevelLoader.ReadCamera(cam) : null;
+        var camera = f.OptionalObject(LevelFormat.Fights.BossCamera) is { } cam ? LevelLoader.ReadCamera(cam) : null;
         f.Done();
         return new BossFightData(boss, guards, allies, camera);
     }
@@ -108,10 +109,9 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
         }
     }
 
-    private static IReadOnlyList<SoldierGroup> ReadGroups(JsonFields f, string name, TrackData track, int min)
+    private static IReadOnlyList<SoldierGroup> ReadGroups(JsonFields f, ListField list, TrackData track)
     {
-        var fields = f.Objects(name, MaxGroups);
-        if (fields.Count < min) throw f.Fail(name, "is missing or empty: a fight without enemies could never end");
+        var fields = f.Objects(list);
         var groups = new SoldierGroup[fields.Count];
         for (int i = 0; i < fields.Count; i++) groups[i] = ReadGroup(fields[i], track, single: false);
         return groups;
@@ -119,13 +119,14 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
 
     private static SoldierGroup ReadGroup(JsonFields f, TrackData track, bool single)
     {
-        int count = single ? 1 : f.Integer("count", 1, MaxPerGroup);
-        int weapon = f.Integer("weapon", 0, EraTables.Weapons.Count, 0);
-        int helmet = f.Integer("helmet", 0, EraTables.Helmets.Count, 0);
-        int hp = f.Integer("hp", 1, 99, single ? SoldierTemplates.BossHp : SoldierTemplates.SoldierHp);
-        float x = f.Number("x", -track.Width / 2, track.Width / 2, 0);
-        float z = f.Number("z", MinDepth, MaxDepth);
-        float spacing = single ? 0f : f.Number("spacing", 0.8f, 4f, 1.5f);
+        int count = single ? 1 : f.Integer(LevelFormat.Row.Count);
+        int weapon = f.Integer(LevelFormat.Row.Weapon);
+        int helmet = f.Integer(LevelFormat.Row.Helmet);
+        int hp = f.Integer(single ? LevelFormat.Row.BossHp : LevelFormat.Row.Hp);
+        float x = f.Number(LevelFormat.Row.X);
+        if (MathF.Abs(x) > track.Width / 2) throw f.Fail(LevelFormat.Row.X, $"must be between {-track.Width / 2} and {track.Width / 2} on a track {track.Width} wide, not {x}");
+        float z = f.Number(LevelFormat.Row.Z);
+        float spacing = single ? 0f : f.Number(LevelFormat.Row.Spacing);
         // A soldier's body is about 0.8 across: keep the whole row on the track.
         float half = (count - 1) * spacing * 0.5f + 0.4f;
         float edge = track.Width / 2;

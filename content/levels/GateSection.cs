@@ -22,15 +22,13 @@ public sealed record GateSection(GunData Gun, float MinRateOfFire, float MinDist
 
     public static GateSection Empty { get; } = new(GunData.Default, DefaultMinRateOfFire, DefaultMinDistance, []);
 
-    private static readonly IReadOnlyList<string> Kinds = ["range", "rateOfFire"];
-
     internal static GateSection Read(JsonFields? f, TrackData track, PlayerData player)
     {
-        var gun = ReadGun(f?.OptionalObject("gun"), player);
-        var (minRate, minDistance) = ReadFloors(f?.OptionalObject("floors"), gun);
+        var gun = ReadGun(f?.OptionalObject(LevelFormat.Gates.Gun), player);
+        var (minRate, minDistance) = ReadFloors(f?.OptionalObject(LevelFormat.Gates.Floors), gun);
         if (f is null) return Empty with { Gun = gun, MinRateOfFire = minRate, MinDistance = minDistance };
         var rows = new List<GateRow>();
-        foreach (var r in f.Objects("rows", MaxRows)) rows.Add(ReadRow(r, track, rows.Count > 0 ? rows[^1] : null));
+        foreach (var r in f.Objects(LevelFormat.Gates.Rows)) rows.Add(ReadRow(r, track, rows.Count > 0 ? rows[^1] : null));
         f.Done();
         return new GateSection(gun, minRate, minDistance, rows);
     }
@@ -41,12 +39,12 @@ public sealed record GateSection(GunData Gun, float MinRateOfFire, float MinDist
         float defaultSpeed = Math.Max(TimeGunTemplate.DefaultBulletSpeed, player.Speed * (MinSpeedOverPlatform + 1f));
         if (f is null) return GunData.Default with { BulletSpeed = defaultSpeed };
         var gun = new GunData(
-            f.Number("rateOfFire", 0.2f, 20f, TimeGunTemplate.DefaultRateOfFire),
-            f.Number("bulletSpeed", 5f, 200f, defaultSpeed),
-            f.Number("distance", 2f, 200f, TimeGunTemplate.DefaultDistance));
+            f.Number(LevelFormat.Gates.RateOfFire),
+            f.Number(LevelFormat.Gates.BulletSpeed, defaultSpeed),
+            f.Number(LevelFormat.Gates.Distance));
         if (gun.BulletSpeed < player.Speed * MinSpeedOverPlatform)
         {
-            throw f.Fail("bulletSpeed", $"must be at least {MinSpeedOverPlatform} times player.speed ({player.Speed}), or the platform runs into its own shots: at least {player.Speed * MinSpeedOverPlatform}, not {gun.BulletSpeed}");
+            throw f.Fail(LevelFormat.Gates.BulletSpeed, $"must be at least {MinSpeedOverPlatform} times player.speed ({player.Speed}), or the platform runs into its own shots: at least {player.Speed * MinSpeedOverPlatform}, not {gun.BulletSpeed}");
         }
         f.Done();
         return gun;
@@ -57,27 +55,27 @@ public sealed record GateSection(GunData Gun, float MinRateOfFire, float MinDist
         float defaultRate = Math.Min(DefaultMinRateOfFire, gun.RateOfFire);
         float defaultDistance = Math.Min(DefaultMinDistance, gun.Distance);
         if (f is null) return (defaultRate, defaultDistance);
-        float rate = f.Number("rateOfFire", 0.1f, 20f, defaultRate);
-        if (rate > gun.RateOfFire) throw f.Fail("rateOfFire", $"must not be above the gun's starting rate of fire ({gun.RateOfFire}), not {rate}");
-        float distance = f.Number("distance", 1f, 200f, defaultDistance);
-        if (distance > gun.Distance) throw f.Fail("distance", $"must not be above the gun's starting distance ({gun.Distance}), not {distance}");
+        float rate = f.Number(LevelFormat.Gates.FloorRate, defaultRate);
+        if (rate > gun.RateOfFire) throw f.Fail(LevelFormat.Gates.FloorRate, $"must not be above the gun's starting rate of fire ({gun.RateOfFire}), not {rate}");
+        float distance = f.Number(LevelFormat.Gates.FloorDistance, defaultDistance);
+        if (distance > gun.Distance) throw f.Fail(LevelFormat.Gates.FloorDistance, $"must not be above the gun's starting distance ({gun.Distance}), not {distance}");
         f.Done();
         return (rate, distance);
     }
 
     private static GateRow ReadRow(JsonFields f, TrackData track, GateRow? previous)
     {
-        float z = f.Number("z", 10f, 5000f);
-        if (z > track.Finish - 5f) throw f.Fail("z", $"must stand at least 5 before the finish line ({track.Finish}), not at {z}");
+        float z = f.Number(LevelFormat.Gates.RowZ);
+        if (z > track.Finish - 5f) throw f.Fail(LevelFormat.Gates.RowZ, $"must stand at least 5 before the finish line ({track.Finish}), not at {z}");
         if (previous is not null && z < previous.Z + MinRowGap)
         {
-            throw f.Fail("z", $"must be at least {MinRowGap} beyond the previous row's z ({previous.Z}): list rows in track order, not {z}");
+            throw f.Fail(LevelFormat.Gates.RowZ, $"must be at least {MinRowGap} beyond the previous row's z ({previous.Z}): list rows in track order, not {z}");
         }
-        var left = ReadGate(f.OptionalObject("left"));
-        var middle = ReadGate(f.OptionalObject("middle"));
-        var right = ReadGate(f.OptionalObject("right"));
-        if (middle is not null && (left is not null || right is not null)) throw f.Fail("middle", "stands alone: give either middle, or left and/or right");
-        if (left is null && middle is null && right is null) throw f.Fail("left", "is missing: a row needs a left, right or middle gate");
+        var left = ReadGate(f.OptionalObject(LevelFormat.Gates.Left));
+        var middle = ReadGate(f.OptionalObject(LevelFormat.Gates.Middle));
+        var right = ReadGate(f.OptionalObject(LevelFormat.Gates.Right));
+        if (middle is not null && (left is not null || right is not null)) throw f.Fail(LevelFormat.Gates.Middle, "stands alone: give either middle, or left and/or right");
+        if (left is null && middle is null && right is null) throw f.Fail(LevelFormat.Gates.Left, "is missing: a row needs a left, right or middle gate");
         f.Done();
         return new GateRow(z, left, middle, right);
     }
@@ -85,12 +83,12 @@ public sealed record GateSection(GunData Gun, float MinRateOfFire, float MinDist
     private static GateData? ReadGate(JsonFields? f)
     {
         if (f is null) return null;
-        var kind = f.Choice("kind", Kinds) == "range" ? UpgradeKind.Range : UpgradeKind.RateOfFire;
+        var kind = f.Choice(LevelFormat.Gate.Kind) == "range" ? UpgradeKind.Range : UpgradeKind.RateOfFire;
         var gate = new GateData(
             kind,
-            f.Number("incrementValue", -50f, 50f),
-            f.Text("prefix", 8, ""),
-            f.Text("suffix", 8, Gates.DefaultSuffix(kind)));
+            f.Number(LevelFormat.Gate.IncrementValue),
+            f.Text(LevelFormat.Gate.Prefix),
+            f.Text(LevelFormat.Gate.Suffix, Gates.DefaultSuffix(kind)));
         f.Done();
         return gate;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Eraforge.Engine;
@@ -6,123 +5,141 @@ using Eraforge.Engine;
 namespace Eraforge.Content.Levels;
 
 /// <summary>
-/// Reads one JSON object of a level file field by field, checking each value and naming the
-/// file and the field's path in every complaint. Fields that nothing read are reported as
-/// unknown by <see cref="Done"/>, so a typo never passes silently. To extend the format, read
-/// the new field here and add it to the README.
+/// Reads one JSON object of a level file by its <see cref="ObjectShape"/>, field by field through
+/// the fields' entries in <see cref="LevelFormat"/>, checking each value by its entry's rule and
+/// naming the file and the field's path in every complaint. A name the shape does not hold is
+/// reported by <see cref="Done"/>, so a typo never passes silently; and <see cref="Done"/> also
+/// insists that the reader asked for every field of the shape, so the format's table and the
+/// readers cannot drift apart.
 /// </summary>
 internal sealed class JsonFields
 {
     private readonly JsonElement element;
     private readonly string file;
     private readonly string path;
-    private readonly HashSet<string> read = new(StringComparer.Ordinal);
+    private readonly ObjectShape shape;
+    private readonly HashSet<Field> read = [];
 
-    private JsonFields(JsonElement element, string file, string path)
+    private JsonFields(JsonElement element, string file, string path, ObjectShape shape)
     {
         this.element = element;
         this.file = file;
         this.path = path;
+        this.shape = shape;
         RefuseRepeatedNames();
     }
 
-    public static JsonFields Root(JsonElement element, string file)
+    public static JsonFields Root(JsonElement element, string file, ObjectShape shape)
     {
-        if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, "", $"the file must hold one JSON object, not {Describe(element)}");
-        return new JsonFields(element, file, "");
+        if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, "", $"the file must hold one JSON object, not {FieldText.Describe(element)}");
+        return new JsonFields(element, file, "", shape);
     }
 
     public string Path(string name) => path.Length == 0 ? name : path + "." + name;
 
+    public LevelFileException Fail(Field field, string reason) => Fail(field.Name, reason);
+
     public LevelFileException Fail(string name, string reason) => new(file, Path(name), reason);
 
-    public JsonFields Object(string name)
+    public JsonFields Object(ObjectField field)
     {
-        var e = Required(name);
-        if (e.ValueKind != JsonValueKind.Object) throw Fail(name, $"must be an object {{ ... }}, not {Describe(e)}");
-        return new JsonFields(e, file, Path(name));
+        var e = Required(field);
+        return AsObject(field, e);
     }
 
-    public JsonFields? OptionalObject(string name)
+    public JsonFields? OptionalObject(ObjectField field)
     {
-        if (!TryGet(name, out var e)) return null;
-        if (e.ValueKind != JsonValueKind.Object) throw Fail(name, $"must be an object {{ ... }}, not {Describe(e)}");
-        return new JsonFields(e, file, Path(name));
+        Expect(field, optional: true);
+        return TryGet(field, out var e) ? AsObject(field, e) : null;
     }
 
-    /// <summary>A list of objects [ { ... }, ... ] with at most max entries, each read as its own object ("name[i]"); an absent list is empty.</summary>
-    public List<JsonFields> Objects(string name, int max)
+    private JsonFields AsObject(ObjectField field, JsonElement e)
+    {
+        Check(field, e);
+        return new JsonFields(e, file, Path(field.Name), field.Shape);
+    }
+
+    /// <summary>Throws the field's complaint when its value breaks the field's rule.</summary>
+    private void Check(Field field, JsonElement e)
+    {
+        if (field.Problem(e) is { } reason) throw Fail(field, reason);
+    }
+
+    /// <summary>The list's objects, each read as its own object ("name[i]"); an absent list is empty, unless the list must hold some.</summary>
+    public List<JsonFields> Objects(ListField field)
     {
         var list = new List<JsonFields>();
-        if (!TryGet(name, out var e)) return list;
-        if (e.ValueKind != JsonValueKind.Array) throw Fail(name, $"must be a list [ ... ], not {Describe(e)}");
-        if (e.GetArrayLength() > max) throw Fail(name, $"must hold at most {max} entries, not {e.GetArrayLength()}");
+        if (!TryGet(field, out var e))
+        {
+            if (field.MinItems > 0) throw Fail(field, field.Empty);
+            return list;
+        }
+        Check(field, e);
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            string at = $"{name}[{i++}]";
-            if (item.ValueKind != JsonValueKind.Object) throw Fail(at, $"must be an object {{ ... }}, not {Describe(item)}");
-            list.Add(new JsonFields(item, file, Path(at)));
+            string at = $"{field.Name}[{i++}]";
+            if (item.ValueKind != JsonValueKind.Object) throw Fail(at, $"must be an object {{ ... }}, not {FieldText.Describe(item)}");
+            list.Add(new JsonFields(item, file, Path(at), field.Item));
         }
         return list;
     }
 
-    public float Number(string name, float min, float max) => CheckRange(name, ReadNumber(name, Required(name)), min, max);
+    /// <summary>A required number, or an optional one with its fixed default.</summary>
+    public float Number(NumberField field) =>
+        TryGet(field, out var e) ? ReadNumber(field, e) : (float)Fixed(field, field.Default);
 
-    public float Number(string name, float min, float max, float fallback) =>
-        TryGet(name, out var e) ? CheckRange(name, ReadNumber(name, e), min, max) : fallback;
+    /// <summary>An optional number whose fallback depends on other fields.</summary>
+    public float Number(NumberField field, float fallback) =>
+        TryGetWithFallback(field, field.Default, out var e) ? ReadNumber(field, e) : fallback;
 
-    public int Integer(string name, int min, int max) => ReadInteger(name, Required(name), min, max);
+    public int Integer(IntegerField field) =>
+        TryGet(field, out var e) ? ReadInteger(field, e) : Fixed(field, field.Default);
 
-    public int Integer(string name, int min, int max, int fallback) =>
-        TryGet(name, out var e) ? ReadInteger(name, e, min, max) : fallback;
+    public int Integer(IntegerField field, int fallback) =>
+        TryGetWithFallback(field, field.Default, out var e) ? ReadInteger(field, e) : fallback;
 
-    public bool Bool(string name, bool fallback)
+    public bool Bool(BoolField field)
     {
-        if (!TryGet(name, out var e)) return fallback;
-        return e.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Fail(name, $"must be true or false, not {Describe(e)}"),
-        };
+        if (!TryGet(field, out var e)) return Fixed(field, field.Default);
+        Check(field, e);
+        return e.ValueKind == JsonValueKind.True;
     }
 
-    public string Text(string name, int maxLength) => ReadText(name, Required(name), maxLength);
+    public string Text(TextField field) =>
+        TryGet(field, out var e) ? ReadText(field, e) : Fixed(field, field.Default);
 
-    public string Text(string name, int maxLength, string fallback) =>
-        TryGet(name, out var e) ? ReadText(name, e, maxLength) : fallback;
+    public string Text(TextField field, string fallback) =>
+        TryGetWithFallback(field, field.Default, out var e) ? ReadText(field, e) : fallback;
 
     /// <summary>One of the allowed words, compared exactly.</summary>
-    public string Choice(string name, IReadOnlyList<string> allowed, string? fallback = null)
+    public string Choice(ChoiceField field) =>
+        TryGet(field, out var e) ? ReadText(field, e) : Fixed(field, field.Default);
+
+    public Color Colour(ColourField field)
     {
-        string value;
-        if (TryGet(name, out var e)) value = ReadText(name, e, 64);
-        else if (fallback is not null) return fallback;
-        else throw Fail(name, "is missing");
-        foreach (var a in allowed)
-        {
-            if (string.Equals(a, value, StringComparison.Ordinal)) return value;
-        }
-        throw Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{LevelFileException.Excerpt(value)}\"");
+        // The rule has parsed it already.
+        return HtmlColor.TryParse(ReadText(field, Required(field)), out var c) ? c : throw new InvalidOperationException($"'{Path(field.Name)}' passed its rule but does not parse");
     }
 
-    public Color Colour(string name) => ReadColour(name, Required(name));
-
-    public Color Colour(string name, Color fallback) => TryGet(name, out var e) ? ReadColour(name, e) : fallback;
-
     /// <summary>A point or offset written as [x, y, z], each within ±limit.</summary>
-    public Vector3 Vector(string name, float limit) => ReadVector(name, Required(name), limit);
+    public Vector3 Vector(VectorField field)
+    {
+        var e = Required(field);
+        Check(field, e);
+        return new Vector3((float)e[0].GetDouble(), (float)e[1].GetDouble(), (float)e[2].GetDouble());
+    }
 
-    public Vector3 Vector(string name, float limit, Vector3 fallback) =>
-        TryGet(name, out var e) ? ReadVector(name, e, limit) : fallback;
-
-    /// <summary>Reports the first field that nothing read.</summary>
+    /// <summary>Reports the first name the shape does not hold; and, as the reader's own fault, a field of the shape it never asked for.</summary>
     public void Done()
     {
         foreach (var p in element.EnumerateObject())
         {
-            if (!read.Contains(p.Name)) throw Fail(p.Name, "is not a field of this object (misspelt, or in the wrong place?)");
+            if (shape.Find(p.Name) is null) throw Fail(p.Name, "is not a field of this object (misspelt, or in the wrong place?)");
+        }
+        foreach (var f in shape.Fields)
+        {
+            if (!read.Contains(f)) throw new InvalidOperationException($"The reader of '{(path.Length == 0 ? "the file" : path)}' never reads its field '{f.Name}'.");
         }
     }
 
@@ -136,80 +153,65 @@ internal sealed class JsonFields
         }
     }
 
-    private JsonElement Required(string name) =>
-        TryGet(name, out var e) ? e : throw Fail(name, "is missing");
-
-    private bool TryGet(string name, out JsonElement value)
+    private JsonElement Required(Field field)
     {
-        read.Add(name);
-        if (element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null) return true;
+        Expect(field, optional: false);
+        return TryGet(field, out var e) ? e : throw Fail(field, "is missing");
+    }
+
+    /// <summary>The fixed default of an optional field that is left out; a required field left out is missing.</summary>
+    private T Fixed<T>(Field field, T? fallback) where T : struct
+    {
+        if (!field.Optional) throw Fail(field, "is missing");
+        return fallback ?? throw new InvalidOperationException($"'{Path(field.Name)}' has no fixed default: its reader must give the fallback.");
+    }
+
+    private string Fixed(Field field, string? fallback)
+    {
+        if (!field.Optional) throw Fail(field, "is missing");
+        return fallback ?? throw new InvalidOperationException($"'{Path(field.Name)}' has no fixed default: its reader must give the fallback.");
+    }
+
+    private bool TryGetWithFallback(Field field, object? fixedDefault, out JsonElement value)
+    {
+        if (!field.Optional || fixedDefault is not null)
+        {
+            throw new InvalidOperationException($"'{Path(field.Name)}' is read with a fallback, but its entry is {(field.Optional ? "given a fixed default" : "required")}.");
+        }
+        return TryGet(field, out value);
+    }
+
+    private void Expect(Field field, bool optional)
+    {
+        if (field.Optional != optional) throw new InvalidOperationException($"'{Path(field.Name)}' is read as {(optional ? "optional" : "required")}, but its entry says otherwise.");
+    }
+
+    /// <summary>The field's value; a field left out or given as null is absent.</summary>
+    private bool TryGet(Field field, out JsonElement value)
+    {
+        if (!shape.Has(field)) throw new InvalidOperationException($"'{Path(field.Name)}' is read, but the shape of '{(path.Length == 0 ? "the file" : path)}' does not list it.");
+        read.Add(field);
+        if (element.TryGetProperty(field.Name, out value) && value.ValueKind != JsonValueKind.Null) return true;
         value = default;
         return false;
     }
 
-    private float ReadNumber(string name, JsonElement e)
+    private float ReadNumber(NumberField field, JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d))
-        {
-            throw Fail(name, $"must be a number, not {Describe(e)}");
-        }
-        return (float)d;
+        Check(field, e);
+        return (float)e.GetDouble();
     }
 
-    private float CheckRange(string name, float v, float min, float max)
+    /// <summary>A whole number by its value, as JSON Schema counts one: 60, 60.0 and 6e1 are all sixty.</summary>
+    private int ReadInteger(IntegerField field, JsonElement e)
     {
-        if (v < min || v > max) throw Fail(name, $"must be between {Fmt(min)} and {Fmt(max)}, not {Fmt(v)}");
-        return v;
+        Check(field, e);
+        return (int)e.GetDouble();
     }
 
-    private int ReadInteger(string name, JsonElement e, int min, int max)
+    private string ReadText(Field field, JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) throw Fail(name, $"must be a whole number, not {Describe(e)}");
-        if (v < min || v > max) throw Fail(name, $"must be between {min} and {max}, not {v}");
-        return v;
+        Check(field, e);
+        return e.GetString() ?? "";
     }
-
-    private string ReadText(string name, JsonElement e, int maxLength)
-    {
-        if (e.ValueKind != JsonValueKind.String) throw Fail(name, $"must be a text in quotes, not {Describe(e)}");
-        var s = e.GetString() ?? "";
-        if (s.Length > maxLength) throw Fail(name, $"must be at most {maxLength} characters long, not {s.Length}");
-        return s;
-    }
-
-    private Color ReadColour(string name, JsonElement e)
-    {
-        var s = ReadText(name, e, 32);
-        if (!HtmlColor.TryParse(s, out var c)) throw Fail(name, $"must be a colour such as \"#3FA7F5\", not \"{LevelFileException.Excerpt(s)}\"");
-        return c;
-    }
-
-    private Vector3 ReadVector(string name, JsonElement e, float limit)
-    {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Fail(name, $"must be three numbers [x, y, z], not {Describe(e)}");
-        Span<float> v = stackalloc float[3];
-        int i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !double.IsFinite(d))
-            {
-                throw Fail(name, $"must be three numbers [x, y, z]; entry {i} is {Describe(item)}");
-            }
-            if (Math.Abs(d) > limit) throw Fail(name, $"entry {i} must be between {Fmt(-limit)} and {Fmt(limit)}, not {Fmt((float)d)}");
-            v[i++] = (float)d;
-        }
-        return new Vector3(v[0], v[1], v[2]);
-    }
-
-    private static string Fmt(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{LevelFileException.Excerpt(e.GetString() ?? "")}\"",
-        JsonValueKind.Number => $"the number {LevelFileException.Excerpt(e.GetRawText())}",
-        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
-        JsonValueKind.Array => "a list [ ... ]",
-        JsonValueKind.Object => "an object { ... }",
-        _ => "nothing",
-    };
 }

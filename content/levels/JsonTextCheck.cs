@@ -102,13 +102,15 @@ internal static class JsonTextCheck
         int bad = FirstInvalidUtf8(raw);
         if (bad >= 0)
         {
+            var (line, column) = JsonPositions.LineAndColumn(utf8, start + bad);
             return new LevelFileException(file, path,
-                $"{what} not UTF-8 text: byte 0x{raw[bad]:X2} ({Position(utf8, start + bad)}) starts no character; save the file as UTF-8");
+                $"{what} not UTF-8 text: byte 0x{raw[bad]:X2} starts no character; save the file as UTF-8", line, column);
         }
-        string at = Position(utf8, (int)reader.TokenStartIndex);
+        // The place of the text that holds the half.
+        var (at, col) = JsonPositions.LineAndColumn(utf8, reader.TokenStartIndex);
         string escape = LoneSurrogate(reader.ValueSpan);
         return new LevelFileException(file, path,
-            $"{what} not valid text: {escape} ({at}) is half of a surrogate pair; write the character itself, or both halves of its pair");
+            $"{what} not valid text: {escape} is half of a surrogate pair; write the character itself, or both halves of its pair", at, col);
     }
 
     /// <summary>Where the first byte that starts no UTF-8 character stands, or -1.</summary>
@@ -167,19 +169,4 @@ internal static class JsonTextCheck
         >= (byte)'A' and <= (byte)'F' => b - 'A' + 10,
         _ => -1,
     };
-
-    /// <summary>"line L, column C" of a byte offset, counted as the JSON errors count them (columns in bytes).</summary>
-    private static string Position(ReadOnlySpan<byte> utf8, int offset)
-    {
-        int line = 1, lineStart = 0;
-        for (int i = 0; i < offset && i < utf8.Length; i++)
-        {
-            if (utf8[i] == '\n')
-            {
-                line++;
-                lineStart = i + 1;
-            }
-        }
-        return string.Create(CultureInfo.InvariantCulture, $"line {line}, column {offset - lineStart + 1}");
-    }
 }

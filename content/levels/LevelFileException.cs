@@ -4,11 +4,19 @@ namespace Eraforge.Content.Levels;
 public sealed class LevelFileException : Exception
 {
     public LevelFileException(string file, string field, string reason, Exception? inner = null)
-        : base(Compose(file, field, reason), inner)
+        : this(file, field, reason, 0, 0, inner)
+    {
+    }
+
+    /// <summary>A fault at a place in the file's text: line and column from 1 (0 when not known).</summary>
+    public LevelFileException(string file, string field, string reason, int line, int column, Exception? inner = null)
+        : base(Compose(file, field, reason, line, column), inner)
     {
         File = file;
         Field = field;
         Reason = reason;
+        Line = line;
+        Column = column;
     }
 
     public LevelFileException()
@@ -34,13 +42,31 @@ public sealed class LevelFileException : Exception
 
     public string Reason { get; }
 
+    /// <summary>The line of the field (or of the fault) in the file's text, from 1; 0 when not known.</summary>
+    public int Line { get; }
+
+    /// <summary>The column on that line, in characters from 1; 0 when not known.</summary>
+    public int Column { get; }
+
+    /// <summary>This fault placed at a line and column of the file.</summary>
+    public LevelFileException At(int line, int column) => new(File, Field, Reason, line, column, InnerException);
+
+    /// <summary>"path:line:column: field: reason", the form editors and terminals link to the place.</summary>
+    public string ToLine(string path)
+    {
+        string at = Line > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $":{Line}:{Column}") : "";
+        string field = Field.Length == 0 ? "" : Excerpt(Field, 120) + ": ";
+        return $"{path}{at}: {field}{Reason}";
+    }
+
     /// <summary>A value or name quoted in a message, cut as every quote of outside text is (see <see cref="Engine.Quote"/>).</summary>
     internal static string Excerpt(string text, int max = Engine.Quote.Length) => Engine.Quote.Excerpt(text, max);
 
-    private static string Compose(string file, string field, string reason)
+    private static string Compose(string file, string field, string reason, int line, int column)
     {
         // The path is the file's own names, and a name can be as long as any value.
         field = Excerpt(field, 120);
-        return field.Length == 0 ? $"Level file '{file}': {reason}" : $"Level file '{file}', field '{field}': {reason}";
+        string at = line > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $" (line {line}, column {column})") : "";
+        return field.Length == 0 ? $"Level file '{file}': {reason}{at}" : $"Level file '{file}', field '{field}': {reason}{at}";
     }
 }

@@ -22,6 +22,54 @@ public static class LevelLoader
     /// <summary>The levels folder shipped beside the game (the program's folder, also when it is one file).</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, FolderName);
 
+    /// <summary>The levels folder in a data folder: where a player keeps levels of their own, which join the campaign after the shipped ones.</summary>
+    public static string DataFolderLevels(string dataDirectory) => Path.Combine(dataDirectory, FolderName);
+
+    /// <summary>The note written into a new levels folder of the data folder.</summary>
+    public const string DataFolderReadme =
+        "Levels of your own\n" +
+        "==================\n\n" +
+        "Put level files (*.json) here: they join the game's levels after the shipped ones, in\n" +
+        "file-name order. Start from a copy of a shipped level (the game's own levels folder) under\n" +
+        "a new name, since a file with a shipped level's name is not played.\n\n" +
+        "Check a file before you play it:   Eraforge --check my-level.json\n" +
+        "Play it and see each save at once: Eraforge --level my-level.json --watch\n\n" +
+        "level.schema.json here is the format, for editors that complete and check JSON; the game\n" +
+        "writes it anew at each launch. A file that cannot be played is left out: the loading\n" +
+        "screen names it, and the game's log (eraforge.log beside this folder) says why.\n";
+
+    /// <summary>
+    /// Makes the data folder's levels folder on first use, with its note, and puts the current
+    /// schema beside the player's files; returns the folder, or null with the reason it cannot be used.
+    /// </summary>
+    public static string? PrepareDataFolderLevels(string dataDirectory, out string? problem)
+    {
+        string dir = DataFolderLevels(dataDirectory);
+        problem = null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string readme = Path.Combine(dir, "README.md");
+            if (!File.Exists(readme)) WriteFresh(readme, DataFolderReadme);
+            // Written beside and renamed over the old copy, so whatever stands there is replaced, never opened.
+            string copy = Path.Combine(dir, SchemaFileName);
+            WriteFresh(copy + ".new", LevelSchema.Text);
+            File.Move(copy + ".new", copy, overwrite: true);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The levels folder '{dir}' could not be prepared: {e.Message}";
+            return Directory.Exists(dir) ? dir : null;
+        }
+    }
+
+    private static void WriteFresh(string path, string text)
+    {
+        using var file = SafeFile.CreateFresh(path);
+        file.Write(System.Text.Encoding.UTF8.GetBytes(text));
+    }
+
     /// <summary>
     /// Every level file of the folder in name order. A bad file is kept as an entry with its error,
     /// so its scene can show the message instead of the level.
@@ -58,7 +106,29 @@ public static class LevelLoader
     /// fault of the file, foreseen or not, comes out as a <see cref="LevelFileException"/>, so it
     /// stays this level's fault and the other levels play.
     /// </summary>
-    public static LevelData LoadFile(string path, bool first)
+    public static LevelData LoadFile(string path, bool first) => LoadFile(path, first, null);
+
+    /// <summary>
+    /// Every fault of one file, for a check before play: each value that breaks its own field's
+    /// rule (and each unknown, repeated or missing field), all at once and each at its place; when
+    /// there is none, the first fault across fields. Empty, with the level's data, for a file that plays.
+    /// </summary>
+    public static IReadOnlyList<LevelFileException> CheckFile(string path, bool first, out LevelData? data)
+    {
+        var faults = new List<LevelFileException>();
+        try
+        {
+            data = LoadFile(path, first, faults);
+            return [];
+        }
+        catch (LevelFileException e)
+        {
+            data = null;
+            return faults.Count > 0 ? faults : [e];
+        }
+    }
+
+    private static LevelData LoadFile(string path, bool first, List<LevelFileException>? fieldFaults)
     {
         string name = Path.GetFileName(path);
         try
@@ -77,7 +147,7 @@ public static class LevelLoader
                 throw new LevelFileException(name, "", "could not be read: " + e.Message, e);
             }
             // The bytes are parsed as they stand, so text that is not UTF-8 is refused rather than shown as '?' marks.
-            var data = Parse(name, bytes);
+            var data = Parse(name, bytes, fieldFaults);
             if (data.Tutorial && !first) throw new LevelFileException(name, "tutorial", "only the first level file (in name order) may be the tutorial");
             return data;
         }
@@ -104,7 +174,10 @@ public static class LevelLoader
     public static LevelData Parse(string file, string json) => Parse(file, System.Text.Encoding.UTF8.GetBytes(json));
 
     /// <summary>Parses one level file's UTF-8 bytes; throws a <see cref="LevelFileException"/> naming the field at fault.</summary>
-    public static LevelData Parse(string file, ReadOnlyMemory<byte> utf8)
+    public static LevelData Parse(string file, ReadOnlyMemory<byte> utf8) => Parse(file, utf8, null);
+
+    /// <summary>As <see cref="Parse(string, ReadOnlyMemory{byte})"/>; given a list, every single-field fault goes into it (each at its place) before the first is thrown.</summary>
+    private static LevelData Parse(string file, ReadOnlyMemory<byte> utf8, List<LevelFileException>? fieldFaults)
     {
         if (utf8.Span.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
         JsonDocument doc;
@@ -114,29 +187,65 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            string where = e.LineNumber is long line ? $" (line {line + 1}, column {e.BytePositionInLine + 1})" : "";
-            throw new LevelFileException(file, "", "is not valid JSON" + where + ": " + LevelFileException.Excerpt(FirstSentence(e.Message), 200), e);
+            var (line, column) = e.LineNumber is long l ? (CharColumn(utf8.Span, (int)l, e.BytePositionInLine ?? 0)) : (0, 0);
+            throw new LevelFileException(file, "", "is not valid JSON: " + LevelFileException.Excerpt(FirstSentence(e.Message), 200), line, column, e);
         }
+        try
+        {
+            return Read(file, utf8, doc, fieldFaults);
+        }
+        catch (LevelFileException e) when (e.Line == 0)
+        {
+            var (line, column) = JsonPositions.Find(utf8.Span, e.Field, ReaderOptions);
+            throw line > 0 ? e.At(line, column) : e;
+        }
+    }
+
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The line (from 1) and character column (from 1) of a JSON error's place, given as a 0-based line and a byte offset in it.</summary>
+    private static (int Line, int Column) CharColumn(ReadOnlySpan<byte> utf8, int line, long bytes)
+    {
+        int start = 0;
+        for (int seen = 0; seen < line && start < utf8.Length; start++)
+        {
+            if (utf8[start] == '\n') seen++;
+        }
+        long at = Math.Min(utf8.Length, start + bytes);
+        return JsonPositions.LineAndColumn(utf8, at);
+    }
+
+    private static LevelData Read(string file, ReadOnlyMemory<byte> utf8, JsonDocument doc, List<LevelFileException>? fieldFaults)
+    {
         using (doc)
         {
-            JsonTextCheck.Check(utf8.Span, file, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = JsonFields.Root(doc.RootElement, file);
+            JsonTextCheck.Check(utf8.Span, file, ReaderOptions);
+            if (fieldFaults is not null)
+            {
+                foreach (var fault in SingleFieldCheck.All(doc.RootElement, file, LevelFormat.Level))
+                {
+                    var (line, column) = JsonPositions.Find(utf8.Span, fault.Field, ReaderOptions);
+                    fieldFaults.Add(line > 0 ? fault.At(line, column) : fault);
+                }
+                if (fieldFaults.Count > 0) throw fieldFaults[0];
+            }
+            var root = JsonFields.Root(doc.RootElement, file, LevelFormat.Level);
             // The editor's pointer to level.schema.json: accepted and not used by the game.
-            _ = root.Text("$schema", SchemaFieldLength, "");
-            string name = root.Text("name", 40);
-            bool tutorial = root.Bool("tutorial", false);
-            int fps = root.Integer("fps", 15, 240, 60);
-            var track = ReadTrack(root.Object("track"));
-            var player = ReadPlayer(root.Object("player"), track);
-            var cameras = ReadCameras(root.Object("cameras"), player);
-            var screen = ReadScreen(root.OptionalObject("screen"), tutorial);
-            var gates = GateSection.Read(root.OptionalObject("gates"), track, player);
+            _ = root.Text(LevelFormat.SchemaPointer, "");
+            string name = root.Text(LevelFormat.Name);
+            bool tutorial = root.Bool(LevelFormat.Tutorial);
+            int fps = root.Integer(LevelFormat.Fps);
+            var track = ReadTrack(root.Object(LevelFormat.Track.Field));
+            var player = ReadPlayer(root.Object(LevelFormat.Player.Field), track);
+            var cameras = ReadCameras(root.Object(LevelFormat.Cameras.Field), player);
+            var screen = ReadScreen(root.OptionalObject(LevelFormat.Screen.Field), tutorial);
+            var gates = GateSection.Read(root.OptionalObject(LevelFormat.Gates.Field), track, player);
 
-            var army = ArmySection.Read(root.OptionalObject("army"), track);
+            var army = ArmySection.Read(root.OptionalObject(LevelFormat.Army.Field), track);
 
-            var fights = FightSection.Read(root.Object("fights"), track, player, army);
+            var fights = FightSection.Read(root.Object(LevelFormat.Fights.Field), track, player, army);
 
-            var collectibles = CollectibleSection.Read(root.OptionalObject("collectibles"), track, fights);
+            var collectibles = CollectibleSection.Read(root.OptionalObject(LevelFormat.Collectibles.Field), track, fights);
 
             root.Done();
             LevelChecks.Check(file, gates, fights, collectibles);
@@ -146,12 +255,12 @@ public static class LevelLoader
 
     private static TrackData ReadTrack(JsonFields f)
     {
-        float length = f.Number("length", 60, 5000);
-        float width = f.Number("width", 4, 20);
-        float finish = f.Number("finish", 30, 5000);
-        if (finish > length - 10) throw f.Fail("finish", $"must stand at least 10 units before the track's end (length {length}), not at {finish}");
-        var look = ReadLook(f.Object("look"));
-        var scenery = ReadScenery(f.Object("scenery"));
+        float length = f.Number(LevelFormat.Track.Length);
+        float width = f.Number(LevelFormat.Track.Width);
+        float finish = f.Number(LevelFormat.Track.Finish);
+        if (finish > length - 10) throw f.Fail(LevelFormat.Track.Finish, $"must stand at least 10 units before the track's end (length {length}), not at {finish}");
+        var look = ReadLook(f.Object(LevelFormat.Track.Look));
+        var scenery = ReadScenery(f.Object(LevelFormat.Track.Scenery));
         f.Done();
         return new TrackData(length, width, finish, look, scenery);
     }
@@ -159,28 +268,28 @@ public static class LevelLoader
     private static TrackLook ReadLook(JsonFields f)
     {
         var look = new TrackLook(
-            f.Colour("surface"),
-            f.Colour("stripe"),
-            f.Colour("rim"),
-            f.Colour("ground"),
-            f.Colour("sky"));
+            f.Colour(LevelFormat.Track.Surface),
+            f.Colour(LevelFormat.Track.Stripe),
+            f.Colour(LevelFormat.Track.Rim),
+            f.Colour(LevelFormat.Track.Ground),
+            f.Colour(LevelFormat.Track.Sky));
         f.Done();
         return look;
     }
 
     private static SceneryData ReadScenery(JsonFields f)
     {
-        var s = new SceneryData(f.Choice("theme", Themes), f.Number("density", 0, 1), f.Integer("seed", 0, int.MaxValue, 1));
+        var s = new SceneryData(f.Choice(LevelFormat.Track.Theme), f.Number(LevelFormat.Track.Density), f.Integer(LevelFormat.Track.Seed));
         f.Done();
         return s;
     }
 
     private static PlayerData ReadPlayer(JsonFields f, TrackData track)
     {
-        float speed = f.Number("speed", 0.5f, 40);
-        float swerve = f.Number("swerveSpeed", 0, 1000);
-        float maxX = f.Number("maxX", 0, 10);
-        if (maxX > track.Width / 2 - 0.5f) throw f.Fail("maxX", $"must keep the platform on the track: at most {track.Width / 2 - 0.5f} for a track {track.Width} wide, not {maxX}");
+        float speed = f.Number(LevelFormat.Player.Speed);
+        float swerve = f.Number(LevelFormat.Player.SwerveSpeed);
+        float maxX = f.Number(LevelFormat.Player.MaxX);
+        if (maxX > track.Width / 2 - 0.5f) throw f.Fail(LevelFormat.Player.MaxX, $"must keep the platform on the track: at most {track.Width / 2 - 0.5f} for a track {track.Width} wide, not {maxX}");
         f.Done();
         return new PlayerData(speed, swerve, maxX);
     }
@@ -191,16 +300,16 @@ public static class LevelLoader
     private static CameraSetups ReadCameras(JsonFields f, PlayerData player)
     {
         var setups = new CameraSetups(
-            ReadCamera(f.Object("startup")),
-            ReadCamera(f.Object("default")),
-            ReadCamera(f.Object("fight")),
-            f.Number("blendTime", 0, 5, 1f),
-            f.Number("sideFollow", 0, 1, 0.2f));
+            ReadCamera(f.Object(LevelFormat.Cameras.Startup)),
+            ReadCamera(f.Object(LevelFormat.Cameras.Default)),
+            ReadCamera(f.Object(LevelFormat.Cameras.Fight)),
+            f.Number(LevelFormat.Cameras.BlendTime),
+            f.Number(LevelFormat.Cameras.SideFollow));
         // The swerve reads the pointer through the view; a view that follows the swerve feeds it back.
         float feedback = setups.SideFollow * player.SwerveSpeed * FixedStep;
         if (feedback >= 0.8f)
         {
-            throw f.Fail("sideFollow", $"times player.swerveSpeed times the fixed step ({FixedStep}) must stay below 0.8, or each swerve feeds the next through the following view; it is {feedback:0.##}");
+            throw f.Fail(LevelFormat.Cameras.SideFollow, $"times player.swerveSpeed times the fixed step ({FixedStep}) must stay below 0.8, or each swerve feeds the next through the following view; it is {feedback:0.##}");
         }
         f.Done();
         return setups;
@@ -208,10 +317,10 @@ public static class LevelLoader
 
     internal static CameraSetup ReadCamera(JsonFields f)
     {
-        var offset = f.Vector("offset", 100);
-        var lookAt = f.Vector("lookAt", 100);
-        if (offset == lookAt) throw f.Fail("lookAt", "must differ from offset, or the camera has nowhere to look");
-        var setup = new CameraSetup(offset, lookAt, f.Number("fieldOfView", 20, 100, 60));
+        var offset = f.Vector(LevelFormat.Camera.Offset);
+        var lookAt = f.Vector(LevelFormat.Camera.LookAt);
+        if (offset == lookAt) throw f.Fail(LevelFormat.Camera.LookAt, "must differ from offset, or the camera has nowhere to look");
+        var setup = new CameraSetup(offset, lookAt, f.Number(LevelFormat.Camera.FieldOfView));
         f.Done();
         return setup;
     }
@@ -220,9 +329,9 @@ public static class LevelLoader
     {
         if (f is null) return new LevelScreenData("drag", "tap to start", tutorial ? "drag to steer" : "");
         var screen = new LevelScreenData(
-            f.Choice("hint", Hints, "drag"),
-            f.Text("tapText", 24, "tap to start"),
-            f.Text("tutorialText", 60, tutorial ? "drag to steer" : ""));
+            f.Choice(LevelFormat.Screen.Hint),
+            f.Text(LevelFormat.Screen.TapText),
+            f.Text(LevelFormat.Screen.TutorialText, tutorial ? "drag to steer" : ""));
         f.Done();
         return screen;
     }

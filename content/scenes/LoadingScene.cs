@@ -13,12 +13,15 @@ namespace Eraforge.Content.Scenes;
 /// </summary>
 public static class LoadingScene
 {
-    public static SceneDefinition Definition { get; } = new("Loading", Build);
+    public static SceneDefinition Definition { get; } = new("Loading", world => Build(world, null));
+
+    /// <summary>The loading scene with a note under the bar, such as which of the player's level files were left out.</summary>
+    public static SceneDefinition WithNote(string note) => new("Loading", world => Build(world, note));
 
     private static readonly Color Top = Color.FromBytes(58, 132, 240);
     private static readonly Color Bottom = Color.FromBytes(120, 206, 255);
 
-    private static void Build(World world)
+    private static void Build(World world, string? note)
     {
         var camera = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().Background = Top;
@@ -60,6 +63,8 @@ public static class LoadingScene
             fill.FillAmount = 0f;
             texts[i] = fill;
         }
+
+        if (note is not null) UiKit.Label(root, "note", UiKit.Wrap(note, 38), 44f, Color.White, new Vector2(960, 240), new Vector2(0, -720), outlined: true);
 
         var loading = root.AddComponent<Loading>();
         loading.loadingBalls = balls;

@@ -12,7 +12,8 @@ namespace Eraforge.Content.Weapons;
 /// under the unlit <see cref="Glow"/> material, so they stay bright whatever emission a flash sets
 /// and resets. Each mesh carries its coarser version (<see cref="Mesh.Coarser"/>), built from the
 /// same design with fewer facets and without its smallest details, for the host to draw where the
-/// model is small on screen and in the shadow pass.
+/// model is small on screen and in the shadow pass; the coarser version carries a farthest one in
+/// turn, with fewer facets still and only its larger parts, for where the model is tinier yet.
 /// </summary>
 public static class ModelFactory
 {
@@ -23,8 +24,10 @@ public static class ModelFactory
 
     private static readonly WorldAssetTable<ModelDesign, Mesh> Meshes = new(static d => Build(d, null, null));
     private static readonly WorldAssetTable<ModelDesign, Mesh> CoarseMeshes = new(static d => Build(d, null, DetailFloor(d, null)));
+    private static readonly WorldAssetTable<ModelDesign, Mesh> FarMeshes = new(static d => Build(d, null, DetailFloor(d, null, FarDetailShare), far: true));
     private static readonly WorldAssetTable<ColorSubset, Mesh> WhiteMeshes = new(static key => Build(key.Design, key.Color, null));
     private static readonly WorldAssetTable<ColorSubset, Mesh> CoarseWhiteMeshes = new(static key => Build(key.Design, key.Color, DetailFloor(key.Design, key.Color)));
+    private static readonly WorldAssetTable<ColorSubset, Mesh> FarWhiteMeshes = new(static key => Build(key.Design, key.Color, DetailFloor(key.Design, key.Color, FarDetailShare), far: true));
     private static readonly WorldAssetTable<Color, Material> Paints = new(static c => new Material($"Paint {c.R8:X2}{c.G8:X2}{c.B8:X2}") { Color = c, Smoothness = 0.2f });
     private static readonly WorldAsset<Material> LitMaterial = new(static () => new Material("Lit") { Smoothness = 0.25f });
     private static readonly WorldAsset<Material> GlowMaterial = new(static () => new Material("Glow", Material.UnlitShader));
@@ -53,7 +56,7 @@ public static class ModelFactory
     /// <summary>The world's shared material a hit body flashes in: its own colours washed almost white.</summary>
     public static Material HitFlash(World world) => HitFlashMaterial.For(world);
 
-    public static Mesh MeshOf(World world, ModelDesign design) => WithCoarser(world, Meshes.For(world, design), CoarseMeshes, design);
+    public static Mesh MeshOf(World world, ModelDesign design) => WithCoarser(world, Meshes.For(world, design), CoarseMeshes, FarMeshes, design);
 
     /// <summary>The materials for a renderer of the design's mesh, one per submesh.</summary>
     public static Material[] MaterialsOf(World world, ModelDesign design) => design.HasGlow ? [Lit(world), Glow(world)] : [Lit(world)];
@@ -98,19 +101,24 @@ public static class ModelFactory
             var part = Nodes.Child(go.Transform, $"{design.Name} {c.R8:X2}{c.G8:X2}{c.B8:X2}");
             var r = part.AddComponent<MeshRenderer>();
             var subset = new ColorSubset(design, c);
-            r.Mesh = WithCoarser(go.World, WhiteMeshes.For(go.World, subset), CoarseWhiteMeshes, subset);
+            r.Mesh = WithCoarser(go.World, WhiteMeshes.For(go.World, subset), CoarseWhiteMeshes, FarWhiteMeshes, subset);
             r.SharedMaterial = Paint(go.World, c);
             renderers?.Add(r);
         }
     }
 
     /// <summary>
-    /// Links a mesh to its coarser version, built once per world like the mesh. A world nobody
-    /// sees (a headless run) never draws it, and does not build it.
+    /// Links a mesh to its coarser version and that to the farthest, built once per world like the
+    /// mesh. A world nobody sees (a headless run) never draws them, and does not build them.
     /// </summary>
-    private static Mesh WithCoarser<TKey>(World world, Mesh full, WorldAssetTable<TKey, Mesh> coarser, TKey key) where TKey : notnull
+    private static Mesh WithCoarser<TKey>(World world, Mesh full, WorldAssetTable<TKey, Mesh> coarser, WorldAssetTable<TKey, Mesh> farthest, TKey key) where TKey : notnull
     {
-        if (full.Coarser is null && !world.Options.Unseen) full.Coarser = coarser.For(world, key);
+        if (full.Coarser is null && !world.Options.Unseen)
+        {
+            var coarse = coarser.For(world, key);
+            coarse.Coarser ??= farthest.For(world, key);
+            full.Coarser = coarse;
+        }
         return full;
     }
 
@@ -121,7 +129,7 @@ public static class ModelFactory
     /// (but never the mesh's largest, so no mesh ends up empty); glowing parts always stay, as they
     /// are what marks their era.
     /// </summary>
-    private static Mesh Build(ModelDesign design, Color? only, float? detailFloor)
+    private static Mesh Build(ModelDesign design, Color? only, float? detailFloor, bool far = false)
     {
         var b = Builder(design.Name);
         bool coarse = detailFloor is not null;
@@ -131,14 +139,14 @@ public static class ModelFactory
             if (!InFirstSubMesh(p, only)) continue;
             float size = Largest(p.Size);
             if (coarse && !p.Glow && size < detailFloor && size < keep) continue;
-            AddPart(b, p, only is null ? p.Color : Color.White, coarse);
+            AddPart(b, p, only is null ? p.Color : Color.White, coarse, far);
         }
         if (only is null)
         {
             b.SubMesh = 1;
             foreach (var p in design.Parts)
             {
-                if (p.Glow) AddPart(b, p, p.Color, coarse);
+                if (p.Glow) AddPart(b, p, p.Color, coarse, far);
             }
         }
         var mesh = b.Build();
@@ -155,8 +163,11 @@ public static class ModelFactory
     /// </summary>
     internal const float DetailShare = 1f / 24f;
 
+    /// <summary>The same for the farthest version, drawn where the whole model is a dozen pixels or so across.</summary>
+    internal const float FarDetailShare = 1f / 16f;
+
     /// <summary>The size under which a part of the design's mesh (or of its mesh of one colour) is left out of the coarser version.</summary>
-    private static float DetailFloor(ModelDesign design, Color? only)
+    private static float DetailFloor(ModelDesign design, Color? only, float share = DetailShare)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -167,7 +178,7 @@ public static class ModelFactory
             min = Vector3.Min(min, p.Center - h);
             max = Vector3.Max(max, p.Center + h);
         }
-        return max.X < min.X ? 0f : (max - min).Length() * DetailShare;
+        return max.X < min.X ? 0f : (max - min).Length() * share;
     }
 
     private static float LargestPart(ModelDesign design, Color? only)
@@ -195,10 +206,10 @@ public static class ModelFactory
         return b;
     }
 
-    private static void AddPart(MeshBuilder b, ModelPart p, Color color, bool coarse)
+    private static void AddPart(MeshBuilder b, ModelPart p, Color color, bool coarse, bool far)
     {
         var placement = MeshBuilder.Placement(p.Center, p.Euler, p.Size);
-        var (segments, rings) = coarse ? CoarseTessellation(p.Size) : Tessellation(p.Size);
+        var (segments, rings) = far ? FarTessellation(p.Size) : coarse ? CoarseTessellation(p.Size) : Tessellation(p.Size);
         switch (p.Shape)
         {
             case PartShape.Box:
@@ -214,6 +225,9 @@ public static class ModelFactory
                 b.Cone(0.5f, 1f, color, placement, segments);
                 break;
             case PartShape.Capsule:
+                // A thin capsule's caps are a few pixels across wherever a coarser version is drawn, and
+                // mostly sit inside a joint's neighbour: one ring each side of the poles is enough there.
+                if ((coarse || far) && p.Size.X <= MediumPart) rings = 2;
                 b.Capsule(p.Size.X * 0.5f, p.Size.Y, color, MeshBuilder.Placement(p.Center, p.Euler), segments, rings);
                 break;
         }
@@ -242,6 +256,18 @@ public static class ModelFactory
         if (largest <= SmallPart) return (4, 2);
         if (largest <= MediumPart) return (6, 3);
         return (6, 4);
+    }
+
+    /// <summary>
+    /// The facets of a round part in the farthest version, drawn where the whole model is a dozen
+    /// pixels or so across and a part a few: five around reads as round there (never more than the coarser version's).
+    /// </summary>
+    internal static (int Segments, int Rings) FarTessellation(Vector3 size)
+    {
+        float largest = Largest(size);
+        if (largest <= SmallPart) return (4, 2);
+        if (largest <= MediumPart) return (5, 2);
+        return (5, 3);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Eraforge.Tools.Generation;
 using System.Diagnostics;
 using System.Globalization;
 using Eraforge.Content.Levels.Generation;
@@ -45,7 +46,7 @@ internal sealed class ProofPool : IDisposable
     private LevelProof ProveNow(string path, int level, CancellationToken cancel)
     {
         var proof = new LevelProof(level);
-        var queue = new Queue<(Content.Autoplay.AutoplayPolicy Policy, int Seed)>(LevelProof.Plan());
+        var queue = new Queue<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)>(LevelProof.Plan());
         var started = Start();
         var threads = new Thread[started.Count];
         for (int i = 0; i < started.Count; i++)
@@ -55,7 +56,7 @@ internal sealed class ProofPool : IDisposable
             {
                 while (true)
                 {
-                    (Content.Autoplay.AutoplayPolicy Policy, int Seed) job;
+                    (Tools.Autoplay.AutoplayPolicy Policy, int Seed) job;
                     lock (proof)
                     {
                         if (queue.Count == 0 || proof.Failed || cancel.IsCancellationRequested) return;
@@ -71,7 +72,7 @@ internal sealed class ProofPool : IDisposable
         return proof;
     }
 
-    private static (Content.Autoplay.AutoplayOutcome Outcome, float EndZ) Play(Process worker, Content.Autoplay.AutoplayPolicy policy, int seed, int level, string path)
+    private static (Tools.Autoplay.AutoplayOutcome Outcome, float EndZ) Play(Process worker, Tools.Autoplay.AutoplayPolicy policy, int seed, int level, string path)
     {
         try
         {

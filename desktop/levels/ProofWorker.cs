@@ -1,5 +1,5 @@
 using System.Globalization;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Desktop.Levels;
 

@@ -1,3 +1,4 @@
+using Eraforge.Tools.Generation;
 using System.Diagnostics;
 using System.Text;
 using Eraforge.Content.Autoplay;

@@ -19,6 +19,7 @@ internal sealed class MeshPass : IDisposable
     private readonly Shader depthShader;
     private readonly int depthMvp;
     private readonly InstanceBuffer instances = new();
+    private readonly GpuMesh shadowBox;
     // Made up front for a large fight's frame (about 150 batches), so a frame that needs more
     // batches than any before it does not allocate in play; beyond that they grow once more.
     private const int BatchesMade = 256;
@@ -48,6 +49,7 @@ internal sealed class MeshPass : IDisposable
         litSmooth = new LitShader(shaders.Load("lit_instanced.vs", "lit.fs"));
         depthShader = shaders.Load("depth_instanced.vs", "depth.fs");
         depthMvp = Raylib.GetShaderLocation(depthShader, "mvp");
+        shadowBox = ShadowBox.Upload();
     }
 
     public int BatchCount => batchCount;
@@ -78,6 +80,9 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Renderers drawn this frame through the camera with their mesh's coarser version (small on screen).</summary>
     public int CoarseInView { get; private set; }
 
+    /// <summary>Renderers that cast their bounding box this frame rather than their mesh (small in the shadow map).</summary>
+    public int BoxCasters { get; private set; }
+
     /// <summary>
     /// Gathers this frame's mesh renderers into batches: those whose bounds reach into the
     /// camera's view, or (for shadow casters) into the sun's shadow box. A renderer whose mesh has
@@ -99,6 +104,7 @@ internal sealed class MeshPass : IDisposable
         DrawnRenderers = 0;
         CulledRenderers = 0;
         CoarseInView = 0;
+        BoxCasters = 0;
         var renderers = world.Registry<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -117,19 +123,28 @@ internal sealed class MeshPass : IDisposable
             }
             DrawnRenderers++;
             var gpu = meshes.Get(mesh);
-            // Both versions are touched whenever the renderer is drawn, so each stays uploaded and
+            // Every version is touched whenever the renderer is drawn, so each stays uploaded and
             // a change of detail in play never waits for an upload.
             var coarse = mesh.Coarser is { } c ? meshes.Get(c) : null;
-            var inView = coarse is not null && detail.CoarseInView(radius, Vector3.Distance(viewPosition, centre)) ? coarse : gpu;
+            var farthest = mesh.Coarser?.Coarser is { } f ? meshes.Get(f) : null;
+            float fromView = Vector3.Distance(viewPosition, centre);
+            var inView = coarse is null || !detail.CoarseInView(radius, fromView) ? gpu
+                : farthest is not null && detail.FarthestInView(radius, fromView) ? farthest : coarse;
             var inShadow = coarse is not null && detail.CoarseInShadow(radius) ? coarse : gpu;
-            if (seen && inView == coarse) CoarseInView++;
+            if (seen && inView != gpu) CoarseInView++;
             float distance = Vector3.Distance(viewPosition, world4.Translation);
-            if (seen && casts && inView == inShadow)
+            if (casts && detail.BoxInShadow(radius))
             {
-                Add(r, inView, inView == coarse, world4, radius, PlacementRun.Both, distance);
+                if (seen) Add(r, inView, inView != gpu, world4, radius, PlacementRun.ViewOnly, distance);
+                if (!detail.TooSmallToCast(radius) && CastsOpaque(r, gpu)) AddBox(mesh, world4, radius);
                 continue;
             }
-            if (seen) Add(r, inView, inView == coarse, world4, radius, PlacementRun.ViewOnly, distance);
+            if (seen && casts && inView == inShadow)
+            {
+                Add(r, inView, inView != gpu, world4, radius, PlacementRun.Both, distance);
+                continue;
+            }
+            if (seen) Add(r, inView, inView != gpu, world4, radius, PlacementRun.ViewOnly, distance);
             if (casts) Add(r, inShadow, inShadow == coarse, world4, radius, PlacementRun.ShadowOnly, distance);
         }
         LayOutPlacements();
@@ -168,27 +183,62 @@ internal sealed class MeshPass : IDisposable
                 if (run != PlacementRun.ShadowOnly) AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, distance);
                 continue;
             }
-            var key = new BatchKey(gpu.Id, s, look, r.CastShadows, r.ReceiveShadows);
-            if (!batchIndex.TryGetValue(key, out int b))
-            {
-                b = batchCount++;
-                if (b == batches.Count) batches.Add(new MeshBatch());
-                var batch = batches[b];
-                batch.Gpu = gpu;
-                batch.Coarser = coarser;
-                batch.Part = s;
-                batch.Look = look;
-                batch.CastShadows = r.CastShadows;
-                batch.ReceiveShadows = r.ReceiveShadows;
-                batchIndex.Add(key, b);
-            }
-            var into = batches[b];
-            if (run == PlacementRun.ViewOnly) into.ViewOnly++;
-            else if (run == PlacementRun.Both) into.Both++;
-            else into.ShadowOnly++;
-            if (radius > into.Radius) into.Radius = radius;
-            Gather(b, world4, run);
+            Place(BatchFor(gpu, s, look, r.CastShadows, r.ReceiveShadows, coarser), world4, radius, run);
         }
+    }
+
+    /// <summary>
+    /// Casts a renderer's shadow with the unit box laid over its mesh's bounds. Every boxed caster
+    /// of the frame shares the one batch, whatever its mesh: a soldier's two dozen parts are as
+    /// many instances of eight corners.
+    /// </summary>
+    private void AddBox(Engine.Rendering.Mesh mesh, in Matrix4x4 world4, float radius)
+    {
+        BoxCasters++;
+        var size = Vector3.Max(mesh.BoundsSize, new Vector3(1e-3f));
+        var placement = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mesh.BoundsCenter) * world4;
+        Place(BatchFor(shadowBox, 0, SurfaceLook.Default, castShadows: true, receiveShadows: false, coarser: true), placement, radius, PlacementRun.ShadowOnly);
+    }
+
+    /// <summary>Whether any of the renderer's submeshes is drawn opaque and lit: those are what the shadow pass draws.</summary>
+    private static bool CastsOpaque(MeshRenderer r, GpuMesh gpu)
+    {
+        for (int s = 0; s < gpu.PartCount; s++)
+        {
+            if (!gpu.PartDrawable[s]) continue;
+            var material = r.MaterialForSubMesh(s);
+            if (material is null || (!material.IsTransparent && material.ShaderName != Engine.Rendering.Material.UnlitShader)) return true;
+        }
+        return false;
+    }
+
+    private int BatchFor(GpuMesh gpu, int part, SurfaceLook look, bool castShadows, bool receiveShadows, bool coarser)
+    {
+        var key = new BatchKey(gpu.Id, part, look, castShadows, receiveShadows);
+        if (!batchIndex.TryGetValue(key, out int b))
+        {
+            b = batchCount++;
+            if (b == batches.Count) batches.Add(new MeshBatch());
+            var batch = batches[b];
+            batch.Gpu = gpu;
+            batch.Coarser = coarser;
+            batch.Part = part;
+            batch.Look = look;
+            batch.CastShadows = castShadows;
+            batch.ReceiveShadows = receiveShadows;
+            batchIndex.Add(key, b);
+        }
+        return b;
+    }
+
+    private void Place(int b, in Matrix4x4 placement, float radius, PlacementRun run)
+    {
+        var into = batches[b];
+        if (run == PlacementRun.ViewOnly) into.ViewOnly++;
+        else if (run == PlacementRun.Both) into.Both++;
+        else into.ShadowOnly++;
+        if (radius > into.Radius) into.Radius = radius;
+        Gather(b, placement, run);
     }
 
     private void Gather(int batch, in Matrix4x4 placement, PlacementRun run)
@@ -390,6 +440,7 @@ internal sealed class MeshPass : IDisposable
         litSmooth.Dispose();
         Raylib.UnloadShader(depthShader);
         instances.Dispose();
+        ShadowBox.Unload(shadowBox);
     }
 }
 

@@ -30,8 +30,22 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public const float CoarseBelowPixels = 32f;
 
+    /// <summary>
+    /// Renderers under this many pixels across on screen are drawn with the coarser version's own
+    /// coarser one, where there is one: a soldier's parts at the back of a big fight.
+    /// </summary>
+    public const float FarthestBelowPixels = 14f;
+
     /// <summary>Shadow casters under this many shadow-map texels across (about 2.8 units) cast with their mesh's coarser version.</summary>
     public const float CoarseShadowBelowTexels = 60f;
+
+    /// <summary>
+    /// Shadow casters under this many shadow-map texels across (about 0.94 units: a soldier's limbs,
+    /// torso, head and helmet, not the boss's nor a weapon) cast their bounding box: eight corners
+    /// instead of the coarser mesh's dozens, in a shadow about 8 to 15 texels long and softened
+    /// over two, where a box and a capsule leave the same mark.
+    /// </summary>
+    public const float BoxShadowBelowTexels = 20f;
 
     /// <summary>Letters on screen stay within a fifth of its height: sizes up to that are baked while a scene loads.</summary>
     public const float ScreenTextShare = 0.2f;
@@ -133,7 +147,7 @@ internal sealed class Renderer : IDisposable
         float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
         var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
-        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels);
+        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels);
         meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
         // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.
         ShadowMapRedrawn = shadows && !(shadowMapDrawn && meshPass.ShadowCasterPrint == lastCasterPrint && shadowMap.ViewProjection == lastLightViewProjection);

@@ -1,4 +1,4 @@
-using Eraforge.Content.Gallery;
+using Eraforge.Tools.Gallery;
 using Eraforge.Engine.Hosting;
 
 namespace Eraforge.Content.Tests;

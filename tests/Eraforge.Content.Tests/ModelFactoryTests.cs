@@ -34,7 +34,7 @@ public class ModelFactoryTests
 
     [Theory]
     [MemberData(nameof(Designs))]
-    public void EveryModel_HasACoarserVersion_OfTheSameShapeAndSubmeshes_InBothItsForms(string name)
+    public void EveryModel_HasCoarserAndFarthestVersions_OfTheSameShapeAndSubmeshes_InBothItsForms(string name)
     {
         var design = AllDesigns()[name];
         var world = new World();
@@ -44,6 +44,8 @@ public class ModelFactoryTests
         var meshes = new List<Mesh> { ModelFactory.MeshOf(world, design) };
         foreach (var r in painted) meshes.Add(r.Mesh!);
         bool round = design.Parts.Any(p => p.Shape != PartShape.Box);
+        // The coarser version carries the farthest in turn: the same checks hold a step further down.
+        foreach (var r in meshes.ToArray()) meshes.Add(r.Coarser!);
         foreach (var full in meshes)
         {
             var coarse = full.Coarser;
@@ -57,6 +59,7 @@ public class ModelFactoryTests
             for (int s = 0; s < full.SubMeshCount; s++) Assert.Equal(full.GetIndices(s).Length > 0, coarse.GetIndices(s).Length > 0);
         }
         var whole = meshes[0];
+        Assert.Null(whole.Coarser!.Coarser!.Coarser);
         if (round) Assert.True(whole.Coarser!.VertexCount < whole.VertexCount, $"{name}: {whole.Coarser.VertexCount} of {whole.VertexCount} vertices");
     }
 

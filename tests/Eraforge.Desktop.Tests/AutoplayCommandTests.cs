@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 
 namespace Eraforge.Desktop.Tests;

@@ -1,4 +1,4 @@
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 
 namespace Eraforge.Desktop.Tests;

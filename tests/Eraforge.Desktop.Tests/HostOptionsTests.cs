@@ -1,4 +1,4 @@
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Desktop;
 using Eraforge.Desktop.Rendering;
 
@@ -16,6 +16,21 @@ public sealed class HostOptionsTests
         Assert.Equal(0, o.Frames);
         Assert.Empty(o.Screenshots);
         Assert.Equal(AntiAliasing.Auto, o.AntiAliasing);
+    }
+
+    [Fact]
+    public void The_Level_Options_Are_Read()
+    {
+        var o = HostOptions.Parse(["--levels", "/tmp/a", "--levels", "/tmp/b", "--level", "/tmp/a/x.json", "--watch"], out var error);
+        Assert.Null(error);
+        Assert.Equal(["/tmp/a", "/tmp/b"], o!.LevelFolders);
+        Assert.Equal("/tmp/a/x.json", o.LevelFile);
+        Assert.True(o.Watch);
+
+        var check = HostOptions.Parse(["--check", "/tmp/a.json", "b.json"], out error);
+        Assert.Null(error);
+        Assert.True(check!.Check);
+        Assert.Equal([("/tmp/a.json", "/tmp/a.json"), (Path.GetFullPath("b.json"), "b.json")], check.CheckFiles);
     }
 
     [Fact]
@@ -88,6 +103,13 @@ public sealed class HostOptionsTests
     [InlineData("the path must end in .png", "--screenshot", "5:shot.jpg")]
     [InlineData("comes after the last frame", "--frames", "10", "--screenshot", "20:s.png")]
     [InlineData("--aa wants auto, msaa or off", "--aa", "8x")]
+    [InlineData("--check needs one or more level files", "--check")]
+    [InlineData("--check stands alone", "--check", "a.json", "--frames", "3")]
+    [InlineData("--check stands alone", "--size", "64x64", "--check", "a.json")]
+    [InlineData("--levels needs a value", "--levels")]
+    [InlineData("cannot be combined with --showcase", "--showcase", "--watch")]
+    [InlineData("cannot be combined with --level", "--autoplay", "--level", "a.json")]
+    [InlineData("cannot be combined with --headless", "--autoplay", "--headless", "--watch")]
     [InlineData("--generate needs --out DIR", "--generate", "13-20")]
     [InlineData("--generate wants FROM-TO", "--generate", "20-13", "--out", "d")]
     [InlineData("--generate wants FROM-TO", "--generate", "0-3", "--out", "d")]

@@ -1,3 +1,4 @@
+using Eraforge.Tools.Generation;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 using Eraforge.Desktop.Levels;

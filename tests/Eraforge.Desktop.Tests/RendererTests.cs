@@ -339,6 +339,57 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public void SmallCasters_CastTheirBoundingBox_InOneBatch_AndTinyOnesNothing()
+    {
+        var limb = Primitives.Sphere(0.5f, segments: 12, rings: 8, faceted: true);
+        var boulder = Primitives.Sphere(0.5f, segments: 12, rings: 8, faceted: true);
+        var white = new Material("white");
+        var glow = new Material("glow", Material.UnlitShader);
+        var host = Scene(() =>
+        {
+            Put(limb, white, new Vector3(0, 2, 0));
+            Put(limb, white, new Vector3(1, 2, 0)).Transform.LocalScale = new Vector3(0.1f); // too small to cast
+            Put(boulder, white, new Vector3(-1, 2, 0)).Transform.LocalScale = new Vector3(10f); // casts its mesh
+            Put(limb, glow, new Vector3(2, 2, 0)); // drawn after the opaque ones, casting nothing either way
+        });
+        var cam = Camera.FindMain(host.World)!;
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var cache = new MeshCache();
+        using var textures = new TextureCache();
+        using var pass = new MeshPass(shaders, cache, textures);
+        var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix);
+        // 10 texels a unit: the unit sphere's bounding sphere is about 17 texels across, under the
+        // box's 20; scaled by 0.1 its radius is under 3 texels; scaled by 10, far over.
+        var detail = new DetailChoice(1000f, 0f, 10f, 0f, BoxShadowBelowTexels: 20f, MinCasterTexels: 3f);
+        cache.BeginFrame();
+        pass.Collect(host.World, cam.Transform.Position, view, Everything, detail);
+
+        int lit = 0;
+        MeshBatch? box = null;
+        for (int b = 0; b < pass.BatchCount; b++)
+        {
+            var batch = pass.Batch(b);
+            lit += batch.LitCount;
+            if (batch.Gpu.Id == 0) box = batch;
+            else if (batch.ShadowCount > 0) Assert.Equal(1, batch.ShadowCount); // the boulder, with its own mesh
+        }
+        Assert.Equal(4, lit + pass.TransparentCount); // all four still drawn in view
+        Assert.NotNull(box);
+        Assert.Equal((0, 1), (box!.LitCount, box.ShadowCount));
+        Assert.Equal(1, pass.BoxCasters);
+        Assert.Equal(8, box.Gpu.Parts[0].VertexCount);
+        // The box lies over the limb's bounds: corners at ±0.5 scaled to the sphere's size, at its place.
+        var corner = Vector3.Transform(new Vector3(0.5f), box.Placement(0));
+        var expected = limb.BoundsMax + new Vector3(0, 2, 0);
+        Assert.True(Vector3.Distance(expected, corner) < 1e-4f, $"{corner} vs {expected}");
+
+        // The default choice casts every mesh itself.
+        pass.Collect(host.World, cam.Transform.Position, view, Everything);
+        Assert.Equal(0, pass.BoxCasters);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
     public void Particles_DrawOneBatchPerMaterial_AndOneQuadEach()
     {
         var sparks = new Material("sparks", Material.UnlitShader);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Eraforge.Content.Showcase;
+using Eraforge.Tools.Showcase;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Hosting;

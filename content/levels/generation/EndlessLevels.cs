@@ -25,6 +25,9 @@ public interface ILevelPreparer
 /// </summary>
 public sealed class EndlessLevels
 {
+    /// <summary>The campaign's levels; generated levels carry on from the next number.</summary>
+    public const int CampaignLength = 12;
+
     /// <summary>The seed every endless level of a player is made from, in the settings store (1 unless changed).</summary>
     public const string SeedKey = "endlessSeed";
 
@@ -50,7 +53,7 @@ public sealed class EndlessLevels
     public static string FolderIn(string dataDirectory) => Path.Combine(LevelsFolder(dataDirectory), FolderName);
 
     /// <summary>The level an endless scene plays when the level number shown is fakeLevel: that number, and never one of the campaign's.</summary>
-    public static int LevelFor(int fakeLevel) => Math.Max(LevelCurve.CampaignLength + 1, fakeLevel);
+    public static int LevelFor(int fakeLevel) => Math.Max(CampaignLength + 1, fakeLevel);
 
     /// <summary>
     /// The file of the nearest other level number of this seed in the folder, the lower number first

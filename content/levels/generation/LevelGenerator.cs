@@ -35,7 +35,7 @@ public static class LevelGenerator
     public const int ThreeZonesFrom = 28;
 
     /// <summary>How far into the generated levels: 1 for the first level after the campaign, and at least 1 for any number.</summary>
-    public static int Step(int level) => Math.Max(1, level - LevelCurve.CampaignLength);
+    public static int Step(int level) => Math.Max(1, level - EndlessLevels.CampaignLength);
 
     private static LevelPlan Plan(LevelRandom rng, int level, int ease)
     {

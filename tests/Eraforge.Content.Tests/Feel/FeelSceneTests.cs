@@ -1,5 +1,5 @@
 using System.Numerics;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Feel;
 using Eraforge.Content.Soldiers;
 using Eraforge.Content.Tests.Scenes;

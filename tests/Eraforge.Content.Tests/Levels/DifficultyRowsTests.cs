@@ -1,4 +1,4 @@
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 
 namespace Eraforge.Content.Tests.Levels;
 

@@ -1,6 +1,7 @@
+using Eraforge.Tools.Generation;
 using System.Security.Cryptography;
 using System.Text;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 

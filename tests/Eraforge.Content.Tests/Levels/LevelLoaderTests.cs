@@ -63,7 +63,7 @@ public sealed class LevelLoaderTests
     [InlineData("\"speed\": 7", "\"speed\": \"fast\", \"speed\": 7", "player.speed", "is given twice")]
     [InlineData("\"fps\": 30", "\"fps\": 30, \"fps\": 30", "fps", "is given twice")]
     [InlineData("\"fieldOfView\": 60 }", "\"fieldOfView\": 60 }, \"sideFollow\": 0.9", "cameras.sideFollow", "must stay below 0.8")]
-    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "name", "is not valid text: \\uD800 (line 2, column 11) is half of a surrogate pair")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "name", "is not valid text: \\uD800 is half of a surrogate pair")]
     [InlineData("\"sky\": \"#6FB8F2\"", "\"sky\": \"\\uD83D\\uDE00\\uDE00\"", "track.look.sky", "is not valid text: \\uDE00")]
     [InlineData("\"speed\": 7", "\"sp\\uDC00eed\": 7", "player", "holds a field name that is not valid text: \\uDC00")]
     [InlineData("[0, 9, -9]", "[0, 9, \"\\uD83D\"]", "cameras.default.offset[2]", "is not valid text: \\uD83D")]
@@ -75,6 +75,57 @@ public sealed class LevelLoaderTests
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Reason, StringComparison.Ordinal);
         Assert.Contains($"'07-bad.json', field '{field}'", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>An error names the line and column (in characters) of its field, of the object that lacks it, or of the JSON fault; the marker is the text it points at.</summary>
+    [Theory]
+    [InlineData("\"length\": 200", "\"length\": 20", "\"length\": 20")]
+    [InlineData(", \"finish\": 180", "", "\"track\"")]
+    [InlineData("\"lookAt\": [0, 0, 4] }", "\"lookAt\": [0, 0, 4], \"fieldOfView\": 120 }", "\"fieldOfView\": 120")]
+    [InlineData("{ \"count\": 2, \"z\": 3 } ]", "{ \"count\": 2, \"z\": 3 }, 5 ]", "5 ]")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Test 🏔\", \"tutorial\": 3", "\"tutorial\": 3")]
+    [InlineData("\"fps\": 30,", "\"fps\": 30,,", ",\n  \"track\"")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"a\\uD800b\"", "\"a\\uD800b\"")]
+    public void An_Error_Gives_The_Line_And_Column_Of_Its_Place(string find, string replace, string marker)
+    {
+        string json = Good.Replace(find, replace, StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse("p.json", json));
+        int at = json.IndexOf(marker, StringComparison.Ordinal);
+        int line = json[..at].Count(c => c == '\n') + 1;
+        int column = at - (json.LastIndexOf('\n', at - 1) + 1) + 1;
+        Assert.Equal((line, column), (e.Line, e.Column));
+        Assert.EndsWith($"(line {line}, column {column})", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"p.json:{line}:{column}: ", e.ToLine("p.json"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_Check_Names_Every_Single_Field_Fault_At_Once_Or_Else_The_First_Across_Fields()
+    {
+        var dir = Directory.CreateTempSubdirectory("eraforge-check").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "c.json");
+            File.WriteAllText(path, Good.Replace("\"length\": 200", "\"length\": 20", StringComparison.Ordinal)
+                .Replace("\"sky\": \"#6FB8F2\"", "\"sky\": \"blau\"", StringComparison.Ordinal)
+                .Replace("\"speed\": 7", "\"sped\": 7", StringComparison.Ordinal)
+                .Replace("\"count\": 2", "\"count\": 2.5", StringComparison.Ordinal));
+            var faults = LevelLoader.CheckFile(path, first: true, out var data);
+            Assert.Null(data);
+            Assert.Equal(["track.length", "track.look.sky", "player.sped", "player.speed", "fights.boss.allies[0].count"], faults.Select(f => f.Field));
+            Assert.All(faults, f => Assert.True(f.Line > 0 && f.Column > 0, f.Message));
+
+            // Only when every field keeps its own rule do the rules across fields speak, the first of them.
+            File.WriteAllText(path, Good.Replace("\"finish\": 180", "\"finish\": 195", StringComparison.Ordinal));
+            Assert.Equal(["track.finish"], LevelLoader.CheckFile(path, first: true, out _).Select(f => f.Field));
+
+            File.WriteAllText(path, Good);
+            Assert.Empty(LevelLoader.CheckFile(path, first: true, out data));
+            Assert.Equal("Test Track", data!.Name);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]
@@ -105,7 +156,7 @@ public sealed class LevelLoaderTests
     }
 
     [Theory]
-    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Te\xFFst\"", "name", "is not UTF-8 text: byte 0xFF (line 2, column 14)")]
+    [InlineData("\"name\": \"Test Track\"", "\"name\": \"Te\xFFst\"", "name", "is not UTF-8 text: byte 0xFF starts no character")]
     [InlineData("\"theme\": \"meadow\"", "\"theme\": \"mead\xC3\"", "track.scenery.theme", "is not UTF-8 text: byte 0xC3")]
     [InlineData("\"maxX\": 3", "\"ma\xC0\xAFxX\": 3", "player", "holds a field name that is not UTF-8 text: byte 0xC0")]
     public void Bytes_That_Are_Not_UTF8_Are_Refused_With_Their_Field_And_Place(string find, string replace, string field, string reason)

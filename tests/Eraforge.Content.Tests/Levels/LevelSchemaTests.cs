@@ -16,7 +16,126 @@ public sealed class LevelSchemaTests
     private static bool SchemaAccepts(string json)
     {
         using var doc = JsonDocument.Parse(json, Options);
-        return Schema.Value.Evaluate(doc.RootElement, new EvaluationOptions { OutputFormat = OutputFormat.List }).IsValid;
+        try
+        {
+            return Schema.Value.Evaluate(doc.RootElement, new EvaluationOptions { OutputFormat = OutputFormat.List }).IsValid;
+        }
+        catch (InvalidOperationException)
+        {
+            // System.Text.Json will not hand the validator a text with half a surrogate pair: the value cannot be valid.
+            return false;
+        }
+    }
+
+    private static bool LoaderAccepts(string json)
+    {
+        try
+        {
+            LevelLoader.Parse("edit.json", json);
+            return true;
+        }
+        catch (LevelFileException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The schema and the README's field tables are written from the format's one description.
+    /// ERAFORGE_WRITE_LEVEL_FORMAT=1 dotnet test tests/Eraforge.Content.Tests --filter LevelFormatFiles writes both anew.
+    /// </summary>
+    [Fact]
+    public void LevelFormatFiles_The_Schema_And_The_README_Tables_Are_Written_From_The_Format()
+    {
+        string dir = SourceLevelsFolder();
+        string schemaPath = Path.Combine(dir, LevelLoader.SchemaFileName);
+        string readmePath = Path.Combine(dir, "README.md");
+        var expected = new[] { (schemaPath, LevelSchema.Text), (readmePath, LevelFormatTables.Fill(File.ReadAllText(readmePath))) };
+        bool writing = Environment.GetEnvironmentVariable("ERAFORGE_WRITE_LEVEL_FORMAT") == "1";
+        if (writing)
+        {
+            foreach (var (path, text) in expected) File.WriteAllText(path, text);
+        }
+        foreach (var (path, text) in expected)
+        {
+            Assert.True(File.ReadAllText(path) == text, $"{path} is out of date: ERAFORGE_WRITE_LEVEL_FORMAT=1 dotnet test tests/Eraforge.Content.Tests --filter LevelFormatFiles writes it anew");
+        }
+        // The copy shipped beside the levels is the same text (once built again after a write), and names itself.
+        if (!writing) Assert.Equal(LevelSchema.Text, File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.SchemaFileName)));
+        Assert.Equal(LevelSchema.Id, JsonNode.Parse(LevelSchema.Text)!["$id"]!.GetValue<string>());
+        Assert.True(ColourFieldNamesParse());
+    }
+
+    /// <summary>content/levels of this checkout, found above the test's own folder.</summary>
+    private static string SourceLevelsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Eraforge.slnx"))) return Path.Combine(dir.FullName, "content", LevelLoader.FolderName);
+        }
+        throw new DirectoryNotFoundException("the checkout's root (Eraforge.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
+    private static bool ColourFieldNamesParse() => typeof(LevelLoader).Assembly.GetType("Eraforge.Content.Levels.ColourField")!
+        .GetMethod("NamesParse", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null) is true;
+
+    /// <summary>
+    /// A field of the first shipped level set to a value written as it stands in the file's text,
+    /// and whether the file then plays: the loader and the schema must both give that verdict.
+    /// These are the cases where the two used to part: forms of a value, and files that play.
+    /// </summary>
+    [Theory]
+    // Whole numbers by value, as JSON Schema counts them.
+    [InlineData("fps", "60.0", true)]
+    [InlineData("fights.boss.boss.hp", "1e1", true)]
+    [InlineData("fights.boss.boss.hp", "1.2e1", true)]
+    [InlineData("fps", "59.5", false)]
+    [InlineData("fps", "1e3", false)]
+    // Text length in characters: 40 emoji fit a name of 40, 41 do not; half a surrogate pair is no text.
+    [InlineData("name", "\"EMOJI40\"", true)]
+    [InlineData("name", "\"EMOJI41\"", false)]
+    [InlineData("name", "\"a\\uD800b\"", false)]
+    [InlineData("name", "\"\\uD83D\\uDE00 ok\"", true)]
+    // Colours: names in any case, nothing around a colour.
+    [InlineData("track.look.sky", "\"White\"", true)]
+    [InlineData("track.look.sky", "\"LIGHTBLUE\"", true)]
+    [InlineData("track.look.sky", "\"#6fb8f2cc\"", true)]
+    [InlineData("track.look.sky", "\" #6FB8F2 \"", false)]
+    [InlineData("track.look.sky", "\"#6FB8F\"", false)]
+    [InlineData("track.look.sky", "\"sky blue\"", false)]
+    // null is an optional field left out, and no value for a required one.
+    [InlineData("screen", "null", true)]
+    [InlineData("army", "null", true)]
+    [InlineData("collectibles", "null", true)]
+    [InlineData("cameras.default.fieldOfView", "null", true)]
+    [InlineData("player.maxX", "null", false)]
+    [InlineData("name", "null", false)]
+    // A gate given as null is no gate: a row still needs one, and a middle gate may stand beside a null one.
+    [InlineData("gates.rows[0]", "{ \"left\": null }", false)]
+    [InlineData("gates.rows[0]", "{ \"left\": null, \"middle\": { \"kind\": \"range\", \"incrementValue\": 1 } }", true)]
+    [InlineData("gates.rows[0]", "{ \"left\": { \"kind\": \"range\", \"incrementValue\": 1 }, \"middle\": { \"kind\": \"range\", \"incrementValue\": 1 } }", false)]
+    public void The_Loader_And_The_Schema_Give_One_Verdict_On_Each_Form(string path, string raw, bool plays)
+    {
+        raw = raw.Replace("EMOJI40", string.Concat(Enumerable.Repeat("\U0001F3D4", 40)), StringComparison.Ordinal)
+            .Replace("EMOJI41", string.Concat(Enumerable.Repeat("\U0001F3D4", 41)), StringComparison.Ordinal);
+        // The value goes into the text as written (60.0 stays 60.0, an escape stays an escape).
+        const string Mark = "\"@@value@@\"";
+        string json = path.EndsWith(']') ? Mutate(path, raw) : Mutate(path, Mark).Replace(Mark, raw, StringComparison.Ordinal);
+        Assert.Equal((plays, plays), (LoaderAccepts(json), SchemaAccepts(json)));
+    }
+
+    /// <summary>
+    /// A name given twice in one object: the loader refuses it (only the last value would count).
+    /// A schema sees the parsed object and cannot say it; editors warn of it by themselves, and the
+    /// README lists it beside the rules across fields.
+    /// </summary>
+    [Fact]
+    public void A_Repeated_Name_Is_Refused_By_The_Loader_Which_The_Schema_Cannot_See()
+    {
+        string text = File.ReadAllText(LevelLoader.LevelFiles(LevelLoader.DefaultDirectory)[0]);
+        string json = new System.Text.RegularExpressions.Regex("\"name\":").Replace(text, "\"name\": \"Twice\", \"name\":", 1);
+        Assert.False(LoaderAccepts(json));
+        Assert.True(SchemaAccepts(json));
     }
 
     public static TheoryData<string> ShippedFiles()

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Engine.Platform;
 using Eraforge.Game.Flow;
 using static Eraforge.Content.Tests.Scenes.LevelPlaythroughTests;

@@ -1,4 +1,5 @@
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Generation;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 using Eraforge.Content.Scenes;

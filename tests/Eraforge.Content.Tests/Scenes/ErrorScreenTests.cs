@@ -23,7 +23,7 @@ public sealed class ErrorScreenTests
 
             Assert.Equal(1, host.Log.ErrorCount);
             var error = host.Log.Entries.Single(e => e.Level == LogLevel.Error).Message;
-            Assert.Equal("Level file '02-bad.json', field 'player.speed': must be between 0.5 and 40, not -2", error);
+            Assert.Matches(@"^Level file '02-bad\.json', field 'player\.speed': must be between 0\.5 and 40, not -2 \(line \d+, column \d+\)$", error);
             var texts = new List<Text>();
             var roots = new List<GameObject>();
             host.World.Scenes.Active!.GetRoots(roots);

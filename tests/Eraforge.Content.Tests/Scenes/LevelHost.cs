@@ -1,5 +1,5 @@
 using System.Numerics;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Game.Player;
 using static Eraforge.Content.Tests.Scenes.LevelPlaythroughTests;
 

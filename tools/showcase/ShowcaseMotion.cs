@@ -1,7 +1,9 @@
 using System.Numerics;
 using Eraforge.Engine;
 
-namespace Eraforge.Content.Showcase;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Showcase;
 
 /// <summary>Turns its object about its own up axis (Update).</summary>
 internal sealed class ShowcaseSpin : Behaviour

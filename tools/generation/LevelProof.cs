@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Text;
-using Eraforge.Content.Autoplay;
+using Eraforge.Content.Levels;
+using Eraforge.Content.Levels.Generation;
+using Eraforge.Tools.Autoplay;
 
-namespace Eraforge.Content.Levels.Generation;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Generation;
 
 /// <summary>One bot run of a candidate level: the policy, the seed, how it went and where the platform stood at its end.</summary>
 public readonly record struct ProofRun(AutoplayPolicy Policy, int Seed, AutoplayOutcome Outcome, float EndZ);

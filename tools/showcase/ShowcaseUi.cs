@@ -3,7 +3,9 @@ using Eraforge.Content.SetPieces;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 
-namespace Eraforge.Content.Showcase;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Showcase;
 
 /// <summary>The showcase's world-space label (a year over the sphere, with a fill bar) and its screen-space panel with a button.</summary>
 internal static class ShowcaseUi

@@ -1,7 +1,9 @@
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>How one level went under the bot.</summary>
 /// <param name="Ended">The level screen showed its result within the frame budget.</param>
@@ -18,11 +20,12 @@ public static class AutoplayRun
     public const int DefaultFrameBudget = 60 * 60 * 20;
 
     /// <summary>
-    /// A headless host over the shipped scene list, with in-memory settings, so a run never touches
-    /// a player's progress; nothing draws it (unseen), unless seen is asked for.
+    /// A headless host over the shipped scene list (or the scenes given), with in-memory settings,
+    /// so a run never touches a player's progress; nothing draws it (unseen), unless seen is asked for.
     /// </summary>
-    public static HeadlessHost Host(int seed, string? dataDirectory = null, IReadOnlyList<ILogSink>? logSinks = null, int width = 540, int height = 960, bool seen = false) =>
-        new(SceneList.Build(), new WorldOptions
+    public static HeadlessHost Host(int seed, string? dataDirectory = null, IReadOnlyList<ILogSink>? logSinks = null, int width = 540, int height = 960, bool seen = false,
+        IReadOnlyList<SceneDefinition>? scenes = null) =>
+        new(scenes ?? SceneList.Build(), new WorldOptions
         {
             Unseen = !seen,
             Seed = seed,
@@ -41,7 +44,7 @@ public static class AutoplayRun
     /// <param name="endZ">Where the platform stood when the level ended: past which fight gates it got.</param>
     public static AutoplayOutcome PlayFile(string path, int level, AutoplayPolicy policy, int seed, out float endZ, int frameBudget = DefaultFrameBudget)
     {
-        var scenes = new[] { Scenes.LoadingScene.Definition, Scenes.LevelScene.Definition(path, Path.GetFileNameWithoutExtension(path), false, false) };
+        var scenes = new[] { Content.Scenes.LoadingScene.Definition, Content.Scenes.LevelScene.Definition(path, Path.GetFileNameWithoutExtension(path), false, false) };
         var host = new HeadlessHost(scenes, new WorldOptions { Unseen = true, Seed = seed, PersistSettings = false, ScreenWidth = 540, ScreenHeight = 960 });
         var outcome = Play(host, 1, new AutoplayBot(policy, seed), frameBudget, level, null, TickClock.DefaultTick);
         using var scope = host.World.MakeCurrent();

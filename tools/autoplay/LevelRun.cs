@@ -6,7 +6,9 @@ using Eraforge.Engine.Hosting;
 using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>One level to play: its file, the level number it is shown as (1 is the first level, the one that may be the tutorial), how and with which seed.</summary>
 public readonly record struct LevelJob(string Path, int Number, AutoplayPolicy Policy, int Seed);

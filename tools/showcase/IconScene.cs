@@ -3,7 +3,9 @@ using Eraforge.Content.Soldiers;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 
-namespace Eraforge.Content.Showcase;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Showcase;
 
 /// <summary>
 /// The game's icon: an allied soldier in a late era's helmet, holding a rifle, seen close from a

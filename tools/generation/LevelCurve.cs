@@ -1,6 +1,9 @@
-using Eraforge.Content.Autoplay;
+using Eraforge.Content.Levels.Generation;
+using Eraforge.Tools.Autoplay;
 
-namespace Eraforge.Content.Levels.Generation;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Generation;
 
 /// <summary>How many of a proof's seeds a policy wins, at least and at most.</summary>
 public readonly record struct WinBand(int Min, int Max)
@@ -20,7 +23,7 @@ public readonly record struct WinBand(int Min, int Max)
 public static class LevelCurve
 {
     /// <summary>The campaign's levels; generated levels carry on from the next number.</summary>
-    public const int CampaignLength = 12;
+    public const int CampaignLength = EndlessLevels.CampaignLength;
 
     /// <summary>Seeds each policy plays a candidate level with.</summary>
     public const int ProofSeeds = 5;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
 /// Plays many level jobs side by side. The game keeps scene-wide statics, so two levels may never

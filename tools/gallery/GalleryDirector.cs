@@ -2,7 +2,9 @@ using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 
-namespace Eraforge.Content.Gallery;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Gallery;
 
 /// <summary>One view of the gallery: a title and where the camera stands and looks.</summary>
 public sealed record GalleryPage(string Title, Vector3 Eye, Vector3 Focus);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Eraforge.Engine.Platform;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
 /// The bot's one finger on the screen: pressed, moved and lifted, and reported to the world's

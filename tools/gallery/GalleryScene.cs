@@ -12,7 +12,9 @@ using Eraforge.Game.Collectibles;
 using Eraforge.Game.Services;
 using N = Eraforge.Game.Soldiers.SoldierAnimatorNames;
 
-namespace Eraforge.Content.Gallery;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Gallery;
 
 /// <summary>
 /// Everything the game shows, laid out along one long track to look at: every era's weapon and
@@ -35,7 +37,7 @@ public static class GalleryScene
         Scenery.LineTrack(root.Transform, PageGap * 12, Scenery.Kinds, seed: 7).Transform.LocalPosition = new Vector3(0, 0, -20);
 
         // The era tables give every collectible its year, label colour and model.
-        SetPieces.Collectibles.FillEraTables(root.AddComponent<CollectibleManager>());
+        Content.SetPieces.Collectibles.FillEraTables(root.AddComponent<CollectibleManager>());
 
         var pages = new List<GalleryPage>();
         Collectibles(root.Transform, pages, CollectibleType.Weapon, 0);
@@ -96,7 +98,7 @@ public static class GalleryScene
         for (int i = 0; i < count; i++)
         {
             var at = new Vector3(-2.3f + (i % 3) * 2.3f, 0, z0 + (2 - i / 3) * 4.2f);
-            var item = (type == CollectibleType.Weapon ? SetPieces.Collectibles.Weapon(i) : SetPieces.Collectibles.Helmet(i)).Instantiate(at, Quaternion.Identity, parent);
+            var item = (type == CollectibleType.Weapon ? Content.SetPieces.Collectibles.Weapon(i) : Content.SetPieces.Collectibles.Helmet(i)).Instantiate(at, Quaternion.Identity, parent);
             string name = type == CollectibleType.Weapon ? EraTables.Weapons[i].Name : EraTables.Helmets[i].Name;
             LabelBuilder.Build(item.Transform, "Name", new Vector3(0, 0.05f, -0.75f), new Vector2(200, 40), 24, name);
         }
@@ -201,8 +203,8 @@ public static class GalleryScene
         }
         for (int i = 0; i < 2; i++)
         {
-            SetPieces.Collectibles.Weapon(i * 4 + 1).Instantiate(new Vector3(-2.2f, 0, z0 + 6f + i * 7f), Quaternion.Identity, parent);
-            SetPieces.Collectibles.Helmet(i * 3 + 2).Instantiate(new Vector3(2.2f, 0, z0 + 9f + i * 7f), Quaternion.Identity, parent);
+            Content.SetPieces.Collectibles.Weapon(i * 4 + 1).Instantiate(new Vector3(-2.2f, 0, z0 + 6f + i * 7f), Quaternion.Identity, parent);
+            Content.SetPieces.Collectibles.Helmet(i * 3 + 2).Instantiate(new Vector3(2.2f, 0, z0 + 9f + i * 7f), Quaternion.Identity, parent);
         }
         var range = Gates.Upgrade(UpgradeKind.Range, true).Instantiate(new Vector3(-2f, 0, z0 + 13f), Quaternion.Identity, parent);
         range.GetComponent<Game.Weapons.UpgradeGate>()!.UpdateText(24);
@@ -220,7 +222,7 @@ public static class GalleryScene
         conveyor.beltSpeed = 0f;
         Nodes.Child(conveyor.Transform, "Zone").AddComponent<Game.Fights.FightManager>();
         conveyor.GameObject.AddComponent<SetPieceDemo>().hand = conveyor.hand;
-        for (int i = 0; i < 2; i++) SetPieces.Collectibles.Weapon(5 + i).Instantiate(conveyor.endOfBelt.Position + new Vector3(0, 0, -3f - i * 3f), Quaternion.Identity, parent);
+        for (int i = 0; i < 2; i++) Content.SetPieces.Collectibles.Weapon(5 + i).Instantiate(conveyor.endOfBelt.Position + new Vector3(0, 0, -3f - i * 3f), Quaternion.Identity, parent);
         for (int i = 0; i < Conveyor.AllySpots; i++)
         {
             var s = Soldier(parent, SoldierLook.Ally, i % 2 == 0 ? 0 : 2, 0, conveyor.Transform.TransformPoint(Conveyor.AllySpot(i)), Quaternion.Identity, N.Idle, null);

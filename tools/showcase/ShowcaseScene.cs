@@ -3,7 +3,9 @@ using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 using Eraforge.Engine.Rendering;
 
-namespace Eraforge.Content.Showcase;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Showcase;
 
 /// <summary>
 /// One of everything the renderer draws, for the window test and the renderer benchmark: lit and

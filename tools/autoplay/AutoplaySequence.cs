@@ -1,7 +1,9 @@
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
 /// The bot plays levels one after another in one world, as it does in the window: each level

@@ -4,7 +4,9 @@ using Eraforge.Game.Collectibles;
 using Eraforge.Game.Fights;
 using Eraforge.Game.Weapons;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
 /// What the bot knows of a level scene, looked up once when the scene has loaded: its upgrade

@@ -1,4 +1,6 @@
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
 /// Plans the platform's line down the track ahead: the band across the track is cut into lanes,

@@ -9,7 +9,9 @@ using Eraforge.Engine.Physics;
 using Eraforge.Engine.Rendering;
 using Eraforge.Game.Weapons;
 
-namespace Eraforge.Content.Gallery;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Gallery;
 
 /// <summary>Keeps a soldier showing one animator state: loops, attacks replayed, running, cheering or being hit.</summary>
 public sealed class SoldierPoseDemo : Behaviour

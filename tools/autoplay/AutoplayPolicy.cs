@@ -1,4 +1,6 @@
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>How the autoplay bot plays.</summary>
 public enum AutoplayPolicy

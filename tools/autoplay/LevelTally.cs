@@ -1,7 +1,9 @@
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
 /// One level under the bot, tick by tick, from the first tick after its load to the tick whose

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>Where a policy's lost runs of a level ended: the fight, how many, and the median game seconds at the end.</summary>
 public readonly record struct LossSpot(int Fight, int Count, float MedianSeconds);

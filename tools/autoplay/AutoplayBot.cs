@@ -8,7 +8,9 @@ using Eraforge.Game.Flow;
 using Eraforge.Game.Player;
 using Eraforge.Game.Weapons;
 
-namespace Eraforge.Content.Autoplay;
+using Eraforge.Content;
+
+namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
 /// Plays a level through the pointer alone, as a player would: taps the tap panel, then holds a
@@ -20,10 +22,10 @@ namespace Eraforge.Content.Autoplay;
 public sealed class AutoplayBot
 {
     /// <summary>Half the platform's width: what it touches on either side of its middle.</summary>
-    public static readonly float PlatformHalfWidth = SetPieces.PlayerPlatform.Size.X * 0.5f;
+    public static readonly float PlatformHalfWidth = Content.SetPieces.PlayerPlatform.Size.X * 0.5f;
 
     /// <summary>The bullet's radius: how far beside its line of fire a shot still hits.</summary>
-    public const float BulletRadius = Gun.BulletTemplates.Radius;
+    public const float BulletRadius = Content.Gun.BulletTemplates.Radius;
 
     // Where the finger goes down, as fractions of the screen from the bottom left, and how far
     // either side it may drag before it lifts and grabs again in the middle.
