@@ -1,7 +1,7 @@
 using Eraforge.Tools.Generation;
 using System.Diagnostics;
 using System.Text;
-using Eraforge.Content.Autoplay;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 

@@ -67,7 +67,7 @@ public sealed class EndlessLevels
         {
             foreach (int n in (ReadOnlySpan<int>)[level - d, level + d])
             {
-                if (n <= LevelCurve.CampaignLength) continue;
+                if (n <= CampaignLength) continue;
                 string path = Path.Combine(directory, LevelGenerator.FileName(seed, n));
                 if (File.Exists(path)) return path;
             }
