@@ -69,6 +69,14 @@ internal sealed class EndlessPreparer : ILevelPreparer, IDisposable
                 reports.Enqueue("Endless " + result.Row);
                 made = result.Path is not null;
             }
+            // Not one candidate the good bot won every run of: the player still gets a level, the
+            // nearest number's file, rather than a card that waits for ever.
+            if (!made && !stop.IsCancellationRequested && EndlessLevels.Nearest(directory, seed, level) is { } near)
+            {
+                File.Copy(near, path, overwrite: false);
+                reports.Enqueue($"Endless level {level}: no winnable candidate, playing {Path.GetFileName(near)} under its number");
+                made = true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Content.Levels.LevelFileException or System.ComponentModel.Win32Exception or ObjectDisposedException)
         {

@@ -1,18 +1,28 @@
 using System.Diagnostics;
 using System.Text;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
 using Eraforge.Tools.Generation;
 
 namespace Eraforge.Desktop.Levels;
 
-/// <summary>What making one level came to: its file (null if no attempt passed), the last proof and its difficulty row.</summary>
-internal sealed record ProvenLevel(string? Path, LevelProof Proof, string Row, int Attempts, double Seconds);
+/// <summary>
+/// What making one level came to: its file (null if nothing could be kept), whether the file is a
+/// proven one or only the kept winnable candidate, the last proof and its difficulty row.
+/// </summary>
+internal sealed record ProvenLevel(string? Path, bool Proven, LevelProof Proof, string Row, int Attempts, double Seconds)
+{
+    /// <summary>No attempt passed, but a candidate the good bot won every run of was kept in the level's file.</summary>
+    public bool Kept => Path is not null && !Proven;
+}
 
 /// <summary>
 /// Generates a level, checks it with the loader and has the bots prove it; a candidate that fails
-/// is generated again with the next attempt's numbers. Only a proven level is written to its
-/// file (through a temporary file beside it, so a half-written level is never offered).
+/// is generated again with the next attempt's numbers. A proven level is written to its file
+/// (through a temporary file beside it, so a half-written level is never offered). When no
+/// attempt passes, the first candidate the good bot won with every seed is kept in the file
+/// instead: fair and winnable, only off the weaker bots' band, so endless play never stalls.
 /// </summary>
 internal static class ProvenLevels
 {
@@ -29,7 +39,8 @@ internal static class ProvenLevels
         LevelProof proof = new(level);
         LevelData? data = null;
         int attempt = firstAttempt;
-        int ease = 0, hard = 0, easy = 0;
+        int ease = 0;
+        (string Text, LevelProof Proof, LevelData Data, int Attempt)? winnable = null;
         try
         {
             for (; attempt < firstAttempt + MaxAttempts && !cancel.IsCancellationRequested; attempt++)
@@ -42,13 +53,21 @@ internal static class ProvenLevels
                 if (proof.Passed)
                 {
                     File.Move(candidate, final, overwrite: true);
-                    return new ProvenLevel(final, proof, proof.Row(name, data, attempt, clock.Elapsed.TotalSeconds), attempt + 1, clock.Elapsed.TotalSeconds);
+                    return new ProvenLevel(final, true, proof, proof.Row(name, data, attempt, clock.Elapsed.TotalSeconds), attempt + 1, clock.Elapsed.TotalSeconds);
                 }
-                // Every second failure moves the next candidates a soldier a fight the way it failed, until
-                // the other way fails too: from then on only the layout is drawn again.
-                if (proof.TooHard) hard++;
-                if (proof.TooEasy) easy++;
-                if (hard == 0 || easy == 0) ease += proof.TooHard && hard % 2 == 0 ? 1 : proof.TooEasy && easy % 2 == 0 ? -1 : 0;
+                if (winnable is null && Winnable(proof)) winnable = (text, proof, data, attempt);
+                // Each failure moves the next candidate a soldier a fight the way it missed: too hard for
+                // the good bot, one fewer; too easy for a weaker one, one more. Once it has missed both
+                // ways the candidates stay around the edge between, where the band lies.
+                if (proof.TooHard) ease++;
+                else if (proof.TooEasy) ease--;
+            }
+            if (winnable is { } kept && !cancel.IsCancellationRequested)
+            {
+                File.WriteAllText(candidate, kept.Text, new UTF8Encoding(false));
+                File.Move(candidate, final, overwrite: true);
+                string row = kept.Proof.Row(name, kept.Data, kept.Attempt, clock.Elapsed.TotalSeconds, "kept (the good bot won every run; no attempt in band)");
+                return new ProvenLevel(final, false, kept.Proof, row, attempt - firstAttempt, clock.Elapsed.TotalSeconds);
             }
         }
         finally
@@ -56,6 +75,10 @@ internal static class ProvenLevels
             if (File.Exists(candidate)) File.Delete(candidate);
         }
         int last = Math.Max(firstAttempt, attempt - 1);
-        return new ProvenLevel(null, proof, proof.Row(name, data, last, clock.Elapsed.TotalSeconds), attempt - firstAttempt, clock.Elapsed.TotalSeconds);
+        return new ProvenLevel(null, false, proof, proof.Row(name, data, last, clock.Elapsed.TotalSeconds), attempt - firstAttempt, clock.Elapsed.TotalSeconds);
     }
+
+    /// <summary>The good bot won with every seed and no run logged an error: the level is fair to play.</summary>
+    private static bool Winnable(LevelProof proof) =>
+        proof.Wins(AutoplayPolicy.Good) == LevelCurve.ProofSeeds && proof.Runs.All(r => r.Outcome.Ended && r.Outcome.Errors == 0);
 }

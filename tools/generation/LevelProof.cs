@@ -72,13 +72,14 @@ public sealed class LevelProof(int level)
 
     /// <summary>
     /// The difficulty row: "level 13 (file): proven, good 5/5 in 58 s, careless 0/5 (0-1), ...,
-    /// fights 2, largest 9 against 14, boss 12 hp with 3 guards; attempt 1, 1.3 s".
+    /// fights 2, largest 9 against 14, boss 12 hp with 3 guards; attempt 1, 1.3 s". A status given
+    /// stands in place of "proven" or "refused".
     /// </summary>
-    public string Row(string file, LevelData? data, int attempt, double seconds)
+    public string Row(string file, LevelData? data, int attempt, double seconds, string? status = null)
     {
         var b = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        b.Append(inv, $"level {Level} ({file}): {(Passed ? "proven" : "refused")}");
+        b.Append(inv, $"level {Level} ({file}): {status ?? (Passed ? "proven" : "refused")}");
         foreach (var p in Policies)
         {
             string name = p.ToString().ToLowerInvariant();

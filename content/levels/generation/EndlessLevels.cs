@@ -55,6 +55,26 @@ public sealed class EndlessLevels
     /// <summary>The level an endless scene plays when the level number shown is fakeLevel: that number, and never one of the campaign's.</summary>
     public static int LevelFor(int fakeLevel) => Math.Max(CampaignLength + 1, fakeLevel);
 
+    /// <summary>
+    /// The file of the nearest other level number of this seed in the folder, the lower number first
+    /// at equal distance (an easier level rather than a harder one); null when the folder has none.
+    /// What a number plays when not one of its candidates could be kept.
+    /// </summary>
+    public static string? Nearest(string directory, int seed, int level)
+    {
+        const int reach = 200;
+        for (int d = 1; d <= reach; d++)
+        {
+            foreach (int n in (ReadOnlySpan<int>)[level - d, level + d])
+            {
+                if (n <= CampaignLength) continue;
+                string path = Path.Combine(directory, LevelGenerator.FileName(seed, n));
+                if (File.Exists(path)) return path;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The file of a level; null without a folder.</summary>
     public string? PathOf(int seed, int level) => Directory is null ? null : Path.Combine(Directory, LevelGenerator.FileName(seed, level));
 }

@@ -31,6 +31,9 @@ public static class LevelGenerator
         return Write(plan, rng, level);
     }
 
+    /// <summary>The step (<see cref="Step"/>) from which a level may have three fight zones: level 40.</summary>
+    public const int ThreeZonesFrom = 28;
+
     /// <summary>How far into the generated levels: 1 for the first level after the campaign, and at least 1 for any number.</summary>
     public static int Step(int level) => Math.Max(1, level - EndlessLevels.CampaignLength);
 
@@ -38,7 +41,8 @@ public static class LevelGenerator
     {
         int k = Step(level);
         var idea = (LevelIdea)rng.Range(0, LevelIdeas.Count - 1);
-        int zoneCount = k >= 12 && rng.Chance(30) ? 3 : 2;
+        // A third zone only from level 40 on, and then on shorter stretches: a level stays near the campaign's 75 s.
+        int zoneCount = k >= ThreeZonesFrom && rng.Chance(30) ? 3 : 2;
         var plan = new LevelPlan(idea, k) { Ease = ease };
         // The level's era: its enemies carry this weapon level, the zones' own allies one less, and an
         // item that is not aged gives one more; so the allies win on the items, and most on the aged ones.
@@ -56,7 +60,7 @@ public static class LevelGenerator
             zone.AllyWeapon = era - 1;
             int weapons = zone.Allies;
             int helmets = 1;
-            int gates = idea == LevelIdea.Gauntlet ? rng.Range(3, 4) : rng.Range(1, 2);
+            int gates = idea == LevelIdea.Gauntlet ? rng.Range(3, 4) : zoneCount == 3 ? 1 : rng.Range(1, 2);
             // Every shot an era: the items start lower, and the enemies are a step better armed.
             int itemEra = idea == LevelIdea.AgeingRun ? Math.Max(0, era - 1) : era;
             var beats = new List<Beat>();
@@ -69,7 +73,7 @@ public static class LevelGenerator
             Shuffle(rng, beats);
             // A gate row never right in front of the zone: the item before it gets the last shots.
             if (beats[^1].Kind == BeatKind.Gates) (beats[0], beats[^1]) = (beats[^1], beats[0]);
-            int spacing = rng.Range(60, 70);
+            int spacing = zoneCount == 3 ? rng.Range(45, 52) : rng.Range(60, 70);
             int z = cursor + 40;
             foreach (var b in beats)
             {
@@ -85,8 +89,14 @@ public static class LevelGenerator
             // The enemies outnumber the allies who can be there (the zone's own and about half the earlier ones), more so as the numbers climb.
             int fielded = zone.Allies + army / 2;
             // The first fight has no army behind it: it starts even.
-            int ratio = (i == 0 ? 70 : 95) + Math.Min(30, k / 2 + 3 * i); // percent
-            int enemies = Math.Clamp((fielded * ratio + 50) / 100 + rng.Range(-1, 1) - plan.Ease, 3, FightSection.MaxPerSide);
+            // The first fight is where a good run and a careless one part: on a knife's edge, one enemy
+            // more loses it for every player, so it only ever gets lighter (when the good bot lost).
+            // The later fights lean on the items: a player who takes them all still wins, one who
+            // misses a few meets a few enemies too many; they carry the stiffening too.
+            int ratio = i == 0 ? 70 + Math.Min(30, k / 2) : 95 + Math.Min(30, k / 2 + 3 * i) + Math.Max(0, 30 - 2 * k); // percent
+            int noise = rng.Range(-1, 1);
+            int zoneEase = i == 0 ? Math.Max(0, plan.Ease) : plan.Ease;
+            int enemies = Math.Clamp((fielded * ratio + 50) / 100 + (i == 0 && k < 12 ? Math.Min(0, noise) : noise) - zoneEase, 3, FightSection.MaxPerSide);
             zone.Enemies = EnemyRows(rng, enemies, era + (idea == LevelIdea.AgeingRun ? 1 : 0), p, idea, i);
             zone.Depth = Deepest(zone.Enemies);
             plan.Zones.Add(zone);

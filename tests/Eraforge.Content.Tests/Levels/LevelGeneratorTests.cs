@@ -15,9 +15,9 @@ public sealed class LevelGeneratorTests
     /// endless levels: update the hashes on purpose, never to make the test pass.
     /// </summary>
     [Theory]
-    [InlineData(1, 13, 0, 0, "668030226efc0c1c767ae3a3cdf37d38398be1a16dcf42d1f88af63c4be45a13")]
-    [InlineData(7, 40, 3, 0, "ae91caf2274a544f60f795e935ee9fbe1e0d06a9700a9c7dce9db147a1ca93f7")]
-    [InlineData(2, 25, 5, -1, "5b416fede752aebaf3b7272d1bb4da4b78d9966285e931e8db7dd6cda085d98c")]
+    [InlineData(1, 13, 0, 0, "c83e14ca4384777cb89e6f211adce990b96d2c52517808d12be8aa5c428744d7")]
+    [InlineData(7, 40, 3, 0, "9b74d99f8395deedb60d252e901fae5a6cb5164a48dec37bd3c598d0a8e0fa75")]
+    [InlineData(2, 25, 5, -1, "22bf46bfc83c397e9c87c7c5765475e119776917f9a278ae04cc54825cf168d2")]
     public void A_Seed_And_Level_Give_The_Same_File_Byte_For_Byte(int seed, int level, int attempt, int ease, string sha256)
     {
         string text = LevelGenerator.Generate(seed, level, attempt, ease);
@@ -88,7 +88,7 @@ public sealed class LevelGeneratorTests
     {
         Assert.Equal(new WinBand(good, good), LevelCurve.Band(AutoplayPolicy.Good, level));
         var casual = LevelCurve.CasualShare(level) >= 1000 ? new WinBand(5, 5) : new WinBand(casualMin, casualMax);
-        Assert.Equal(casual, LevelCurve.Band((AutoplayPolicy)(-1), level));
+        Assert.Equal(casual, LevelCurve.Band(AutoplayPolicy.Casual, level));
         var careless = LevelCurve.Band(AutoplayPolicy.Careless, level);
         Assert.Equal(carelessMin, careless.Min);
         if (level > 6) Assert.Equal(1, careless.Max);

@@ -63,4 +63,26 @@ public sealed class EndlessLevelsTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData(1, 15, 14)] // one below and two above: the nearer
+    [InlineData(1, 16, 17)]
+    [InlineData(1, 13, 14)] // nothing below the generated levels
+    [InlineData(1, 20, 17)]
+    [InlineData(2, 15, null)] // another seed's files are not its levels
+    public void A_Level_With_No_Candidate_To_Keep_Plays_The_Nearest_Number(int seed, int level, int? expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "eraforge-nearest-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (int n in new[] { 12, 14, 17 }) File.WriteAllText(Path.Combine(dir, LevelGenerator.FileName(1, n)), "{}");
+            string? near = EndlessLevels.Nearest(dir, seed, level);
+            Assert.Equal(expected is { } e ? Path.Combine(dir, LevelGenerator.FileName(1, e)) : null, near);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
