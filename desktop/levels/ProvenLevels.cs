@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text;
-using Eraforge.Tools.Autoplay;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
+using Eraforge.Tools.Autoplay;
 using Eraforge.Tools.Generation;
 
 namespace Eraforge.Desktop.Levels;
