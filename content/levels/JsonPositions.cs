@@ -10,13 +10,6 @@ namespace Eraforge.Content.Levels;
 /// </summary>
 internal static class JsonPositions
 {
-    private struct Frame
-    {
-        public bool IsArray;
-        public int Index;
-        public string Name;
-    }
-
     /// <summary>The line and column of the field's path (such as gates.rows[1].z), or of its nearest enclosing part that is there; (0, 0) if none is.</summary>
     public static (int Line, int Column) Find(ReadOnlySpan<byte> utf8, string field, JsonReaderOptions options)
     {
@@ -55,70 +48,36 @@ internal static class JsonPositions
     private static void Collect(ReadOnlySpan<byte> utf8, JsonReaderOptions options, Dictionary<string, long> offsets)
     {
         var reader = new Utf8JsonReader(utf8, options);
-        var stack = new List<Frame>();
+        var path = new JsonPath();
         while (reader.Read())
         {
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    var top = stack[^1];
-                    top.Name = SafeName(ref reader);
-                    stack[^1] = top;
-                    offsets.TryAdd(PathOf(stack, stack.Count), reader.TokenStartIndex);
+                    path.Name(JsonPath.TryReadString(ref reader, out string name) ? name : "");
+                    offsets.TryAdd(path.Current, reader.TokenStartIndex);
                     break;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
-                    Advance(stack, reader.TokenStartIndex, offsets);
-                    stack.Add(new Frame { IsArray = reader.TokenType == JsonTokenType.StartArray, Index = -1, Name = "" });
-                    if (stack.Count == 1) offsets.TryAdd("", reader.TokenStartIndex);
+                    Entry(path, reader.TokenStartIndex, offsets);
+                    path.Open(reader.TokenType == JsonTokenType.StartArray);
+                    if (path.Depth == 1) offsets.TryAdd("", reader.TokenStartIndex);
                     break;
                 case JsonTokenType.EndObject:
                 case JsonTokenType.EndArray:
-                    stack.RemoveAt(stack.Count - 1);
+                    path.Close();
                     break;
                 default:
-                    Advance(stack, reader.TokenStartIndex, offsets);
+                    Entry(path, reader.TokenStartIndex, offsets);
                     break;
             }
         }
     }
 
-    private static string SafeName(ref Utf8JsonReader reader)
+    /// <summary>A value starts: a list entry's place is where it starts.</summary>
+    private static void Entry(JsonPath path, long at, Dictionary<string, long> offsets)
     {
-        try
-        {
-            return reader.GetString() ?? "";
-        }
-        catch (InvalidOperationException)
-        {
-            return "";
-        }
-    }
-
-    private static void Advance(List<Frame> stack, long at, Dictionary<string, long> offsets)
-    {
-        if (stack.Count == 0 || !stack[^1].IsArray) return;
-        var top = stack[^1];
-        top.Index++;
-        stack[^1] = top;
-        offsets.TryAdd(PathOf(stack, stack.Count), at);
-    }
-
-    /// <summary>The path as the loader writes it (track.look.surface), with [i] for list entries.</summary>
-    private static string PathOf(List<Frame> stack, int frames)
-    {
-        var sb = new StringBuilder();
-        for (int i = 0; i < frames; i++)
-        {
-            var f = stack[i];
-            if (f.IsArray) sb.Append('[').Append(f.Index.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(']');
-            else
-            {
-                if (sb.Length > 0) sb.Append('.');
-                sb.Append(f.Name);
-            }
-        }
-        return sb.ToString();
+        if (path.NextEntry()) offsets.TryAdd(path.Current, at);
     }
 
     /// <summary>The path without its last part: gates.rows[1].z → gates.rows[1] → gates.rows → gates → "" → none.</summary>

@@ -12,86 +12,36 @@ namespace Eraforge.Content.Levels;
 /// </summary>
 internal static class JsonTextCheck
 {
-    private struct Frame
-    {
-        public bool IsArray;
-        public int Index;
-        public string Name;
-    }
-
     public static void Check(ReadOnlySpan<byte> utf8, string file, JsonReaderOptions options)
     {
         var reader = new Utf8JsonReader(utf8, options);
-        var stack = new List<Frame>();
+        var path = new JsonPath();
         while (reader.Read())
         {
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    var top = stack[^1];
-                    top.Name = TryRead(ref reader, out string? name) ? name : throw Refuse(file, ParentPath(stack), "holds a field name that is", ref reader, utf8);
-                    stack[^1] = top;
+                    // The object that holds a bad name is named: the path without the name being read.
+                    path.Name(JsonPath.TryReadString(ref reader, out string name) ? name : throw Refuse(file, path.PathOf(path.Depth - 1), "holds a field name that is", ref reader, utf8));
                     break;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
-                    Advance(stack);
-                    stack.Add(new Frame { IsArray = reader.TokenType == JsonTokenType.StartArray, Index = -1, Name = "" });
+                    path.NextEntry();
+                    path.Open(reader.TokenType == JsonTokenType.StartArray);
                     break;
                 case JsonTokenType.EndObject:
                 case JsonTokenType.EndArray:
-                    stack.RemoveAt(stack.Count - 1);
+                    path.Close();
                     break;
                 case JsonTokenType.String:
-                    Advance(stack);
-                    if (!TryRead(ref reader, out _)) throw Refuse(file, PathOf(stack, stack.Count), "is", ref reader, utf8);
+                    path.NextEntry();
+                    if (!JsonPath.TryReadString(ref reader, out _)) throw Refuse(file, path.Current, "is", ref reader, utf8);
                     break;
                 default:
-                    Advance(stack);
+                    path.NextEntry();
                     break;
             }
         }
-    }
-
-    private static bool TryRead(ref Utf8JsonReader reader, out string value)
-    {
-        try
-        {
-            value = reader.GetString() ?? "";
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            value = "";
-            return false;
-        }
-    }
-
-    private static void Advance(List<Frame> stack)
-    {
-        if (stack.Count == 0 || !stack[^1].IsArray) return;
-        var top = stack[^1];
-        top.Index++;
-        stack[^1] = top;
-    }
-
-    /// <summary>The object that holds the bad name: the path without the name being read.</summary>
-    private static string ParentPath(List<Frame> stack) => PathOf(stack, stack.Count - 1);
-
-    /// <summary>The field's path as the loader writes it (track.look.surface), with [i] for list entries.</summary>
-    private static string PathOf(List<Frame> stack, int frames)
-    {
-        var sb = new StringBuilder();
-        for (int i = 0; i < frames; i++)
-        {
-            var f = stack[i];
-            if (f.IsArray) sb.Append('[').Append(f.Index.ToString(CultureInfo.InvariantCulture)).Append(']');
-            else
-            {
-                if (sb.Length > 0) sb.Append('.');
-                sb.Append(f.Name);
-            }
-        }
-        return sb.ToString();
     }
 
     private static LevelFileException Refuse(string file, string path, string what, ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8)
