@@ -30,10 +30,8 @@ public sealed class PlatformClearance : Behaviour
 
     protected override void Start()
     {
-        var roots = new List<GameObject>();
-        GameObject.Scene?.GetRoots(roots);
         var found = new List<Soldier>();
-        foreach (var r in roots) r.GetComponentsInChildren(found, includeInactive: true);
+        GameObject.Scene?.GetComponents(found, includeInactive: true);
         found.RemoveAll(s => s.isBoss);
         soldiers = found.ToArray();
         int n = soldiers.Length;

@@ -31,10 +31,8 @@ public sealed class RagdollTopple : Behaviour
 
     protected override void Start()
     {
-        var roots = new List<GameObject>();
-        GameObject.Scene?.GetRoots(roots);
         var found = new List<Soldier>();
-        foreach (var r in roots) r.GetComponentsInChildren(found, includeInactive: true);
+        GameObject.Scene?.GetComponents(found, includeInactive: true);
         soldiers = found.ToArray();
         chests = new Rigidbody?[soldiers.Length];
         heads = new Rigidbody?[soldiers.Length];

@@ -81,9 +81,7 @@ public sealed class FightFraming : Behaviour
 
     protected override void Start()
     {
-        var roots = new List<GameObject>();
-        GameObject.Scene?.GetRoots(roots);
-        foreach (var r in roots) r.GetComponentsInChildren(fights, includeInactive: true);
+        GameObject.Scene?.GetComponents(fights, includeInactive: true);
     }
 
     // OnEnable: the fight manager switches the view on before its army leaves the formation: note who marches in.

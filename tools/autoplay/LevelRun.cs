@@ -190,13 +190,8 @@ public static class LevelRun
         {
             fights.Clear();
             items.Clear();
-            var roots = new List<GameObject>();
-            s.GetRoots(roots);
-            foreach (var r in roots)
-            {
-                r.GetComponentsInChildren(fights, includeInactive: true);
-                r.GetComponentsInChildren(items, includeInactive: true);
-            }
+            s.GetComponents(fights, includeInactive: true);
+            s.GetComponents(items, includeInactive: true);
             fights.RemoveAll(static f => f.isBossFight);
             fights.Sort(static (a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
             Zones = fights.Count;
