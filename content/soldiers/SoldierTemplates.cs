@@ -28,6 +28,11 @@ public static class SoldierTemplates
     public static Template Create(SoldierLook look, int weaponLevel = 0, int armorLevel = 0, string? name = null) =>
         new(name ?? $"{look.Name} Soldier", root => Build(root, look, weaponLevel, armorLevel)) { Scale = new Vector3(look.Scale) };
 
+    /// <summary>The body's shadow box in the hips' frame: feet to the top of the head, shoulder to shoulder.</summary>
+    public static readonly Vector3 StandInCenter = new(0, 0.08f, 0);
+
+    public static readonly Vector3 StandInSize = new(0.6f, 1.64f, 0.32f);
+
     /// <summary>Hit points of an ordinary soldier of either side (the HP bar's maximum).</summary>
     public const int SoldierHp = 4;
 
@@ -86,6 +91,13 @@ public static class SoldierTemplates
         float pace = random.Range(1f - SpeedSpread, 1f + SpeedSpread);
         var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);
         if (look.Crowned) ModelFactory.Create(SoldierBody.Crown, head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
+
+        // Where the soldier is small, one box from the feet to the top of the head casts the shadow
+        // of its body, helmets and weapons.
+        var standIn = new ShadowStandIn(bones[(int)SoldierBone.Hips], StandInCenter, StandInSize);
+        var drawn = new List<MeshRenderer>();
+        root.GetComponentsInChildren(drawn, includeInactive: true);
+        foreach (var r in drawn) r.ShadowStandIn = standIn;
 
         RagdollSetup.Build(root, bones);
         var animator = root.AddComponent<Animator>();

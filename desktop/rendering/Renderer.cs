@@ -47,6 +47,21 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public const float BoxShadowBelowTexels = 20f;
 
+    /// <summary>
+    /// A figure's shadow stand-in under this many shadow-map texels across (about 2.8 units: a
+    /// soldier, not the boss) casts one box for all its parts, when it is also under
+    /// <see cref="StandInBelowPixels"/> on screen: a soldier's shadow is then a dozen texels long
+    /// and softened over two, where two dozen part boxes and one box leave the same mark.
+    /// </summary>
+    public const float StandInBelowTexels = 60f;
+
+    /// <summary>
+    /// The stand-in casts only while the figure is under this many pixels across on screen (a
+    /// soldier under about 180 px tall: every fight at phone and at full size); closer up, where the
+    /// shadow's legs and arms can be told apart, each part casts its own.
+    /// </summary>
+    public const float StandInBelowPixels = 200f;
+
     /// <summary>Letters on screen stay within a fifth of its height: sizes up to that are baked while a scene loads.</summary>
     public const float ScreenTextShare = 0.2f;
 
@@ -147,7 +162,7 @@ internal sealed class Renderer : IDisposable
         float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
         var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
-        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels);
+        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels, StandInBelowTexels, StandInBelowPixels);
         meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
         // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.
         ShadowMapRedrawn = shadows && !(shadowMapDrawn && meshPass.ShadowCasterPrint == lastCasterPrint && shadowMap.ViewProjection == lastLightViewProjection);
