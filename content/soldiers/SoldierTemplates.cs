@@ -28,10 +28,16 @@ public static class SoldierTemplates
     public static Template Create(SoldierLook look, int weaponLevel = 0, int armorLevel = 0, string? name = null) =>
         new(name ?? $"{look.Name} Soldier", root => Build(root, look, weaponLevel, armorLevel)) { Scale = new Vector3(look.Scale) };
 
-    /// <summary>The body's shadow box in the hips' frame: feet to the top of the head, shoulder to shoulder.</summary>
-    public static readonly Vector3 StandInCenter = new(0, 0.08f, 0);
-
-    public static readonly Vector3 StandInSize = new(0.6f, 1.64f, 0.32f);
+    /// <summary>
+    /// The soldier's shadow where it is small, in the hips' frame: the legs from the feet to the
+    /// hips, the body with the hanging arms up to the shoulder pads, the head to its top.
+    /// </summary>
+    public static readonly StandInBox[] ShadowBoxes =
+    [
+        new(new Vector3(0, -0.37f, 0.02f), new Vector3(0.38f, 0.74f, 0.26f)),
+        new(new Vector3(0, 0.22f, 0), new Vector3(0.68f, 0.68f, 0.3f)),
+        new(new Vector3(0, 0.72f, 0), new Vector3(0.36f, 0.36f, 0.35f)),
+    ];
 
     /// <summary>Hit points of an ordinary soldier of either side (the HP bar's maximum).</summary>
     public const int SoldierHp = 4;
@@ -92,9 +98,9 @@ public static class SoldierTemplates
         var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);
         if (look.Crowned) ModelFactory.Create(SoldierBody.Crown, head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
 
-        // Where the soldier is small, one box from the feet to the top of the head casts the shadow
-        // of its body, helmets and weapons.
-        var standIn = new ShadowStandIn(bones[(int)SoldierBone.Hips], StandInCenter, StandInSize);
+        // Where the soldier is small, three boxes from the feet to the top of the head cast the
+        // shadow of its body, helmets and weapons.
+        var standIn = new ShadowStandIn(bones[(int)SoldierBone.Hips], ShadowBoxes);
         var drawn = new List<MeshRenderer>();
         root.GetComponentsInChildren(drawn, includeInactive: true);
         foreach (var r in drawn) r.ShadowStandIn = standIn;

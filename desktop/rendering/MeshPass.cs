@@ -201,16 +201,17 @@ internal sealed class MeshPass : IDisposable
         if (standIn.HostFrame == frame) return standIn.HostCasts;
         standIn.HostFrame = frame;
         var follows = standIn.Follows.LocalToWorldMatrix;
-        var placement = Matrix4x4.CreateScale(standIn.Size) * Matrix4x4.CreateTranslation(standIn.Center) * follows;
-        float radius = standIn.Size.Length() * 0.5f * MaxScale(follows);
-        var centre = placement.Translation;
+        float radius = standIn.BoundsSize.Length() * 0.5f * MaxScale(follows);
+        var centre = Vector3.Transform(standIn.BoundsCenter, follows);
         standIn.HostCasts = detail.StandInCasts(radius, Vector3.Distance(viewPosition, centre));
-        if (standIn.HostCasts && sunBox.Intersects(centre, radius))
+        if (!standIn.HostCasts || !sunBox.Intersects(centre, radius)) return standIn.HostCasts;
+        int batch = BatchFor(shadowBox, 0, SurfaceLook.Default, castShadows: true, receiveShadows: false, coarser: true);
+        foreach (var box in standIn.Boxes)
         {
             BoxCasters++;
-            Place(BatchFor(shadowBox, 0, SurfaceLook.Default, castShadows: true, receiveShadows: false, coarser: true), placement, radius, PlacementRun.ShadowOnly);
+            Place(batch, Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center) * follows, radius, PlacementRun.ShadowOnly);
         }
-        return standIn.HostCasts;
+        return true;
     }
 
     /// <summary>

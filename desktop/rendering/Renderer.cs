@@ -123,6 +123,35 @@ internal sealed class Renderer : IDisposable
     /// <summary>Whether the last frame drew the shadow map anew (false: nothing that casts had moved).</summary>
     public bool ShadowMapRedrawn { get; private set; }
 
+    /// <summary>
+    /// A clock the renderer reads between the stages of a frame when one is set (the benchmark's
+    /// thread CPU clock, in milliseconds), adding each stage's time to <see cref="StageMilliseconds"/>;
+    /// none in the game. Software GL does each draw's vertex work on the calling thread, so the
+    /// stages' times show where the drawing thread's frame goes.
+    /// </summary>
+    public Func<double>? StageClock { get; set; }
+
+    /// <summary>The time each stage of the frame took since the last reset, by the stage clock.</summary>
+    public double StageMilliseconds(RenderStage stage) => stageTimes[(int)stage];
+
+    public void ResetStages() => Array.Clear(stageTimes);
+
+    private readonly double[] stageTimes = new double[(int)RenderStage.Count];
+    private double stageStarted;
+
+    private void StageStart()
+    {
+        if (StageClock is { } clock) stageStarted = clock();
+    }
+
+    private void StageEnd(RenderStage stage)
+    {
+        if (StageClock is not { } clock) return;
+        double now = clock();
+        stageTimes[(int)stage] += now - stageStarted;
+        stageStarted = now;
+    }
+
     /// <summary>What a frame draws besides the meshes (everything, in the game).</summary>
     public RenderPasses Passes { get; set; } = RenderPasses.All;
 
@@ -153,7 +182,9 @@ internal sealed class Renderer : IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         var ct = camera.Transform;
+        StageStart();
         if ((Passes & RenderPasses.Sky) != 0) DrawSky(sky, view * projection, ct, width, height);
+        StageEnd(RenderStage.Sky);
 
         var lightDir = Vector3.Normalize(Lighting.SunDirection);
         bool shadows = shadowMap.Valid && (Passes & RenderPasses.Shadows) != 0;
@@ -164,6 +195,7 @@ internal sealed class Renderer : IDisposable
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
         var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels, StandInBelowTexels, StandInBelowPixels);
         meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
+        StageEnd(RenderStage.Collect);
         // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.
         ShadowMapRedrawn = shadows && !(shadowMapDrawn && meshPass.ShadowCasterPrint == lastCasterPrint && shadowMap.ViewProjection == lastLightViewProjection);
         if (ShadowMapRedrawn)
@@ -179,6 +211,7 @@ internal sealed class Renderer : IDisposable
         {
             meshPass.SkipShadowCasters();
         }
+        StageEnd(RenderStage.Shadows);
         lighting = new FrameLighting
         {
             LightViewProjection = shadowMap.ViewProjection,
@@ -194,12 +227,17 @@ internal sealed class Renderer : IDisposable
 
         RendererMath.Begin3D(view, projection);
         meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId, view * projection);
+        StageEnd(RenderStage.Opaque);
         if ((Passes & RenderPasses.Effects) != 0) effectPass.Draw(world, ct, lighting);
+        StageEnd(RenderStage.Effects);
         meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection);
+        StageEnd(RenderStage.Transparent);
         if (drawCanvases) uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();
+        StageEnd(RenderStage.WorldCanvases);
         RendererMath.CullDefault();
         if (drawCanvases) uiPass.DrawScreenCanvases(ui, width, height);
+        StageEnd(RenderStage.ScreenCanvases);
     }
 
     /// <summary>
@@ -253,4 +291,18 @@ internal sealed class Renderer : IDisposable
         textures.Dispose();
         Fonts.Dispose();
     }
+}
+
+/// <summary>The stages of a frame the renderer times when given a clock, in the order it draws them.</summary>
+internal enum RenderStage
+{
+    Sky,
+    Collect,
+    Shadows,
+    Opaque,
+    Effects,
+    Transparent,
+    WorldCanvases,
+    ScreenCanvases,
+    Count,
 }

@@ -399,7 +399,7 @@ public sealed class RendererTests(GlContext gl)
         {
             hips = new GameObject("hips");
             hips.Transform.Position = new Vector3(0, 2, 0);
-            var standIn = new ShadowStandIn(hips.Transform, new Vector3(0, 0.1f, 0), new Vector3(0.6f, 1.6f, 0.3f));
+            var standIn = new ShadowStandIn(hips.Transform, new StandInBox(new Vector3(0, 0.1f, 0), new Vector3(0.6f, 1.6f, 0.3f)), new StandInBox(new Vector3(0, 1f, 0), new Vector3(0.2f)));
             foreach (float x in new[] { -0.2f, 0f, 0.2f })
             {
                 var part = Put(limb, white, new Vector3(x, 2, 0));
@@ -416,7 +416,7 @@ public sealed class RendererTests(GlContext gl)
         var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix);
         (int Lit, int Shadow, int Boxes, Matrix4x4 Box) Draw(float standInPixels)
         {
-            // 10 texels a unit: the stand-in (1.73 across) is 17 texels, under 60.
+            // 10 texels a unit: the stand-in (about 1.8 across) is 18 texels, under 60.
             var detail = new DetailChoice(100f, 0f, 10f, 0f, StandInBelowTexels: 60f, StandInBelowPixels: standInPixels);
             cache.BeginFrame();
             pass.Collect(host.World, cam.Transform.Position, view, Everything, detail);
@@ -428,7 +428,7 @@ public sealed class RendererTests(GlContext gl)
                 if (batch.Gpu.Id == 0)
                 {
                     boxes += batch.ShadowCount;
-                    box = batch.Placement(batch.LitCount);
+                    box = batch.Placement(0);
                     continue;
                 }
                 lit += batch.LitCount;
@@ -437,15 +437,15 @@ public sealed class RendererTests(GlContext gl)
             return (lit, shadow, boxes, box);
         }
 
-        // Small on screen: the three parts cast through one box, the loose part its own mesh, every one still drawn.
+        // Small on screen: the three parts cast through the stand-in's two boxes, the loose part its own mesh, every one still drawn.
         var small = Draw(standInPixels: 1e6f);
-        Assert.Equal((4, 1, 1), (small.Lit, small.Shadow, small.Boxes));
-        Assert.Equal(1, pass.BoxCasters);
+        Assert.Equal((4, 1, 2), (small.Lit, small.Shadow, small.Boxes));
+        Assert.Equal(2, pass.BoxCasters);
         var top = Vector3.Transform(new Vector3(0.5f), small.Box);
         Assert.True(Vector3.Distance(new Vector3(0.3f, 2.9f, 0.15f), top) < 1e-4f, $"the box's corner at {top}");
-        // The next frame chooses again: still one box, not one left over from the last frame.
+        // The next frame chooses again: still two boxes, none left over from the last frame.
         var again = Draw(1e6f);
-        Assert.Equal((4, 1, 1), (again.Lit, again.Shadow, again.Boxes));
+        Assert.Equal((4, 1, 2), (again.Lit, again.Shadow, again.Boxes));
         // A fallen figure's box lies down with the transform it follows.
         hips!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         var lying = Vector3.Transform(new Vector3(0, 0.5f, 0), Draw(1e6f).Box) - new Vector3(0, 2, 0);
