@@ -25,8 +25,10 @@ public static partial class WindowLoadBench
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
             string record = Path.Combine(dir, Desktop.Rendering.Renderer.OutlineRecordFile);
-            var cold = new Load[FrameLoop.Runs];
-            var runs = new Load[FrameLoop.Runs];
+            // Each launch takes some seconds: three pairs at most.
+            int pairs = Math.Min(FrameLoop.Runs, 3);
+            var cold = new Load[pairs];
+            var runs = new Load[pairs];
             for (int r = 0; r < runs.Length; r++)
             {
                 // Interleaved, so the machine's load falls on both alike: a launch with no outline fonts

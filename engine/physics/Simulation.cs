@@ -87,7 +87,7 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
 
     public const int RelaxIterations = 2;
 
-    /// <summary>Slots of the candidate-pair table a new world starts with (Jitter2's own: 16,384); the largest fights of the campaign hold about 550 pairs.</summary>
+    /// <summary>Slots of the candidate-pair table a new world starts with (Jitter2's own: 16,384); a quiet stretch of a level holds a few dozen, the campaign's largest fights about 4,000 (the table then grows, and is trimmed back after).</summary>
     public const int PairTableSlots = 2048;
 
     // Jitter2 keeps its candidate pairs in a hash set seeded afresh in every process, so the order
