@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Eraforge.Desktop;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 

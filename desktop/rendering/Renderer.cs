@@ -90,11 +90,15 @@ internal sealed class Renderer : IDisposable
     private int outlineMissesAtPrepare;
     private int sizeMissesAtPrepare;
 
-    public Renderer(EngineLog log, string baseDirectory)
+    /// <summary>The file in the data folder the outline fonts baked are remembered in, for the next launch to bake ahead.</summary>
+    public const string OutlineRecordFile = "outline-fonts.txt";
+
+    /// <param name="dataDirectory">Where the outline fonts baked are remembered (null: nowhere, nothing baked ahead).</param>
+    public Renderer(EngineLog log, string baseDirectory, string? dataDirectory = null)
     {
         this.log = log;
         shaders = new ShaderLibrary(Path.Combine(baseDirectory, "rendering", "shaders"), log);
-        Fonts = new FontCache(Path.Combine(baseDirectory, "assets", "fonts", FontCache.FileName), log);
+        Fonts = new FontCache(Path.Combine(baseDirectory, "assets", "fonts", FontCache.FileName), log, dataDirectory is null ? null : Path.Combine(dataDirectory, OutlineRecordFile));
         meshPass = new MeshPass(shaders, meshes, textures);
         effectPass = new EffectPass(shaders, textures);
         shadowMap = new ShadowMap(ShadowMapSize);
@@ -169,6 +173,7 @@ internal sealed class Renderer : IDisposable
         bool sceneChanged = !ReferenceEquals(world.Scenes.Active, textPreparedFor);
         bool loadedThisStep = sceneChanged && textPreparedFor is not null;
         if (sceneChanged || height != textPreparedHeight) PrepareText(world, ui, height, loadedThisStep);
+        else Fonts.BakeAhead();
         bool drawCanvases = !loadedThisStep && (Passes & RenderPasses.Canvases) != 0;
         var camera = Camera.FindMain(world);
         var sky = camera?.Background ?? Lighting.DefaultSky;
@@ -257,7 +262,7 @@ internal sealed class Renderer : IDisposable
         int baked = Fonts.Prepare(height * ScreenTextShare);
         textPreparedFor = world.Scenes.Active;
         textPreparedHeight = height;
-        log.Info($"Text of scene {world.Scenes.ActiveIndex} at {height} px high: {baked} font atlases baked in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({Fonts.AtlasesBaked} so far, {Fonts.OutlineCount} of them outlines); "
+        log.Info($"Text of scene {world.Scenes.ActiveIndex} at {height} px high: {baked} font atlases baked in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({Fonts.AtlasesBaked} so far, {Fonts.OutlineCount} of them outlines, {Fonts.BakedAhead} baked ahead of their scene); "
             + $"since the last load {Fonts.OutlineMisses - outlineMissesAtPrepare} outline draws waited for theirs, {Fonts.SizeMisses - sizeMissesAtPrepare} draws took a size from a larger or smaller bake.");
         outlineMissesAtPrepare = Fonts.OutlineMisses;
         sizeMissesAtPrepare = Fonts.SizeMisses;

@@ -229,6 +229,60 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public void Fonts_RememberTheirOutlines_AndTheNextLaunchBakesThemAheadOfItsScene()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "eraforge-outlines-" + Guid.NewGuid().ToString("N"));
+        string record = Path.Combine(dir, Eraforge.Desktop.Rendering.Renderer.OutlineRecordFile);
+        string font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontCache.FileName);
+        try
+        {
+            // A first launch: the loading screen bakes the sizes, the level its labels' outlines.
+            using (var first = new FontCache(font, gl.Log, record))
+            {
+                first.Prepare(60f);
+                first.ForeseeOutlines(60f, 40f, 4f);
+                Assert.Equal(7, first.Prepare(60f));
+            }
+            Assert.True(File.Exists(record));
+
+            // The next launch: the same seven outlines widened off the thread after the loading
+            // screen's prepare, uploaded one a frame; the level's prepare then bakes nothing.
+            using var next = new FontCache(font, gl.Log, record);
+            Assert.Equal(7, next.Prepare(60f));
+            for (int frame = 0; frame < 10_000 && next.BakedAhead < 7; frame++)
+            {
+                next.BakeAhead();
+                if (next.BakedAhead == 0) Thread.Sleep(1);
+            }
+            Assert.Equal(7, next.BakedAhead);
+            Assert.Equal(7, next.OutlineCount);
+            next.ForeseeOutlines(60f, 40f, 4f);
+            Assert.Equal(0, next.Prepare(60f));
+            Assert.True(next.TryGetOutline(33f, 40f, 4f, out _));
+
+            // A prepare while the ahead bake still runs waits for it instead of baking twice.
+            using var hurried = new FontCache(font, gl.Log, record);
+            hurried.Prepare(60f);
+            hurried.BakeAhead();
+            hurried.ForeseeOutlines(60f, 40f, 4f);
+            Assert.Equal(0, hurried.Prepare(60f));
+            Assert.Equal(7, hurried.OutlineCount);
+
+            // The record is a cache: lines it does not know are skipped, and a missing file bakes as before.
+            File.WriteAllLines(record, ["# old", "not a key", "-5", "99999999", ""]);
+            using var stale = new FontCache(font, gl.Log, record);
+            stale.Prepare(60f);
+            stale.BakeAhead();
+            Assert.Equal(0, stale.BakedAhead);
+            Assert.Equal(0, gl.Log.ErrorCount);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ShadowMap_IsKeptWhileNothingThatCastsMoves_AndRedrawnWhenSomethingDoes()
     {
         var mesh = Primitives.Box(Vector3.One);
