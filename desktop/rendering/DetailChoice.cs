@@ -8,10 +8,13 @@ namespace Eraforge.Desktop.Rendering;
 /// instead (eight corners, all such casters in one instanced draw), unless it is under
 /// MinCasterTexels in radius, when it casts nothing. A figure's parts that name a shadow stand-in
 /// leave their shadow to its one box where the stand-in is under StandInBelowTexels across in the
-/// shadow map and under StandInBelowPixels on screen. The default never picks the coarser version,
-/// a box nor a stand-in.
+/// shadow map and under StandInBelowPixels on screen. A figure under FightBelowPixels tall on screen
+/// (its stand-in's height) draws all its parts with their farthest versions, whatever each part's
+/// own size: a soldier as big fights show it, where a part's facets and smallest details cover no
+/// more than a pixel or two, and long thin parts (a spear, a rifle) would otherwise count as large.
+/// The default never picks the coarser version, a box nor a stand-in.
 /// </summary>
-internal readonly record struct DetailChoice(float PixelsPerUnitAtOneMetre, float CoarseBelowPixels, float ShadowTexelsPerUnit, float CoarseShadowBelowTexels, float BoxShadowBelowTexels = 0f, float MinCasterTexels = 0f, float FarthestBelowPixels = 0f, float StandInBelowTexels = 0f, float StandInBelowPixels = 0f)
+internal readonly record struct DetailChoice(float PixelsPerUnitAtOneMetre, float CoarseBelowPixels, float ShadowTexelsPerUnit, float CoarseShadowBelowTexels, float BoxShadowBelowTexels = 0f, float MinCasterTexels = 0f, float FarthestBelowPixels = 0f, float StandInBelowTexels = 0f, float StandInBelowPixels = 0f, float FightBelowPixels = 0f)
 {
     /// <summary>Whether a bounding sphere of this radius, this far from the camera, is small enough on screen.</summary>
     public bool CoarseInView(float radius, float distance) => 2f * radius * PixelsPerUnitAtOneMetre < CoarseBelowPixels * distance;
@@ -31,6 +34,9 @@ internal readonly record struct DetailChoice(float PixelsPerUnitAtOneMetre, floa
     /// </summary>
     public bool StandInCasts(float radius, float distance) =>
         2f * radius * ShadowTexelsPerUnit < StandInBelowTexels && 2f * radius * PixelsPerUnitAtOneMetre < StandInBelowPixels * distance;
+
+    /// <summary>Whether a figure this tall, this far from the camera, is small enough on screen for its parts' fight-size versions.</summary>
+    public bool FightSizeInView(float height, float distance) => height * PixelsPerUnitAtOneMetre < FightBelowPixels * distance;
 
     /// <summary>Whether a caster of this radius is too small to leave a shadow of its own.</summary>
     public bool TooSmallToCast(float radius) => radius * ShadowTexelsPerUnit < MinCasterTexels;

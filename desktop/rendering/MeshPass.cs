@@ -136,6 +136,8 @@ internal sealed class MeshPass : IDisposable
             float fromView = Vector3.Distance(viewPosition, centre);
             var inView = coarse is null || !detail.CoarseInView(radius, fromView) ? gpu
                 : farthest is not null && detail.FarthestInView(radius, fromView) ? farthest : coarse;
+            // A figure at a fight's size draws every part with its farthest version, judged by the whole figure.
+            if (farthest is not null && r.ShadowStandIn is { HostFightSize: true }) inView = farthest;
             var inShadow = coarse is not null && detail.CoarseInShadow(radius) ? coarse : gpu;
             if (seen && inView != gpu) CoarseInView++;
             float distance = Vector3.Distance(viewPosition, world4.Translation);
@@ -194,7 +196,8 @@ internal sealed class MeshPass : IDisposable
 
     /// <summary>
     /// Whether a figure's stand-in casts its parts' shadow this frame: chosen at its first part of
-    /// the frame, when its box is also placed in the shadow batch if the sun's box reaches it.
+    /// the frame, when its box is also placed in the shadow batch if the sun's box reaches it, and
+    /// whether the figure is at a fight's size on screen.
     /// </summary>
     private bool StandInCasts(ShadowStandIn standIn, Vector3 viewPosition, in Frustum sunBox, in DetailChoice detail)
     {
@@ -203,7 +206,9 @@ internal sealed class MeshPass : IDisposable
         var follows = standIn.Follows.LocalToWorldMatrix;
         float radius = standIn.BoundsSize.Length() * 0.5f * MaxScale(follows);
         var centre = Vector3.Transform(standIn.BoundsCenter, follows);
-        standIn.HostCasts = detail.StandInCasts(radius, Vector3.Distance(viewPosition, centre));
+        float distance = Vector3.Distance(viewPosition, centre);
+        standIn.HostCasts = detail.StandInCasts(radius, distance);
+        standIn.HostFightSize = detail.FightSizeInView(standIn.BoundsSize.Y * MaxScale(follows), distance);
         if (!standIn.HostCasts || !sunBox.Intersects(centre, radius)) return standIn.HostCasts;
         int batch = BatchFor(shadowBox, 0, SurfaceLook.Default, castShadows: true, receiveShadows: false, coarser: true);
         foreach (var box in standIn.Boxes)

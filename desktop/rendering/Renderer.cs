@@ -62,6 +62,15 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public const float StandInBelowPixels = 200f;
 
+    /// <summary>
+    /// A figure under this many pixels tall on screen draws every part with its farthest version: a
+    /// soldier in a fight at phone size (40 to 80 px tall) and at the back of one at full size. Its
+    /// head is then a dozen pixels across, a limb three to five wide, where five facets round and
+    /// a dropped rivet or seam leave the same picture; the gallery, the boss and near soldiers are
+    /// larger and keep every version as their parts' own size chooses it.
+    /// </summary>
+    public const float FightBelowPixels = 100f;
+
     /// <summary>Letters on screen stay within a fifth of its height: sizes up to that are baked while a scene loads.</summary>
     public const float ScreenTextShare = 0.2f;
 
@@ -198,7 +207,7 @@ internal sealed class Renderer : IDisposable
         float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
         var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
-        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels, StandInBelowTexels, StandInBelowPixels);
+        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels, StandInBelowTexels, StandInBelowPixels, FightBelowPixels);
         meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
         StageEnd(RenderStage.Collect);
         // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.

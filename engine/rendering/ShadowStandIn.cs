@@ -42,8 +42,14 @@ public sealed class ShadowStandIn
 
     public Vector3 BoundsSize { get; }
 
-    /// <summary>The host's own marks: the frame it last chose for this stand-in, and whether its boxes cast then (the parts did not).</summary>
+    /// <summary>
+    /// The host's own marks: the frame it last chose for this stand-in, whether its boxes cast then
+    /// (the parts did not), and whether the figure was small enough on screen then for its parts to
+    /// be drawn with their fight-size versions.
+    /// </summary>
     public int HostFrame { get; set; } = -1;
 
     public bool HostCasts { get; set; }
+
+    public bool HostFightSize { get; set; }
 }
