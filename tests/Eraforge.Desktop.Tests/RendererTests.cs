@@ -514,6 +514,74 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public void AFigureAtAFightsSize_DrawsEveryPartWithItsFarthestVersion_JudgedByTheWholeFigure()
+    {
+        static Mesh Chain(float radius)
+        {
+            var full = Primitives.Sphere(radius, segments: 12, rings: 8, faceted: true);
+            full.Coarser = Primitives.Sphere(radius, segments: 6, rings: 4, faceted: true);
+            full.Coarser.Coarser = Primitives.Sphere(radius, segments: 4, rings: 2, faceted: true);
+            return full;
+        }
+        var limb = Chain(0.1f);
+        var spear = Chain(0.1f);
+        var glow = new Material("glow", Material.UnlitShader);
+        var white = new Material("white");
+        GameObject? hips = null;
+        var host = Scene(() =>
+        {
+            hips = new GameObject("hips");
+            hips.Transform.Position = new Vector3(0, 2, 0);
+            var standIn = new ShadowStandIn(hips.Transform, new StandInBox(new Vector3(0, 0.1f, 0), new Vector3(0.6f, 1.8f, 0.3f)));
+            var parts = new[]
+            {
+                Put(limb, white, new Vector3(-0.2f, 2, 0)),
+                Put(limb, white, new Vector3(0.2f, 2, 0)),
+                // A long weapon, large by its own bounds, and a glowing helmet: parts a player always sees.
+                Put(spear, white, new Vector3(0.4f, 2, 0)),
+                Put(limb, glow, new Vector3(0, 2.9f, 0)),
+            };
+            parts[2].Transform.LocalScale = new Vector3(1f, 20f, 1f);
+            foreach (var part in parts)
+            {
+                part.Transform.SetParent(hips.Transform, true);
+                part.ShadowStandIn = standIn;
+            }
+            Put(limb, white, new Vector3(3, 2, 0)); // no figure: its own size chooses
+        });
+        var cam = Camera.FindMain(host.World)!;
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var cache = new MeshCache();
+        using var textures = new TextureCache();
+        using var pass = new MeshPass(shaders, cache, textures);
+        var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix);
+        (int Full, int Farthest, int Drawn) Draw(float fightPixels)
+        {
+            // No part is small enough by its own size for a coarser version: only the figure's height chooses.
+            var detail = new DetailChoice(100f, 0f, 10f, 0f, FarthestBelowPixels: 0f, FightBelowPixels: fightPixels);
+            cache.BeginFrame();
+            pass.Collect(host.World, cam.Transform.Position, view, Everything, detail);
+            int full = 0, farthest = 0;
+            for (int b = 0; b < pass.BatchCount; b++)
+            {
+                var batch = pass.Batch(b);
+                if (batch.Gpu == cache.Get(limb.Coarser!.Coarser!) || batch.Gpu == cache.Get(spear.Coarser!.Coarser!)) farthest += batch.LitCount;
+                else full += batch.LitCount;
+            }
+            return (full, farthest, full + farthest + pass.TransparentCount);
+        }
+
+        // Small on screen: the figure's four parts, the long one and the glowing one too, draw their
+        // farthest version; the loose part keeps its full mesh; all five are drawn.
+        Assert.Equal((1, 4, 5), Draw(fightPixels: 1e6f));
+        Assert.Equal(4, pass.CoarseInView);
+        // Close up, every part is drawn as its own size chooses.
+        Assert.Equal((5, 0, 5), Draw(fightPixels: 1f));
+        Assert.Equal(0, pass.CoarseInView);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
     public void RoundedCorners_TakeTheSegmentsTheirSizeOnScreenNeeds_WithinATenthOfAPixel()
     {
         Assert.Equal(4, UiPass.CornerSegmentsFor(0f));
