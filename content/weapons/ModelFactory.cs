@@ -219,6 +219,8 @@ public static class ModelFactory
                 b.Sphere(0.5f, color, placement, segments, rings);
                 break;
             case PartShape.Cylinder:
+                // A cuff, a boot's top or a collar in the farthest version is a few pixels across: four sides.
+                if (far && Largest(p.Size) <= MediumPart) segments = 4;
                 b.Cylinder(0.5f, 1f, color, placement, segments);
                 break;
             case PartShape.Cone:
@@ -228,6 +230,8 @@ public static class ModelFactory
                 // A thin capsule's caps are a few pixels across wherever a coarser version is drawn, and
                 // mostly sit inside a joint's neighbour: one ring each side of the poles is enough there.
                 if ((coarse || far) && p.Size.X <= MediumPart) rings = 2;
+                // A limb in the farthest version (a soldier at a fight's size) is three to five pixels wide: four sides.
+                if (far && p.Size.X <= MediumPart) segments = 4;
                 b.Capsule(p.Size.X * 0.5f, p.Size.Y, color, MeshBuilder.Placement(p.Center, p.Euler), segments, rings);
                 break;
         }
