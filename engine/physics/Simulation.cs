@@ -86,7 +86,8 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
 
     // Jitter2 keeps its candidate pairs in a hash set seeded afresh in every process, so the order
     // in which contacts are made differs from one run of the program to the next; the deterministic
-    // solver sorts them before solving, so a seeded game plays out the same in every process.
+    // solver sorts them before solving, and the contact and trigger reports are sorted before they
+    // are handed on, so a seeded game plays out the same in every process.
     private Jitter2.World Create()
     {
         var w = new Jitter2.World

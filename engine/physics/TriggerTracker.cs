@@ -96,6 +96,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
     /// <summary>OnTriggerEnter to both sides of each new overlap, each callback on its own.</summary>
     public void Dispatch()
     {
+        entered.Sort(ByKey);
         for (int i = 0; i < entered.Count; i++)
         {
             var p = entered[i];
@@ -106,6 +107,13 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
         }
         entered.Clear();
     }
+
+    // New overlaps are found in the order the world keeps its colliders (a pooled bullet switched
+    // off and on moves to the end) and the simulation's tree hands back candidates, whose layout
+    // differs from one process to the next: two bullets striking one soldier in a step would hit
+    // it in either order, and either could be the one that kills. Entries go out by the colliders'
+    // ids, the order the world made them in, so a seeded game plays out the same in every run.
+    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     /// <summary>A failed step reports nothing.</summary>
     public void DropEntries() => entered.Clear();

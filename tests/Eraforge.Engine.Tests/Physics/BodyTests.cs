@@ -222,6 +222,22 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ContactsBeginningInOneStep_AreReportedInTheOrderTheBodiesWereMade()
+    {
+        // The simulation meets its pairs in the order of its own hash of them, seeded afresh in every
+        // process: boxes landing together must still be reported in one order, every run.
+        GameObject ground = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            ground = Ground();
+            ground.Log();
+            for (int i = 0; i < 8; i++) PhysicsFixture.Box($"box {i}", new Vector3(i % 4 * 3f - 4.5f, 1f, i / 4 * 3f), Vector3.One).Body();
+        });
+        host.StepSeconds(1f);
+        Assert.Equal([.. Enumerable.Range(0, 8).Select(i => $"box {i}")], ground.Log().Collisions);
+    }
+
+    [Fact]
     public void AFreeBody_SlowsDownInAStepOfTwoSlices_AsInTwoStepsOfHalfTheLength()
     {
         // A fixed step longer than 1/60 s is solved in slices; the bodies slow down as if stepped slice by slice.

@@ -261,6 +261,31 @@ public sealed class TriggerTests
         Assert.Single(first.Log().Triggers.Concat(second.Log().Triggers), n => n == "bullet");
     }
 
+    [Fact]
+    public void EntriesOfOneStep_ComeInTheOrderTheCollidersWereMade()
+    {
+        // Pooled bullets are switched off and on: the world no longer keeps them in the order they
+        // were made, nor does the simulation's tree, whose layout a fresh process may change. Four
+        // bullets striking the target in one step must still reach it in one order, every run.
+        GameObject target = null!;
+        var bullets = new GameObject[4];
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            target = PhysicsFixture.Box("target", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            target.Log();
+            for (int i = 0; i < bullets.Length; i++) bullets[i] = PhysicsFixture.Sphere($"bullet {i}", new Vector3(i * 0.4f - 0.6f, 0, -3), 0.1f);
+        });
+        host.Step();
+        bullets[0].SetActive(false);
+        bullets[1].SetActive(false);
+        host.Step();
+        bullets[1].SetActive(true);
+        bullets[0].SetActive(true);
+        foreach (var b in bullets) b.AddComponent<Mover>().Velocity = new Vector3(0, 0, 6);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["bullet 0", "bullet 1", "bullet 2", "bullet 3"], target.Log().Triggers);
+    }
+
     private sealed class Faulty : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("bad level data");
