@@ -34,19 +34,19 @@ internal sealed class ProofPool : IDisposable
     public int Size => size;
 
     /// <summary>
-    /// Plays the proof's runs of the level file at path, shown as level number level, and returns
-    /// the verdict; runs still waiting when the verdict can no longer pass are not played.
+    /// Plays the proof's runs (or the runs of plan) of the level file at path, shown as level number
+    /// level, and returns the verdict; runs still waiting when the verdict can no longer pass are not played.
     /// </summary>
-    public LevelProof Prove(string path, int level, CancellationToken cancel = default)
+    public LevelProof Prove(string path, int level, IEnumerable<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)>? plan = null, CancellationToken cancel = default)
     {
         // One proof at a time: each prover answers the request it was last sent.
-        lock (proving) return ProveNow(path, level, cancel);
+        lock (proving) return ProveNow(path, level, plan ?? LevelProof.Plan(), cancel);
     }
 
-    private LevelProof ProveNow(string path, int level, CancellationToken cancel)
+    private LevelProof ProveNow(string path, int level, IEnumerable<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)> plan, CancellationToken cancel)
     {
         var proof = new LevelProof(level);
-        var queue = new Queue<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)>(LevelProof.Plan());
+        var queue = new Queue<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)>(plan);
         var started = Start();
         var threads = new Thread[started.Count];
         for (int i = 0; i < started.Count; i++)

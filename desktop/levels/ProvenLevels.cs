@@ -23,13 +23,17 @@ internal sealed record ProvenLevel(string? Path, bool Proven, LevelProof Proof, 
 /// missed; a new layout is drawn only when that one has missed both ways at one fight's count (or
 /// a run went wrong). A proven level is written to its file (through a temporary file beside it,
 /// so a half-written level is never offered). When no attempt passes, the first candidate the good
-/// bot won with every seed is kept in the file instead: fair and winnable, only off the weaker
-/// bots' band, so endless play never stalls.
+/// bot won with every seed is kept in the file instead (the good bot's runs of the first few that
+/// stopped early for being too easy are played out to find one): fair and winnable, only off the
+/// weaker bots' band, so endless play never stalls.
 /// </summary>
 internal static class ProvenLevels
 {
     /// <summary>Attempts before a level number is given up on.</summary>
     public const int MaxAttempts = 24;
+
+    /// <summary>Candidates that were only too easy played out by the good bot, when no attempt passed, to find one to keep.</summary>
+    public const int KeepChecks = 3;
 
     public static ProvenLevel Make(int seed, int level, string directory, ProofPool pool, int firstAttempt = 0, CancellationToken cancel = default)
     {
@@ -44,6 +48,8 @@ internal static class ProvenLevels
         // A block of attempts starts on a layout of its own, so a later block does not replay an earlier one.
         var search = new EaseSearch(firstAttempt);
         (string Text, LevelProof Proof, LevelData Data, int Attempt)? winnable = null;
+        // Candidates that failed only for being too easy, before the good bot had played every seed.
+        var tooEasy = new List<(string Text, LevelProof Proof, LevelData Data, int Attempt)>();
         string? lastText = null;
         try
         {
@@ -60,14 +66,26 @@ internal static class ProvenLevels
                 // Every file the generator writes passes the loader's checks; one that did not would be its fault, shown here.
                 data = LevelLoader.Parse(name, text);
                 File.WriteAllText(candidate, text, new UTF8Encoding(false));
-                proof = pool.Prove(candidate, level, cancel);
+                proof = pool.Prove(candidate, level, cancel: cancel);
                 if (proof.Passed)
                 {
                     File.Move(candidate, final, overwrite: true);
                     return new ProvenLevel(final, true, proof, proof.Row(name, data, attempt, clock.Elapsed.TotalSeconds), attempt + 1, clock.Elapsed.TotalSeconds);
                 }
                 if (winnable is null && Winnable(proof)) winnable = (text, proof, data, attempt);
+                else if (proof.TooEasy && !proof.TooHard && proof.Runs.All(r => r.Outcome.Ended && r.Outcome.Errors == 0)) tooEasy.Add((text, proof, data, attempt));
                 search.Next(proof, data);
+            }
+            // A proof stops at its first miss, so a candidate that was only too easy may not have had
+            // all of the good bot's runs: the first few are played out to find one to keep.
+            foreach (var c in tooEasy.Take(KeepChecks))
+            {
+                if (winnable is not null || cancel.IsCancellationRequested) break;
+                File.WriteAllText(candidate, c.Text, new UTF8Encoding(false));
+                var good = pool.Prove(candidate, level, Enumerable.Range(1, LevelCurve.ProofSeeds).Select(s => (AutoplayPolicy.Good, s)), cancel);
+                var whole = new LevelProof(level);
+                foreach (var r in c.Proof.Runs.Where(r => r.Policy != AutoplayPolicy.Good).Concat(good.Runs)) whole.Add(r);
+                if (Winnable(whole)) winnable = (c.Text, whole, c.Data, c.Attempt);
             }
             if (winnable is { } kept && !cancel.IsCancellationRequested)
             {
