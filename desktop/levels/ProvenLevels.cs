@@ -30,7 +30,7 @@ internal sealed record ProvenLevel(string? Path, bool Proven, LevelProof Proof, 
 internal static class ProvenLevels
 {
     /// <summary>Attempts before a level number is given up on.</summary>
-    public const int MaxAttempts = 24;
+    public const int MaxAttempts = 48;
 
     /// <summary>Candidates that were only too easy played out by the good bot, when no attempt passed, to find one to keep.</summary>
     public const int KeepChecks = 3;
