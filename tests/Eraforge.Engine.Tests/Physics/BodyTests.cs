@@ -295,6 +295,36 @@ public sealed class BodyTests
         Assert.Equal(["ground"], ball.Log().Collisions);
     }
 
+    // A fight grows the table; once its pairs are gone the quiet steps after it walk the small table again.
+    [Fact]
+    public void AGrownPairTable_IsTrimmedBackOnceItsCrowdHasGone()
+    {
+        Assert.True(Simulation.CanTrimPairTable, "Jitter2's pair table has no Resize(int) any more: Simulation.TrimPairTable no longer finds it");
+        var crowd = new List<GameObject>();
+        GameObject ball = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            Ground();
+            for (int i = 0; i < 50; i++)
+            {
+                var box = PhysicsFixture.Box($"crowd {i}", new Vector3(100 + i * 0.01f, 0, 0), Vector3.One);
+                box.Body(kinematic: true);
+                crowd.Add(box);
+            }
+            ball = PhysicsFixture.Sphere("ball", new Vector3(0, 3, 0), 0.5f);
+            ball.Body();
+            ball.Log();
+        });
+        host.Step(3);
+        Assert.True(host.World.Physics.PairTableSize > Simulation.PairTableSlots);
+        foreach (var box in crowd) box.SetActive(false);
+        host.Step(3);
+        Assert.Equal(Simulation.PairTableSlots, host.World.Physics.PairTableSize);
+        host.StepSeconds(2f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(["ground"], ball.Log().Collisions);
+    }
+
     [Fact]
     public void SceneLoad_DropsEveryBody()
     {
