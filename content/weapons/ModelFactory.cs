@@ -126,19 +126,21 @@ public static class ModelFactory
     /// The whole design in its colours (lit parts in submesh 0, glowing ones in submesh 1), or only
     /// its parts of one colour, in white, for a material to paint. With a detail floor, the coarser
     /// version: round parts get fewer facets, and lit parts smaller than the floor are left out
-    /// (but never the mesh's largest, so no mesh ends up empty); glowing parts always stay, as they
-    /// are what marks their era.
+    /// (but never the mesh's largest, so no mesh ends up empty, nor the largest of each colour, so
+    /// no colour goes missing); glowing parts always stay, as they are what marks their era.
     /// </summary>
     private static Mesh Build(ModelDesign design, Color? only, float? detailFloor, bool far = false)
     {
         var b = Builder(design.Name);
         bool coarse = detailFloor is not null;
         float keep = coarse ? LargestPart(design, only) : 0f;
-        foreach (var p in design.Parts)
+        var parts = design.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var p = parts[i];
             if (!InFirstSubMesh(p, only)) continue;
             float size = Largest(p.Size);
-            if (coarse && !p.Glow && size < detailFloor && size < keep) continue;
+            if (coarse && !p.Glow && size < detailFloor && size < keep && !LargestOfItsColour(parts, i, only)) continue;
             AddPart(b, p, only is null ? p.Color : Color.White, coarse, far);
         }
         if (only is null)
@@ -179,6 +181,25 @@ public static class ModelFactory
             max = Vector3.Max(max, p.Center + h);
         }
         return max.X < min.X ? 0f : (max - min).Length() * share;
+    }
+
+    /// <summary>
+    /// Whether the part is the largest (the first of the largest) of its colour among the mesh's lit
+    /// parts: it stays in every version, so a spear keeps its red tassel and a rifle its brass where a
+    /// fight shows them a few pixels across, and no colour a player sees on the model goes missing.
+    /// </summary>
+    private static bool LargestOfItsColour(IReadOnlyList<ModelPart> parts, int index, Color? only)
+    {
+        var part = parts[index];
+        float size = Largest(part.Size);
+        for (int j = 0; j < parts.Count; j++)
+        {
+            var q = parts[j];
+            if (j == index || q.Color != part.Color || !InFirstSubMesh(q, only)) continue;
+            float other = Largest(q.Size);
+            if (other > size || (other == size && j < index)) return false;
+        }
+        return true;
     }
 
     private static float LargestPart(ModelDesign design, Color? only)

@@ -34,7 +34,7 @@ public class ModelFactoryTests
 
     [Theory]
     [MemberData(nameof(Designs))]
-    public void EveryModel_HasCoarserAndFarthestVersions_OfTheSameShapeAndSubmeshes_InBothItsForms(string name)
+    public void EveryModel_HasCoarserAndFarthestVersions_OfTheSameShapeSubmeshesAndColours_InBothItsForms(string name)
     {
         var design = AllDesigns()[name];
         var world = new World();
@@ -60,6 +60,11 @@ public class ModelFactoryTests
         }
         var whole = meshes[0];
         Assert.Null(whole.Coarser!.Coarser!.Coarser);
+        // Every colour of the model stays in both versions (a spear's tassel, a rifle's brass): a
+        // fight draws its soldiers' weapons and helmets with the farthest.
+        var colours = whole.Colors.Select(c => c.ToString()).Distinct().Order().ToArray();
+        Assert.Equal(colours, whole.Coarser.Colors.Select(c => c.ToString()).Distinct().Order().ToArray());
+        Assert.Equal(colours, whole.Coarser.Coarser.Colors.Select(c => c.ToString()).Distinct().Order().ToArray());
         if (round) Assert.True(whole.Coarser!.VertexCount < whole.VertexCount, $"{name}: {whole.Coarser.VertexCount} of {whole.VertexCount} vertices");
     }
 
