@@ -2,6 +2,7 @@ using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Fights;
+using Eraforge.Game.Flow;
 
 namespace Eraforge.Content.Scenes;
 
@@ -22,11 +23,23 @@ internal sealed class FightBanner : Behaviour
     /// <summary>The slam's first scale: CardWidth times this fits the narrowest canvas.</summary>
     public const float SlamScale = 1.18f;
 
+    /// <summary>The boss's card: narrow enough to stand between the pause button and the gun panel once it has slammed in.</summary>
+    public const float BossCardWidth = 620f;
+
+    public const float CardHeight = 230f;
+
+    /// <summary>Hung from the top under the level label, clear of the fight framed below it.</summary>
+    public static readonly Vector2 FightOffset = new(0, -350);
+
+    /// <summary>The boss's: over the level label, in the top band.</summary>
+    public static readonly Vector2 BossOffset = new(0, -30);
+
     public Text text = null!;
 
     public Transform card = null!;
 
     private FightManager? shownFor;
+    private GameObject? hidLabel;
     private float t = -1f;
     private Color baseColor;
     private Color baseOutline;
@@ -34,8 +47,7 @@ internal sealed class FightBanner : Behaviour
     public static FightBanner Build(GameObject root)
     {
         UiKit.ScreenCanvas(root, 8);
-        // Hung from the top under the level label, clear of the fight framed below it.
-        var rt = UiKit.Pinned(root, "banner", RectTransform.Anchors.TopCenter, new Vector2(CardWidth, 230), new Vector2(0, -350));
+        var rt = UiKit.Pinned(root, "banner", RectTransform.Anchors.TopCenter, new Vector2(CardWidth, CardHeight), FightOffset);
         var label = UiKit.Label(rt, FightText, 190f, UiKit.Gold, outlined: true);
         // "BOSS FIGHT!" at full size is wider than a portrait screen: it shrinks to the card.
         label.AutoSize = true;
@@ -60,6 +72,18 @@ internal sealed class FightBanner : Behaviour
         {
             shownFor = active;
             text.Value = active.isBossFight ? BossText : FightText;
+            // The boss arena's view stands the boss high in the frame, under where the banner hangs for
+            // the other fights: its banner takes the top band over the level label, between the pause
+            // button and the gun panel, clear of the boss and its bar.
+            var rt = card.GameObject.GetComponent<RectTransform>()!;
+            rt.AnchoredPosition = active.isBossFight ? BossOffset : FightOffset;
+            rt.SizeDelta = new Vector2(active.isBossFight ? BossCardWidth : CardWidth, CardHeight);
+            // The level label steps aside while the boss's banner covers it.
+            if (active.isBossFight && UIManager.instance is { } ui && ui.World == World && ui.levelLabel.ActiveSelf)
+            {
+                ui.levelLabel.SetActive(false);
+                hidLabel = ui.levelLabel;
+            }
             text.GameObject.SetActive(true);
             t = 0f;
         }
@@ -70,6 +94,7 @@ internal sealed class FightBanner : Behaviour
         {
             t = -1f;
             text.GameObject.SetActive(false);
+            ShowLabelAgain();
             return;
         }
         // In over the first fifth, from large to a touch past full size; out over the last third.
@@ -78,5 +103,14 @@ internal sealed class FightBanner : Behaviour
         float alpha = k < 0.67f ? 1f : 1f - (k - 0.67f) / 0.33f;
         text.Color = baseColor.WithAlpha(baseColor.A * alpha);
         text.OutlineColor = baseOutline.WithAlpha(baseOutline.A * alpha);
+    }
+
+    /// <summary>Back once the banner is gone, unless the level has ended meanwhile (its end hides the label for good).</summary>
+    private void ShowLabelAgain()
+    {
+        if (hidLabel is null) return;
+        var ui = UIManager.instance;
+        if (hidLabel.Exists && (ui is null || !(ui.completePanel.ActiveSelf || ui.failPanel.ActiveSelf))) hidLabel.SetActive(true);
+        hidLabel = null;
     }
 }

@@ -81,6 +81,20 @@ public sealed class FeelSceneTests
         using var scope = host.World.MakeCurrent();
         var body = first!.Transform.Find(SetPieces.Gates.BodyName)!;
         Assert.True(body.Position.Y < -3f, $"the passed gate's body is at {body.Position.Y}");
+        // Nothing of it is left poking out of the track: not even the sign on top of its beam.
+        var parts = new List<MeshRenderer>();
+        body.GameObject.GetComponentsInChildren(parts);
+        float top = float.MinValue;
+        foreach (var r in parts)
+        {
+            var m = r.Transform.LocalToWorldMatrix;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? r.Mesh!.BoundsMin.X : r.Mesh!.BoundsMax.X, (c & 2) == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y, (c & 4) == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
+                top = MathF.Max(top, Vector3.Transform(corner, m).Y);
+            }
+        }
+        Assert.True(top < 0f, $"the passed gate's highest part stands at {top}");
         Assert.Equal(0f, first.Transform.Position.Y);
         Assert.True(first.GetComponent<Engine.Physics.Collider>()!.Enabled);
     }
