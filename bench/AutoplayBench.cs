@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Eraforge.Content.Levels;
+using Eraforge.Desktop;
 using Eraforge.Engine.Hosting;
 using Eraforge.Tools.Autoplay;
 

@@ -5,6 +5,7 @@ using BenchmarkDotNet.Attributes;
 using Eraforge.Content.Effects;
 using Eraforge.Content.Scenes;
 using Eraforge.Content.Soldiers;
+using Eraforge.Desktop;
 using Eraforge.Engine;
 using Eraforge.Engine.Hosting;
 using Eraforge.Engine.Physics;

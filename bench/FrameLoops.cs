@@ -25,6 +25,7 @@ public static class FrameLoops
         LoadBench.SmokeCold,
         LoadBench.SmokeColdWarmedUp,
         LoadBench.SmokeNextLevel,
+        WindowLoadBench.FirstLevel540,
         RendererFrameBench.PlainRun540,
         AutoplayBench.Smoke,
         WholeLevelBench.Headless,

@@ -26,6 +26,7 @@ internal sealed class RendererBenchmark : IDisposable
     private Matrix4x4 bareView, bareProjection;
     private FrameDriver? driver;
     private long stepTicks, submitTicks, stepBytes, frames;
+    private double stepCpu;
     private string? screenshotPath;
 
     private RendererBenchmark(Window window, Renderer renderer)
@@ -40,7 +41,7 @@ internal sealed class RendererBenchmark : IDisposable
     {
         var window = Window.Open(width, height, log, antiAliasing);
         Raylib.SetTargetFPS(0);
-        return new RendererBenchmark(window, new Renderer(log, AppContext.BaseDirectory));
+        return new RendererBenchmark(window, new Renderer(log, AppContext.BaseDirectory) { StageClock = CpuClock.ThreadMilliseconds });
     }
 
     public int PixelWidth => window.PixelWidth;
@@ -66,6 +67,9 @@ internal sealed class RendererBenchmark : IDisposable
     /// <summary>Milliseconds per game frame spent in the engine step and in the renderer's submission, since the last reset.</summary>
     public double StepMilliseconds => frames == 0 ? 0 : stepTicks * 1000.0 / Stopwatch.Frequency / frames;
 
+    /// <summary>Drawing-thread CPU milliseconds per game frame in the engine step, since the last reset.</summary>
+    public double StepCpuMilliseconds => frames == 0 ? 0 : stepCpu / frames;
+
     public double SubmitMilliseconds => frames == 0 ? 0 : submitTicks * 1000.0 / Stopwatch.Frequency / frames;
 
     /// <summary>Gives the world this window's size and the renderer's text measurement; call before the world starts.</summary>
@@ -80,15 +84,25 @@ internal sealed class RendererBenchmark : IDisposable
     /// <summary>Bytes per game frame the engine step allocated on this thread since the last reset (the rest of the frame's are the drawing's).</summary>
     public double StepBytesPerFrame => frames == 0 ? 0 : stepBytes / (double)frames;
 
-    public void ResetCounters() => stepTicks = submitTicks = stepBytes = frames = 0;
+    public void ResetCounters()
+    {
+        stepTicks = submitTicks = stepBytes = frames = 0;
+        stepCpu = 0;
+        renderer.ResetStages();
+    }
+
+    /// <summary>Drawing-thread CPU milliseconds per game frame in a stage of the renderer's frame, since the last reset.</summary>
+    public double StageMilliseconds(RenderStage stage) => frames == 0 ? 0 : renderer.StageMilliseconds(stage) / frames;
 
     /// <summary>One game frame: a 1/60 s engine step, the drawing, the swap.</summary>
     public void GameFrame()
     {
         var d = driver ?? throw new InvalidOperationException("Attach a frame driver first.");
         long t0 = Stopwatch.GetTimestamp();
+        double c0 = CpuClock.ThreadMilliseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         d.Step(1f / 60f);
+        stepCpu += CpuClock.ThreadMilliseconds() - c0;
         stepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();

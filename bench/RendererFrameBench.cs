@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Eraforge.Desktop;
 using Eraforge.Desktop.Rendering;
 using Eraforge.Engine;
 
@@ -21,6 +22,8 @@ public static class RendererFrameBench
     public const string ChildSwitch = "--renderer-child";
 
     private static readonly string[] Loops = ["GAME", "MESHES", "BARE", "EMPTY"];
+
+    private static readonly string[] StageNames = ["sky", "collect", "shadows", "opaque", "effects", "transparent", "world canvases", "screen canvases"];
 
     /// <summary>Set by `--screenshots DIR`: each size also writes the measured moment as a PNG there.</summary>
     public static string? ScreenshotDirectory { get; set; }
@@ -99,6 +102,14 @@ public static class RendererFrameBench
         Console.WriteLine($"  empty window                                  {empty.Figures}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {width}x{height}, on CPU time all threads / drawing thread: game/bare {game.ProcessCpu / bare.ProcessCpu:F2} / {game.ThreadCpu / bare.ThreadCpu:F2}, mesh pass/bare {meshes.ProcessCpu / bare.ProcessCpu:F2} / {meshes.ThreadCpu / bare.ThreadCpu:F2}; wall game/bare {game.MedianMs / bare.MedianMs:F2}; engine step {Num(f[5]):F2} ms, draw submission {Num(f[6]):F2} ms; {f[1]} renderers in {f[2]} batches, {f[11]} soldiers in combat (the drawing thread's frame over them {game.ThreadCpu / Math.Max(1, Num(f[11])):F3} ms); {Num(f[7]) / 1000:F0}k lit and {Num(f[8]) / 1000:F0}k shadow vertices; {f[10]} of the {f[3]} meshes in view drawn coarser, as the bare loop draws them; anti-aliasing {f[4]}"));
+        if (Array.Find(lines, l => l.StartsWith("STAGES ", StringComparison.Ordinal)) is { } stageLine)
+        {
+            var v = stageLine.Split(' ');
+            var parts = Enumerable.Range(0, (int)RenderStage.Count).Select(q => string.Create(CultureInfo.InvariantCulture, $"{StageNames[q]} {Num(v[q + 1]):F2}"));
+            double stepCpu = Num(v[(int)RenderStage.Count + 1]);
+            double rest = game.ThreadCpu - stepCpu - Enumerable.Range(1, (int)RenderStage.Count).Sum(q => Num(v[q]));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the drawing thread's frame by stage, CPU ms: engine step {stepCpu:F2}, {string.Join(", ", parts)}, the rest (swap, raylib's frame) {rest:F2}"));
+        }
         // The drawing must allocate nothing in steady state: a loop allocates in steady state when
         // every one of its runs does (an allocation every frame shows in each), so a rare event that
         // falls in one run is told apart from it. What the game's own step allocates in the plain run
@@ -168,6 +179,8 @@ public static class RendererFrameBench
         var samples = new Sample[loops.Length, runs];
         var drawBytes = new double[runs];
         double step = 0, submit = 0;
+        var stages = new double[(int)RenderStage.Count];
+        double stepCpu = 0;
         for (int r = 0; r < runs; r++)
         {
             for (int k = 0; k < loops.Length; k++)
@@ -177,6 +190,8 @@ public static class RendererFrameBench
                 if (k != 0) continue;
                 drawBytes[r] = samples[k, r].Bytes - bench.StepBytesPerFrame;
                 step += bench.StepMilliseconds / runs;
+                for (int q = 0; q < stages.Length; q++) stages[q] += bench.StageMilliseconds((RenderStage)q) / runs;
+                stepCpu += bench.StepCpuMilliseconds / runs;
                 submit += bench.SubmitMilliseconds / runs;
             }
         }
@@ -185,6 +200,7 @@ public static class RendererFrameBench
         for (int k = 0; k < loops.Length; k++) Print(Loops[k], frames, Enumerable.Range(0, runs).Select(r => samples[k, r]).ToArray());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"INFO {drawn.DrawnRenderers} {drawn.Batches} {bench.BareMeshes} {bench.AntiAliasing.ToString().ToLowerInvariant()} {step:R} {submit:R} {drawn.LitVertices} {drawn.ShadowVertices} {Math.Max(0, drawBytes.Min()):R} {bench.BareCoarserMeshes} {HeaviestMoment.SoldiersInCombat(host.World)}"));
+        Console.WriteLine("STAGES " + string.Join(' ', stages.Append(stepCpu).Select(v => v.ToString("R", CultureInfo.InvariantCulture))));
         foreach (var entry in host.World.Log.Entries)
         {
             if (entry.Level == LogLevel.Error) Console.Error.WriteLine(entry);

@@ -24,10 +24,13 @@ internal sealed class DesktopHost
     private readonly WindowAutoplay? autoplay;
     private readonly LevelWatch? watch;
 
-    // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged once they are in.
+    // Wall times of the frames after a scene starts (its first draws upload meshes and warm GL), logged
+    // once a second of them is in: the first few, their median and the slowest.
     private const int FramesAfterLoad = 5;
-    private readonly double[] afterLoad = new double[FramesAfterLoad];
-    private int afterLoadCount = FramesAfterLoad;
+    private const int FramesLogged = 60;
+    private readonly double[] afterLoad = new double[FramesLogged];
+    private readonly double[] afterLoadSorted = new double[FramesLogged];
+    private int afterLoadCount = FramesLogged;
 
     public DesktopHost(FrameDriver driver, HostOptions options, WindowAutoplay? autoplay = null, LevelWatch? watch = null)
     {
@@ -48,7 +51,7 @@ internal sealed class DesktopHost
         placement.Apply(window, world.Log);
         using var audio = new AudioDevice(world);
         PointerEvents.Install(world.Log);
-        using var renderer = new Renderer(world.Log, AppContext.BaseDirectory);
+        using var renderer = new Renderer(world.Log, AppContext.BaseDirectory, world.DataDirectory);
         world.Log.Info($"Window open: {window.PixelWidth}x{window.PixelHeight} px, scale {window.ContentScale.X:0.##}, anti-aliasing {AntiAliasingNames.Name(window.AntiAliasing)} (GL: {window.GlRenderer}), audio {(audio.IsOpen ? "on" : "off")}, quick clicks {(PointerEvents.Installed ? "read as events" : "sampled")}.");
         UpdateScreen(window);
         world.Ui.TextMeasurer = renderer.TextMeasurer;
@@ -84,8 +87,10 @@ internal sealed class DesktopHost
             }
             int sceneBefore = world.Scenes.ActiveIndex;
             long t0 = Stopwatch.GetTimestamp();
+            double c0 = CpuClock.ThreadMilliseconds();
             driver.Frame(options.FixedStep ? driver.Ticks.Tick : Raylib.GetFrameTime(), autoplay?.Sequence);
             long t1 = Stopwatch.GetTimestamp();
+            double c1 = CpuClock.ThreadMilliseconds();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, window.PixelWidth, window.PixelHeight);
@@ -104,17 +109,15 @@ internal sealed class DesktopHost
             if (world.Scenes.ActiveIndex != sceneBefore)
             {
                 // The loading frame: the new scene built in the step, its meshes uploaded in the draw.
-                world.Log.Info($"Scene {world.Scenes.ActiveIndex} loaded: {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} ms to build, {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms to draw its first frame.");
+                double c2 = CpuClock.ThreadMilliseconds();
+                world.Log.Info($"Scene {world.Scenes.ActiveIndex} loaded: {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} ms to build, {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms to draw its first frame (CPU on the drawing thread {c1 - c0:0.0} + {c2 - c1:0.0} ms).");
                 afterLoadCount = 0;
             }
-            else if (afterLoadCount < FramesAfterLoad)
+            else if (afterLoadCount < FramesLogged)
             {
                 long now = Stopwatch.GetTimestamp();
                 afterLoad[afterLoadCount++] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
-                if (afterLoadCount == FramesAfterLoad)
-                {
-                    world.Log.Info($"Scene {world.Scenes.ActiveIndex}'s first {FramesAfterLoad} frames: {afterLoad[0]:0.0}, {afterLoad[1]:0.0}, {afterLoad[2]:0.0}, {afterLoad[3]:0.0}, {afterLoad[4]:0.0} ms.");
-                }
+                if (afterLoadCount == FramesLogged) LogFramesAfterLoad(world);
             }
             frameStart = Stopwatch.GetTimestamp();
             if (options.Frames > 0 && frame >= options.Frames) break;
@@ -124,6 +127,14 @@ internal sealed class DesktopHost
         autoplay?.Closed(world);
         string behind = driver.Ticks.SecondsBehind > 0 ? $"; drawing too slow for real time in {driver.Ticks.SlowFrames} of them, the game {driver.Ticks.SecondsBehind:0.0} s behind" : "";
         world.Log.Info($"Window closed after {frame} frames, {world.Time.FrameCount} ticks of game{behind}.");
+    }
+
+    private void LogFramesAfterLoad(World world)
+    {
+        Array.Copy(afterLoad, afterLoadSorted, FramesLogged);
+        Array.Sort(afterLoadSorted);
+        int slowest = Array.IndexOf(afterLoad, afterLoadSorted[^1]);
+        world.Log.Info($"Scene {world.Scenes.ActiveIndex}'s first {FramesAfterLoad} frames: {afterLoad[0]:0.0}, {afterLoad[1]:0.0}, {afterLoad[2]:0.0}, {afterLoad[3]:0.0}, {afterLoad[4]:0.0} ms; of its first {FramesLogged}, median {afterLoadSorted[FramesLogged / 2]:0.0} ms, slowest {afterLoadSorted[^1]:0.0} ms (frame {slowest + 1}).");
     }
 
     /// <summary>A real click through the window system at fractions of the window, from its top left.</summary>

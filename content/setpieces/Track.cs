@@ -66,26 +66,26 @@ public static class Track
     /// <summary>How wide the ground beside the track reaches: past the view's edges in a landscape window too.</summary>
     public const float GroundWidth = 240f;
 
-    private static readonly Dictionary<(TrackTheme, float), ModelDesign> Pieces = [];
+    // One piece design per world, theme and width: the level reloaded by the watcher or a level
+    // of a width of its own adds nothing that outlives its world.
+    private static readonly WorldAssetTable<(TrackTheme Theme, float Width), ModelDesign> Pieces = new(static key => Design(key.Theme, key.Width));
 
-    public static ModelDesign Piece(TrackTheme theme, float width = Width)
+    /// <summary>The model of one piece of track of the theme and width, shared by the world's pieces.</summary>
+    public static ModelDesign Piece(World world, TrackTheme theme, float width = Width) => Pieces.For(world, (theme, width));
+
+    private static ModelDesign Design(TrackTheme theme, float width)
     {
-        lock (Pieces)
-        {
-            if (Pieces.TryGetValue((theme, width), out var design)) return design;
-            const float half = PieceLength * 0.5f;
-            float edge = width * 0.5f;
-            design = new ModelDesign($"Track {theme.Name} {width:0.##}")
-                .Box(new(0, -0.1f, half), new(width, 0.2f, PieceLength), theme.Surface)
-                .Box(new(-edge + 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
-                .Box(new(edge - 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
-                .Box(new(-edge - 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
-                .Box(new(edge + 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
-                .Box(new(0, -0.16f, half), new(GroundWidth, 0.1f, PieceLength), theme.Ground);
-            for (float z = 1.5f; z < PieceLength; z += 4f) design.Box(new(0, 0.003f, z), new(0.12f, 0.01f, 1.6f), theme.Stripe with { A = 1f } * 0.5f + theme.Surface * 0.5f);
-            Pieces[(theme, width)] = design;
-            return design;
-        }
+        const float half = PieceLength * 0.5f;
+        float edge = width * 0.5f;
+        var design = new ModelDesign($"Track {theme.Name} {width:0.##}")
+            .Box(new(0, -0.1f, half), new(width, 0.2f, PieceLength), theme.Surface)
+            .Box(new(-edge + 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
+            .Box(new(edge - 0.45f, 0.003f, half), new(0.18f, 0.01f, PieceLength), theme.Stripe)
+            .Box(new(-edge - 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
+            .Box(new(edge + 0.1f, 0.08f, half), new(0.24f, 0.32f, PieceLength), theme.Rim)
+            .Box(new(0, -0.16f, half), new(GroundWidth, 0.1f, PieceLength), theme.Ground);
+        for (float z = 1.5f; z < PieceLength; z += 4f) design.Box(new(0, 0.003f, z), new(0.12f, 0.01f, 1.6f), theme.Stripe with { A = 1f } * 0.5f + theme.Surface * 0.5f);
+        return design;
     }
 
     /// <summary>A stretch of track of at least the given length and the given width, under parent, starting at its origin.</summary>
@@ -93,7 +93,7 @@ public static class Track
     {
         var root = Nodes.Child(parent, "Track");
         int pieces = Math.Max(1, (int)MathF.Ceiling(length / PieceLength));
-        var design = Piece(theme, width);
+        var design = Piece(parent.GameObject.World, theme, width);
         for (int i = 0; i < pieces; i++)
         {
             var piece = ModelFactory.Create(design, root.Transform, new Vector3(0, 0, i * PieceLength), name: $"Track Piece {i}");

@@ -28,6 +28,17 @@ public static class SoldierTemplates
     public static Template Create(SoldierLook look, int weaponLevel = 0, int armorLevel = 0, string? name = null) =>
         new(name ?? $"{look.Name} Soldier", root => Build(root, look, weaponLevel, armorLevel)) { Scale = new Vector3(look.Scale) };
 
+    /// <summary>
+    /// The soldier's shadow where it is small, in the hips' frame: the legs from the feet to the
+    /// hips, the body with the hanging arms up to the shoulder pads, the head to its top.
+    /// </summary>
+    public static readonly StandInBox[] ShadowBoxes =
+    [
+        new(new Vector3(0, -0.37f, 0.02f), new Vector3(0.38f, 0.74f, 0.26f)),
+        new(new Vector3(0, 0.22f, 0), new Vector3(0.68f, 0.68f, 0.3f)),
+        new(new Vector3(0, 0.72f, 0), new Vector3(0.36f, 0.36f, 0.35f)),
+    ];
+
     /// <summary>Hit points of an ordinary soldier of either side (the HP bar's maximum).</summary>
     public const int SoldierHp = 4;
 
@@ -86,6 +97,13 @@ public static class SoldierTemplates
         float pace = random.Range(1f - SpeedSpread, 1f + SpeedSpread);
         var (weapons, _) = BuildWeapons(hand, weaponLevel, tempo);
         if (look.Crowned) ModelFactory.Create(SoldierBody.Crown, head, new Vector3(0, SoldierSkeleton.HeadCenter, 0));
+
+        // Where the soldier is small, three boxes from the feet to the top of the head cast the
+        // shadow of its body, helmets and weapons.
+        var standIn = new ShadowStandIn(bones[(int)SoldierBone.Hips], ShadowBoxes);
+        var drawn = new List<MeshRenderer>();
+        root.GetComponentsInChildren(drawn, includeInactive: true);
+        foreach (var r in drawn) r.ShadowStandIn = standIn;
 
         RagdollSetup.Build(root, bones);
         var animator = root.AddComponent<Animator>();

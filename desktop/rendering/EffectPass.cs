@@ -29,6 +29,8 @@ internal sealed unsafe class EffectPass : IDisposable
     private readonly List<List<ParticleSystem>> buckets = new(BucketsMade);
     private readonly List<Material> bucketMaterials = new(BucketsMade);
     private int bucketCount;
+    private readonly Dictionary<Material, int> stripIndex = new(BucketsMade * 2, ReferenceEqualityComparer.Instance);
+    private readonly List<Material> stripMaterials = new(BucketsMade);
     private Vector3 right;
     private Vector3 up;
     private Vector3 viewPosition;
@@ -45,12 +47,16 @@ internal sealed unsafe class EffectPass : IDisposable
         {
             buckets.Add(new List<ParticleSystem>(SystemsPerBucket));
             bucketMaterials.Add(DefaultMaterial);
+            stripMaterials.Add(DefaultMaterial);
         }
     }
 
     public int ParticleBatches { get; private set; }
 
     public int QuadsDrawn { get; private set; }
+
+    /// <summary>Batches the trails and lines took this frame: one per material.</summary>
+    public int StripBatches { get; private set; }
 
     /// <summary>Draws every effect; call inside the camera's 3D pass, after the opaque meshes.</summary>
     public void Draw(World world, Transform camera, in FrameLighting lighting)
@@ -141,46 +147,82 @@ internal sealed unsafe class EffectPass : IDisposable
         }
     }
 
+    /// <summary>
+    /// Trails and lines, all strips of one material in one batch (a fight's hundred bullet trails
+    /// are a handful of draws, not a shader and blend switch each), each material's in the
+    /// registries' order.
+    /// </summary>
     private void DrawStrips(World world)
     {
         var trails = world.Registry<TrailRenderer>();
+        var lines = world.Registry<LineRenderer>();
+        int stripBuckets = 0;
+        stripIndex.Clear();
         for (int i = 0; i < trails.Count; i++)
         {
             var t = trails[i];
-            int n = t.VertexCount;
-            if (n < 2 || !t.IsVisible) continue;
-            var m = t.MaterialForSubMesh(0) ?? DefaultMaterial;
-            Begin(m, strip: true);
-            var prev = t.GetVertex(0);
-            var cur = t.GetVertex(1);
-            for (int k = 1; k < n; k++)
-            {
-                var next = k + 1 < n ? t.GetVertex(k + 1) : cur;
-                var before = k >= 2 ? t.GetVertex(k - 2) : prev;
-                Segment(before, prev, cur, next, m.Color, (k - 1) / (float)(n - 1), k / (float)(n - 1));
-                prev = cur;
-                cur = next;
-            }
-            End();
+            if (t.VertexCount >= 2 && t.IsVisible) stripBuckets = Bucket(t.MaterialForSubMesh(0) ?? DefaultMaterial, stripBuckets);
         }
-        var lines = world.Registry<LineRenderer>();
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
-            int n = l.PositionCount;
-            if (n < 2 || !l.IsVisible) continue;
-            var m = l.MaterialForSubMesh(0) ?? DefaultMaterial;
+            if (l.PositionCount >= 2 && l.IsVisible) stripBuckets = Bucket(l.MaterialForSubMesh(0) ?? DefaultMaterial, stripBuckets);
+        }
+        StripBatches = stripBuckets;
+        for (int b = 0; b < stripBuckets; b++)
+        {
+            var m = stripMaterials[b];
             Begin(m, strip: true);
-            int segments = l.Loop ? n : n - 1;
-            for (int k = 0; k < segments; k++)
+            for (int i = 0; i < trails.Count; i++)
             {
-                var a = l.GetVertex(k);
-                var b = l.GetVertex((k + 1) % n);
-                var before = k > 0 ? l.GetVertex(k - 1) : l.Loop ? l.GetVertex(n - 1) : a;
-                var after = k + 2 < n ? l.GetVertex(k + 2) : l.Loop ? l.GetVertex((k + 2) % n) : b;
-                Segment(before, a, b, after, m.Color, k / (float)segments, (k + 1) / (float)segments);
+                var t = trails[i];
+                if (t.VertexCount >= 2 && t.IsVisible && ReferenceEquals(t.MaterialForSubMesh(0) ?? DefaultMaterial, m)) EmitTrail(t, m);
+            }
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var l = lines[i];
+                if (l.PositionCount >= 2 && l.IsVisible && ReferenceEquals(l.MaterialForSubMesh(0) ?? DefaultMaterial, m)) EmitLine(l, m);
             }
             End();
+        }
+    }
+
+    /// <summary>The strip batch of a material, made if the frame has none yet; returns the frame's count of them.</summary>
+    private int Bucket(Material m, int count)
+    {
+        if (stripIndex.ContainsKey(m)) return count;
+        if (count == stripMaterials.Count) stripMaterials.Add(m);
+        stripMaterials[count] = m;
+        stripIndex.Add(m, count);
+        return count + 1;
+    }
+
+    private void EmitTrail(TrailRenderer t, Material m)
+    {
+        int n = t.VertexCount;
+        var prev = t.GetVertex(0);
+        var cur = t.GetVertex(1);
+        for (int k = 1; k < n; k++)
+        {
+            var next = k + 1 < n ? t.GetVertex(k + 1) : cur;
+            var before = k >= 2 ? t.GetVertex(k - 2) : prev;
+            Segment(before, prev, cur, next, m.Color, (k - 1) / (float)(n - 1), k / (float)(n - 1));
+            prev = cur;
+            cur = next;
+        }
+    }
+
+    private void EmitLine(LineRenderer l, Material m)
+    {
+        int n = l.PositionCount;
+        int segments = l.Loop ? n : n - 1;
+        for (int k = 0; k < segments; k++)
+        {
+            var a = l.GetVertex(k);
+            var b = l.GetVertex((k + 1) % n);
+            var before = k > 0 ? l.GetVertex(k - 1) : l.Loop ? l.GetVertex(n - 1) : a;
+            var after = k + 2 < n ? l.GetVertex(k + 2) : l.Loop ? l.GetVertex((k + 2) % n) : b;
+            Segment(before, a, b, after, m.Color, k / (float)segments, (k + 1) / (float)segments);
         }
     }
 

@@ -11,6 +11,9 @@ namespace Eraforge.Desktop.Rendering;
 /// sealed: a size not baked is drawn from the nearest bake, an outline not baked is asked for and
 /// reported as missing (the label draws it as offset copies) and is baked at the next load.
 /// Asking for a baked font allocates nothing.
+/// The outlines baked are remembered in a small file beside the settings: the next launch bakes
+/// them off the drawing thread while the loading screen shows (<see cref="BakeAhead"/>), so the
+/// first level's load finds them ready instead of widening some twenty atlases in its first frame.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -32,10 +35,27 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly byte[]? data;
     private readonly int[] codepoints;
     private readonly EngineLog log;
+    // The file the outline keys are remembered in (null: none), the keys read from it, and how far baking them ahead has got.
+    private readonly string? recordPath;
+    private readonly List<int> remembered = new();
+    private AheadBake? ahead;
+    private int aheadUploaded;
+    private bool aheadStarted;
 
-    public FontCache(string path, EngineLog log)
+    // Outlines widened on a worker thread while the loading screen shows, uploaded here one a frame.
+    private sealed class AheadBake(int[] keys, Task<OutlineFont.Pending[]> job)
+    {
+        public readonly int[] Keys = keys;
+        public readonly Task<OutlineFont.Pending[]> Job = job;
+    }
+
+    /// <summary>At most this many outline keys are remembered (a few window sizes' worth).</summary>
+    public const int MaxRemembered = 128;
+
+    public FontCache(string path, EngineLog log, string? recordPath = null)
     {
         this.log = log;
+        this.recordPath = recordPath;
         codepoints = BuildCodepoints();
         try
         {
@@ -45,7 +65,11 @@ internal sealed unsafe class FontCache : IDisposable
         {
             log.Error($"The font '{path}' could not be read ({e.Message}); text falls back to raylib's built-in font.");
         }
+        if (data is not null && recordPath is not null) ReadRecord(recordPath);
     }
+
+    /// <summary>Outline atlases baked ahead of their scene, off the drawing thread, since the cache was made.</summary>
+    public int BakedAhead { get; private set; }
 
     /// <summary>True from the end of a Prepare: nothing is baked until the next one.</summary>
     public bool Sealed { get; private set; }
@@ -128,7 +152,10 @@ internal sealed unsafe class FontCache : IDisposable
     /// </summary>
     public int Prepare(float maxPixelSize)
     {
+        // Outlines still being baked ahead are finished first: none is baked twice.
+        FinishAhead();
         int before = AtlasesBaked;
+        int outlinesBefore = outlines.Count;
         Sealed = false;
         if (data is not null)
         {
@@ -160,7 +187,144 @@ internal sealed unsafe class FontCache : IDisposable
             AtlasesBaked++;
         }
         Sealed = true;
+        if (outlines.Count > outlinesBefore) WriteRecord();
         return AtlasesBaked - before;
+    }
+
+    /// <summary>
+    /// Called once a frame: after the first Prepare, widens the remembered outlines not baked yet on
+    /// a worker thread, then uploads them one a frame as they are ready (a small atlas each). Does
+    /// nothing, and allocates nothing, once they are all in.
+    /// </summary>
+    public void BakeAhead()
+    {
+        if (ahead is null)
+        {
+            if (aheadStarted || remembered.Count == 0 || !Sealed) return;
+            aheadStarted = true;
+            StartAhead();
+            return;
+        }
+        if (!ahead.Job.IsCompleted) return;
+        if (ahead.Job.IsFaulted) FinishAhead();
+        else UploadAhead(1);
+    }
+
+    private void StartAhead()
+    {
+        var keys = new List<int>();
+        var bases = new List<Font>();
+        foreach (int key in remembered)
+        {
+            int step = OutlineStep(key);
+            // Only outlines of sizes already baked: the sizes themselves are the loads' to bake.
+            if (outlines.ContainsKey(key) || step < 0 || baked[step] is not { } fill) continue;
+            keys.Add(key);
+            bases.Add(fill);
+        }
+        if (keys.Count == 0) return;
+        var keyArray = keys.ToArray();
+        var baseArray = bases.ToArray();
+        ahead = new AheadBake(keyArray, Task.Run(() =>
+        {
+            var pending = new OutlineFont.Pending[keyArray.Length];
+            Parallel.For(0, pending.Length, k => pending[k] = OutlineFont.Prepare(baseArray[k], OutlineRadius(keyArray[k])));
+            return pending;
+        }));
+    }
+
+    // Uploads up to count of the outlines baked ahead (all of them if the job had to be waited for).
+    private void UploadAhead(int count)
+    {
+        var job = ahead!;
+        var pending = job.Job.Result;
+        for (; aheadUploaded < pending.Length && count > 0; aheadUploaded++, count--)
+        {
+            var p = pending[aheadUploaded];
+            var font = OutlineFont.Finish(p);
+            // A Prepare may have baked the same key in between: keep the first, free the other.
+            if (!outlines.TryAdd(job.Keys[aheadUploaded], font))
+            {
+                Raylib.UnloadFont(font);
+                continue;
+            }
+            AtlasesBaked++;
+            BakedAhead++;
+        }
+        if (aheadUploaded >= pending.Length)
+        {
+            ahead = null;
+            aheadUploaded = 0;
+        }
+    }
+
+    private void FinishAhead()
+    {
+        if (ahead is null) return;
+        try
+        {
+            ahead.Job.Wait();
+        }
+        catch (AggregateException e)
+        {
+            log.Warning($"Baking the remembered outline fonts ahead failed ({e.InnerException?.Message}); they are baked as their scenes load.");
+            ahead = null;
+            aheadUploaded = 0;
+            return;
+        }
+        UploadAhead(int.MaxValue);
+    }
+
+    // The record: a comment line, then one outline key a line. A file that cannot be read or holds
+    // keys this build does not know is only a cache: what is unknown is skipped.
+    private void ReadRecord(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            foreach (string line in File.ReadLines(path))
+            {
+                if (remembered.Count >= MaxRemembered) break;
+                if (line.Length == 0 || line[0] == '#') continue;
+                if (!int.TryParse(line, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int key)) continue;
+                int step = OutlineStep(key);
+                int quarters = key % (MaxQuarters + 1);
+                if (step < 0 || step >= Steps.Length || quarters < 1 || remembered.Contains(key)) continue;
+                remembered.Add(key);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"The remembered outline fonts '{path}' could not be read ({e.Message}); they are baked as their scenes load.");
+            remembered.Clear();
+        }
+    }
+
+    private void WriteRecord()
+    {
+        if (recordPath is null || data is null) return;
+        var keys = new List<int>(outlines.Count);
+        foreach (int key in outlines.Keys)
+        {
+            if (OutlineStep(key) >= 0) keys.Add(key);
+        }
+        keys.Sort();
+        if (keys.Count > MaxRemembered) keys.RemoveRange(MaxRemembered, keys.Count - MaxRemembered);
+        string temp = recordPath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!);
+            using (var w = new StreamWriter(temp))
+            {
+                w.WriteLine("# Outline fonts the last run baked (size step and radius), baked ahead at the next launch. Safe to delete.");
+                foreach (int key in keys) w.WriteLine(key.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            File.Move(temp, recordPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"The outline fonts baked could not be remembered in '{recordPath}' ({e.Message}); the next launch bakes them as their scenes load.");
+        }
     }
 
     private static int StepFor(float pixelSize)
@@ -260,6 +424,8 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
+        // An ahead bake still running owns its glyph memory until it is uploaded, then freed with the rest.
+        FinishAhead();
         foreach (var f in outlines.Values) Raylib.UnloadFont(f);
         outlines.Clear();
         for (int i = 0; i < baked.Length; i++)

@@ -24,6 +24,9 @@ internal sealed class MeshPass : IDisposable
     // batches than any before it does not allocate in play; beyond that they grow once more.
     private const int BatchesMade = 256;
     private readonly Dictionary<BatchKey, int> batchIndex = new(BatchesMade * 2);
+    // The same batches by the material drawn rather than its look: a lookup without building and
+    // hashing the look. Made for a big fight's pairs of submesh and material.
+    private readonly Dictionary<MaterialKey, int> materialIndex = new(BatchesMade * 8);
     private readonly List<MeshBatch> batches = new(BatchesMade);
     private int batchCount;
     // Counts the frames collected: the lit programs take the frame's camera and light once each.
@@ -102,6 +105,7 @@ internal sealed class MeshPass : IDisposable
             batches[i].Radius = 0f;
         }
         batchIndex.Clear();
+        materialIndex.Clear();
         batchCount = 0;
         gatheredCount = 0;
         transparentCount = 0;
@@ -120,6 +124,8 @@ internal sealed class MeshPass : IDisposable
             var centre = Vector3.Transform(mesh.BoundsCenter, world4);
             bool seen = view.Intersects(centre, radius);
             bool casts = r.CastShadows && shadowBox.Intersects(centre, radius);
+            // A part of a figure small on screen leaves its shadow to the figure's one box.
+            if (r.ShadowStandIn is { } standIn && StandInCasts(standIn, viewPosition, shadowBox, detail)) casts = false;
             if (!seen && !casts)
             {
                 CulledRenderers++;
@@ -185,15 +191,36 @@ internal sealed class MeshPass : IDisposable
         {
             if (!gpu.PartDrawable[s]) continue;
             var material = r.MaterialForSubMesh(s);
-            var look = SurfaceLook.Of(material);
             if (material is not null && material.IsTransparent)
             {
                 // Transparent surfaces cast no shadow: only those in view are drawn.
-                if (run != PlacementRun.ShadowOnly) AddTransparent(gpu, s, look, material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, distance);
+                if (run != PlacementRun.ShadowOnly) AddTransparent(gpu, s, SurfaceLook.Of(material), material.BlendMode == Engine.Rendering.BlendMode.Additive, world4, distance);
                 continue;
             }
-            Place(BatchFor(gpu, s, look, r.CastShadows, r.ReceiveShadows, coarser), world4, radius, run);
+            Place(BatchFor(gpu, s, material, r.CastShadows, r.ReceiveShadows, coarser), world4, radius, run);
         }
+    }
+
+    /// <summary>
+    /// Whether a figure's stand-in casts its parts' shadow this frame: chosen at its first part of
+    /// the frame, when its box is also placed in the shadow batch if the sun's box reaches it.
+    /// </summary>
+    private bool StandInCasts(ShadowStandIn standIn, Vector3 viewPosition, in Frustum sunBox, in DetailChoice detail)
+    {
+        if (standIn.HostFrame == frame) return standIn.HostCasts;
+        standIn.HostFrame = frame;
+        var follows = standIn.Follows.LocalToWorldMatrix;
+        float radius = standIn.BoundsSize.Length() * 0.5f * MaxScale(follows);
+        var centre = Vector3.Transform(standIn.BoundsCenter, follows);
+        standIn.HostCasts = detail.StandInCasts(radius, Vector3.Distance(viewPosition, centre));
+        if (!standIn.HostCasts || !sunBox.Intersects(centre, radius)) return standIn.HostCasts;
+        int batch = BatchFor(shadowBox, 0, SurfaceLook.Default, castShadows: true, receiveShadows: false, coarser: true);
+        foreach (var box in standIn.Boxes)
+        {
+            BoxCasters++;
+            Place(batch, Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center) * follows, radius, PlacementRun.ShadowOnly);
+        }
+        return true;
     }
 
     /// <summary>
@@ -219,6 +246,20 @@ internal sealed class MeshPass : IDisposable
             if (material is null || (!material.IsTransparent && material.ShaderName != Engine.Rendering.Material.UnlitShader)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The batch of a submesh under a material: found by the material itself when the frame has
+    /// met the pair already (most of a fight's parts share a few dozen materials), else by its look,
+    /// which other materials that look the same share.
+    /// </summary>
+    private int BatchFor(GpuMesh gpu, int part, Engine.Rendering.Material? material, bool castShadows, bool receiveShadows, bool coarser)
+    {
+        var quick = new MaterialKey(gpu.Id, part, material, castShadows, receiveShadows);
+        if (materialIndex.TryGetValue(quick, out int b)) return b;
+        b = BatchFor(gpu, part, SurfaceLook.Of(material), castShadows, receiveShadows, coarser);
+        materialIndex.Add(quick, b);
+        return b;
     }
 
     private int BatchFor(GpuMesh gpu, int part, SurfaceLook look, bool castShadows, bool receiveShadows, bool coarser)
@@ -462,4 +503,19 @@ internal enum PlacementRun : byte
     ViewOnly,
     Both,
     ShadowOnly,
+}
+
+/// <summary>A batch's submesh with the very material drawn (by reference) and the shadow flags.</summary>
+internal readonly struct MaterialKey(int meshId, int part, Engine.Rendering.Material? material, bool castShadows, bool receiveShadows) : IEquatable<MaterialKey>
+{
+    private readonly int meshId = meshId;
+    private readonly int part = part;
+    private readonly Engine.Rendering.Material? material = material;
+    private readonly int flags = (castShadows ? 1 : 0) | (receiveShadows ? 2 : 0);
+
+    public bool Equals(MaterialKey other) => meshId == other.meshId && part == other.part && flags == other.flags && ReferenceEquals(material, other.material);
+
+    public override bool Equals(object? obj) => obj is MaterialKey other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(meshId, part, flags, material is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material));
 }

@@ -47,6 +47,21 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public const float BoxShadowBelowTexels = 20f;
 
+    /// <summary>
+    /// A figure's shadow stand-in under this many shadow-map texels across (about 2.8 units: a
+    /// soldier, not the boss) casts one box for all its parts, when it is also under
+    /// <see cref="StandInBelowPixels"/> on screen: a soldier's shadow is then a dozen texels long
+    /// and softened over two, where two dozen part boxes and one box leave the same mark.
+    /// </summary>
+    public const float StandInBelowTexels = 60f;
+
+    /// <summary>
+    /// The stand-in casts only while the figure is under this many pixels across on screen (a
+    /// soldier under about 180 px tall: every fight at phone and at full size); closer up, where the
+    /// shadow's legs and arms can be told apart, each part casts its own.
+    /// </summary>
+    public const float StandInBelowPixels = 200f;
+
     /// <summary>Letters on screen stay within a fifth of its height: sizes up to that are baked while a scene loads.</summary>
     public const float ScreenTextShare = 0.2f;
 
@@ -75,11 +90,15 @@ internal sealed class Renderer : IDisposable
     private int outlineMissesAtPrepare;
     private int sizeMissesAtPrepare;
 
-    public Renderer(EngineLog log, string baseDirectory)
+    /// <summary>The file in the data folder the outline fonts baked are remembered in, for the next launch to bake ahead.</summary>
+    public const string OutlineRecordFile = "outline-fonts.txt";
+
+    /// <param name="dataDirectory">Where the outline fonts baked are remembered (null: nowhere, nothing baked ahead).</param>
+    public Renderer(EngineLog log, string baseDirectory, string? dataDirectory = null)
     {
         this.log = log;
         shaders = new ShaderLibrary(Path.Combine(baseDirectory, "rendering", "shaders"), log);
-        Fonts = new FontCache(Path.Combine(baseDirectory, "assets", "fonts", FontCache.FileName), log);
+        Fonts = new FontCache(Path.Combine(baseDirectory, "assets", "fonts", FontCache.FileName), log, dataDirectory is null ? null : Path.Combine(dataDirectory, OutlineRecordFile));
         meshPass = new MeshPass(shaders, meshes, textures);
         effectPass = new EffectPass(shaders, textures);
         shadowMap = new ShadowMap(ShadowMapSize);
@@ -108,6 +127,35 @@ internal sealed class Renderer : IDisposable
     /// <summary>Whether the last frame drew the shadow map anew (false: nothing that casts had moved).</summary>
     public bool ShadowMapRedrawn { get; private set; }
 
+    /// <summary>
+    /// A clock the renderer reads between the stages of a frame when one is set (the benchmark's
+    /// thread CPU clock, in milliseconds), adding each stage's time to <see cref="StageMilliseconds"/>;
+    /// none in the game. Software GL does each draw's vertex work on the calling thread, so the
+    /// stages' times show where the drawing thread's frame goes.
+    /// </summary>
+    public Func<double>? StageClock { get; set; }
+
+    /// <summary>The time each stage of the frame took since the last reset, by the stage clock.</summary>
+    public double StageMilliseconds(RenderStage stage) => stageTimes[(int)stage];
+
+    public void ResetStages() => Array.Clear(stageTimes);
+
+    private readonly double[] stageTimes = new double[(int)RenderStage.Count];
+    private double stageStarted;
+
+    private void StageStart()
+    {
+        if (StageClock is { } clock) stageStarted = clock();
+    }
+
+    private void StageEnd(RenderStage stage)
+    {
+        if (StageClock is not { } clock) return;
+        double now = clock();
+        stageTimes[(int)stage] += now - stageStarted;
+        stageStarted = now;
+    }
+
     /// <summary>What a frame draws besides the meshes (everything, in the game).</summary>
     public RenderPasses Passes { get; set; } = RenderPasses.All;
 
@@ -125,6 +173,7 @@ internal sealed class Renderer : IDisposable
         bool sceneChanged = !ReferenceEquals(world.Scenes.Active, textPreparedFor);
         bool loadedThisStep = sceneChanged && textPreparedFor is not null;
         if (sceneChanged || height != textPreparedHeight) PrepareText(world, ui, height, loadedThisStep);
+        else Fonts.BakeAhead();
         bool drawCanvases = !loadedThisStep && (Passes & RenderPasses.Canvases) != 0;
         var camera = Camera.FindMain(world);
         var sky = camera?.Background ?? Lighting.DefaultSky;
@@ -138,7 +187,9 @@ internal sealed class Renderer : IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         var ct = camera.Transform;
+        StageStart();
         if ((Passes & RenderPasses.Sky) != 0) DrawSky(sky, view * projection, ct, width, height);
+        StageEnd(RenderStage.Sky);
 
         var lightDir = Vector3.Normalize(Lighting.SunDirection);
         bool shadows = shadowMap.Valid && (Passes & RenderPasses.Shadows) != 0;
@@ -147,9 +198,10 @@ internal sealed class Renderer : IDisposable
         float farthest = MathF.Min(camera.FarClip, Lighting.FogEnd);
         var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
-        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels);
+        var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels, StandInBelowTexels, StandInBelowPixels);
         var inView = Frustum.From(view * cullProjection);
         meshPass.Collect(world, ct.Position, inView, shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
+        StageEnd(RenderStage.Collect);
         // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.
         ShadowMapRedrawn = shadows && !(shadowMapDrawn && meshPass.ShadowCasterPrint == lastCasterPrint && shadowMap.ViewProjection == lastLightViewProjection);
         if (ShadowMapRedrawn)
@@ -165,6 +217,7 @@ internal sealed class Renderer : IDisposable
         {
             meshPass.SkipShadowCasters();
         }
+        StageEnd(RenderStage.Shadows);
         lighting = new FrameLighting
         {
             LightViewProjection = shadowMap.ViewProjection,
@@ -180,8 +233,11 @@ internal sealed class Renderer : IDisposable
 
         RendererMath.Begin3D(view, projection);
         meshPass.DrawOpaque(lighting, shadowMap.DepthTextureId, view * projection);
+        StageEnd(RenderStage.Opaque);
         if ((Passes & RenderPasses.Effects) != 0) effectPass.Draw(world, ct, lighting);
-        // See-through surfaces and world canvases write no depth: they are drawn together, far to near.
+        StageEnd(RenderStage.Effects);
+        // See-through surfaces and world canvases write no depth: they are drawn together, far to near,
+        // and timed as one stage (the world canvases' own stage keeps only the end of the 3D pass).
         if (drawCanvases) uiPass.SortWorldCanvases(ui, ct.Position, inView);
         var backToFront = new BackToFront(meshPass.TransparentDepths, drawCanvases ? uiPass.WorldCanvasDepths : default);
         while (backToFront.Next(out bool surfaces, out int from, out int to))
@@ -190,9 +246,12 @@ internal sealed class Renderer : IDisposable
             else uiPass.DrawWorldCanvases(from, to, pixelsPerUnitAtOneMetre);
         }
         if (drawCanvases) uiPass.EndWorldCanvases();
+        StageEnd(RenderStage.Transparent);
         Raylib.EndMode3D();
+        StageEnd(RenderStage.WorldCanvases);
         RendererMath.CullDefault();
         if (drawCanvases) uiPass.DrawScreenCanvases(ui, width, height);
+        StageEnd(RenderStage.ScreenCanvases);
     }
 
     /// <summary>
@@ -212,7 +271,7 @@ internal sealed class Renderer : IDisposable
         int baked = Fonts.Prepare(height * ScreenTextShare);
         textPreparedFor = world.Scenes.Active;
         textPreparedHeight = height;
-        log.Info($"Text of scene {world.Scenes.ActiveIndex} at {height} px high: {baked} font atlases baked in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({Fonts.AtlasesBaked} so far, {Fonts.OutlineCount} of them outlines); "
+        log.Info($"Text of scene {world.Scenes.ActiveIndex} at {height} px high: {baked} font atlases baked in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({Fonts.AtlasesBaked} so far, {Fonts.OutlineCount} of them outlines, {Fonts.BakedAhead} baked ahead of their scene); "
             + $"since the last load {Fonts.OutlineMisses - outlineMissesAtPrepare} outline draws waited for theirs, {Fonts.SizeMisses - sizeMissesAtPrepare} draws took a size from a larger or smaller bake.");
         outlineMissesAtPrepare = Fonts.OutlineMisses;
         sizeMissesAtPrepare = Fonts.SizeMisses;
@@ -246,4 +305,18 @@ internal sealed class Renderer : IDisposable
         textures.Dispose();
         Fonts.Dispose();
     }
+}
+
+/// <summary>The stages of a frame the renderer times when given a clock, in the order it draws them.</summary>
+internal enum RenderStage
+{
+    Sky,
+    Collect,
+    Shadows,
+    Opaque,
+    Effects,
+    Transparent,
+    WorldCanvases,
+    ScreenCanvases,
+    Count,
 }

@@ -99,8 +99,9 @@ internal sealed unsafe class UiPass : IDisposable
             var flipped = Matrix4x4.CreateScale(1, -1, 1) * m;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(RaylibConvert.ToRaylib(flipped));
+            // Raylib places each vertex through the pushed matrix as it takes it, so the canvases
+            // share one batch, drawn in this far-to-near order: no draw call per canvas.
             DrawElements(canvas);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
         Raylib.EndShaderMode();
@@ -198,13 +199,30 @@ internal sealed unsafe class UiPass : IDisposable
         if (image.DrawCornerRadius > 0.5f && shortSide > 0f)
         {
             float radius = MathF.Min(image.DrawCornerRadius, shortSide * 0.5f);
-            Raylib.DrawRectangleRounded(rect, radius * 2f / shortSide, CornerSegments, color);
+            Raylib.DrawRectangleRounded(rect, radius * 2f / shortSide, CornerSegmentsFor(radius * pixelsPerUnit), color);
         }
         else
         {
             Raylib.DrawRectangleRec(rect, color);
         }
     }
+
+    /// <summary>
+    /// Segments a rounded corner of this radius on screen needs to stay within a tenth of a pixel
+    /// of the arc: a fight's two hundred HP bars, corners a few pixels round, take four each
+    /// rather than the ten a large panel's corner takes; raylib's own count (below four) reckons
+    /// in the canvas's units, not in pixels.
+    /// </summary>
+    internal static int CornerSegmentsFor(float radiusPixels)
+    {
+        if (radiusPixels <= MinSegmentsRadius) return MinCornerSegments;
+        float step = 2f * MathF.Acos(1f - CornerError / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / step), MinCornerSegments, CornerSegments);
+    }
+
+    private const float CornerError = 0.1f;
+    private const int MinCornerSegments = 4;
+    private const float MinSegmentsRadius = 1f;
 
     private void DrawText(Text text)
     {

@@ -23,6 +23,12 @@ public sealed class AnimationSystem : WorldSystem
 
     public int LegacyAnimationCount => World.Registry<LegacyAnimation>().Count;
 
+    /// <summary>
+    /// For tests: called with each animator or clip just before it steps, inside its isolation. No
+    /// data makes one fail (a bad controller fails when it is set), so this is how a fixture makes one.
+    /// </summary>
+    internal Action<Behaviour>? BeforeStep { get; set; }
+
     internal void Advance(float dt)
     {
         StepAll(World.Registry<Animator>(), ref animatorSnapshot, dt);
@@ -42,6 +48,7 @@ public sealed class AnimationSystem : WorldSystem
             if (!a.IsActiveAndEnabled) continue;
             try
             {
+                BeforeStep?.Invoke(a);
                 a.Step(dt, events, scratch);
             }
             catch (Exception e)

@@ -8,6 +8,12 @@ internal sealed class CameraBrainSystem(World world) : WorldSystem(world)
     /// <summary>Counts the virtual cameras' activations in this world: a later one wins a tie of priority.</summary>
     internal long NextActivation() => ++activations;
 
+    /// <summary>
+    /// For tests: called with each brain just before it is driven, inside its isolation. No data
+    /// makes a brain fail (its set-ups guard their targets), so this is how a fixture makes one.
+    /// </summary>
+    internal Action<CameraBrain>? BeforeDrive { get; set; }
+
     internal void DriveBrains(float dt)
     {
         var brains = World.Registry<CameraBrain>();
@@ -16,6 +22,7 @@ internal sealed class CameraBrainSystem(World world) : WorldSystem(world)
             var b = brains[i];
             try
             {
+                BeforeDrive?.Invoke(b);
                 b.Drive(dt);
             }
             catch (Exception e)

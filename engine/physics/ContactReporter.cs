@@ -33,6 +33,7 @@ internal sealed class ContactReporter
     public void Dispatch(BodyRegistry shapes)
     {
         beganSeen.Clear();
+        began.Sort(ByShapes);
         for (int i = 0; i < began.Count; i++)
         {
             var key = began[i];
@@ -64,6 +65,12 @@ internal sealed class ContactReporter
         began.Clear();
         beganSeen.Clear();
     }
+
+    // Jitter2 finds contacts in the order of its candidate-pair table, which it hashes with a seed
+    // drawn afresh in every process; handed on in that order, two runs of the same seed would play
+    // out differently. Its shape ids count up as shapes are made: this is the order the world made them in.
+    private static readonly Comparison<ArbiterKey> ByShapes = static (x, y) =>
+        x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2);
 
     private void Queue(Arbiter arbiter)
     {

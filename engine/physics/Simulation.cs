@@ -51,7 +51,13 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
             foreach (var b in w.RigidBodies) b.Damping = Damping;
         }
         w.Step(dt, multiThread);
+        if (w.DynamicTree.HashSetInfo is var (slots, pairs) && slots > PairTableSlots && pairs * TrimBelowEighth < PairTableSlots) TrimPairTable(w.DynamicTree);
     }
+
+    // The table is trimmed back once it holds fewer pairs than an eighth of its first size, so a
+    // fight's coming and going resizes it once each way (Jitter2 grows it at half full).
+    private const int TrimBelowEighth = 8;
+    private static readonly object[] TrimArguments = [PairTableSlots];
 
     /// <summary>
     /// What bodies lose of their velocity each step. Jitter2 damps once a step, not once a slice:
@@ -81,12 +87,13 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
 
     public const int RelaxIterations = 2;
 
-    /// <summary>Slots of the candidate-pair table a new world starts with (Jitter2's own: 16,384); the largest fights of the campaign hold about 550 pairs.</summary>
+    /// <summary>Slots of the candidate-pair table a new world starts with (Jitter2's own: 16,384); a quiet stretch of a level holds a few dozen, the campaign's largest fights about 4,000 (the table then grows, and is trimmed back after).</summary>
     public const int PairTableSlots = 2048;
 
     // Jitter2 keeps its candidate pairs in a hash set seeded afresh in every process, so the order
     // in which contacts are made differs from one run of the program to the next; the deterministic
-    // solver sorts them before solving, so a seeded game plays out the same in every process.
+    // solver sorts them before solving, and the contact and trigger reports are sorted before they
+    // are handed on, so a seeded game plays out the same in every process.
     private Jitter2.World Create()
     {
         var w = new Jitter2.World
@@ -111,28 +118,47 @@ internal sealed class Simulation(IBroadPhaseFilter filter) : IDisposable
     /// </summary>
     private static void ShrinkPairTable(DynamicTree tree)
     {
-        if (PairTable is not var (table, slots, count)) return;
+        if (PairTable is not var (table, slots, count, _)) return;
         var pairs = table.GetValue(tree);
         if (pairs is null || count.GetValue(pairs) is not 0) return;
         slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairTableSlots));
     }
 
-    // The tree's table, its slots and its count, as Jitter2 2.13 names them.
-    private static readonly (FieldInfo Table, FieldInfo Slots, PropertyInfo Count)? PairTable = FindPairTable();
+    /// <summary>
+    /// A fight grows the table to Jitter2's 16,384 slots or more, and Jitter2 never makes it smaller
+    /// than that again: every quiet step after the level's first fight would walk them all (about
+    /// 7 µs a step more than the first size). Once the fight's pairs have gone, the table is rehashed
+    /// back to <see cref="PairTableSlots"/> by Jitter2's own resize. The pairs' order in the table
+    /// is a per-process hash's anyway, and the deterministic solver sorts the contacts, so nothing
+    /// that is simulated changes. Costs a 16 KB table each time, and the next fight's growth 128 KB.
+    /// </summary>
+    private static void TrimPairTable(DynamicTree tree)
+    {
+        if (PairTable is not var (table, _, _, resize) || resize is null) return;
+        if (table.GetValue(tree) is { } pairs) resize.Invoke(pairs, TrimArguments);
+    }
+
+    // The tree's table, its slots, its count and its resize, as Jitter2 2.13 names them.
+    private static readonly (FieldInfo Table, FieldInfo Slots, PropertyInfo Count, MethodInfo? Resize)? PairTable = FindPairTable();
 
     // Kept by name for trimmed builds; a Jitter2 that names them otherwise fails the pair-table test.
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(DynamicTree))]
     [DynamicDependency("Slots", "Jitter2.Collision.PairHashSet", "Jitter2")]
     [DynamicDependency("Count", "Jitter2.Collision.PairHashSet", "Jitter2")]
-    private static (FieldInfo, FieldInfo, PropertyInfo)? FindPairTable()
+    [DynamicDependency("Resize", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    private static (FieldInfo, FieldInfo, PropertyInfo, MethodInfo?)? FindPairTable()
     {
         const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
         var table = typeof(DynamicTree).GetField("potentialPairs", any);
         var slots = table?.FieldType.GetField("Slots", any);
         var count = table?.FieldType.GetProperty("Count", any);
         if (table is null || slots is null || count is null || !slots.FieldType.IsArray || count.PropertyType != typeof(int)) return null;
-        return (table, slots, count);
+        var resize = table.FieldType.GetMethod("Resize", any, [typeof(int)]);
+        return (table, slots, count, resize is { ReturnType: var r } && r == typeof(void) ? resize : null);
     }
+
+    /// <summary>Whether a grown candidate-pair table can be trimmed back on this Jitter2 (for tests).</summary>
+    internal static bool CanTrimPairTable => PairTable is (_, _, _, not null);
 
     /// <summary>What the simulation holds now, for benchmarks: bodies, those awake, contacts, candidate pairs.</summary>
     public (int Bodies, int Awake, int Contacts, int Pairs) Census =>

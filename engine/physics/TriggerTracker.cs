@@ -17,6 +17,12 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
     private readonly HashSet<long> sweptKeys = new(64);
     private readonly List<TriggerPair> entered = new(64);
     private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // This step's live triggers: a mover that is not one meets only these, so when none of their
+    // boxes reaches its own, the tree is not asked at all (most of a fight's movers: bones and bodies).
+    private readonly List<ColliderState> liveTriggers = new(64);
+
+    /// <summary>Past this many live triggers, every mover asks the tree (a box test each would cost more).</summary>
+    public const int MaxTriggersTested = 128;
 
     private readonly record struct TriggerPair(long Key, ColliderState A, ColliderState B);
 
@@ -35,7 +41,14 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
         entered.Clear();
         sweptKeys.Clear();
         var colliders = registry.Colliders;
-        for (int i = 0; i < colliders.Count; i++) RefreshPose(colliders[i]);
+        liveTriggers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            RefreshPose(c);
+            if (c.IsTrigger && c.Shape is not null) liveTriggers.Add(c);
+        }
+        bool testTriggers = liveTriggers.Count <= MaxTriggersTested;
 
         // Pairs that overlapped: still, if neither moved; otherwise test again.
         for (int i = overlapPairs.Count - 1; i >= 0; i--)
@@ -60,6 +73,8 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
                 c.Shape.Inner.CalculateBoundingBox(c.PreviousRotation, c.PreviousPosition, out var before);
                 JBoundingBox.CreateMerged(box, before, out box);
             }
+            // The tree gives the shapes whose own boxes meet this one; of those, only triggers lead anywhere.
+            if (testTriggers && !c.IsTrigger && !AnyTriggerMeets(box)) continue;
             candidates.Clear();
             tree.Query(ref sink, box);
             for (int k = 0; k < candidates.Count; k++)
@@ -93,9 +108,19 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
         }
     }
 
+    private bool AnyTriggerMeets(in JBoundingBox box)
+    {
+        for (int i = 0; i < liveTriggers.Count; i++)
+        {
+            if (!JBoundingBox.Disjoint(liveTriggers[i].Shape!.WorldBoundingBox, box)) return true;
+        }
+        return false;
+    }
+
     /// <summary>OnTriggerEnter to both sides of each new overlap, each callback on its own.</summary>
     public void Dispatch()
     {
+        entered.Sort(ByKey);
         for (int i = 0; i < entered.Count; i++)
         {
             var p = entered[i];
@@ -106,6 +131,13 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
         }
         entered.Clear();
     }
+
+    // New overlaps are found in the order the world keeps its colliders (a pooled bullet switched
+    // off and on moves to the end) and the simulation's tree hands back candidates, whose layout
+    // differs from one process to the next: two bullets striking one soldier in a step would hit
+    // it in either order, and either could be the one that kills. Entries go out by the colliders'
+    // ids, the order the world made them in, so a seeded game plays out the same in every run.
+    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     /// <summary>A failed step reports nothing.</summary>
     public void DropEntries() => entered.Clear();
@@ -127,6 +159,7 @@ internal sealed class TriggerTracker(BodyRegistry registry, Simulation sim, Call
         sweptKeys.Clear();
         entered.Clear();
         candidates.Clear();
+        liveTriggers.Clear();
     }
 
     /// <summary>The collider's world placement from its carrier body; Moved says whether it changed since last step.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.Cameras;
 
@@ -14,12 +15,27 @@ public sealed class LookAtCamera : Behaviour
     public bool useMergeCam;
 
     private Camera? cam;
+    // What the last turn was made from and what it left: the camera's rotation, this object's place
+    // and its rotation then. While all three still hold, the turn would write what is already there.
+    private Quaternion turnedFor;
+    private Vector3 turnedAt;
+    private Quaternion turnedTo;
+    private bool turned;
 
     protected override void Present()
     {
         if (!cam.IsPresent()) cam = Camera.FindMain(World);
         if (cam is null) return;
         var c = cam.Transform;
-        Transform.LookAt(Transform.Position + c.Forward, c.Up);
+        var cameraRotation = c.Rotation;
+        var t = Transform;
+        var position = t.Position;
+        // Most labels and bars wait still while the camera only slides: nothing to turn.
+        if (turned && cameraRotation == turnedFor && position == turnedAt && t.Rotation == turnedTo) return;
+        t.LookAt(position + c.Forward, c.Up);
+        turnedFor = cameraRotation;
+        turnedAt = position;
+        turnedTo = t.Rotation;
+        turned = true;
     }
 }

@@ -89,6 +89,23 @@ public class SoldierTemplateTests
         Assert.Equal(Palette.Dead, ragdoll.deadMat!.Color);
     }
 
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void EveryRenderer_LeavesItsShadowToOneStandInFollowingTheHips_FeetToHeadTop(string look)
+    {
+        var (_, rig) = Spawn(SoldierTemplates.Create(Look(look), weaponLevel: 3, armorLevel: 2));
+        var renderers = Renderers(rig.GameObject);
+        var standIn = renderers[0].ShadowStandIn;
+        Assert.NotNull(standIn);
+        // Body parts, every era's helmet and weapon (shown or not), the bare head: one stand-in.
+        Assert.All(renderers, r => Assert.Same(standIn, r.ShadowStandIn));
+        Assert.Same(Bone(rig, SoldierBone.Hips), standIn!.Follows);
+        // At rest the boxes run from the feet to the top of the head, in the hips' frame.
+        float hips = SoldierSkeleton.RestPosition(SoldierBone.Hips).Y;
+        Assert.Equal(0f, hips + standIn.BoundsCenter.Y - standIn.BoundsSize.Y / 2, 2);
+        Assert.Equal(SoldierSkeleton.HeadHeight + SoldierSkeleton.HeadRadius, hips + standIn.BoundsCenter.Y + standIn.BoundsSize.Y / 2, 2);
+    }
+
     [Fact]
     public void HpBar_IsAWorldSpaceCardAboveTheHead_WithAFillAndAText()
     {

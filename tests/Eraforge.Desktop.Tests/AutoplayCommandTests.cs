@@ -19,6 +19,20 @@ public sealed partial class AutoplayCommandTests
     }
 
     [Fact]
+    public void A_Seeded_Level_Plays_Out_The_Same_In_Every_Process()
+    {
+        // Each process hashes with a seed of its own (the physics library's pair table among
+        // others): whatever follows such an order must not reach the game. The last level's big
+        // fights, with several bullets striking one soldier in a step, showed it when it did.
+        var runs = Enumerable.Range(0, 3).AsParallel()
+            .Select(_ => ProgramRun.WithoutDisplay(AppContext.BaseDirectory, "--autoplay", "12", "--headless", "--seed", "2"))
+            .ToList();
+        Assert.All(runs, r => Assert.True(r.ExitCode == 0, r.Output));
+        var lines = runs.ConvertAll(r => Regex.Replace(r.Output.Trim(), @", \d+ ms$", ""));
+        Assert.All(lines, l => Assert.Equal(lines[0], l));
+    }
+
+    [Fact]
     public void Headless_Autoplay_Exits_1_When_A_Level_Cannot_Be_Played_And_Still_Plays_The_Others()
     {
         string program = ProgramRun.CopyOfProgram();

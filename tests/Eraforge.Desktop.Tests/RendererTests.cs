@@ -229,6 +229,60 @@ public sealed class RendererTests(GlContext gl)
     }
 
     [Fact]
+    public void Fonts_RememberTheirOutlines_AndTheNextLaunchBakesThemAheadOfItsScene()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "eraforge-outlines-" + Guid.NewGuid().ToString("N"));
+        string record = Path.Combine(dir, Eraforge.Desktop.Rendering.Renderer.OutlineRecordFile);
+        string font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontCache.FileName);
+        try
+        {
+            // A first launch: the loading screen bakes the sizes, the level its labels' outlines.
+            using (var first = new FontCache(font, gl.Log, record))
+            {
+                first.Prepare(60f);
+                first.ForeseeOutlines(60f, 40f, 4f);
+                Assert.Equal(7, first.Prepare(60f));
+            }
+            Assert.True(File.Exists(record));
+
+            // The next launch: the same seven outlines widened off the thread after the loading
+            // screen's prepare, uploaded one a frame; the level's prepare then bakes nothing.
+            using var next = new FontCache(font, gl.Log, record);
+            Assert.Equal(7, next.Prepare(60f));
+            for (int frame = 0; frame < 10_000 && next.BakedAhead < 7; frame++)
+            {
+                next.BakeAhead();
+                if (next.BakedAhead == 0) Thread.Sleep(1);
+            }
+            Assert.Equal(7, next.BakedAhead);
+            Assert.Equal(7, next.OutlineCount);
+            next.ForeseeOutlines(60f, 40f, 4f);
+            Assert.Equal(0, next.Prepare(60f));
+            Assert.True(next.TryGetOutline(33f, 40f, 4f, out _));
+
+            // A prepare while the ahead bake still runs waits for it instead of baking twice.
+            using var hurried = new FontCache(font, gl.Log, record);
+            hurried.Prepare(60f);
+            hurried.BakeAhead();
+            hurried.ForeseeOutlines(60f, 40f, 4f);
+            Assert.Equal(0, hurried.Prepare(60f));
+            Assert.Equal(7, hurried.OutlineCount);
+
+            // The record is a cache: lines it does not know are skipped, and a missing file bakes as before.
+            File.WriteAllLines(record, ["# old", "not a key", "-5", "99999999", ""]);
+            using var stale = new FontCache(font, gl.Log, record);
+            stale.Prepare(60f);
+            stale.BakeAhead();
+            Assert.Equal(0, stale.BakedAhead);
+            Assert.Equal(0, gl.Log.ErrorCount);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ShadowMap_IsKeptWhileNothingThatCastsMoves_AndRedrawnWhenSomethingDoes()
     {
         var mesh = Primitives.Box(Vector3.One);
@@ -386,6 +440,131 @@ public sealed class RendererTests(GlContext gl)
         // The default choice casts every mesh itself.
         pass.Collect(host.World, cam.Transform.Position, view, Everything);
         Assert.Equal(0, pass.BoxCasters);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void FigureParts_LeaveTheirShadowToTheStandInsOneBox_WhereTheFigureIsSmall()
+    {
+        var limb = Primitives.Sphere(0.25f, segments: 8, rings: 6, faceted: true);
+        var white = new Material("white");
+        GameObject? hips = null;
+        var host = Scene(() =>
+        {
+            hips = new GameObject("hips");
+            hips.Transform.Position = new Vector3(0, 2, 0);
+            var standIn = new ShadowStandIn(hips.Transform, new StandInBox(new Vector3(0, 0.1f, 0), new Vector3(0.6f, 1.6f, 0.3f)), new StandInBox(new Vector3(0, 1f, 0), new Vector3(0.2f)));
+            foreach (float x in new[] { -0.2f, 0f, 0.2f })
+            {
+                var part = Put(limb, white, new Vector3(x, 2, 0));
+                part.Transform.SetParent(hips.Transform, true);
+                part.ShadowStandIn = standIn;
+            }
+            Put(limb, white, new Vector3(3, 2, 0)); // no figure: casts its own
+        });
+        var cam = Camera.FindMain(host.World)!;
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var cache = new MeshCache();
+        using var textures = new TextureCache();
+        using var pass = new MeshPass(shaders, cache, textures);
+        var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix);
+        (int Lit, int Shadow, int Boxes, Matrix4x4 Box) Draw(float standInPixels)
+        {
+            // 10 texels a unit: the stand-in (about 1.8 across) is 18 texels, under 60.
+            var detail = new DetailChoice(100f, 0f, 10f, 0f, StandInBelowTexels: 60f, StandInBelowPixels: standInPixels);
+            cache.BeginFrame();
+            pass.Collect(host.World, cam.Transform.Position, view, Everything, detail);
+            int lit = 0, shadow = 0, boxes = 0;
+            var box = default(Matrix4x4);
+            for (int b = 0; b < pass.BatchCount; b++)
+            {
+                var batch = pass.Batch(b);
+                if (batch.Gpu.Id == 0)
+                {
+                    boxes += batch.ShadowCount;
+                    box = batch.Placement(0);
+                    continue;
+                }
+                lit += batch.LitCount;
+                shadow += batch.ShadowCount;
+            }
+            return (lit, shadow, boxes, box);
+        }
+
+        // Small on screen: the three parts cast through the stand-in's two boxes, the loose part its own mesh, every one still drawn.
+        var small = Draw(standInPixels: 1e6f);
+        Assert.Equal((4, 1, 2), (small.Lit, small.Shadow, small.Boxes));
+        Assert.Equal(2, pass.BoxCasters);
+        var top = Vector3.Transform(new Vector3(0.5f), small.Box);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 2.9f, 0.15f), top) < 1e-4f, $"the box's corner at {top}");
+        // The next frame chooses again: still two boxes, none left over from the last frame.
+        var again = Draw(1e6f);
+        Assert.Equal((4, 1, 2), (again.Lit, again.Shadow, again.Boxes));
+        // A fallen figure's box lies down with the transform it follows.
+        hips!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var lying = Vector3.Transform(new Vector3(0, 0.5f, 0), Draw(1e6f).Box) - new Vector3(0, 2, 0);
+        Assert.True(MathF.Abs(lying.Y) < 1e-4f && lying.X < -0.8f, $"the box's top at {lying} from the hips");
+        // Close up (the figure over the screen size), each part casts its own again.
+        var near = Draw(standInPixels: 1f);
+        Assert.Equal((4, 4, 0), (near.Lit, near.Shadow, near.Boxes));
+        // The default choice never uses a stand-in.
+        pass.Collect(host.World, cam.Transform.Position, view, Everything);
+        Assert.Equal(0, pass.BoxCasters);
+        Assert.Equal(0, gl.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void RoundedCorners_TakeTheSegmentsTheirSizeOnScreenNeeds_WithinATenthOfAPixel()
+    {
+        Assert.Equal(4, UiPass.CornerSegmentsFor(0f));
+        Assert.Equal(4, UiPass.CornerSegmentsFor(2.5f)); // an HP bar's corner at phone size
+        Assert.Equal(10, UiPass.CornerSegmentsFor(500f)); // never more than a large panel's
+        int last = 0;
+        for (float r = 1f; r <= 60f; r += 0.5f)
+        {
+            int n = UiPass.CornerSegmentsFor(r);
+            Assert.True(n >= last, $"{n} segments at {r} px, fewer than {last} below it");
+            // The chord's gap from the arc, r (1 - cos(half a segment's angle)), stays under 0.1 px.
+            if (n < 10) Assert.True(r * (1f - MathF.Cos(MathF.PI / 4f / n)) <= 0.1f + 1e-4f, $"{n} segments at {r} px");
+            last = n;
+        }
+    }
+
+    [Fact]
+    public void Trails_DrawOneBatchPerMaterial_InterleavedOrNot()
+    {
+        var red = new Material("red", Material.UnlitShader);
+        var blue = new Material("blue", Material.UnlitShader);
+        var trails = new List<TrailRenderer>();
+        var host = Scene(() =>
+        {
+            foreach (var m in new[] { red, blue, red, blue })
+            {
+                var t = new GameObject("trail").AddComponent<TrailRenderer>();
+                t.SharedMaterial = m;
+                t.MinVertexDistance = 0.01f;
+                t.Lifetime = 10f;
+                trails.Add(t);
+            }
+        });
+        for (int step = 0; step < 5; step++)
+        {
+            for (int i = 0; i < trails.Count; i++) trails[i].Transform.Position = new Vector3(i, 1 + step * 0.3f, 5);
+            host.Step();
+        }
+        var cam = Camera.FindMain(host.World)!;
+        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
+        using var textures = new TextureCache();
+        using var effects = new EffectPass(shaders, textures);
+        var lighting = new FrameLighting { ViewPosition = cam.Transform.Position, FogRange = new Vector2(40, 140) };
+        RendererMath.Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
+        effects.Draw(host.World, cam.Transform, lighting);
+        Raylib_cs.Raylib.EndMode3D();
+        int segments = 0;
+        foreach (var t in trails) segments += t.VertexCount - 1;
+        Assert.True(segments >= 8, $"{segments} segments");
+        Assert.Equal(2, effects.StripBatches);
+        Assert.Equal(segments, effects.QuadsDrawn);
         Assert.Equal(0, gl.Log.ErrorCount);
     }
 

@@ -49,9 +49,8 @@ public static class AutoplayRun
         using var scope = host.World.MakeCurrent();
         var platform = Game.Player.PlayerController.Instance;
         endZ = platform is not null && platform.Exists && platform.GameObject.Scene == host.World.Scenes.Active ? platform.Transform.Position.Z : 0f;
-        // The level is unloaded before the host is dropped, so its components let go of the game's
-        // process-wide names (the fight in combat above all, which a lost run leaves set) and the
-        // next run in this process starts as the first one did.
+        // The level is unloaded before the host is dropped, so its simulation's unmanaged buffers
+        // (about 2 MB) go now rather than when a finalizer gets to them: a prover plays many runs.
         host.World.Scenes.Load(0);
         host.Step();
         return outcome;

@@ -5,12 +5,11 @@ using Eraforge.Content;
 namespace Eraforge.Tools.Autoplay;
 
 /// <summary>
-/// Plays many level jobs side by side. The game keeps scene-wide statics, so two levels may never
-/// run in one process at once, and what one level leaves in them (and in the physics library) can
-/// change how a later one in the same process plays out: every job runs in a process of its own
-/// (the game's program in its worker mode, <see cref="WorkerArgument"/>), which reads the job as a
-/// line on its input, plays it on a fresh host and writes the record back as one line. Every
-/// job's result depends on the job alone, so the records are the same whatever the number of
+/// Plays many level jobs side by side: every job runs in a process of its own (the game's program
+/// in its worker mode, <see cref="WorkerArgument"/>), which reads the job as a line on its input,
+/// plays it on a fresh host and writes the record back as one line. Every job's result depends on
+/// the job alone (each world owns its game's state, and nothing the physics library orders by its
+/// process-seeded hashes reaches the game), so the records are the same whatever the number of
 /// workers and the order they take the jobs in; they come back in the jobs' order.
 /// </summary>
 public static class DifficultyRunner
@@ -99,8 +98,7 @@ public static class DifficultyRunner
                     {
                         int i = Interlocked.Increment(ref next);
                         if (i >= jobs.Count) break;
-                        // A fresh process for every job: what one level leaves behind in the
-                        // game's statics and the physics library must never reach the next.
+                        // A fresh process for every job.
                         var psi = worker();
                         psi.RedirectStandardInput = true;
                         psi.RedirectStandardOutput = true;

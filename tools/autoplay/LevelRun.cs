@@ -76,8 +76,7 @@ public readonly record struct LevelRunRecord(LevelJob Job, AutoplayOutcome Outco
 
 /// <summary>
 /// Plays one level with the bot on a fresh headless host, watching its fights as it goes. The
-/// game's scene-wide statics allow one level at a time in a process: the report runs many of
-/// these side by side in worker processes (<see cref="DifficultyRunner"/>).
+/// report runs many of these side by side in worker processes (<see cref="DifficultyRunner"/>).
 /// </summary>
 public static class LevelRun
 {

@@ -1,5 +1,3 @@
-using Xunit.Abstractions;
-
 namespace Eraforge.Content.Tests.Fights;
 
 /// <summary>

@@ -222,6 +222,22 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ContactsBeginningInOneStep_AreReportedInTheOrderTheBodiesWereMade()
+    {
+        // The simulation meets its pairs in the order of its own hash of them, seeded afresh in every
+        // process: boxes landing together must still be reported in one order, every run.
+        GameObject ground = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            ground = Ground();
+            ground.Log();
+            for (int i = 0; i < 8; i++) PhysicsFixture.Box($"box {i}", new Vector3(i % 4 * 3f - 4.5f, 1f, i / 4 * 3f), Vector3.One).Body();
+        });
+        host.StepSeconds(1f);
+        Assert.Equal([.. Enumerable.Range(0, 8).Select(i => $"box {i}")], ground.Log().Collisions);
+    }
+
+    [Fact]
     public void AFreeBody_SlowsDownInAStepOfTwoSlices_AsInTwoStepsOfHalfTheLength()
     {
         // A fixed step longer than 1/60 s is solved in slices; the bodies slow down as if stepped slice by slice.
@@ -274,6 +290,36 @@ public sealed class BodyTests
         // The simulation starts with a small table of pairs (its walk costs every step) and grows it when a crowd needs more.
         Assert.Equal(crowd * (crowd - 1) / 2 > Simulation.PairTableSlots / 2, host.World.Physics.PairTableSize > Simulation.PairTableSlots);
         Assert.True(host.World.Physics.PairTableSize >= Simulation.PairTableSlots);
+        host.StepSeconds(2f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(["ground"], ball.Log().Collisions);
+    }
+
+    // A fight grows the table; once its pairs are gone the quiet steps after it walk the small table again.
+    [Fact]
+    public void AGrownPairTable_IsTrimmedBackOnceItsCrowdHasGone()
+    {
+        Assert.True(Simulation.CanTrimPairTable, "Jitter2's pair table has no Resize(int) any more: Simulation.TrimPairTable no longer finds it");
+        var crowd = new List<GameObject>();
+        GameObject ball = null!;
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            Ground();
+            for (int i = 0; i < 50; i++)
+            {
+                var box = PhysicsFixture.Box($"crowd {i}", new Vector3(100 + i * 0.01f, 0, 0), Vector3.One);
+                box.Body(kinematic: true);
+                crowd.Add(box);
+            }
+            ball = PhysicsFixture.Sphere("ball", new Vector3(0, 3, 0), 0.5f);
+            ball.Body();
+            ball.Log();
+        });
+        host.Step(3);
+        Assert.True(host.World.Physics.PairTableSize > Simulation.PairTableSlots);
+        foreach (var box in crowd) box.SetActive(false);
+        host.Step(3);
+        Assert.Equal(Simulation.PairTableSlots, host.World.Physics.PairTableSize);
         host.StepSeconds(2f);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
         Assert.Equal(["ground"], ball.Log().Collisions);

@@ -76,6 +76,33 @@ public sealed class TriggerTests
         Assert.Equal(collision ? ["volume"] : Array.Empty<string>(), visitor.Log().Collisions);
     }
 
+    // A mover that is no trigger asks the tree only when some trigger's box reaches its own: with a
+    // few triggers about (each tested), or more than are tested (the tree asked every time), a crowd
+    // of plain movers meets the one volume it drives through and nothing else.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(TriggerTracker.MaxTriggersTested + 5)]
+    public void PlainMovers_MeetTheTriggersTheyReach_HoweverManyTriggersThereAre(int farTriggers)
+    {
+        GameObject volume = null!;
+        var movers = new List<GameObject>();
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            volume = PhysicsFixture.Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            volume.Log();
+            for (int i = 0; i < farTriggers; i++) PhysicsFixture.Sphere($"far {i}", new Vector3(50 + i, 0, 0), 0.25f, trigger: true).Log();
+            for (int i = 0; i < 20; i++)
+            {
+                // Every other one drives through the volume; the rest pass it 5 units to the side.
+                var mover = Make($"mover {i}", Kind.Kinematic, new Vector3(i % 2 == 0 ? 0 : 5, 0, -3 - 0.1f * i), new Vector3(0, 0, 3), trigger: false, sphere: true);
+                movers.Add(mover);
+            }
+        });
+        host.StepSeconds(2.5f);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => $"mover {2 * i}").Order(), volume.Log().Triggers.Order());
+        for (int i = 0; i < movers.Count; i++) Assert.Equal(i % 2 == 0 ? ["volume"] : Array.Empty<string>(), movers[i].Log().Triggers);
+    }
+
     [Fact]
     public void Entry_ReachesTheChildColliderAndTheBodyAboveIt()
     {
@@ -259,6 +286,31 @@ public sealed class TriggerTests
         });
         host.Step(3);
         Assert.Single(first.Log().Triggers.Concat(second.Log().Triggers), n => n == "bullet");
+    }
+
+    [Fact]
+    public void EntriesOfOneStep_ComeInTheOrderTheCollidersWereMade()
+    {
+        // Pooled bullets are switched off and on: the world no longer keeps them in the order they
+        // were made, nor does the simulation's tree, whose layout a fresh process may change. Four
+        // bullets striking the target in one step must still reach it in one order, every run.
+        GameObject target = null!;
+        var bullets = new GameObject[4];
+        var host = PhysicsFixture.Scene(_ =>
+        {
+            target = PhysicsFixture.Box("target", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            target.Log();
+            for (int i = 0; i < bullets.Length; i++) bullets[i] = PhysicsFixture.Sphere($"bullet {i}", new Vector3(i * 0.4f - 0.6f, 0, -3), 0.1f);
+        });
+        host.Step();
+        bullets[0].SetActive(false);
+        bullets[1].SetActive(false);
+        host.Step();
+        bullets[1].SetActive(true);
+        bullets[0].SetActive(true);
+        foreach (var b in bullets) b.AddComponent<Mover>().Velocity = new Vector3(0, 0, 6);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["bullet 0", "bullet 1", "bullet 2", "bullet 3"], target.Log().Triggers);
     }
 
     private sealed class Faulty : Behaviour

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Eraforge.Bench;
+namespace Eraforge.Desktop;
 
 /// <summary>
 /// CPU time used, as the kernel counts it: the process's (every thread's, software GL's drawing
