@@ -2,7 +2,6 @@ using System.Numerics;
 using Eraforge.Engine;
 using Eraforge.Engine.UI;
 using Eraforge.Game.Fights;
-using Eraforge.Game.Flow;
 
 namespace Eraforge.Content.Scenes;
 
@@ -23,23 +22,22 @@ internal sealed class FightBanner : Behaviour
     /// <summary>The slam's first scale: CardWidth times this fits the narrowest canvas.</summary>
     public const float SlamScale = 1.18f;
 
-    /// <summary>The boss's card: narrow enough to stand between the pause button and the gun panel once it has slammed in.</summary>
-    public const float BossCardWidth = 620f;
+    /// <summary>The boss's card: a little narrower, so it reads as a card between the two sides rather than across the arena.</summary>
+    public const float BossCardWidth = 760f;
 
     public const float CardHeight = 230f;
 
     /// <summary>Hung from the top under the level label, clear of the fight framed below it.</summary>
     public static readonly Vector2 FightOffset = new(0, -350);
 
-    /// <summary>The boss's: over the level label, in the top band.</summary>
-    public static readonly Vector2 BossOffset = new(0, -30);
+    /// <summary>The boss's: from the middle of the frame.</summary>
+    public static readonly Vector2 BossOffset = new(0, 0);
 
     public Text text = null!;
 
     public Transform card = null!;
 
     private FightManager? shownFor;
-    private GameObject? hidLabel;
     private float t = -1f;
     private Color baseColor;
     private Color baseOutline;
@@ -73,17 +71,11 @@ internal sealed class FightBanner : Behaviour
             shownFor = active;
             text.Value = active.isBossFight ? BossText : FightText;
             // The boss arena's view stands the boss high in the frame, under where the banner hangs for
-            // the other fights: its banner takes the top band over the level label, between the pause
-            // button and the gun panel, clear of the boss and its bar.
+            // the other fights, and pushes in on it: its banner takes the middle of the frame, the open
+            // track between the boss's side and the army coming in.
             var rt = card.GameObject.GetComponent<RectTransform>()!;
-            rt.AnchoredPosition = active.isBossFight ? BossOffset : FightOffset;
-            rt.SizeDelta = new Vector2(active.isBossFight ? BossCardWidth : CardWidth, CardHeight);
-            // The level label steps aside while the boss's banner covers it.
-            if (active.isBossFight && UIManager.instance is { } ui && ui.World == World && ui.levelLabel.ActiveSelf)
-            {
-                ui.levelLabel.SetActive(false);
-                hidLabel = ui.levelLabel;
-            }
+            if (active.isBossFight) rt.Pin(RectTransform.Anchors.Center, new Vector2(BossCardWidth, CardHeight), BossOffset);
+            else rt.Pin(RectTransform.Anchors.TopCenter, new Vector2(CardWidth, CardHeight), FightOffset);
             text.GameObject.SetActive(true);
             t = 0f;
         }
@@ -94,7 +86,6 @@ internal sealed class FightBanner : Behaviour
         {
             t = -1f;
             text.GameObject.SetActive(false);
-            ShowLabelAgain();
             return;
         }
         // In over the first fifth, from large to a touch past full size; out over the last third.
@@ -103,14 +94,5 @@ internal sealed class FightBanner : Behaviour
         float alpha = k < 0.67f ? 1f : 1f - (k - 0.67f) / 0.33f;
         text.Color = baseColor.WithAlpha(baseColor.A * alpha);
         text.OutlineColor = baseOutline.WithAlpha(baseOutline.A * alpha);
-    }
-
-    /// <summary>Back once the banner is gone, unless the level has ended meanwhile (its end hides the label for good).</summary>
-    private void ShowLabelAgain()
-    {
-        if (hidLabel is null) return;
-        var ui = UIManager.instance;
-        if (hidLabel.Exists && (ui is null || !(ui.completePanel.ActiveSelf || ui.failPanel.ActiveSelf))) hidLabel.SetActive(true);
-        hidLabel = null;
     }
 }
