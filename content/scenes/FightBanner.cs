@@ -30,8 +30,8 @@ internal sealed class FightBanner : Behaviour
     /// <summary>Hung from the top under the level label, clear of the fight framed below it.</summary>
     public static readonly Vector2 FightOffset = new(0, -350);
 
-    /// <summary>The boss's: from the middle of the frame.</summary>
-    public static readonly Vector2 BossOffset = new(0, 0);
+    /// <summary>The boss's: a little under the middle of the frame, below the boss's escort and above the army.</summary>
+    public static readonly Vector2 BossOffset = new(0, -100);
 
     public Text text = null!;
 
