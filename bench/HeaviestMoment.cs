@@ -23,12 +23,7 @@ namespace Eraforge.Bench;
 public static class HeaviestMoment
 {
     /// <summary>The level played: the campaign's last, whose fights are its largest.</summary>
-    public static int LevelScene(World world)
-    {
-        // The endless scene, when the list has one, follows the campaign's last level.
-        int last = world.Scenes.Count - 1;
-        return world.Scenes.GetDefinition(last).Name == Content.Scenes.EndlessScene.Name ? last - 1 : last;
-    }
+    public static int LevelScene(World world) => SceneList.LastCampaignLevel(world.Scenes);
 
     /// <summary>Soldiers in combat at the stress moment: the largest fight, grown by soldiers of both sides around it.</summary>
     public const int StressSoldiers = 200;

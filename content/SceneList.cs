@@ -56,6 +56,17 @@ public static class SceneList
         return scenes;
     }
 
+    /// <summary>
+    /// The scene of the campaign's last level: the one before the endless levels' scene, or the
+    /// list's last when it has none (an error scene's list). Level numbers past it are endless ones.
+    /// </summary>
+    public static int LastCampaignLevel(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        int last = scenes.Count - 1;
+        return last > 0 && scenes.GetDefinition(last).Name == EndlessScene.Name ? last - 1 : last;
+    }
+
     /// <summary>"left out: a.json, b.json (see eraforge.log)", the first few names.</summary>
     private static string LeftOut(IReadOnlyList<string> files)
     {

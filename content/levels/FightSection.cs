@@ -75,6 +75,7 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
         CheckSide(f, "enemies", Count(enemies));
         CheckEnemiesBeyondAllies(f, allies, enemies);
         var conveyor = ConveyorData.Read(f.OptionalObject(LevelFormat.Fights.Conveyor));
+        if (conveyor.BothSides && allyCount > 0) CheckBothHalves(f, allies);
         f.Done();
         return new FightZoneData(z, gateWidth, allies, enemies, conveyor);
     }
@@ -136,6 +137,24 @@ public sealed record FightSection(IReadOnlyList<FightZoneData> Zones, BossFightD
         }
         f.Done();
         return new SoldierGroup(count, weapon, helmet, hp, x, z, spacing);
+    }
+
+    /// <summary>Each hand of a zone fed from both sides serves its own half of the track first: a half without allies would leave its hand nobody to serve.</summary>
+    private static void CheckBothHalves(JsonFields f, IReadOnlyList<SoldierGroup> allies)
+    {
+        bool left = false, right = false;
+        foreach (var g in allies)
+        {
+            for (int i = 0; i < g.Count; i++)
+            {
+                if (g.SoldierX(i) < 0f) left = true;
+                else right = true;
+            }
+        }
+        if (!left || !right)
+        {
+            throw f.Fail(LevelFormat.Fights.ZoneAllies, $"a zone fed from both sides (conveyor.side \"{ConveyorData.Both}\") needs its own allies on both halves of the track, but all of them stand on the {(left ? "left (x below 0)" : "right (x 0 or more)")}: the other belt's hand would serve nobody");
+        }
     }
 
     private static void CheckSide(JsonFields f, string field, int count)
@@ -213,4 +232,8 @@ public sealed record BossFightData(SoldierGroup Boss, IReadOnlyList<SoldierGroup
 /// A row of soldiers of one kind: how many, their weapon and helmet levels (0 bare, then the era
 /// level + 1), their hit points, and the row's centre x, depth z past the gate and spacing.
 /// </summary>
-public sealed record SoldierGroup(int Count, int Weapon, int Helmet, int Hp, float X, float Z, float Spacing);
+public sealed record SoldierGroup(int Count, int Weapon, int Helmet, int Hp, float X, float Z, float Spacing)
+{
+    /// <summary>Where soldier i of the row stands across the track.</summary>
+    public float SoldierX(int i) => X + (i - (Count - 1) * 0.5f) * Spacing;
+}

@@ -146,7 +146,7 @@ internal static class LevelFormat
     public static class Fights
     {
         public static readonly NumberField BeltSpeed = new("beltSpeed", 0.5, 30, "How fast the belt runs, units per second; its stripes scroll at the same speed.") { Optional = true, Default = ConveyorData.DefaultSpeed };
-        public static readonly ChoiceField Side = new("side", ConveyorData.Sides, "Which side of the track the belt runs on (x = 5.6 or -5.6); its table and hand stand level with the zone's front row of allies, whom the hand serves.") { Optional = true, Default = ConveyorData.Right };
+        public static readonly ChoiceField Side = new("side", ConveyorData.Sides, "Which side of the track the belt runs on (x = 5.6 or -5.6); its table and hand stand level with the zone's front row of allies, whom the hand serves. \"both\" feeds the zone from both sides: a belt on each side, as long and as fast, each taking the items collected on its own half of the track (x below 0 to the left, the rest to the right) and its hand serving the allies on its own half first (the other half's only when its own have fallen); the zone's own allies must then stand on both halves.") { Optional = true, Default = ConveyorData.Right };
         public static readonly NumberField BeltLength = new("length", 10, 400, "How far back from the zone the belt reaches. An item collected further back than that, or after the last zone, misses every belt and is lost: keep each item within the belt of a zone ahead of it.") { Optional = true, Default = ConveyorData.DefaultLength };
         public static readonly ObjectField Conveyor = new("conveyor", new ObjectShape("The zone's conveyor belt.", BeltSpeed, Side, BeltLength), "The zone's conveyor belt.") { Optional = true };
 

@@ -23,6 +23,6 @@ internal sealed class EndlessPrefetch : Behaviour
         if (preparer.TakeReport() is { } row) Log.Info(row);
         if (asked || !GameSettings.EndlessLevels) return;
         asked = true;
-        preparer.Prepare(EndlessLevels.Seed(World), EndlessLevels.LevelFor(PlayerPrefsManager.GetFakeLevel() + 1));
+        preparer.Prepare(EndlessLevels.Seed(World), EndlessLevels.LevelFor(PlayerPrefsManager.GetFakeLevel() + 1, SceneList.LastCampaignLevel(World.Scenes)));
     }
 }

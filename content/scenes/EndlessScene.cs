@@ -24,7 +24,7 @@ public static class EndlessScene
     {
         var endless = EndlessLevels.Of(world);
         int seed = EndlessLevels.Seed(world);
-        int level = EndlessLevels.LevelFor(PlayerPrefsManager.GetFakeLevel());
+        int level = EndlessLevels.LevelFor(PlayerPrefsManager.GetFakeLevel(), SceneList.LastCampaignLevel(world.Scenes));
         string? path = endless.PathOf(seed, level);
         if (path is null)
         {

@@ -127,9 +127,12 @@ public sealed class FightFraming : Behaviour
         {
             fight = Nearest(anchor.Position);
             if (fight is null) return;
-            // Swing towards the zone's table, so its hand and belt stay in the frame beside the fight.
-            var table = fight.GetComponentInParent<Eraforge.Game.Collectibles.ConveyorPlatform>()?.Transform.Find("Table");
-            side = table is not null && table.LocalPosition.X < 0f ? -1f : 1f;
+            // Swing towards the zone's table, so its hand and belt stay in the frame beside the fight;
+            // a zone fed from both sides has a table on each side, and is framed straight on.
+            var platform = fight.GetComponentInParent<Eraforge.Game.Collectibles.ConveyorPlatform>();
+            var table = platform?.Transform.Find("Table");
+            side = platform?.Transform.Find(SetPieces.Conveyor.LeftConveyorName) is not null ? 0f
+                : table is not null && table.LocalPosition.X < 0f ? -1f : 1f;
         }
         if (!cam.IsPresent()) cam = Camera.FindMain(World);
         float aspect = cam?.Aspect ?? 9f / 16f;

@@ -59,6 +59,8 @@ public static class LevelFights
         Soldiers(fight, zone.Allies, zone.Line, SoldierLook.Ally, boss: false);
         Soldiers(fight, zone.Enemies, zone.Line, SoldierLook.Enemy, boss: false);
         var manager = fight.AddComponent<FightManager>();
+        // A zone fed from both sides: its left belt stands beside the fight, not above it.
+        if (root.Transform.Find(Conveyor.LeftConveyorName)?.GameObject.GetComponent<ConveyorPlatform>() is { } left) left.fightManager = manager;
         Feel.DeliveryPops.Build(root, manager);
         return manager;
     }
@@ -113,7 +115,7 @@ public static class LevelFights
             var template = SoldierTemplates.Create(look, g.Weapon, g.Helmet, $"{look.Name} {n}");
             for (int i = 0; i < g.Count; i++, n++)
             {
-                float x = g.X + (i - (g.Count - 1) * 0.5f) * g.Spacing;
+                float x = g.SoldierX(i);
                 var go = template.Instantiate(fight.Transform);
                 go.Name = $"{look.Name} {n}";
                 go.Transform.SetLocalPositionAndRotation(new Vector3(x, 0, g.Z - line), facing);

@@ -72,7 +72,7 @@ public static class LevelScene
 
         var screen = LevelScreen.Build(world, level, hasTutorialLevel, fights, endlessScene);
         // The last level and the endless ones have the next endless level proven while they are played.
-        if (endlessScene > 0 && world.Scenes.ActiveIndex >= endlessScene - 1) screen.GameObject.AddComponent<EndlessPrefetch>();
+        if (endlessScene > 0 && world.Scenes.ActiveIndex >= SceneList.LastCampaignLevel(world.Scenes)) screen.GameObject.AddComponent<EndlessPrefetch>();
     }
 
     private static GameObject Player(World world, PlayerData data)

@@ -88,10 +88,30 @@ public static class Conveyor
     /// row of allies the hand serves, so the hand swings straight over their heads; without it, at
     /// the table's usual place just past the gate.
     /// </summary>
+    /// <remarks>
+    /// A zone fed from both sides gets its right belt on the root, which is returned, and its left
+    /// one on the root's "Left Conveyor" child, beside the fight rather than above it: its builder
+    /// sets that platform's <see cref="ConveyorPlatform.fightManager"/>. Each hand serves its own
+    /// half of the track first.
+    /// </remarks>
     public static ConveyorPlatform Build(GameObject root, ConveyorData data, float? servingZ = null)
     {
         ArgumentNullException.ThrowIfNull(data);
-        float side = data.SideSign;
+        var platform = BuildBelt(root, data, data.BothSides ? 1f : data.SideSign, servingZ);
+        if (data.BothSides)
+        {
+            platform.servesSide = 1;
+            BuildBelt(Nodes.Child(root.Transform, LeftConveyorName), data, -1f, servingZ).servesSide = -1;
+        }
+        for (int i = 0; i < AllySpots; i++) Nodes.Child(root.Transform, $"{AllySpotName} {i}", AllySpot(i));
+        return platform;
+    }
+
+    /// <summary>The child of a zone fed from both sides that holds its left belt.</summary>
+    public const string LeftConveyorName = "Left Conveyor";
+
+    private static ConveyorPlatform BuildBelt(GameObject root, ConveyorData data, float side, float? servingZ)
+    {
         int lengthKey = (int)MathF.Round(data.Length * 10f);
         var belt = Nodes.Child(root.Transform, "Belt", new Vector3(side * BeltX, 0, -data.Length));
         var beltRenderer = belt.AddComponent<MeshRenderer>();
@@ -122,8 +142,6 @@ public static class Conveyor
         }
         var animator = handNode.AddComponent<Animator>();
         animator.Controller = HandAnimator;
-
-        for (int i = 0; i < AllySpots; i++) Nodes.Child(root.Transform, $"{AllySpotName} {i}", AllySpot(i));
 
         var platform = root.AddComponent<ConveyorPlatform>();
         platform.beltSpeed = data.BeltSpeed;

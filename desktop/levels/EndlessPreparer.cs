@@ -12,7 +12,7 @@ namespace Eraforge.Desktop.Levels;
 internal sealed class EndlessPreparer : ILevelPreparer, IDisposable
 {
     /// <summary>Attempt blocks tried before a level number is given up on (each of <see cref="ProvenLevels.MaxAttempts"/>).</summary>
-    public const int Blocks = 4;
+    public const int Blocks = 2;
 
     private readonly string directory;
     private readonly ProofPool pool;

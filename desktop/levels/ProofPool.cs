@@ -34,19 +34,29 @@ internal sealed class ProofPool : IDisposable
     public int Size => size;
 
     /// <summary>
-    /// Plays the proof's runs of the level file at path, shown as level number level, and returns
-    /// the verdict; runs still waiting when the verdict can no longer pass are not played.
+    /// Plays the proof's runs (or the runs of plan) of the level file at path, shown as level number
+    /// level, and returns the verdict; runs still waiting when the verdict can no longer pass are not played.
     /// </summary>
-    public LevelProof Prove(string path, int level, CancellationToken cancel = default)
+    public LevelProof Prove(string path, int level, IEnumerable<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)>? plan = null, CancellationToken cancel = default)
     {
         // One proof at a time: each prover answers the request it was last sent.
-        lock (proving) return ProveNow(path, level, cancel);
+        lock (proving) return ProveNow(path, level, plan ?? LevelProof.Plan(), cancel);
     }
 
-    private LevelProof ProveNow(string path, int level, CancellationToken cancel)
+    /// <summary>
+    /// Hands the plan's runs out to the provers in order and takes their results into the verdict in
+    /// the same order, whichever prover finishes first: the verdict stops at the first run after
+    /// which it can no longer pass, and results of runs after that one are dropped. So a failed
+    /// proof says the same (which runs, which losses) however the provers' timing fell, and the
+    /// next candidate the search makes from it is the same on every machine.
+    /// </summary>
+    private LevelProof ProveNow(string path, int level, IEnumerable<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)> plan, CancellationToken cancel)
     {
         var proof = new LevelProof(level);
-        var queue = new Queue<(Tools.Autoplay.AutoplayPolicy Policy, int Seed)>(LevelProof.Plan());
+        var jobs = plan.ToList();
+        var results = new ProofRun?[jobs.Count];
+        int next = 0, taken = 0;
+        bool over = false;
         var started = Start();
         var threads = new Thread[started.Count];
         for (int i = 0; i < started.Count; i++)
@@ -56,14 +66,24 @@ internal sealed class ProofPool : IDisposable
             {
                 while (true)
                 {
-                    (Tools.Autoplay.AutoplayPolicy Policy, int Seed) job;
+                    int index;
                     lock (proof)
                     {
-                        if (queue.Count == 0 || proof.Failed || cancel.IsCancellationRequested) return;
-                        job = queue.Dequeue();
+                        if (next == jobs.Count || over || cancel.IsCancellationRequested) return;
+                        index = next++;
                     }
+                    var job = jobs[index];
                     var (outcome, endZ) = Play(worker, job.Policy, job.Seed, level, path);
-                    lock (proof) proof.Add(new ProofRun(job.Policy, job.Seed, outcome, endZ));
+                    lock (proof)
+                    {
+                        results[index] = new ProofRun(job.Policy, job.Seed, outcome, endZ);
+                        while (!over && taken < jobs.Count && results[taken] is { } run)
+                        {
+                            proof.Add(run);
+                            taken++;
+                            over = proof.Failed;
+                        }
+                    }
                 }
             });
             threads[i].IsBackground = true;

@@ -7,8 +7,8 @@ namespace Eraforge.Game.Collectibles;
 /// <summary>
 /// Takes collected items off the track: marks each collected and slides it sideways over the
 /// conveyor belt, where it is let go to drop onto the belt. The belt is that of the next fight
-/// zone ahead of the item (each zone's belt may run on either side of the track); with no zone
-/// ahead the item goes to this object's own x.
+/// zone ahead of the item (each zone's belt may run on either side of the track; of a zone fed from
+/// both sides, the belt on the item's own half); with no zone ahead the item goes to this object's own x.
 /// </summary>
 public sealed class ConveyorManager : Behaviour
 {
@@ -57,17 +57,24 @@ public sealed class ConveyorManager : Behaviour
 
     internal void Unregister(ConveyorPlatform platform) => platforms.Remove(platform);
 
-    /// <summary>The x of the belt serving an item at this z: the nearest zone whose belt ends at or beyond it.</summary>
-    public float BeltX(float z)
+    /// <summary>
+    /// The x of the belt serving an item at (x, z): the nearest zone whose belt ends at or beyond
+    /// it; of two belts ending level (a zone fed from both sides), the one on the item's half of
+    /// the track (x below 0 the left one, the rest the right one).
+    /// </summary>
+    public float BeltX(float x, float z)
     {
         ConveyorPlatform? best = null;
         float bestZ = float.PositiveInfinity;
+        int half = x < 0f ? -1 : 1;
         for (int i = 0; i < platforms.Count; i++)
         {
             var p = platforms[i];
             if (!p.IsPresent() || p.endOfBelt is null) continue;
             float endZ = p.endOfBelt.Position.Z;
-            if (endZ >= z && endZ < bestZ)
+            if (endZ < z) continue;
+            bool level = MathF.Abs(endZ - bestZ) < LevelEnds;
+            if (level ? OnHalf(p, half) && !OnHalf(best!, half) : endZ < bestZ)
             {
                 best = p;
                 bestZ = endZ;
@@ -76,12 +83,17 @@ public sealed class ConveyorManager : Behaviour
         return best is null ? Transform.Position.X : best.endOfBelt.Position.X;
     }
 
+    /// <summary>Belt ends closer than this along the track belong to one zone.</summary>
+    private const float LevelEnds = 0.01f;
+
+    private static bool OnHalf(ConveyorPlatform p, int half) => (p.endOfBelt.Position.X < 0f ? -1 : 1) == half;
+
     public void CarryToConveyor(Collectible collectible)
     {
         ArgumentNullException.ThrowIfNull(collectible);
         collectible.isCollected = true;
         var start = collectible.Transform.Position;
-        var end = new Vector3(BeltX(start.Z), start.Y + dropHeight, start.Z);
+        var end = new Vector3(BeltX(start.X, start.Z), start.Y + dropHeight, start.Z);
         StartRoutine(ItemMove.Start(slides, dropOnBelt ??= DropOnBelt, collectible, SlideDuration, end, curve: CurveManager.Instance?.exponentialCurve));
     }
 

@@ -94,17 +94,26 @@ public sealed partial class ConveyorPlatform
     /// <summary>
     /// The living ally with the lowest weapon level (weapons) or armour level (helmets); ties go
     /// to the one first in the zone's list. The list itself is never reordered: the fight's
-    /// targeting reads the same list.
+    /// targeting reads the same list. A hand that serves one half of the track looks there first,
+    /// and across the track only when its half has nobody standing.
     /// </summary>
     internal Soldier? GetAvailableSoldier(CollectibleType type)
     {
         if (type is not (CollectibleType.Weapon or CollectibleType.Helmet)) return null;
+        if (servesSide == 0) return LeastEquipped(type, 0);
+        return LeastEquipped(type, servesSide) ?? LeastEquipped(type, 0);
+    }
+
+    private Soldier? LeastEquipped(CollectibleType type, int side)
+    {
         Soldier? best = null;
         int bestKey = 0;
+        float middle = Transform.Position.X;
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i];
             if (!Standing(s)) continue;
+            if (side != 0 && (s.Transform.Position.X < middle ? -1 : 1) != side) continue;
             int key = type == CollectibleType.Weapon ? s.weaponLevel : s.armorLevel;
             if (best is null || key < bestKey)
             {

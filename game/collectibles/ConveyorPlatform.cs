@@ -8,7 +8,9 @@ namespace Eraforge.Game.Collectibles;
 /// <summary>
 /// A fight zone's conveyor: carries the items on its belt forward, sends the one that reached
 /// the belt's end to the table, and starts the robotic hand on the newest item waiting there
-/// whenever the hand is free. The hand serves the zone's own ally list (shared, never copied).
+/// whenever the hand is free. The hand serves the zone's own ally list (shared, never copied). A
+/// zone fed from both sides has two platforms, one a belt, each hand serving its own half of the
+/// track first (<see cref="servesSide"/>).
 /// </summary>
 public sealed partial class ConveyorPlatform : Behaviour
 {
@@ -32,7 +34,11 @@ public sealed partial class ConveyorPlatform : Behaviour
     /// <summary>Belt speed in world units per second along the platform's forward direction.</summary>
     public float beltSpeed;
 
+    /// <summary>The zone's fight; found below this platform at Start unless the builder set it (a zone's second belt stands beside the fight, not above it).</summary>
     public FightManager fightManager = null!;
+
+    /// <summary>0 serves the whole zone; +1 the allies on the right half of the track first (x 0 or more), −1 those on the left (x below 0).</summary>
+    public int servesSide;
 
     internal IReadOnlyList<Collectible> ItemsOnBelt => itemsOnBelt;
 
@@ -45,7 +51,7 @@ public sealed partial class ConveyorPlatform : Behaviour
     {
         itemsOnBelt = new List<Collectible>();
         itemQueue = new List<Collectible>();
-        fightManager = GetComponentInChildren<FightManager>(true) ?? throw new InvalidOperationException("A conveyor platform needs its fight zone below it.");
+        fightManager ??= GetComponentInChildren<FightManager>(true) ?? throw new InvalidOperationException("A conveyor platform needs its fight zone below it.");
         soldiers = fightManager.allySoldiers;
         ConveyorManager.Instance?.Register(this);
     }

@@ -7,7 +7,8 @@ namespace Eraforge.Desktop.Tests;
 /// The campaign's difficulty curve, held on ten seeds of the difficulty report (the full report
 /// plays twenty): the good bot wins everywhere, the casual one always at first and then less and
 /// less, with the breathers easier than the level before them, the careless one only early on,
-/// every good win within the levels' time, and the last level's biggest fight over forty soldiers.
+/// most lost runs over by two thirds of the level, every good win within the levels' time, and the
+/// last level's biggest fight over forty soldiers.
 /// </summary>
 public sealed class CampaignCurveTests
 {
@@ -44,20 +45,42 @@ public sealed class CampaignCurveTests
     public void A_First_Time_Player_Wins_The_First_Levels_And_Ever_Less_After_With_Breathers()
     {
         Assert.True(Wins(1, AutoplayPolicy.Casual) == Seeds && Wins(2, AutoplayPolicy.Casual) == Seeds, Table);
-        // Falling by thirds of the campaign's second part: levels 3-5, 7-9 and 10-12.
-        Assert.True(Wins(2..5, AutoplayPolicy.Casual) > Wins(6..9, AutoplayPolicy.Casual), Table);
-        Assert.True(Wins(6..9, AutoplayPolicy.Casual) > Wins(9..12, AutoplayPolicy.Casual), Table);
-        Assert.InRange(Wins(12, AutoplayPolicy.Casual), 1, Seeds / 2);
+        // Falling by thirds of the rest, each third with its breather: levels 3-6, 7-9 and 10-12.
+        Assert.True(Wins(2..6, AutoplayPolicy.Casual) > Wins(6..9, AutoplayPolicy.Casual), Table);
+        Assert.True(Wins(6..9, AutoplayPolicy.Casual) > Wins(9..12, AutoplayPolicy.Casual) + 3, Table);
+        // About a third at the last level, and no bump on the way to it.
+        Assert.InRange(Wins(12, AutoplayPolicy.Casual), 2, Seeds / 2);
+        Assert.True(Wins(11, AutoplayPolicy.Casual) <= Wins(10, AutoplayPolicy.Casual), Table);
         // The breathers, levels 6 and 9, are easier than the level before each.
         Assert.True(Wins(6, AutoplayPolicy.Casual) > Wins(5, AutoplayPolicy.Casual), Table);
-        Assert.True(Wins(9, AutoplayPolicy.Casual) >= Wins(8, AutoplayPolicy.Casual), Table);
+        Assert.True(Wins(9, AutoplayPolicy.Casual) > Wins(8, AutoplayPolicy.Casual), Table);
     }
 
     [Fact]
     public void Careless_Play_Wins_The_Tutorial_And_Next_To_Nothing_After_Level_Six()
     {
         Assert.True(Wins(1, AutoplayPolicy.Careless) == Seeds, Table);
-        Assert.True(Wins(6..12, AutoplayPolicy.Careless) <= 3, Table);
+        Assert.True(Wins(6..12, AutoplayPolicy.Careless) <= 1, Table);
+    }
+
+    /// <summary>
+    /// A lost run is decided early enough to retry: most losses from level 3 on end within a
+    /// level's first two thirds (at the first fight, for a player who missed the good items), and
+    /// no level leaves most of them to its end.
+    /// </summary>
+    [Fact]
+    public void Most_Lost_Runs_End_Within_The_First_Two_Thirds_Of_A_Level()
+    {
+        int lost = 0, early = 0;
+        foreach (var row in Report.Value.Skip(2))
+        {
+            var weak = new[] { row.Policies[AutoplayPolicy.Casual], row.Policies[AutoplayPolicy.Careless] };
+            int rowLost = weak.Sum(p => p.Lost), rowEarly = weak.Sum(p => p.EarlyLosses);
+            Assert.True(rowEarly * 5 >= rowLost * 2, $"level {row.Number}: {rowEarly} of {rowLost} losses early\n{Table}");
+            lost += rowLost;
+            early += rowEarly;
+        }
+        Assert.True(early * 5 >= lost * 3, $"{early} of {lost} losses early\n{Table}");
     }
 
     [Fact]

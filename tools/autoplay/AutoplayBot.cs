@@ -267,7 +267,7 @@ public sealed class AutoplayBot
             if (!item.IsPresent() || item.isCollected) continue;
             if (casual && !Notices(it.Z, it.X)) continue;
             bool weapon = item.type == CollectibleType.Weapon;
-            if (!survey.Delivers(it.Z))
+            if (!survey.Delivers(it.X, it.Z))
             {
                 planner.AddBand(it.Z, it.X, PlatformHalfWidth + it.Radius - 0.35f, 0.2f);
                 continue;

@@ -23,7 +23,7 @@ public sealed class LevelSurvey
     private readonly List<GateSpot> gates = new();
     private readonly List<ItemSpot> items = new();
     private readonly List<float> fightGates = new();
-    private readonly List<(float Start, float End)> belts = new();
+    private readonly List<(float Start, float End, float X)> belts = new();
 
     // Lists, not interfaces: the bot walks them every plan, and a list's enumerator is a struct.
     public List<GateSpot> Gates => gates;
@@ -37,19 +37,24 @@ public sealed class LevelSurvey
     public float FinishZ { get; private set; } = float.PositiveInfinity;
 
     /// <summary>
-    /// Whether an item collected at this z reaches a fight: it slides to the belt of the nearest
-    /// zone whose belt ends at or beyond it, and only drops onto that belt if the belt reaches
-    /// back that far (with a unit to spare, as the item falls).
+    /// Whether an item collected at (x, z) reaches a fight: it slides to the belt of the nearest
+    /// zone whose belt ends at or beyond it (of a zone fed from both sides, the belt on the item's
+    /// half of the track), and only drops onto that belt if the belt reaches back that far (with a
+    /// unit to spare, as the item falls).
     /// </summary>
-    public bool Delivers(float z)
+    public bool Delivers(float x, float z)
     {
-        float bestEnd = float.PositiveInfinity, start = 0f;
-        foreach (var (s, e) in belts)
+        float bestEnd = float.PositiveInfinity, start = 0f, bestX = 0f;
+        bool half = x < 0f;
+        foreach (var (s, e, bx) in belts)
         {
-            if (e >= z && e < bestEnd)
+            if (e < z) continue;
+            bool level = MathF.Abs(e - bestEnd) < 0.01f;
+            if (level ? (bx < 0f) == half && (bestX < 0f) != half : e < bestEnd)
             {
                 bestEnd = e;
                 start = s;
+                bestX = bx;
             }
         }
         return !float.IsPositiveInfinity(bestEnd) && start <= z - 1f;
@@ -102,7 +107,7 @@ public sealed class LevelSurvey
             var box = belt?.GetComponent<BoxCollider>();
             float end = p.endOfBelt.Position.Z;
             float start = belt is null || box is null ? end : belt.Transform.Position.Z + box.Center.Z - box.Size.Z * 0.5f;
-            belts.Add((start, end));
+            belts.Add((start, end, p.endOfBelt.Position.X));
         }
         gates.Sort(static (a, b) => a.Z.CompareTo(b.Z));
         items.Sort(static (a, b) => a.Z.CompareTo(b.Z));

@@ -21,8 +21,8 @@ public readonly record struct WinBand(int Min, int Max)
 /// </summary>
 public static class LevelCurve
 {
-    /// <summary>The campaign's levels; generated levels carry on from the next number.</summary>
-    public const int CampaignLength = EndlessLevels.CampaignLength;
+    /// <summary>The shipped campaign's levels, whose curve this is; generated levels carry on from the next number.</summary>
+    public const int CampaignLength = LevelGenerator.ShippedLevels;
 
     /// <summary>Seeds each policy plays a candidate level with.</summary>
     public const int ProofSeeds = 5;

@@ -27,12 +27,24 @@ public sealed class LevelProof(int level)
     /// <summary>The policies that prove a level, the good one first: its loss ends a proof soonest.</summary>
     public static IReadOnlyList<AutoplayPolicy> Policies { get; } = [.. Enum.GetValues<AutoplayPolicy>().OrderBy(p => p == AutoplayPolicy.Good ? 0 : 1)];
 
-    /// <summary>Every run a proof asks for, in the order to play them.</summary>
+    /// <summary>
+    /// Every run a proof asks for, in the order to play them: the policies side by side seed by
+    /// seed, the casual bot a step ahead (its band is the narrowest, so it misses most often), so a
+    /// candidate that misses either way (the good bot losing, or a weaker bot winning too often)
+    /// shows it in the first few runs and the rest are not played.
+    /// </summary>
     public static IEnumerable<(AutoplayPolicy Policy, int Seed)> Plan()
     {
-        foreach (var p in Policies)
+        var left = Policies.ToDictionary(p => p, _ => 1);
+        int n = LevelCurve.ProofSeeds;
+        for (int round = 0; left.Values.Any(s => s <= n); round++)
         {
-            for (int s = 1; s <= LevelCurve.ProofSeeds; s++) yield return (p, s);
+            foreach (var p in Policies)
+            {
+                // Two casual runs a round for the first rounds, one of each other policy.
+                int times = p == AutoplayPolicy.Casual && round < 2 ? 2 : 1;
+                for (int t = 0; t < times && left[p] <= n; t++) yield return (p, left[p]++);
+            }
         }
     }
 

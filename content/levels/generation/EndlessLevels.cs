@@ -25,9 +25,6 @@ public interface ILevelPreparer
 /// </summary>
 public sealed class EndlessLevels
 {
-    /// <summary>The campaign's levels; generated levels carry on from the next number.</summary>
-    public const int CampaignLength = 12;
-
     /// <summary>The seed every endless level of a player is made from, in the settings store (1 unless changed).</summary>
     public const string SeedKey = "endlessSeed";
 
@@ -52,8 +49,11 @@ public sealed class EndlessLevels
     /// <summary>The folder of the generated levels inside the data folder's levels folder: kept apart, so they do not join the campaign.</summary>
     public static string FolderIn(string dataDirectory) => Path.Combine(LevelsFolder(dataDirectory), FolderName);
 
-    /// <summary>The level an endless scene plays when the level number shown is fakeLevel: that number, and never one of the campaign's.</summary>
-    public static int LevelFor(int fakeLevel) => Math.Max(CampaignLength + 1, fakeLevel);
+    /// <summary>
+    /// The level an endless scene plays when the level number shown is fakeLevel: that number, and
+    /// never one of the campaign's (lastCampaignLevel is its last, <see cref="SceneList.LastCampaignLevel(SceneManager)"/>).
+    /// </summary>
+    public static int LevelFor(int fakeLevel, int lastCampaignLevel) => Math.Max(lastCampaignLevel + 1, fakeLevel);
 
     /// <summary>
     /// The file of the nearest other level number of this seed in the folder, the lower number first
@@ -67,7 +67,7 @@ public sealed class EndlessLevels
         {
             foreach (int n in (ReadOnlySpan<int>)[level - d, level + d])
             {
-                if (n <= CampaignLength) continue;
+                if (n <= LevelGenerator.ShippedLevels) continue;
                 string path = Path.Combine(directory, LevelGenerator.FileName(seed, n));
                 if (File.Exists(path)) return path;
             }

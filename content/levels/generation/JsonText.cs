@@ -21,6 +21,16 @@ internal sealed class JsonText
         return a % 10 == 0 ? sign + whole : sign + whole + "." + (a % 10).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A number given in hundredths, from 0: 85 is "0.85", 40 is "0.4", 100 is "1".</summary>
+    public static string Hundredths(int hundredths)
+    {
+        int a = Math.Max(0, hundredths);
+        string whole = (a / 100).ToString(CultureInfo.InvariantCulture);
+        int part = a % 100;
+        if (part == 0) return whole;
+        return whole + "." + (part % 10 == 0 ? (part / 10).ToString(CultureInfo.InvariantCulture) : part.ToString("00", CultureInfo.InvariantCulture));
+    }
+
     public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A JSON string of text the generator made itself (letters, digits, spaces, '#').</summary>

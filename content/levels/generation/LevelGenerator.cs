@@ -19,31 +19,42 @@ public static class LevelGenerator
         "endless-" + Int(seed) + "-" + level.ToString("0000", System.Globalization.CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>
-    /// The level file's text for this seed, level number and attempt (the next attempt after a
-    /// candidate fails its proof). Ease takes a soldier off every fight per step (or adds one when
-    /// below 0): the proof eases a level whose candidates the good bot loses, and stiffens one the
-    /// weaker bots win too often.
+    /// The level file's text for this seed, level number, layout and ease. The place (its theme,
+    /// colours, name and views) comes from the seed and the number alone; the layout draws the
+    /// track's items, gates and fights; the ease takes soldiers off its fights one at a time (or
+    /// adds them): the proof steps the ease of one layout until the bots' results fall in the
+    /// curve's band, and draws the next layout only when that one cannot get there.
     /// </summary>
-    public static string Generate(int seed, int level, int attempt = 0, int ease = 0)
+    public static string Generate(int seed, int level, int layout = 0, LevelEase ease = default)
     {
-        var rng = new LevelRandom(seed, level, attempt);
+        var rng = new LevelRandom(seed, level, layout);
         var plan = Plan(rng, Math.Max(1, level), ease);
-        return Write(plan, rng, level);
+        return Write(plan, rng, new LevelRandom(seed, level, LookStream), seed, level);
     }
+
+    /// <summary>The stream a level's place is drawn from: apart from its layouts (0 up), so every layout of a number is the same place.</summary>
+    private const int LookStream = -1;
+
+    /// <summary>
+    /// The shipped campaign's levels, on which the generated levels' difficulty is keyed: level 13
+    /// is the first step past it on every machine, however many levels of their own a player adds
+    /// (a test holds it to the shipped folder).
+    /// </summary>
+    public const int ShippedLevels = 12;
 
     /// <summary>The step (<see cref="Step"/>) from which a level may have three fight zones: level 40.</summary>
     public const int ThreeZonesFrom = 28;
 
     /// <summary>How far into the generated levels: 1 for the first level after the campaign, and at least 1 for any number.</summary>
-    public static int Step(int level) => Math.Max(1, level - EndlessLevels.CampaignLength);
+    public static int Step(int level) => Math.Max(1, level - ShippedLevels);
 
-    private static LevelPlan Plan(LevelRandom rng, int level, int ease)
+    private static LevelPlan Plan(LevelRandom rng, int level, LevelEase ease)
     {
         int k = Step(level);
         var idea = (LevelIdea)rng.Range(0, LevelIdeas.Count - 1);
         // A third zone only from level 40 on, and then on shorter stretches: a level stays near the campaign's 75 s.
         int zoneCount = k >= ThreeZonesFrom && rng.Chance(30) ? 3 : 2;
-        var plan = new LevelPlan(idea, k) { Ease = ease };
+        var plan = new LevelPlan(idea, k);
         // The level's era: its enemies carry this weapon level, the zones' own allies one less, and an
         // item that is not aged gives one more; so the allies win on the items, and most on the aged ones.
         int era = Math.Min(2, 1 + k / 20);
@@ -68,7 +79,8 @@ public static class LevelGenerator
             int pairs = weapons > 3 ? weapons / 2 : 0;
             for (int w = 0; w < pairs; w++) beats.Add(new Beat(BeatKind.WeaponPair, Math.Min(itemEra, 7)));
             for (int w = 2 * pairs; w < weapons; w++) beats.Add(new Beat(BeatKind.Weapon, Math.Min(itemEra, 7)));
-            for (int h = 0; h < helmets; h++) beats.Add(new Beat(BeatKind.Helmet, rng.Range(1, Math.Min(6, 1 + p / 8))));
+            // The helmet's era is set by the number, not drawn: a drawn one swung the fight after it by more than a soldier.
+            for (int h = 0; h < helmets; h++) beats.Add(new Beat(BeatKind.Helmet, Math.Min(6, 1 + p / 16)));
             for (int g = 0; g < gates; g++) beats.Add(new Beat(BeatKind.Gates, 0));
             Shuffle(rng, beats);
             // A gate row never right in front of the zone: the item before it gets the last shots.
@@ -78,7 +90,8 @@ public static class LevelGenerator
             foreach (var b in beats)
             {
                 b.Z = z;
-                b.X = rng.Range(-1, 1) * (b.Kind == BeatKind.WeaponPair ? 15 : 20);
+                // Off the middle: a player drives over to take an item, or misses it.
+                b.X = b.Kind == BeatKind.WeaponPair ? rng.Pick(PairLanes) : rng.Pick(ItemLanes);
                 z += spacing;
             }
             zone.Beats = beats;
@@ -93,22 +106,39 @@ public static class LevelGenerator
             // more loses it for every player, so it only ever gets lighter (when the good bot lost).
             // The later fights lean on the items: a player who takes them all still wins, one who
             // misses a few meets a few enemies too many; they carry the stiffening too.
-            int ratio = i == 0 ? 70 + Math.Min(30, k / 2) : 95 + Math.Min(30, k / 2 + 3 * i) + Math.Max(0, 30 - 2 * k); // percent
-            int noise = rng.Range(-1, 1);
-            int zoneEase = i == 0 ? Math.Max(0, plan.Ease) : plan.Ease;
-            int enemies = Math.Clamp((fielded * ratio + 50) / 100 + (i == 0 && k < 12 ? Math.Min(0, noise) : noise) - zoneEase, 3, FightSection.MaxPerSide);
-            zone.Enemies = EnemyRows(rng, enemies, era + (idea == LevelIdea.AgeingRun ? 1 : 0), p, idea, i);
-            zone.Depth = Deepest(zone.Enemies);
+            // Measured by the proof over levels 13-62: the later fights want a fifth more enemies just
+            // past the campaign, and about a sixth fewer by level 62 (a bigger army carries more of its
+            // weapons into them); a third fight, a quarter fewer again.
+            int later = 95 + Math.Min(30, k / 2 + 3 * i) + Math.Max(0, 30 - 2 * k) + 20 - k * 5 / 7 - (i >= 2 ? 25 : 0);
+            int ratio = i == 0 ? 70 + Math.Min(30, k / 2) : Math.Max(90, later); // percent
+            // No drawn noise on the count: the ease alone moves it, a quarter of a soldier at a time.
+            int enemies = Math.Clamp((fielded * ratio + 50) / 100, 3, FightSection.MaxPerSide);
+            // The rows draw from a stream of their own, so a count eased or stiffened changes only this fight.
+            zone.Enemies = EnemyRows(rng.Fork(i), enemies, ease[i], era + (idea == LevelIdea.AgeingRun ? 1 : 0), p, idea, i);
+            // The track past the zone is measured from the deepest rows a zone can have, so an eased count never moves what follows.
+            zone.Depth = DeepestRows;
             plan.Zones.Add(zone);
             army += zone.Allies;
             cursor = zone.Z + zone.Depth + 200 + 20;
         }
         plan.Finish = cursor + rng.Range(0, 2) * 10;
-        plan.Boss = PlanBoss(rng, k, era, idea, plan.Ease);
+        plan.Boss = PlanBoss(rng, k, era, idea, ease.Guards);
         return plan;
     }
 
-    private static List<Row> EnemyRows(LevelRandom rng, int count, int weapon, int p, LevelIdea idea, int zoneIndex)
+    private static readonly int[] ItemLanes = [-26, -13, 13, 26];
+
+    private static readonly int[] PairLanes = [-12, 0, 12];
+
+    /// <summary>Hit points of a melee enemy, and so the steps of a zone's ease: a quarter of one at a time.</summary>
+    private const int MeleeHp = LevelEase.SoldierHp;
+
+    /// <summary>
+    /// The zone's enemies: count of them as drawn, less ease hit points off the melee rows (a whole
+    /// soldier every <see cref="MeleeHp"/>, and what is left over as one straggler at the back with
+    /// fewer hit points), so each step of the ease makes the fight a little lighter, and never heavier.
+    /// </summary>
+    private static List<Row> EnemyRows(LevelRandom rng, int count, int ease, int weapon, int p, LevelIdea idea, int zoneIndex)
     {
         var rows = new List<Row>();
         int ranged = 0;
@@ -117,26 +147,31 @@ public static class LevelGenerator
         {
             ranged = Math.Min(count / 3, rng.Range(2, 3 + p / 16));
         }
-        int melee = count - ranged;
+        int most = FightSection.MaxPerSide - ranged;
+        int meleeHp = Math.Clamp((count - ranged) * MeleeHp - ease, MeleeHp * Math.Max(1, 3 - ranged), most * MeleeHp);
+        int melee = meleeHp / MeleeHp;
+        int straggler = meleeHp % MeleeHp;
+        if (melee + 1 > most) straggler = 0;
         int z = 110;
-        int maxRows = FightSection.MaxGroups - (ranged > 0 ? 1 : 0);
+        int maxRows = FightSection.MaxGroups - (ranged > 0 ? 1 : 0) - (straggler > 0 ? 1 : 0);
         while (melee > 0 && rows.Count < maxRows)
         {
             int n = Math.Min(melee, Math.Max(8, (melee + maxRows - rows.Count - 1) / (maxRows - rows.Count)));
             n = Math.Min(n, 8);
             // Mixed eras on the enemy side: later, a row may carry the era before.
             int w = Math.Clamp(weapon - (p >= 16 && rng.Chance(30) ? 1 : 0), 0, 8);
-            rows.Add(new Row(n, w, Math.Min(8, w + rng.Range(0, 2)), 4, z));
+            rows.Add(new Row(n, w, Math.Min(8, w + rng.Range(0, 2)), MeleeHp, z));
             melee -= n;
             z += 15;
         }
         if (ranged > 0) rows.Add(new Row(ranged, Math.Max(weapon, Math.Min(7, 4 + p / 24)), rng.Range(3, 6), 3, z + 5));
+        if (straggler > 0) rows.Add(new Row(1, weapon, weapon, straggler, z + (ranged > 0 ? 20 : 5)));
         return rows;
     }
 
     private static BossPlan PlanBoss(LevelRandom rng, int k, int era, LevelIdea idea, int ease)
     {
-        int guards = Math.Clamp(2 + k / 5 + (idea == LevelIdea.Escort ? 3 : 0) - ease, 1, 16);
+        int guards = Math.Clamp(2 + k / 5 + (idea == LevelIdea.Escort ? 1 : 0) - ease, 1, 16);
         var rows = new List<Row>();
         int z = 110;
         while (guards > 0 && rows.Count < 3)
@@ -152,12 +187,8 @@ public static class LevelGenerator
             new Row(rng.Range(2, 3), era, era, 4, 30));
     }
 
-    private static int Deepest(List<Row> rows)
-    {
-        int d = 0;
-        foreach (var r in rows) d = Math.Max(d, r.Z);
-        return d;
-    }
+    /// <summary>How far past its gate a zone's soldiers may stand (tenths): four melee rows, or the rows with a ranged line and a straggler behind.</summary>
+    private const int DeepestRows = 110 + 15 * (FightSection.MaxGroups - 1) + 25;
 
     private static void Shuffle<T>(LevelRandom rng, List<T> items)
     {
@@ -168,21 +199,21 @@ public static class LevelGenerator
         }
     }
 
-    private static string Write(LevelPlan plan, LevelRandom rng, int level)
+    private static string Write(LevelPlan plan, LevelRandom rng, LevelRandom place, int seed, int level)
     {
-        var look = LevelLooks.Pick(rng, LevelLoader.Themes);
+        var look = LevelLooks.Pick(place, LevelLooks.ThemeOf(seed, level, LevelLoader.Themes));
         int length = plan.Finish + 250;
         var j = new JsonText();
         j.Line(0, "{");
         j.Line(1, "\"$schema\": " + Str(LevelLoader.SchemaFileName) + ",");
-        j.Line(1, "\"name\": " + Str(LevelNames.Make(rng, level)) + ",");
+        j.Line(1, "\"name\": " + Str(LevelNames.Make(place, level)) + ",");
         j.Line(1, "\"fps\": 60,");
         j.Line(1, "\"track\": {");
         j.Line(2, "\"length\": " + Tenths(length) + ",");
-        j.Line(2, "\"width\": 8,");
+        j.Line(2, "\"width\": " + Tenths(look.Width) + ",");
         j.Line(2, "\"finish\": " + Tenths(plan.Finish) + ",");
         j.Line(2, "\"look\": " + look.Json + ",");
-        j.Line(2, "\"scenery\": " + Inline(("theme", Str(look.Theme)), ("density", Tenths(rng.Range(4, 9))), ("seed", Int(rng.Range(1, 9999)))));
+        j.Line(2, "\"scenery\": " + Inline(("theme", Str(look.Theme)), ("density", Hundredths(look.Density)), ("seed", Int(look.ScenerySeed))));
         j.Line(1, "},");
         j.Line(1, "\"player\": { \"speed\": 4, \"swerveSpeed\": 60, \"maxX\": 3 },");
         WriteGates(j, plan, rng);
@@ -190,15 +221,17 @@ public static class LevelGenerator
         foreach (var z in plan.Zones) allies += z.Allies;
         j.Line(1, "\"army\": { \"slots\": " + Int(Math.Clamp((allies + 4) / 5 * 5, ArmySection.DefaultSlots, 60)) + ", \"behind\": 1.8 },");
         j.Line(1, "\"cameras\": {");
-        j.Line(2, "\"startup\": { \"offset\": [-3.4, 3.4, -6.4], \"lookAt\": [0, 0.2, 1.2], \"fieldOfView\": 55 },");
+        // The view over the track stays the campaign's (the swerve reads the pointer through it); the
+        // views before the start and over the fights are the place's own.
+        j.Line(2, "\"startup\": " + look.Startup + ",");
         j.Line(2, "\"default\": { \"offset\": [0, 9, -9], \"lookAt\": [0, 0, 7], \"fieldOfView\": 60 },");
-        j.Line(2, "\"fight\": { \"offset\": " + Vector(0, 130, -120) + ", \"lookAt\": " + Vector(0, 0, 55) + ", \"fieldOfView\": 60 },");
+        j.Line(2, "\"fight\": " + look.Fight + ",");
         j.Line(2, "\"blendTime\": 1.2,");
         j.Line(2, "\"sideFollow\": 0.2");
         j.Line(1, "},");
-        j.Line(1, "\"screen\": { \"hint\": \"drag\", \"tapText\": " + Str(LevelNames.TapText(rng, plan.Idea)) + " },");
-        WriteFights(j, plan);
-        WriteItems(j, plan, rng);
+        j.Line(1, "\"screen\": { \"hint\": \"drag\", \"tapText\": " + Str(LevelNames.TapText(place, plan.Idea)) + " },");
+        WriteFights(j, plan, look);
+        WriteItems(j, plan, look);
         j.Line(0, "}");
         return j.ToString();
     }
@@ -235,7 +268,7 @@ public static class LevelGenerator
     private static string Gate(bool range, int increment) =>
         Inline(("kind", Str(range ? "range" : "rateOfFire")), ("incrementValue", Int(increment)));
 
-    private static void WriteFights(JsonText j, LevelPlan plan)
+    private static void WriteFights(JsonText j, LevelPlan plan, LevelLooks.Look look)
     {
         j.Line(1, "\"fights\": {");
         j.Line(2, "\"zones\": [");
@@ -266,7 +299,8 @@ public static class LevelGenerator
         j.Line(3, "],");
         j.Line(3, "\"allies\": [");
         j.Line(4, RowJson(boss.Allies));
-        j.Line(3, "]");
+        j.Line(3, "],");
+        j.Line(3, "\"camera\": " + look.Boss);
         j.Line(2, "}");
         j.Line(1, "},");
     }
@@ -278,11 +312,11 @@ public static class LevelGenerator
         return Inline(("count", Int(r.Count)), ("weapon", Int(r.Weapon)), ("helmet", Int(r.Helmet)), ("hp", Int(r.Hp)), ("z", Tenths(r.Z)), ("spacing", Tenths(spacing)));
     }
 
-    private static void WriteItems(JsonText j, LevelPlan plan, LevelRandom rng)
+    private static void WriteItems(JsonText j, LevelPlan plan, LevelLooks.Look look)
     {
         j.Line(1, "\"collectibles\": {");
         j.Line(2, "\"ageUpPerShot\": " + (plan.Idea == LevelIdea.AgeingRun ? "true" : "false") + ",");
-        j.Line(2, "\"useWhiteForYearColor\": " + (rng.Chance(20) ? "true" : "false") + ",");
+        j.Line(2, "\"useWhiteForYearColor\": " + (look.WhiteYears ? "true" : "false") + ",");
         var items = new List<string>();
         foreach (var zone in plan.Zones)
         {
@@ -349,7 +383,6 @@ public static class LevelGenerator
         public List<ZonePlan> Zones { get; } = [];
         public int Finish { get; set; }
         public int Era { get; set; }
-        public int Ease { get; init; }
         public BossPlan Boss { get; set; } = null!;
     }
 }

@@ -14,6 +14,14 @@ public sealed class LevelRandom
         state = Mix(Mix(Mix((ulong)(uint)seed) ^ ((ulong)(uint)level << 20)) ^ (ulong)(uint)attempt);
     }
 
+    private LevelRandom(ulong state) => this.state = state;
+
+    /// <summary>
+    /// A stream of its own, drawn from this one's state without moving it: what it draws does not
+    /// shift this stream's later numbers, however many it draws.
+    /// </summary>
+    public LevelRandom Fork(int stream) => new(Mix(state ^ Mix(0xD1B54A32D192ED03UL ^ (ulong)(uint)stream)));
+
     /// <summary>A whole number from min to max, both included.</summary>
     public int Range(int min, int max)
     {

@@ -33,6 +33,26 @@ public sealed class CampaignShapeTests
         }
     }
 
+    /// <summary>A zone fed from both sides is only an idea if both belts carry something: the items it is fed lie on both halves of the track.</summary>
+    [Fact]
+    public void A_Late_Zone_Is_Fed_From_Both_Sides_By_Items_On_Both_Halves()
+    {
+        int fedFromBoth = 0;
+        foreach (var level in Levels)
+        {
+            float from = 0f;
+            foreach (var zone in level.Fights.Zones)
+            {
+                var fed = level.Collectibles.Items.Where(i => i.Z > from && i.Z <= zone.Z && i.Z >= zone.Z - zone.Conveyor.Length).ToList();
+                from = zone.Z;
+                if (!zone.Conveyor.BothSides) continue;
+                fedFromBoth++;
+                Assert.True(fed.Count(i => i.X < 0f) >= 2 && fed.Count(i => i.X >= 0f) >= 2, $"{level.Name}: zone at z {zone.Z}");
+            }
+        }
+        Assert.True(fedFromBoth > 0, "no level feeds a zone from both sides");
+    }
+
     [Fact]
     public void Every_Level_Is_A_Place_Of_Its_Own()
     {

@@ -60,6 +60,7 @@ public sealed class CollectibleSectionTests
             .Replace("\"z\": 40 }", "\"z\": 80 }", StringComparison.Ordinal));
         Assert.Equal(ConveyorData.Default, bare.Fights.Zones[0].Conveyor);
         Assert.False(Parse("\"ageUpPerShot\": true,", "").Collectibles.AgeUpPerShot);
+        Assert.True(Parse("\"side\": \"left\"", "\"side\": \"both\"").Fights.Zones[0].Conveyor.BothSides);
     }
 
     [Theory]
@@ -74,6 +75,7 @@ public sealed class CollectibleSectionTests
     [InlineData("\"ageUpPerShot\": true", "\"ageUpPerShot\": 1", "collectibles.ageUpPerShot", "must be true or false")]
     [InlineData("\"items\": [", "\"items\": 3, \"x\": [", "collectibles.items", "must be a list")]
     [InlineData("\"side\": \"left\"", "\"side\": \"up\"", "fights.zones[0].conveyor.side", "must be one of right, left")]
+    [InlineData("\"side\": \"left\", \"length\": 80 },\n        \"allies\": [ { \"count\": 3, \"weapon\": 1, \"z\": 3 }", "\"side\": \"both\", \"length\": 80 },\n        \"allies\": [ { \"count\": 3, \"weapon\": 1, \"x\": 2, \"z\": 3 }", "fights.zones[0].allies", "needs its own allies on both halves of the track, but all of them stand on the right")]
     [InlineData("\"beltSpeed\": 12", "\"beltSpeed\": 0", "fights.zones[0].conveyor.beltSpeed", "must be between 0.5 and 30")]
     [InlineData("\"length\": 80", "\"length\": 500", "fights.zones[0].conveyor.length", "must be between 10 and 400")]
     public void A_Bad_Entry_Names_Its_Field_And_Why(string from, string to, string field, string reason)

@@ -10,20 +10,77 @@ namespace Eraforge.Content.Tests.Levels;
 public sealed class LevelGeneratorTests
 {
     /// <summary>
-    /// The same seed, level and attempt give the same bytes on every machine: the files' hashes are
-    /// held here. A change to the generator that changes them is a change to every player's
+    /// The same seed, level, layout and ease give the same bytes on every machine: the files' hashes
+    /// are held here. A change to the generator that changes them is a change to every player's
     /// endless levels: update the hashes on purpose, never to make the test pass.
     /// </summary>
     [Theory]
-    [InlineData(1, 13, 0, 0, "c83e14ca4384777cb89e6f211adce990b96d2c52517808d12be8aa5c428744d7")]
-    [InlineData(7, 40, 3, 0, "9b74d99f8395deedb60d252e901fae5a6cb5164a48dec37bd3c598d0a8e0fa75")]
-    [InlineData(2, 25, 5, -1, "22bf46bfc83c397e9c87c7c5765475e119776917f9a278ae04cc54825cf168d2")]
-    public void A_Seed_And_Level_Give_The_Same_File_Byte_For_Byte(int seed, int level, int attempt, int ease, string sha256)
+    [InlineData(1, 13, 0, 0, 0, "e3d0305db8e1bb0f0ac66b6d1ee66b4cfd20fc6f3db82f81f949f1e5449cdd1a")]
+    [InlineData(7, 40, 3, 0, 0, "a2844918c67c1d877e8c320888183beca80ce78bbb9dcfaf7cfc556a9feef0f3")]
+    [InlineData(2, 25, 5, -1, 3, "7f15df81011933d5f5c9d770c7644f8ea964a46ef2548e83a59ac735972ce64b")]
+    public void A_Seed_And_Level_Give_The_Same_File_Byte_For_Byte(int seed, int level, int layout, int soldiers, int zone2Hp, string sha256)
     {
-        string text = LevelGenerator.Generate(seed, level, attempt, ease);
-        Assert.Equal(text, LevelGenerator.Generate(seed, level, attempt, ease));
+        var ease = LevelEase.Every(soldiers).With(1, zone2Hp);
+        string text = LevelGenerator.Generate(seed, level, layout, ease);
+        Assert.Equal(text, LevelGenerator.Generate(seed, level, layout, ease));
         string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
-        Assert.True(hash == sha256, $"seed {seed}, level {level}, attempt {attempt}, ease {ease}: the file's hash is {hash}");
+        Assert.True(hash == sha256, $"seed {seed}, level {level}, layout {layout}, ease {ease}: the file's hash is {hash}");
+    }
+
+    /// <summary>The lines of a level file that are its place, not its layout: the name, the track's look and views.</summary>
+    private static string Place(string text) => string.Join("\n", text.Split('\n').Where(l =>
+        l.Contains("\"name\"", StringComparison.Ordinal) || l.Contains("\"look\"", StringComparison.Ordinal) || l.Contains("\"scenery\"", StringComparison.Ordinal)
+        || l.Contains("\"width\"", StringComparison.Ordinal) || l.Contains("\"startup\"", StringComparison.Ordinal) || l.Contains("\"fight\": {", StringComparison.Ordinal)
+        || l.Contains("\"camera\"", StringComparison.Ordinal)));
+
+    [Fact]
+    public void Every_Layout_And_Ease_Of_A_Number_Is_The_Same_Place_And_Numbers_Are_Different_Places()
+    {
+        string place = Place(LevelGenerator.Generate(1, 20));
+        Assert.Equal(7, place.Split('\n').Length);
+        Assert.Equal(place, Place(LevelGenerator.Generate(1, 20, layout: 4)));
+        Assert.Equal(place, Place(LevelGenerator.Generate(1, 20, layout: 1, LevelEase.Every(-2))));
+        var places = Enumerable.Range(13, 50).Select(n => Place(LevelGenerator.Generate(1, n)).Replace(" " + n + "\"", "\"", StringComparison.Ordinal)).ToList();
+        Assert.Equal(50, places.Distinct().Count());
+    }
+
+    [Fact]
+    public void Each_Run_Of_Twelve_Numbers_Shows_Every_Theme_Once_And_No_Theme_Twice_In_A_Row()
+    {
+        static string Theme(int level) => LevelLoader.Parse("x.json", LevelGenerator.Generate(5, level)).Track.Scenery.Theme;
+        var themes = Enumerable.Range(13, 48).Select(Theme).ToList();
+        for (int run = 0; run < 4; run++) Assert.Equal(LevelLoader.Themes.Count, themes.Skip(run * 12).Take(12).Distinct().Count());
+        for (int i = 1; i < themes.Count; i++) Assert.NotEqual(themes[i - 1], themes[i]);
+    }
+
+    [Fact]
+    public void A_Step_Of_The_Ease_Changes_Only_Its_Own_Fight_And_Only_One_Way()
+    {
+        static LevelData Level(LevelEase ease) => LevelLoader.Parse("x.json", LevelGenerator.Generate(2, 30, 3, ease));
+        static int Hp(IReadOnlyList<SoldierGroup> rows) => rows.Sum(r => r.Count * r.Hp);
+        var start = Level(LevelEase.None);
+        int last = Hp(start.Fights.Zones[1].Enemies);
+        for (int step = 1; step <= 9; step++)
+        {
+            var eased = Level(LevelEase.None.With(1, step));
+            int hp = Hp(eased.Fights.Zones[1].Enemies);
+            // One hit point lighter a step (a straggler at the back carries what does not make a whole soldier).
+            Assert.Equal(last - 1, hp);
+            last = hp;
+            Assert.Equal(Hp(start.Fights.Zones[0].Enemies), Hp(eased.Fights.Zones[0].Enemies));
+            Assert.Equal(start.Fights.Zones[1].Z, eased.Fights.Zones[1].Z);
+            Assert.Equal(start.Track.Finish, eased.Track.Finish);
+            Assert.Equal(FightZoneData.Sum(start.Fights.Boss.Guards), FightZoneData.Sum(eased.Fights.Boss.Guards));
+            Assert.Equal(start.Collectibles.Items.Count, eased.Collectibles.Items.Count);
+        }
+        Assert.Equal(FightZoneData.Sum(start.Fights.Boss.Guards) + 1, FightZoneData.Sum(Level(LevelEase.None.With(LevelEase.GuardsPlace, -1)).Fights.Boss.Guards));
+    }
+
+    [Fact]
+    public void The_Generated_Levels_Count_From_The_Shipped_Campaigns_Length()
+    {
+        Assert.Equal(LevelGenerator.ShippedLevels, LevelCampaign.Shipped(LevelLoader.DefaultDirectory).Entries.Count);
+        Assert.Equal(1, LevelGenerator.Step(LevelGenerator.ShippedLevels + 1));
     }
 
     [Fact]
@@ -53,7 +110,7 @@ public sealed class LevelGeneratorTests
                 {
                     string name = LevelGenerator.FileName(seed, level);
                     // The proof eases or stiffens a level by a few soldiers a fight, either way.
-                    var data = LevelLoader.Parse(name, LevelGenerator.Generate(seed, level, attempt, ease: attempt - 5));
+                    var data = LevelLoader.Parse(name, LevelGenerator.Generate(seed, level, attempt, LevelEase.Every(attempt - 5)));
                     Assert.False(data.Tutorial);
                     Assert.InRange(data.Fights.Zones.Count, 2, 3);
                 }

@@ -37,6 +37,10 @@ public sealed class EndlessLevelsTests
 
             var host = new HeadlessHost(scenes, new WorldOptions { Unseen = true, Seed = 1, PersistSettings = false });
             var preparer = new Recorder(endless);
+            // One campaign level: scene 1 is its last, and the numbers after it are endless ones.
+            Assert.Equal(1, SceneList.LastCampaignLevel(host.World.Scenes));
+            Assert.Equal(2, EndlessLevels.LevelFor(1, SceneList.LastCampaignLevel(host.World.Scenes)));
+            Assert.Equal(40, EndlessLevels.LevelFor(40, SceneList.LastCampaignLevel(host.World.Scenes)));
             var levels = EndlessLevels.Of(host.World);
             levels.Directory = endless;
             levels.Preparer = preparer;

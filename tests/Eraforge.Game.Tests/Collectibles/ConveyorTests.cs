@@ -32,7 +32,7 @@ public sealed class ConveyorTests
         });
         host.Step();
         using var scope = host.World.MakeCurrent();
-        Assert.Equal(x, ConveyorManager.Instance!.BeltX(z));
+        Assert.Equal(x, ConveyorManager.Instance!.BeltX(1f, z));
     }
 
     [Fact]
@@ -101,6 +101,48 @@ public sealed class ConveyorTests
         Assert.Equal(at, item.Transform.Position);
         Assert.Single(f.Platform.ItemsOnBelt);
         Assert.Empty(f.Platform.ItemQueue);
+    }
+
+    // A zone fed from both sides: two belts ending level at z 30, at x ±5.6, and a single belt
+    // ending at z 10 on the left. Of the two level belts an item takes the one on its own half.
+    [Theory]
+    [InlineData(-0.5f, 20f, -5.6f)]
+    [InlineData(0f, 20f, 5.6f)]     // the middle counts as the right half
+    [InlineData(2f, 30f, 5.6f)]
+    [InlineData(2f, 8f, -1f)]       // a nearer zone's single belt takes it, whatever its half
+    public void Of_Two_Belts_Ending_Level_An_Item_Takes_The_One_On_Its_Half_Of_The_Track(float x, float z, float beltX)
+    {
+        var host = CollectibleFixture.Host(extra: _ =>
+        {
+            foreach (var (endZ, bx) in (ReadOnlySpan<(float, float)>)[(30f, 5.6f), (10f, -1f), (30f, -5.6f)])
+            {
+                var root = new GameObject($"platform {endZ} {bx}");
+                Child(root.Transform, "zone", Vector3.Zero).AddComponent<Eraforge.Game.Fights.FightManager>();
+                var platform = root.AddComponent<ConveyorPlatform>();
+                platform.endOfBelt = Child(root.Transform, "end of belt", new Vector3(bx, 0.5f, endZ)).Transform;
+            }
+        });
+        host.Step();
+        using var scope = host.World.MakeCurrent();
+        Assert.Equal(beltX, ConveyorManager.Instance!.BeltX(x, z));
+    }
+
+    [Fact]
+    public void A_Hand_Serving_One_Half_Arms_Its_Own_Half_First_And_The_Other_Only_When_Its_Own_Have_Fallen()
+    {
+        var f = ConveyorFixture.Build(soldiers: 3); // at x -3, -1.5 and 0
+        var allies = f.Zone.allySoldiers;
+        f.Platform.servesSide = 1;
+        allies[2].weaponLevel = 3;
+        Assert.Same(allies[2], f.Platform.GetAvailableSoldier(CollectibleType.Weapon));
+        f.Platform.servesSide = -1;
+        allies[0].weaponLevel = 2;
+        Assert.Same(allies[1], f.Platform.GetAvailableSoldier(CollectibleType.Weapon));
+        allies[0].hp = 0;
+        allies[1].hp = 0;
+        Assert.Same(allies[2], f.Platform.GetAvailableSoldier(CollectibleType.Helmet));
+        f.Platform.servesSide = 0;
+        Assert.Same(allies[2], f.Platform.GetAvailableSoldier(CollectibleType.Weapon));
     }
 
     [Fact]
