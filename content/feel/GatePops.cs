@@ -64,7 +64,9 @@ public sealed class GatePops : Behaviour
         colours[i] = v <= 0f ? Down : gate is ROFGate ? UpRate : Up;
         // Successive pops step a little to either side, so a stream of hits reads as a stream.
         jitter = (jitter + 1) % 3;
-        places[i] = new Vector3(at.X + (jitter - 1) * 0.35f, MathF.Max(1.2f, at.Y) + 0.4f, at.Z - 0.4f);
+        // Between the gate's glass and its number (0.2 before the glass), wherever in the trigger the
+        // bullet was caught: the pop rises out from behind the number, untinted by the glass.
+        places[i] = new Vector3(at.X + (jitter - 1) * 0.35f, MathF.Max(1.2f, at.Y) + 0.4f, gate.Transform.Position.Z - 0.15f);
         sizes[i] = 1f;
         follow[i] = false;
     }

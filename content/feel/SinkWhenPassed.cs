@@ -20,8 +20,8 @@ public sealed class SinkWhenPassed : Behaviour
     /// <summary>How far past the gate the platform's centre is when the sinking starts.</summary>
     public float passedBy = 0.7f;
 
-    /// <summary>How deep the body goes: the gate's full height and a little more.</summary>
-    public float depth = 3.4f;
+    /// <summary>How deep the body goes: the gate's full height with the sign on top of its beam (up to about 4), and a little more.</summary>
+    public float depth = 4.3f;
 
     public float duration = 0.35f;
 

@@ -9,11 +9,13 @@ namespace Eraforge.Content.Feel;
 
 /// <summary>
 /// Before each fight, the army's strength against what waits there: as the platform comes within
-/// <see cref="ShowWithin"/> of a fight's gate, a card under the level label shows how many soldiers
-/// the player brings (the army and the zone's own allies) and how many stand against them, over a
-/// bar split by their power (hit points weighted by weapon level), so a weak army is plain to see
-/// before it walks into a loss. It goes when the fight starts. Counts go into the labels' own
-/// buffers: nothing is allocated in play.
+/// <see cref="ShowWithin"/> of a fight's gate, a card in a top corner shows how many soldiers the
+/// player brings (the army and the zone's own allies) and how many stand against them, over a bar
+/// split by their power (hit points weighted by weapon level), so a weak army is plain to see
+/// before it walks into a loss. It goes when the fight starts. The card hangs under the pause
+/// button, on the side away from the zone's belt, table and hand (under the gun panel when the belt
+/// runs on the left), so the middle of the frame, where the zone and its deliveries are, and the
+/// tutorial's panel stay clear. Counts go into the labels' own buffers: nothing is allocated in play.
 /// </summary>
 public sealed class StrengthReadout : Behaviour
 {
@@ -27,6 +29,9 @@ public sealed class StrengthReadout : Behaviour
 
     public float[] gateZ = [];
 
+    /// <summary>Whether each fight's belt runs on the left of the track (the card then takes the right).</summary>
+    public bool[] beltOnLeft = [];
+
     public RectTransform card = null!;
 
     public Text allies = null!;
@@ -39,6 +44,16 @@ public sealed class StrengthReadout : Behaviour
     private int shownAllies = -1;
     private int shownEnemies = -1;
     private float shown = -1f;
+    private int placedFor = -1;
+
+    /// <summary>The card's size on the level screen's canvas.</summary>
+    public static readonly Vector2 CardSize = new(250, 200);
+
+    /// <summary>Under the pause button (132 square, 40 from the corner), left of the frame.</summary>
+    public static readonly Vector2 LeftOffset = new(22, -196);
+
+    /// <summary>Under the gun panel (250 tall, 30 from the top), right of the frame.</summary>
+    public static readonly Vector2 RightOffset = new(-22, -300);
 
     protected override void Start()
     {
@@ -70,6 +85,11 @@ public sealed class StrengthReadout : Behaviour
             shown = 0f;
         }
         if (!show) return;
+        if (next != placedFor)
+        {
+            placedFor = next;
+            Place(right: next < beltOnLeft.Length && beltOnLeft[next]);
+        }
         var fight = fights[next];
         int a = 0, e = 0;
         float pa = 0f, pe = 0f;
@@ -93,6 +113,10 @@ public sealed class StrengthReadout : Behaviour
         card.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
+    /// <summary>Hangs the card in the top left corner under the pause button, or in the top right under the gun panel.</summary>
+    public void Place(bool right) =>
+        card.Pin(right ? RectTransform.Anchors.TopRight : RectTransform.Anchors.TopLeft, CardSize, right ? RightOffset : LeftOffset);
+
     /// <summary>A soldier's weight in a fight: its hit points, times one more than its weapon level.</summary>
     public static float Power(Soldier s) => s.hp * (1f + s.weaponLevel);
 
@@ -107,29 +131,29 @@ public sealed class StrengthReadout : Behaviour
     }
 
     /// <summary>The card, on a screen canvas of its own, and the readout watching the fights.</summary>
-    public static StrengthReadout Build(World world, Transform platform, FightManager[] fights, float[] gateZ)
+    public static StrengthReadout Build(World world, Transform platform, FightManager[] fights, float[] gateZ, bool[]? beltOnLeft = null)
     {
         var root = new GameObject("Strength Readout", world);
         UiKit.ScreenCanvas(root, 6);
-        // Under the level label, once the zone is near enough to stand mid-frame below it; the army runs at the bottom.
         var safe = UiKit.Node(root, "safe area");
         safe.GameObject.AddComponent<SafeArea>();
-        var card = UiKit.Pinned(safe.GameObject, "card", RectTransform.Anchors.TopCenter, new Vector2(640, 140), new Vector2(0, -385));
+        var card = UiKit.Pinned(safe.GameObject, "card", RectTransform.Anchors.TopLeft, CardSize, LeftOffset);
         UiKit.Shape(UiKit.Node(card.GameObject, "face").Fill(), new Color(0.06f, 0.08f, 0.18f, 0.62f), 36);
-        var left = UiKit.Centered(card.GameObject, "allies", new Vector2(330, 70), new Vector2(-175, 28));
-        var allies = UiKit.Label(left, "", 50f, Color.FromBytes(140, 200, 255), outlined: true);
-        var right = UiKit.Centered(card.GameObject, "enemies", new Vector2(330, 70), new Vector2(175, 28));
-        var enemies = UiKit.Label(right, "", 50f, Color.FromBytes(255, 130, 120), outlined: true);
-        var bar = UiKit.Centered(card.GameObject, "power", new Vector2(640, 34), new Vector2(0, -38));
-        UiKit.Shape(bar, Soldiers.HpBarBuilder.EnemyFill, 17);
+        var top = UiKit.Centered(card.GameObject, "allies", new Vector2(236, 62), new Vector2(0, 56));
+        var allies = UiKit.Label(top, "", 46f, Color.FromBytes(140, 200, 255), outlined: true);
+        var middle = UiKit.Centered(card.GameObject, "enemies", new Vector2(236, 62), new Vector2(0, -2));
+        var enemies = UiKit.Label(middle, "", 46f, Color.FromBytes(255, 130, 120), outlined: true);
+        var bar = UiKit.Centered(card.GameObject, "power", new Vector2(206, 28), new Vector2(0, -62));
+        UiKit.Shape(bar, Soldiers.HpBarBuilder.EnemyFill, 14);
         var fillNode = UiKit.Node(bar.GameObject, "yours").Fill(0);
-        var fill = UiKit.Shape(fillNode, UiKit.Blue, 17);
+        var fill = UiKit.Shape(fillNode, UiKit.Blue, 14);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.5f;
         var readout = root.AddComponent<StrengthReadout>();
         readout.platform = platform;
         readout.fights = fights;
         readout.gateZ = gateZ;
+        readout.beltOnLeft = beltOnLeft ?? new bool[fights.Length];
         readout.card = card;
         readout.allies = allies;
         readout.enemies = enemies;

@@ -22,6 +22,17 @@ internal sealed class FightBanner : Behaviour
     /// <summary>The slam's first scale: CardWidth times this fits the narrowest canvas.</summary>
     public const float SlamScale = 1.18f;
 
+    /// <summary>The boss's card: a little narrower, so it reads as a card between the two sides rather than across the arena.</summary>
+    public const float BossCardWidth = 760f;
+
+    public const float CardHeight = 230f;
+
+    /// <summary>Hung from the top under the level label, clear of the fight framed below it.</summary>
+    public static readonly Vector2 FightOffset = new(0, -350);
+
+    /// <summary>The boss's: a little under the middle of the frame, below the boss's escort and above the army.</summary>
+    public static readonly Vector2 BossOffset = new(0, -100);
+
     public Text text = null!;
 
     public Transform card = null!;
@@ -34,8 +45,7 @@ internal sealed class FightBanner : Behaviour
     public static FightBanner Build(GameObject root)
     {
         UiKit.ScreenCanvas(root, 8);
-        // Hung from the top under the level label, clear of the fight framed below it.
-        var rt = UiKit.Pinned(root, "banner", RectTransform.Anchors.TopCenter, new Vector2(CardWidth, 230), new Vector2(0, -350));
+        var rt = UiKit.Pinned(root, "banner", RectTransform.Anchors.TopCenter, new Vector2(CardWidth, CardHeight), FightOffset);
         var label = UiKit.Label(rt, FightText, 190f, UiKit.Gold, outlined: true);
         // "BOSS FIGHT!" at full size is wider than a portrait screen: it shrinks to the card.
         label.AutoSize = true;
@@ -60,6 +70,12 @@ internal sealed class FightBanner : Behaviour
         {
             shownFor = active;
             text.Value = active.isBossFight ? BossText : FightText;
+            // The boss arena's view stands the boss high in the frame, under where the banner hangs for
+            // the other fights, and pushes in on it: its banner takes the middle of the frame, the open
+            // track between the boss's side and the army coming in.
+            var rt = card.GameObject.GetComponent<RectTransform>()!;
+            if (active.isBossFight) rt.Pin(RectTransform.Anchors.Center, new Vector2(BossCardWidth, CardHeight), BossOffset);
+            else rt.Pin(RectTransform.Anchors.TopCenter, new Vector2(CardWidth, CardHeight), FightOffset);
             text.GameObject.SetActive(true);
             t = 0f;
         }

@@ -26,14 +26,16 @@ public static class LevelFights
         var fights = level.Fights;
         var managers = new FightManager[fights.Zones.Count + 1];
         var gateZ = new float[managers.Length];
+        var beltOnLeft = new bool[managers.Length];
         for (int i = 0; i < fights.Zones.Count; i++)
         {
             managers[i] = Zone(world, fights.Zones[i], i);
             gateZ[i] = fights.Zones[i].Z;
+            beltOnLeft[i] = fights.Zones[i].Conveyor.SideSign < 0f;
         }
         managers[^1] = Finish(world, level, fights.Boss, bossView);
         gateZ[^1] = level.Track.Finish;
-        Feel.StrengthReadout.Build(world, player.Transform, managers, gateZ);
+        Feel.StrengthReadout.Build(world, player.Transform, managers, gateZ, beltOnLeft);
         var banner = new GameObject("Fight Banner", world);
         FightBanner.Build(banner);
         banner.AddComponent<HpTextDeclutter>();

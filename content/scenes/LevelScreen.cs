@@ -156,12 +156,14 @@ internal static class LevelScreen
 
     private static GameObject TutorialPanel(GameObject area, LevelData level)
     {
-        var card = UiKit.Pinned(area, "tutorial panel", RectTransform.Anchors.TopCenter, new Vector2(800, 140), new Vector2(0, -270));
+        // Low in the frame, under the platform and where the finger drags: the top holds the gun's
+        // panel and the strength card, the middle the zone ahead, so it overlaps neither at any window shape.
+        var card = UiKit.Pinned(area, "tutorial panel", RectTransform.Anchors.BottomCenter, new Vector2(800, 140), new Vector2(0, 110));
         var face = UiKit.Node(card.GameObject, "face").Fill();
         UiKit.Shape(face, new Color(0.07f, 0.1f, 0.22f, 0.68f), 70);
         var text = UiKit.Node(face.GameObject, "text").Fill(18);
         UiKit.Label(text, level.Screen.TutorialText, 62f, Color.White);
-        card.GameObject.AddComponent<TutorialHint>();
+        card.GameObject.AddComponent<TutorialHint>().face = face.GameObject;
         // Only the tutorial level shows it; the level screen's own wiring hides it once the player steers.
         card.GameObject.SetActive(level.Tutorial);
         return card.GameObject;

@@ -43,6 +43,14 @@ internal struct Frustum
         Distance(bottom, centre) >= -radius && Distance(top, centre) >= -radius &&
         Distance(near, centre) >= -radius && Distance(far, centre) >= -radius;
 
+    /// <summary>
+    /// How deep a point lies in the view, along the camera's forward direction (from the near
+    /// plane): what the see-through surfaces and the world labels are drawn far to near by. Unlike
+    /// the straight distance it is the same across a plane facing the camera, so a label just in
+    /// front of a gate's glass is nearer than the glass wherever the two stand on screen.
+    /// </summary>
+    public readonly float Depth(Vector3 point) => Distance(near, point);
+
     private static float Distance(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
 
     private static Vector4 Normalize(Vector4 p)

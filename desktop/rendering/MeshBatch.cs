@@ -51,6 +51,7 @@ internal readonly record struct BatchKey(int MeshId, int Part, SurfaceLook Look,
 /// <summary>A transparent submesh, drawn on its own after the opaque ones, far to near.</summary>
 internal struct TransparentDraw
 {
+    /// <summary>Its depth in the view (<see cref="Frustum.Depth"/>), the key it is drawn far to near by.</summary>
     public float Distance;
     public GpuMesh Gpu;
     public int Part;

@@ -41,6 +41,7 @@ internal sealed class MeshPass : IDisposable
     private int gatheredCount;
     private Matrix4x4[] placements = new Matrix4x4[1024];
     private TransparentDraw[] transparent = new TransparentDraw[64];
+    private float[] transparentDepths = new float[64];
     private int transparentCount;
 
     public MeshPass(ShaderLibrary shaders, MeshCache meshes, TextureCache textures)
@@ -63,6 +64,9 @@ internal sealed class MeshPass : IDisposable
     public int TransparentCount => transparentCount;
 
     public ref readonly TransparentDraw Transparent(int index) => ref transparent[index];
+
+    /// <summary>This frame's transparent surfaces' depths in the view (<see cref="Frustum.Depth"/>), far to near: the order they are drawn in.</summary>
+    public ReadOnlySpan<float> TransparentDepths => transparentDepths.AsSpan(0, transparentCount);
 
     public int DrawnRenderers { get; private set; }
 
@@ -140,7 +144,7 @@ internal sealed class MeshPass : IDisposable
             if (farthest is not null && r.ShadowStandIn is { HostFightSize: true }) inView = farthest;
             var inShadow = coarse is not null && detail.CoarseInShadow(radius) ? coarse : gpu;
             if (seen && inView != gpu) CoarseInView++;
-            float distance = Vector3.Distance(viewPosition, world4.Translation);
+            float distance = view.Depth(world4.Translation);
             if (casts && detail.BoxInShadow(radius))
             {
                 if (seen) Add(r, inView, inView != gpu, world4, radius, PlacementRun.ViewOnly, distance);
@@ -172,7 +176,12 @@ internal sealed class MeshPass : IDisposable
             for (; j >= 0 && batches[j].Radius > b.Radius; j--) batches[j + 1] = batches[j];
             batches[j + 1] = b;
         }
-        for (int t = 0; t < transparentCount; t++) placements[gatheredCount + t] = transparent[t].Transform;
+        if (transparentDepths.Length < transparentCount) transparentDepths = new float[transparent.Length];
+        for (int t = 0; t < transparentCount; t++)
+        {
+            placements[gatheredCount + t] = transparent[t].Transform;
+            transparentDepths[t] = transparent[t].Distance;
+        }
         instances.Upload(placements, gatheredCount + transparentCount);
         ShadowCasterPrint = PrintCasters();
     }
@@ -442,15 +451,18 @@ internal sealed class MeshPass : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Transparent surfaces, far to near, without writing depth.</summary>
-    public void DrawTransparent(in FrameLighting lighting, uint shadowTexture, in Matrix4x4 viewProjection)
+    /// <summary>
+    /// Transparent surfaces from..to (exclusive) of the far-to-near order, without writing depth;
+    /// the world canvases are drawn between their runs (see <see cref="BackToFront"/>).
+    /// </summary>
+    public void DrawTransparent(in FrameLighting lighting, uint shadowTexture, in Matrix4x4 viewProjection, int from, int to)
     {
-        if (transparentCount == 0) return;
+        if (from >= to) return;
         BindShadowMap(shadowTexture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         LitShader? bound = null;
-        for (int i = 0; i < transparentCount; i++)
+        for (int i = from; i < to; i++)
         {
             ref var d = ref transparent[i];
             // Changing the blend mode draws raylib's pending batch with its own shader: set it first.

@@ -10,8 +10,8 @@ namespace Eraforge.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world as it stands after the frame's last phase: the sky, the sun's shadow map,
-/// the lit meshes, effects and transparent surfaces through the main camera, the world-space
-/// canvases in the scene, and the screen-space canvases on top.
+/// the lit meshes and effects through the main camera, the transparent surfaces and the world-space
+/// canvases in the scene together far to near, and the screen-space canvases on top.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -208,7 +208,8 @@ internal sealed class Renderer : IDisposable
         var cullProjection = Matrix4x4.CreatePerspectiveFieldOfView(camera.EffectiveVerticalFov * MathX.Deg2Rad, camera.Aspect, camera.NearClip, MathF.Max(farthest, camera.NearClip * 2f));
         float pixelsPerUnitAtOneMetre = height / (2f * MathF.Tan(camera.EffectiveVerticalFov * 0.5f * MathX.Deg2Rad));
         var detail = new DetailChoice(pixelsPerUnitAtOneMetre, CoarseBelowPixels, shadowMap.Size / (2f * shadowMap.Radius), CoarseShadowBelowTexels, BoxShadowBelowTexels, MinCasterTexels, FarthestBelowPixels, StandInBelowTexels, StandInBelowPixels, FightBelowPixels);
-        meshPass.Collect(world, ct.Position, Frustum.From(view * cullProjection), shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
+        var inView = Frustum.From(view * cullProjection);
+        meshPass.Collect(world, ct.Position, inView, shadows ? Frustum.From(shadowMap.ViewProjection) : Frustum.Nothing, detail);
         StageEnd(RenderStage.Collect);
         // Nothing that casts moved and the sun's box stayed put (paused, a panel, the start): keep last frame's map.
         ShadowMapRedrawn = shadows && !(shadowMapDrawn && meshPass.ShadowCasterPrint == lastCasterPrint && shadowMap.ViewProjection == lastLightViewProjection);
@@ -244,9 +245,17 @@ internal sealed class Renderer : IDisposable
         StageEnd(RenderStage.Opaque);
         if ((Passes & RenderPasses.Effects) != 0) effectPass.Draw(world, ct, lighting);
         StageEnd(RenderStage.Effects);
-        meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection);
+        // See-through surfaces and world canvases write no depth: they are drawn together, far to near,
+        // and timed as one stage (the world canvases' own stage keeps only the end of the 3D pass).
+        if (drawCanvases) uiPass.SortWorldCanvases(ui, ct.Position, inView);
+        var backToFront = new BackToFront(meshPass.TransparentDepths, drawCanvases ? uiPass.WorldCanvasDepths : default);
+        while (backToFront.Next(out bool surfaces, out int from, out int to))
+        {
+            if (surfaces) meshPass.DrawTransparent(lighting, shadowMap.DepthTextureId, view * projection, from, to);
+            else uiPass.DrawWorldCanvases(from, to, pixelsPerUnitAtOneMetre);
+        }
+        if (drawCanvases) uiPass.EndWorldCanvases();
         StageEnd(RenderStage.Transparent);
-        if (drawCanvases) uiPass.DrawWorldCanvases(ui, ct.Position, pixelsPerUnitAtOneMetre);
         Raylib.EndMode3D();
         StageEnd(RenderStage.WorldCanvases);
         RendererMath.CullDefault();

@@ -26,6 +26,8 @@ internal sealed unsafe class UiPass : IDisposable
     private float pixelsPerUnit = 1f;
     // The frame's world canvases in drawing order; emptied after drawing so no canvas is held past its frame.
     private DepthEntry[] order = new DepthEntry[256];
+    private float[] depths = new float[256];
+    private int sortedCount;
 
     public UiPass(ShaderLibrary shaders, FontCache fonts, TextureCache textures, TextBuffers buffers)
     {
@@ -40,20 +42,27 @@ internal sealed unsafe class UiPass : IDisposable
     public void BeginFrame() => ElementsDrawn = 0;
 
     /// <summary>
-    /// World-space canvases, far to near, so that where labels and HP bars overlap on screen the
-    /// nearer ones are drawn whole over the ones behind them; call inside the camera's 3D pass.
+    /// Sorts this frame's world-space canvases far to near by their depth in the view
+    /// (<see cref="Frustum.Depth"/>, as the transparent surfaces are), so that where labels and HP
+    /// bars overlap on screen the nearer ones are drawn whole over the ones behind them; their
+    /// depths are <see cref="WorldCanvasDepths"/>. Draw them with <see cref="DrawWorldCanvases(int, int, float)"/>
+    /// and let go of them with <see cref="EndWorldCanvases"/>.
     /// </summary>
-    public void DrawWorldCanvases(UiSystem ui, Vector3 cameraPosition, float pixelsPerUnitAtOneMetre)
+    public int SortWorldCanvases(UiSystem ui, Vector3 cameraPosition, in Frustum view)
     {
         var list = ui.WorldCanvases;
-        if (list.Count == 0) return;
         int count = 0;
-        if (order.Length < list.Count) order = new DepthEntry[Math.Max(list.Count, order.Length * 2)];
+        if (order.Length < list.Count)
+        {
+            order = new DepthEntry[Math.Max(list.Count, order.Length * 2)];
+            depths = new float[order.Length];
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var canvas = list[i];
             if (!canvas.IsActiveAndEnabled || canvas.Elements.Count == 0) continue;
-            order[count++] = new DepthEntry(canvas, Vector3.DistanceSquared(cameraPosition, canvas.CanvasToWorld.Translation));
+            var at = canvas.CanvasToWorld.Translation;
+            order[count++] = new DepthEntry(canvas, view.Depth(at), Vector3.Distance(cameraPosition, at));
         }
         // An insertion sort: the canvases keep their order from frame to frame, so it is nearly
         // sorted already, and the library sorts would wrap a comparer in a delegate each call.
@@ -61,19 +70,31 @@ internal sealed unsafe class UiPass : IDisposable
         {
             var e = order[i];
             int j = i - 1;
-            for (; j >= 0 && order[j].DistanceSquared < e.DistanceSquared; j--) order[j + 1] = order[j];
+            for (; j >= 0 && order[j].Depth < e.Depth; j--) order[j + 1] = order[j];
             order[j + 1] = e;
         }
+        for (int i = 0; i < count; i++) depths[i] = order[i].Depth;
+        sortedCount = count;
+        return count;
+    }
+
+    /// <summary>The sorted world canvases' depths in the view, far to near.</summary>
+    public ReadOnlySpan<float> WorldCanvasDepths => depths.AsSpan(0, sortedCount);
+
+    /// <summary>The sorted world canvases from..to (exclusive), in their plane; call inside the camera's 3D pass.</summary>
+    public void DrawWorldCanvases(int from, int to, float pixelsPerUnitAtOneMetre)
+    {
+        if (from >= to) return;
         Rlgl.DrawRenderBatchActive();
         RendererMath.CullNothing();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(shader);
         flipHeight = 0f;
-        for (int i = 0; i < count; i++)
+        for (int i = from; i < to; i++)
         {
             var canvas = order[i].Canvas;
             var m = canvas.CanvasToWorld;
-            float distance = MathF.Max(0.1f, MathF.Sqrt(order[i].DistanceSquared));
+            float distance = MathF.Max(0.1f, order[i].Distance);
             pixelsPerUnit = canvas.WorldScale * pixelsPerUnitAtOneMetre / distance;
             var flipped = Matrix4x4.CreateScale(1, -1, 1) * m;
             Rlgl.PushMatrix();
@@ -82,11 +103,17 @@ internal sealed unsafe class UiPass : IDisposable
             // share one batch, drawn in this far-to-near order: no draw call per canvas.
             DrawElements(canvas);
             Rlgl.PopMatrix();
-            order[i] = default;
         }
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         RendererMath.CullInsides();
+    }
+
+    /// <summary>Lets go of the frame's sorted canvases, so none is held past its frame.</summary>
+    public void EndWorldCanvases()
+    {
+        Array.Clear(order, 0, sortedCount);
+        sortedCount = 0;
     }
 
     /// <summary>Screen-space canvases, back to front, over everything.</summary>
@@ -246,5 +273,6 @@ internal sealed unsafe class UiPass : IDisposable
 
     public void Dispose() => Raylib.UnloadShader(shader);
 
-    private readonly record struct DepthEntry(Canvas Canvas, float DistanceSquared);
+    // Depth orders the canvases; the straight distance sizes their letters.
+    private readonly record struct DepthEntry(Canvas Canvas, float Depth, float Distance);
 }

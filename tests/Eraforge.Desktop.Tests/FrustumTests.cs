@@ -37,5 +37,17 @@ public sealed class FrustumTests
         Assert.Equal(inside, CameraAtOriginLookingForward().Intersects(new Vector3(x, y, z), radius));
 
     [Fact]
+    public void Depth_RunsAlongTheView_AndIsTheSameAcrossAPlaneFacingIt()
+    {
+        var f = CameraAtOriginLookingForward();
+        // Off to the side and up, a label 0.5 in front of a panel 10 ahead is still nearer than the
+        // panel's middle, though farther from the camera in a straight line.
+        Assert.True(f.Depth(new Vector3(3f, 2f, 9.5f)) < f.Depth(new Vector3(0f, 0f, 10f)));
+        Assert.True(new Vector3(3f, 2f, 9.5f).Length() > 10f);
+        Assert.Equal(f.Depth(new Vector3(0f, 0f, 10f)), f.Depth(new Vector3(-4f, 3f, 10f)), 3);
+        Assert.Equal(10f, f.Depth(new Vector3(0f, 0f, 20f)) - f.Depth(new Vector3(0f, 0f, 10f)), 3);
+    }
+
+    [Fact]
     public void Nothing_ReachesIntoTheEmptyFrustum() => Assert.False(Frustum.Nothing.Intersects(Vector3.Zero, 1000f));
 }

@@ -81,6 +81,20 @@ public sealed class FeelSceneTests
         using var scope = host.World.MakeCurrent();
         var body = first!.Transform.Find(SetPieces.Gates.BodyName)!;
         Assert.True(body.Position.Y < -3f, $"the passed gate's body is at {body.Position.Y}");
+        // Nothing of it is left poking out of the track: not even the sign on top of its beam.
+        var parts = new List<MeshRenderer>();
+        body.GameObject.GetComponentsInChildren(parts);
+        float top = float.MinValue;
+        foreach (var r in parts)
+        {
+            var m = r.Transform.LocalToWorldMatrix;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? r.Mesh!.BoundsMin.X : r.Mesh!.BoundsMax.X, (c & 2) == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y, (c & 4) == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
+                top = MathF.Max(top, Vector3.Transform(corner, m).Y);
+            }
+        }
+        Assert.True(top < 0f, $"the passed gate's highest part stands at {top}");
         Assert.Equal(0f, first.Transform.Position.Y);
         Assert.True(first.GetComponent<Engine.Physics.Collider>()!.Enabled);
     }
@@ -179,6 +193,61 @@ public sealed class FeelSceneTests
         Assert.Equal("3 allies / 2 foes", cardText);
         Assert.False(All<StrengthReadout>(host)[0].card.GameObject.ActiveSelf, "the card stays up once the fight has started");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1000, 1000)]
+    [InlineData(720, 1800)]
+    public void The_Strength_Card_And_The_Tutorial_Panel_Overlap_Nothing_At_Any_Window_Shape(int width, int height)
+    {
+        var host = LevelHost.Host(width, height);
+        host.Start(1);
+        using var scope = host.World.MakeCurrent();
+        host.Step();
+        // Everything that can share the screen with them shown at once, their own logic held still.
+        var readout = All<StrengthReadout>(host)[0];
+        readout.Enabled = false;
+        readout.card.GameObject.SetActive(true);
+        var tutorial = LevelHost.Find<RectTransform>(host, "tutorial panel");
+        tutorial.GameObject.SetActive(true);
+        var hint = tutorial.GetComponent<Eraforge.Content.Scenes.TutorialHint>()!;
+        hint.Enabled = false;
+        hint.face!.SetActive(true);
+        var gun = All<GunPanel>(host)[0];
+        gun.Enabled = false;
+        gun.panel.SetActive(true);
+        var pause = LevelHost.Find<RectTransform>(host, "pause button");
+        pause.GameObject.SetActive(true);
+        Rect Face(GameObject go) => (go.GetComponentInChildren<Image>() ?? throw new InvalidOperationException($"no image shows on {go.Name}")).DrawRect;
+        foreach (bool right in new[] { false, true })
+        {
+            readout.Place(right);
+            host.Step();
+            var card = Face(readout.card.GameObject);
+            var others = new (string Name, Rect Rect)[]
+            {
+                ("pause button", Face(pause.GameObject)),
+                ("level progress", LevelHost.Find<RectTransform>(host, "progress").GetComponent<Image>()!.DrawRect),
+                ("gun panel", Face(gun.panel)),
+                ("tutorial panel", Face(tutorial.GameObject)),
+            };
+            var screen = new Rect(0, 0, width, height);
+            foreach (var (name, rect) in others)
+            {
+                Assert.True(Inside(rect, screen), $"{name} at {rect} leaves the {width}x{height} screen");
+                Assert.False(Overlap(card, rect), $"the card ({(right ? "right" : "left")}) at {card} overlaps the {name} at {rect} ({width}x{height})");
+                if (name != "tutorial panel") Assert.False(Overlap(others[3].Rect, rect), $"the tutorial panel at {others[3].Rect} overlaps the {name} at {rect} ({width}x{height})");
+            }
+            Assert.True(Inside(card, screen), $"the card at {card} leaves the screen");
+        }
+    }
+
+    private static bool Inside(Rect r, Rect screen) => screen.Encloses(r);
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Fact]
     public void The_Complete_Card_Counts_Up_The_Survivors_And_Names_What_Was_Won()
