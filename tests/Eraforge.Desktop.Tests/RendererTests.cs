@@ -620,14 +620,7 @@ public sealed class RendererTests(GlContext gl)
             for (int i = 0; i < trails.Count; i++) trails[i].Transform.Position = new Vector3(i, 1 + step * 0.3f, 5);
             host.Step();
         }
-        var cam = Camera.FindMain(host.World)!;
-        var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
-        using var textures = new TextureCache();
-        using var effects = new EffectPass(shaders, textures);
-        var lighting = new FrameLighting { ViewPosition = cam.Transform.Position, FogRange = new Vector2(40, 140) };
-        RendererMath.Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
-        effects.Draw(host.World, cam.Transform, lighting);
-        Raylib_cs.Raylib.EndMode3D();
+        var effects = DrawEffectsOnce(host);
         int segments = 0;
         foreach (var t in trails) segments += t.VertexCount - 1;
         Assert.True(segments >= 8, $"{segments} segments");
@@ -653,6 +646,17 @@ public sealed class RendererTests(GlContext gl)
                 systems.Add(ps);
             }
         });
+        var effects = DrawEffectsOnce(host);
+        int live = 0;
+        foreach (var ps in systems) live += ps.ParticleCount;
+        Assert.Equal(21, live);
+        Assert.Equal(2, effects.ParticleBatches);
+        Assert.Equal(live, effects.QuadsDrawn);
+    }
+
+    // One effects pass drawn from the scene's main camera, and what it counted.
+    private (int StripBatches, int ParticleBatches, int QuadsDrawn) DrawEffectsOnce(HeadlessHost host)
+    {
         var cam = Camera.FindMain(host.World)!;
         var shaders = new ShaderLibrary(Path.Combine(AppContext.BaseDirectory, "rendering", "shaders"), gl.Log);
         using var textures = new TextureCache();
@@ -661,10 +665,6 @@ public sealed class RendererTests(GlContext gl)
         RendererMath.Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
         effects.Draw(host.World, cam.Transform, lighting);
         Raylib_cs.Raylib.EndMode3D();
-        int live = 0;
-        foreach (var ps in systems) live += ps.ParticleCount;
-        Assert.Equal(21, live);
-        Assert.Equal(2, effects.ParticleBatches);
-        Assert.Equal(live, effects.QuadsDrawn);
+        return (effects.StripBatches, effects.ParticleBatches, effects.QuadsDrawn);
     }
 }
