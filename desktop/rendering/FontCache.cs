@@ -1,4 +1,5 @@
 using Eraforge.Engine;
+using Eraforge.Engine.Platform;
 using Raylib_cs;
 
 namespace Eraforge.Desktop.Rendering;
@@ -51,6 +52,9 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>At most this many outline keys are remembered (a few window sizes' worth).</summary>
     public const int MaxRemembered = 128;
+
+    // The record's lines are short numbers: anything much larger is not a record.
+    private const long MaxRecordBytes = 16 * 1024;
 
     public FontCache(string path, EngineLog log, string? recordPath = null)
     {
@@ -282,7 +286,9 @@ internal sealed unsafe class FontCache : IDisposable
         if (!File.Exists(path)) return;
         try
         {
-            foreach (string line in File.ReadLines(path))
+            // Through the data folder's safe open: a FIFO or a planted link in its place must not hold up the launch.
+            string text = System.Text.Encoding.UTF8.GetString(SafeFile.ReadAll(path, MaxRecordBytes));
+            foreach (string line in text.Split('\n', StringSplitOptions.TrimEntries))
             {
                 if (remembered.Count >= MaxRemembered) break;
                 if (line.Length == 0 || line[0] == '#') continue;
@@ -314,7 +320,7 @@ internal sealed unsafe class FontCache : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!);
-            using (var w = new StreamWriter(temp))
+            using (var w = new StreamWriter(SafeFile.CreateFresh(temp)))
             {
                 w.WriteLine("# Outline fonts the last run baked (size step and radius), baked ahead at the next launch. Safe to delete.");
                 foreach (int key in keys) w.WriteLine(key.ToString(System.Globalization.CultureInfo.InvariantCulture));

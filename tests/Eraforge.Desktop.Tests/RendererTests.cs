@@ -274,6 +274,16 @@ public sealed class RendererTests(GlContext gl)
             stale.Prepare(60f);
             stale.BakeAhead();
             Assert.Equal(0, stale.BakedAhead);
+
+            // A FIFO in the record's place is refused without waiting on it, and the outlines bake as their scenes load.
+            File.Delete(record);
+            Eraforge.Tests.Shared.Fifo.Make(record);
+            using (var piped = new FontCache(font, gl.Log, record))
+            {
+                piped.Prepare(60f);
+                piped.BakeAhead();
+                Assert.Equal(0, piped.BakedAhead);
+            }
             Assert.Equal(0, gl.Log.ErrorCount);
         }
         finally
