@@ -50,10 +50,10 @@ public static class LevelLoader
         {
             Directory.CreateDirectory(dir);
             string readme = Path.Combine(dir, "README.md");
-            if (!File.Exists(readme)) WriteFresh(readme, DataFolderReadme);
+            if (!File.Exists(readme)) SafeFile.WriteFresh(readme, DataFolderReadme);
             // Written beside and renamed over the old copy, so whatever stands there is replaced, never opened.
             string copy = Path.Combine(dir, SchemaFileName);
-            WriteFresh(copy + ".new", LevelSchema.Text);
+            SafeFile.WriteFresh(copy + ".new", LevelSchema.Text);
             File.Move(copy + ".new", copy, overwrite: true);
             return dir;
         }
@@ -62,12 +62,6 @@ public static class LevelLoader
             problem = $"The levels folder '{dir}' could not be prepared: {e.Message}";
             return Directory.Exists(dir) ? dir : null;
         }
-    }
-
-    private static void WriteFresh(string path, string text)
-    {
-        using var file = SafeFile.CreateFresh(path);
-        file.Write(System.Text.Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Eraforge.Content.Levels;
 using Eraforge.Content.Levels.Generation;
+using Eraforge.Engine.Platform;
 using Eraforge.Tools.Autoplay;
 using Eraforge.Tools.Generation;
 
@@ -65,7 +66,7 @@ internal static class ProvenLevels
                 lastText = text;
                 // Every file the generator writes passes the loader's checks; one that did not would be its fault, shown here.
                 data = LevelLoader.Parse(name, text);
-                File.WriteAllText(candidate, text, new UTF8Encoding(false));
+                SafeFile.WriteFresh(candidate, text);
                 proof = pool.Prove(candidate, level, cancel: cancel);
                 if (proof.Passed)
                 {
@@ -81,7 +82,7 @@ internal static class ProvenLevels
             foreach (var c in tooEasy.Take(KeepChecks))
             {
                 if (winnable is not null || cancel.IsCancellationRequested) break;
-                File.WriteAllText(candidate, c.Text, new UTF8Encoding(false));
+                SafeFile.WriteFresh(candidate, c.Text);
                 var good = pool.Prove(candidate, level, Enumerable.Range(1, LevelCurve.ProofSeeds).Select(s => (AutoplayPolicy.Good, s)), cancel);
                 var whole = new LevelProof(level);
                 foreach (var r in c.Proof.Runs.Where(r => r.Policy != AutoplayPolicy.Good).Concat(good.Runs)) whole.Add(r);
@@ -89,7 +90,7 @@ internal static class ProvenLevels
             }
             if (winnable is { } kept && !cancel.IsCancellationRequested)
             {
-                File.WriteAllText(candidate, kept.Text, new UTF8Encoding(false));
+                SafeFile.WriteFresh(candidate, kept.Text);
                 File.Move(candidate, final, overwrite: true);
                 string row = kept.Proof.Row(name, kept.Data, kept.Attempt, clock.Elapsed.TotalSeconds, "kept (the good bot won every run; no attempt in band)");
                 return new ProvenLevel(final, false, kept.Proof, row, attempt, clock.Elapsed.TotalSeconds);

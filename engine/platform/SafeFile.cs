@@ -64,6 +64,13 @@ public static partial class SafeFile
         }
     }
 
+    /// <summary>Writes text (UTF-8, no byte order mark) into a file made fresh as <see cref="CreateFresh"/> makes it.</summary>
+    public static void WriteFresh(string path, string text)
+    {
+        using var file = CreateFresh(path);
+        file.Write(System.Text.Encoding.UTF8.GetBytes(text));
+    }
+
     private static bool Stands(string path)
     {
         var info = new FileInfo(path);
