@@ -15,10 +15,10 @@ public sealed class LookAtCamera : Behaviour
     public bool useMergeCam;
 
     private Camera? cam;
-    // What the last turn was made from and what it left: the camera's rotation, this object's place
-    // and its rotation then. While all three still hold, the turn would write what is already there.
+    // The camera's rotation the last turn was made for, and the rotation it left: facing the camera
+    // depends on nothing else (not on where the object stands), so while both still hold the turn
+    // would write what is already there.
     private Quaternion turnedFor;
-    private Vector3 turnedAt;
     private Quaternion turnedTo;
     private bool turned;
 
@@ -29,12 +29,10 @@ public sealed class LookAtCamera : Behaviour
         var c = cam.Transform;
         var cameraRotation = c.Rotation;
         var t = Transform;
-        var position = t.Position;
         // Most labels and bars wait still while the camera only slides: nothing to turn.
-        if (turned && cameraRotation == turnedFor && position == turnedAt && t.Rotation == turnedTo) return;
-        t.LookAt(position + c.Forward, c.Up);
+        if (turned && cameraRotation == turnedFor && t.Rotation == turnedTo) return;
+        t.LookAt(t.Position + c.Forward, c.Up);
         turnedFor = cameraRotation;
-        turnedAt = position;
         turnedTo = t.Rotation;
         turned = true;
     }
